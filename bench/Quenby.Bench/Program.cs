@@ -1,0 +1,25 @@
+using System.Diagnostics;
+using Quenby.Bench;
+
+// Benchmarks of the engine and app. Modes:
+//   frame    steady frame of 500 UI elements, 50 tweens, 20 timed tasks (headless): CPU and bytes per frame
+//   draw     500 sprites through the scene graph against direct raylib calls, in one window
+//   startup  time to the first drawn frame of the game against a bare raylib window
+//   bare     (used by startup) opens a bare raylib window, draws one frame, prints the time
+//   all      frame, draw and startup
+var mode = args.Length > 0 ? args[0] : "all";
+return mode switch
+{
+    "frame" => FrameBench.Run(),
+    "draw" => DrawBench.Run(),
+    "startup" => StartupBench.Run(),
+    "bare" => StartupBench.Bare(),
+    "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run(),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|all]");
+    return 2;
+}

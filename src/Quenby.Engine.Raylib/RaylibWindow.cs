@@ -1,0 +1,123 @@
+using System.Numerics;
+using Quenby.Engine.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EColor = Quenby.Engine.Color;
+
+namespace Quenby.Engine.Raylib;
+
+/// <summary>
+/// The native window: opens it resizable with a minimum size, turns raylib's input into engine
+/// input events, toggles fullscreen, reports minimising, and captures screenshots.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public RaylibFonts Fonts { get; }
+    public RaylibRenderer Renderer { get; }
+    bool _mouseDown;
+    Vector2 _lastMouse = new(-1, -1);
+    int _windowedW, _windowedH;
+
+    static readonly (KeyboardKey rl, Key key)[] KeyMap = BuildKeyMap();
+
+    public RaylibWindow(int width, int height, string title, string fontRegular, string fontBold, bool vsync)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
+        RL.SetWindowMinSize(270, 480);
+        RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        _windowedW = width; _windowedH = height;
+        Fonts = new RaylibFonts(fontRegular, fontBold);
+        Renderer = new RaylibRenderer(Fonts);
+    }
+
+    public Vector2 Size => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+    public bool CloseRequested => RL.WindowShouldClose();
+    public bool Minimized => RL.IsWindowMinimized();
+    public float FrameTime => RL.GetFrameTime();
+
+    public void SetTargetFps(int fps) => RL.SetTargetFPS(fps <= 0 ? 0 : fps);
+
+    /// <summary>Moves this frame's raylib input into the scene's queue (screen y up).</summary>
+    public void PollInput(InputRouter input)
+    {
+        float h = RL.GetScreenHeight();
+        var m = RL.GetMousePosition();
+        var p = new Vector2(m.X, h - m.Y);
+        if (p != _lastMouse) { input.Enqueue(new InputEvent(InputKind.PointerMove, p)); _lastMouse = p; }
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) { input.Enqueue(new InputEvent(InputKind.PointerDown, p)); _mouseDown = true; }
+        if (_mouseDown && RL.IsMouseButtonReleased(MouseButton.Left)) { input.Enqueue(new InputEvent(InputKind.PointerUp, p)); _mouseDown = false; }
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0) input.Enqueue(new InputEvent(InputKind.Wheel, p, wheel));
+        foreach (var (rl, key) in KeyMap)
+        {
+            if (RL.IsKeyPressed(rl) || RL.IsKeyPressedRepeat(rl)) input.Enqueue(new InputEvent(InputKind.KeyDown, Key: key));
+            else if (RL.IsKeyReleased(rl)) input.Enqueue(new InputEvent(InputKind.KeyUp, Key: key));
+        }
+        int ch;
+        while ((ch = RL.GetCharPressed()) != 0)
+            if (ch >= 32 && ch <= 0xFFFF) input.Enqueue(new InputEvent(InputKind.Char, Char: (char)ch));
+    }
+
+    /// <summary>Fullscreen on the current monitor, or back to the last windowed size.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!RL.IsWindowFullscreen())
+        {
+            _windowedW = RL.GetScreenWidth(); _windowedH = RL.GetScreenHeight();
+            int mon = RL.GetCurrentMonitor();
+            RL.SetWindowSize(RL.GetMonitorWidth(mon), RL.GetMonitorHeight(mon));
+            RL.ToggleFullscreen();
+        }
+        else
+        {
+            RL.ToggleFullscreen();
+            RL.SetWindowSize(_windowedW, _windowedH);
+        }
+    }
+
+    /// <summary>Writes what is on screen now (after a frame was drawn) as a PNG.</summary>
+    public void Screenshot(string path)
+    {
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!RL.ExportImage(img, path)) throw new IOException($"could not write screenshot '{path}'");
+        }
+        finally { RL.UnloadImage(img); }
+    }
+
+    public void BeginFrame(EColor clear) => Renderer.Begin(Size, clear);
+    public void EndFrame() => Renderer.End();
+
+    public void Dispose()
+    {
+        Renderer.Dispose();
+        Fonts.Dispose();
+        RL.CloseWindow();
+    }
+
+    static (KeyboardKey, Key)[] BuildKeyMap()
+    {
+        var l = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Tab, Key.Tab),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+        };
+        for (int i = 0; i < 12; i++) l.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        for (int i = 0; i < 26; i++) l.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) l.Add((KeyboardKey.Zero + i, Key.D0 + i));
+        return l.ToArray();
+    }
+}

@@ -1,0 +1,47 @@
+namespace Quenby.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>
+/// The game's log: every line goes to stderr and, once a file is attached, to quenby.log in the
+/// data folder. Tests can attach a sink to read what was logged.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static StreamWriter? _file;
+    public static LogLevel MinConsole { get; set; } = LogLevel.Info;
+    /// <summary>Extra listeners (tests, the script runner). Called under the log lock.</summary>
+    public static event Action<LogLevel, string>? Sink;
+
+    public static void AttachFile(string path)
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+    }
+
+    public static void DetachFile()
+    {
+        lock (Gate) { _file?.Dispose(); _file = null; }
+    }
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warn(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
+        lock (Gate)
+        {
+            if (level >= MinConsole) Console.Error.WriteLine($"[{tag}] {message}");
+            try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}"); }
+            catch (IOException) { /* a full disk must not take the game down */ }
+            Sink?.Invoke(level, message);
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Quenby.Engine.UI;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>
+/// A text label in the game's font. Wraps words to the rectangle's width, aligns by anchor, and
+/// with <see cref="BestFit"/> shrinks the size until the text fits. Layout is cached and only
+/// redone when the text, size or rectangle changes, so a steady frame does not allocate.
+/// </summary>
+public class Label : Graphic
+{
+    string _text = "";
+    public float FontSize = 48;
+    public bool Bold;
+    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+    public bool WordWrap = true;
+    public bool BestFit;
+    public float MinFontSize = 16;
+    public float LineSpacing = 1f;
+    /// <summary>A drop shadow or outline colour under the text; transparent for none.</summary>
+    public Color ShadowColor = Color.Clear;
+    public Vector2 ShadowOffset = new(0, -4);
+
+    struct Line { public int Start, Length; public float Width; }
+    readonly List<Line> _lines = new();
+    string? _layoutText; float _layoutWidth = -1, _layoutSize = -1, _layoutHeight = -1; bool _layoutBold;
+    float _usedSize;
+    IFontMetrics? _layoutMetrics;
+
+    public Label() { RaycastTarget = false; }
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>The size the text is drawn at after best fit.</summary>
+    public float UsedFontSize => _usedSize;
+
+    /// <summary>Width and height the text takes at its size (for layout and tests).</summary>
+    public Vector2 PreferredSize(IFontMetrics metrics, float maxWidth = float.MaxValue)
+    {
+        Layout(metrics, maxWidth, float.MaxValue);
+        float w = 0; foreach (var l in _lines) w = MathF.Max(w, l.Width);
+        return new Vector2(w, _lines.Count * metrics.LineHeight(_usedSize) * LineSpacing);
+    }
+
+    void Layout(IFontMetrics m, float width, float height)
+    {
+        if (ReferenceEquals(_layoutText, _text) && _layoutWidth == width && _layoutSize == FontSize && _layoutBold == Bold && _layoutHeight == height && _layoutMetrics == m) return;
+        _layoutText = _text; _layoutWidth = width; _layoutSize = FontSize; _layoutBold = Bold; _layoutHeight = height; _layoutMetrics = m;
+        float size = FontSize;
+        Wrap(m, width, size);
+        if (BestFit)
+        {
+            while (size > MinFontSize && (TooWide(width) || _lines.Count * m.LineHeight(size) * LineSpacing > height + 0.5f))
+            {
+                size = MathF.Max(MinFontSize, size - 2);
+                Wrap(m, width, size);
+            }
+        }
+        _usedSize = size;
+    }
+
+    bool TooWide(float width) { foreach (var l in _lines) if (l.Width > width + 0.5f) return true; return false; }
+
+    void Wrap(IFontMetrics m, float width, float size)
+    {
+        _lines.Clear();
+        var t = _text;
+        int lineStart = 0, lastSpace = -1; float w = 0, wAtSpace = 0;
+        for (int i = 0; i < t.Length; i++)
+        {
+            char c = t[i];
+            if (c == '\n')
+            {
+                _lines.Add(new Line { Start = lineStart, Length = i - lineStart, Width = w });
+                lineStart = i + 1; lastSpace = -1; w = 0;
+                continue;
+            }
+            float adv = m.Advance(c, size, Bold);
+            if (c == ' ') { lastSpace = i; wAtSpace = w; }
+            if (WordWrap && w + adv > width && i > lineStart && c != ' ')
+            {
+                if (lastSpace > lineStart)
+                {
+                    _lines.Add(new Line { Start = lineStart, Length = lastSpace - lineStart, Width = wAtSpace });
+                    lineStart = lastSpace + 1;
+                    w = 0;
+                    for (int j = lineStart; j < i; j++) w += m.Advance(t[j], size, Bold);
+                }
+                else
+                {
+                    _lines.Add(new Line { Start = lineStart, Length = i - lineStart, Width = w });
+                    lineStart = i; w = 0;
+                }
+                lastSpace = -1;
+            }
+            w += adv;
+        }
+        _lines.Add(new Line { Start = lineStart, Length = t.Length - lineStart, Width = w });
+    }
+
+    public override void Draw(DrawContext ctx, in Matrix3x2 world, in RectF rect, float alpha)
+    {
+        if (_text.Length == 0) return;
+        var c = Tint(alpha);
+        if (c.A <= 0.002f) return;
+        var m = ctx.Renderer.Fonts;
+        Layout(m, rect.W, rect.H);
+        float lh = m.LineHeight(_usedSize) * LineSpacing;
+        float total = lh * _lines.Count;
+        int col = (int)Alignment % 3, row = (int)Alignment / 3;
+        float top = row switch { 0 => rect.YMax, 1 => rect.Y + rect.H / 2 + total / 2, _ => rect.Y + total };
+        var t = _text.AsSpan();
+        bool shadow = ShadowColor.A > 0;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var l = _lines[i];
+            float x = col switch { 0 => rect.X, 1 => rect.X + (rect.W - l.Width) / 2, _ => rect.XMax - l.Width };
+            float y = top - i * lh;
+            var span = t.Slice(l.Start, l.Length);
+            if (shadow)
+            {
+                var sm = Matrix3x2.CreateTranslation(x + ShadowOffset.X, y + ShadowOffset.Y) * world;
+                ctx.Renderer.DrawText(span, sm, _usedSize, Bold, ShadowColor with { A = ShadowColor.A * alpha });
+            }
+            ctx.Renderer.DrawText(span, Matrix3x2.CreateTranslation(x, y) * world, _usedSize, Bold, c);
+        }
+    }
+}

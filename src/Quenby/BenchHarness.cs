@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using Quenby.Engine;
+using Quenby.Engine.UI;
+
+namespace Quenby;
+
+/// <summary>
+/// The frame harness behind --bench: start-up time to the first drawn frame, then for each screen
+/// the CPU time per frame of the update half and of drawing, bytes allocated per frame and GC counts.
+/// </summary>
+static class BenchHarness
+{
+    public static int Run(CommandLine cl, string dataDir)
+    {
+        using var host = new Host(cl, dataDir);
+        host.Frame(1f / 60f);
+        Console.WriteLine($"first-frame-ms {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0.0}");
+        Console.WriteLine($"start-up to first frame inside the app: {host.FirstFrameMs:0.0} ms");
+        var scene = host.Scene;
+        foreach (var (name, show) in Quenby.Game.GameScene.BenchScreens(scene))
+        {
+            show();
+            for (int i = 0; i < 120; i++) host.Frame(1f / 60f);
+            const int frames = 600;
+            double update = 0, draw = 0;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            for (int i = 0; i < frames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                scene.Update(1f / 60f);
+                long t1 = Stopwatch.GetTimestamp();
+                host.DrawOnly();
+                long t2 = Stopwatch.GetTimestamp();
+                scene.EndFrame();
+                update += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                draw += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            Console.WriteLine($"screen {name}: update {update / frames:0.000} ms, draw {draw / frames:0.000} ms, {bytes / (double)frames:0.#} bytes/frame, GCs gen0 {GC.CollectionCount(0) - g0} gen1 {GC.CollectionCount(1) - g1} gen2 {GC.CollectionCount(2) - g2} over {frames} frames");
+        }
+        return 0;
+    }
+}

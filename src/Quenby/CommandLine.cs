@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace Quenby;
+
+/// <summary>The parsed command line. Bad input becomes a <see cref="UsageException"/> (exit code 2).</summary>
+public sealed class CommandLine
+{
+    public string? DataDir;
+    public int? Seed;
+    public bool Headless;
+    public bool FixedStep;
+    public int Width = 540, Height = 960;
+    public string? Script;
+    public string? ContactSheet;
+    public string? RemoteConfig;
+    public string? Ads;
+    public string? Consent;
+    public bool Bench;
+    public bool Help;
+
+    public const string Usage = """
+        usage: Quenby [options]
+          --data-dir DIR         where the store, album pictures and logs live
+          --seed N               seed of the game's random source
+          --headless             no window; fixed 1/60 s steps as fast as possible
+          --fixed-step           fixed 1/60 s steps in a window too
+          --window WxH           window size (default 540x960)
+          --script FILE          run script commands, one a line; exit 3 when one fails
+          --contact-sheet FILE   write a PNG of every garment icon and dressed girls, then exit
+          --remote-config FILE   the remote configuration's answer (default remote-config.json in the data folder)
+          --ads SETTINGS         simulated ad network: fill=0.9,latency=1.0,fail-show=0.0,revenue=0.002,reward=watch
+          --consent MODE         simulated consent: required, not-required, error, accept, decline
+          --bench                frame harness: CPU ms per frame, bytes allocated, GC counts, start-up time
+          --help                 this text
+        """;
+
+    static readonly string[] ConsentModes = ["required", "not-required", "error", "accept", "decline"];
+    static readonly string[] AdKeys = ["fill", "latency", "fail-show", "revenue", "reward"];
+
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir": c.DataDir = Next(); break;
+                case "--seed":
+                    var s = Next();
+                    if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) throw new UsageException($"--seed takes a whole number, not '{s}'");
+                    c.Seed = seed; break;
+                case "--headless": c.Headless = true; break;
+                case "--fixed-step": c.FixedStep = true; break;
+                case "--window":
+                    var w = Next();
+                    var parts = w.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out c.Width) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out c.Height) ||
+                        c.Width < 100 || c.Height < 100 || c.Width > 16384 || c.Height > 16384)
+                        throw new UsageException($"--window takes WIDTHxHEIGHT (each 100 to 16384), not '{w}'");
+                    break;
+                case "--script": c.Script = Next(); break;
+                case "--contact-sheet": c.ContactSheet = Next(); break;
+                case "--remote-config": c.RemoteConfig = Next(); break;
+                case "--ads": c.Ads = Next(); CheckAds(c.Ads); break;
+                case "--consent":
+                    c.Consent = Next();
+                    if (Array.IndexOf(ConsentModes, c.Consent) < 0) throw new UsageException($"--consent takes one of {string.Join(", ", ConsentModes)}, not '{c.Consent}'");
+                    break;
+                case "--bench": c.Bench = true; break;
+                case "--help" or "-h": c.Help = true; break;
+                default: throw new UsageException($"unknown option '{a}'");
+            }
+        }
+        return c;
+    }
+
+    static void CheckAds(string settings)
+    {
+        foreach (var pair in settings.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var kv = pair.Split('=', 2);
+            if (kv.Length != 2 || Array.IndexOf(AdKeys, kv[0]) < 0) throw new UsageException($"--ads: '{pair}' is not one of {string.Join(", ", AdKeys)} with a value");
+            if (kv[0] == "reward")
+            {
+                if (kv[1] is not ("watch" or "auto" or "never")) throw new UsageException($"--ads: reward takes watch, auto or never, not '{kv[1]}'");
+            }
+            else if (!double.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < 0 || double.IsNaN(v) ||
+                     (kv[0] is "fill" or "fail-show" && v > 1))
+                throw new UsageException($"--ads: {kv[0]} takes a number{(kv[0] is "fill" or "fail-show" ? " from 0 to 1" : " of 0 or more")}, not '{kv[1]}'");
+        }
+    }
+}
+
+public sealed class UsageException(string message) : Exception(message);

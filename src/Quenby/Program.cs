@@ -1,0 +1,56 @@
+using Quenby.Engine;
+
+namespace Quenby
+{
+    public static class App
+    {
+        public static int Main(string[] args) => Run(args);
+
+        public static int Run(string[] args)
+        {
+            CommandLine cl;
+            try { cl = CommandLine.Parse(args); }
+            catch (UsageException e)
+            {
+                Console.Error.WriteLine($"quenby: {e.Message}");
+                Console.Error.WriteLine(CommandLine.Usage);
+                return 2;
+            }
+            if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+
+            string dataDir;
+            try { dataDir = DataDir.Prepare(cl.DataDir); }
+            catch (DataDirException e)
+            {
+                Console.Error.WriteLine($"quenby: {e.Message}");
+                return 2;
+            }
+            Log.AttachFile(Path.Combine(dataDir, "quenby.log"));
+            GameRandom.Init(cl.Seed ?? Environment.TickCount);
+            Log.Info($"quenby starting: data folder {dataDir}, seed {GameRandom.Seed}{(cl.Headless ? ", headless" : "")}");
+
+            try
+            {
+                if (cl.ContactSheet != null) return ContactSheetCommand.Run(cl.ContactSheet);
+                if (cl.Bench) return BenchHarness.Run(cl, dataDir);
+                using var host = new Host(cl, dataDir);
+                return host.Run();
+            }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                Log.Error(e.Message);
+                return 3;
+            }
+            catch (InvalidOperationException e) when (e.Message.Contains("window"))
+            {
+                Console.Error.WriteLine($"quenby: {e.Message}");
+                return 1;
+            }
+            finally
+            {
+                Log.DetachFile();
+            }
+        }
+    }
+}

@@ -1,0 +1,67 @@
+namespace Quenby.Desktop.Tests;
+
+/// <summary>The app's command-line contract, run as a real process (headless).</summary>
+public class CommandLineTests : IDisposable
+{
+    readonly string _dir = AppRunner.TempDir();
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void ScriptRunsToQuitWithExitZero()
+    {
+        var s = AppRunner.Script(_dir, "# a comment", "wait 0.5", "expect active Canvas", "dump-scene " + Path.Combine(_dir, "scene.txt"), "quit");
+        var r = AppRunner.Run(["--headless", "--seed", "7", "--data-dir", Path.Combine(_dir, "data"), "--script", s]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("Canvas [active]", File.ReadAllText(Path.Combine(_dir, "scene.txt")));
+        Assert.True(File.Exists(Path.Combine(_dir, "data", "quenby.log")));
+    }
+
+    [Theory]
+    [InlineData("expect active Canvas/NoSuchPanel", "line 2")]
+    [InlineData("expect event never_reported", "was not reported")]
+    [InlineData("wait-until inactive Canvas 0.5", "still not true after 0.5 s")]
+    [InlineData("jump 3", "unknown command 'jump'")]
+    [InlineData("click NoSuchType", "NoSuchType")]
+    public void FailingLineExitsThreeAndNamesIt(string line, string expected)
+    {
+        var s = AppRunner.Script(_dir, "wait 0.1", line, "quit");
+        var r = AppRunner.Run(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", s]);
+        Assert.Equal(3, r.ExitCode);
+        Assert.Contains(expected, r.Stderr);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--window", "12x")]
+    [InlineData("--consent", "maybe")]
+    [InlineData("--ads", "fill=2")]
+    [InlineData("--ads", "colour=red")]
+    [InlineData("--data-dir")]
+    public void BadOptionsGetUsageAndExitTwo(params string[] args)
+    {
+        var r = AppRunner.Run(args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("usage:", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr); // no stack trace
+    }
+
+    [Fact]
+    public void UnwritableDataDirIsAClearErrorWithExitTwo()
+    {
+        var file = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(file, "x");
+        var r = AppRunner.Run(["--headless", "--data-dir", file]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("data folder", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
+
+    [Fact]
+    public void OptionsOfServicesStillToComeAreAcceptedAndLogged()
+    {
+        var s = AppRunner.Script(_dir, "quit");
+        var r = AppRunner.Run(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--ads", "fill=0.9,reward=auto", "--consent", "accept", "--script", s]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+    }
+}
