@@ -1,7 +1,9 @@
+using Quenby.Engine.Storage;
+
 namespace Quenby;
 
 /// <summary>Reads a stored preference as invariant text for script conditions.</summary>
 static class PrefsAdapter
 {
-    public static string? Text(string key) => null;
+    public static string? Text(string key) => Prefs.Current.GetValueText(key);
 }

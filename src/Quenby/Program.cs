@@ -18,15 +18,16 @@ namespace Quenby
             }
             if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
 
-            string dataDir;
-            try { dataDir = DataDir.Prepare(cl.DataDir); }
-            catch (DataDirException e)
+            var dataDir = Quenby.Engine.Storage.DataFolder.Resolve(cl.DataDir);
+            if (!Quenby.Engine.Storage.DataFolder.EnsureWritable(dataDir, out var error))
             {
-                Console.Error.WriteLine($"quenby: {e.Message}");
+                Console.Error.WriteLine($"quenby: {error}");
                 return 2;
             }
+            Quenby.Engine.Storage.DataFolder.Current = dataDir;
             Log.AttachFile(Path.Combine(dataDir, "quenby.log"));
             GameRandom.Init(cl.Seed ?? Environment.TickCount);
+            Quenby.Engine.Storage.Prefs.Open(dataDir);
             Log.Info($"quenby starting: data folder {dataDir}, seed {GameRandom.Seed}{(cl.Headless ? ", headless" : "")}");
 
             try
@@ -49,6 +50,7 @@ namespace Quenby
             }
             finally
             {
+                Quenby.Engine.Storage.Prefs.Save();
                 Log.DetachFile();
             }
         }

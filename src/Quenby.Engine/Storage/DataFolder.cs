@@ -1,0 +1,84 @@
+namespace Quenby.Engine.Storage;
+
+/// <summary>
+/// The game's persistent data folder: <c>$XDG_DATA_HOME/quenby</c>, else
+/// <c>~/.local/share/quenby</c>, unless the command line names another. It holds the preference
+/// store, the log, the event logs and the album pictures.
+/// </summary>
+public static class DataFolder
+{
+    public const string AppName = "quenby";
+    public const string PrefsFileName = "prefs.json";
+
+    /// <summary>The folder in use, set by the app at start; null before that (tests set their own).</summary>
+    public static string? Current { get; set; }
+
+    /// <summary>
+    /// The data folder: <paramref name="overrideDir"/> when given, else the XDG data home (only an
+    /// absolute value counts, as the XDG rules say), else <c>~/.local/share</c>, with "quenby" added.
+    /// </summary>
+    public static string Resolve(string? overrideDir = null) =>
+        Resolve(overrideDir, Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>The same rule with the environment passed in.</summary>
+    public static string Resolve(string? overrideDir, string? xdgDataHome, string? home)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+        if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
+            return Path.Combine(xdgDataHome, AppName);
+        if (string.IsNullOrWhiteSpace(home)) home = Path.GetTempPath();
+        return Path.Combine(home, ".local", "share", AppName);
+    }
+
+    public static string PrefsFile(string dir) => Path.Combine(dir, PrefsFileName);
+
+    /// <summary>
+    /// Creates <paramref name="dir"/> when needed and checks that a file can be written in it.
+    /// False with a message fit for the player (no stack trace) when it cannot.
+    /// </summary>
+    public static bool EnsureWritable(string dir, out string error)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(dir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"the data folder '{dir}' is not a valid path: {e.Message}";
+            return false;
+        }
+        if (File.Exists(full))
+        {
+            error = $"the data folder '{full}' cannot be used: a file of that name is in the way";
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"the data folder '{full}' cannot be created: {e.Message}";
+            return false;
+        }
+        string probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
+        try
+        {
+            using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.WriteByte(1);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"the data folder '{full}' is not writable: {e.Message}";
+            return false;
+        }
+        error = "";
+        return true;
+    }
+}

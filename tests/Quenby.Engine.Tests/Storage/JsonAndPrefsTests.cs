@@ -1,0 +1,151 @@
+using Quenby.Engine.Storage;
+
+namespace Quenby.Engine.Tests.Storage;
+
+public enum Colour { Red, Green, Blue }
+
+public class BaseRecord
+{
+    public int baseId = 1;
+}
+
+public class OutfitRecord : BaseRecord
+{
+    public int idHair = -1;
+    public string title = "none";
+    public Colour colour = Colour.Green;
+    public List<int> ids = new();
+    public float weight;
+    public int Computed => idHair * 2;
+    public int Auto { get; set; } = 9;
+}
+
+public class JsonTests
+{
+    [Fact]
+    public void PublicFieldsOnlyBaseFirstInDeclarationOrder()
+    {
+        var r = new OutfitRecord { idHair = 3, title = "a", colour = Colour.Blue, ids = { 4, 5 }, weight = 1.5f };
+        Assert.Equal("{\"baseId\":1,\"idHair\":3,\"title\":\"a\",\"colour\":2,\"ids\":[4,5],\"weight\":1.5}", Json.ToJson(r));
+    }
+
+    [Fact]
+    public void ARecordRoundTripsAndMissingFieldsKeepTheirInitialValues()
+    {
+        var back = Json.FromJson<OutfitRecord>(Json.ToJson(new OutfitRecord { idHair = 12, ids = { 1 } }))!;
+        Assert.Equal(12, back.idHair);
+        Assert.Equal(new[] { 1 }, back.ids);
+
+        var old = Json.FromJson<OutfitRecord>("{\"idHair\":5}")!;
+        Assert.Equal(5, old.idHair);
+        Assert.Equal("none", old.title);
+        Assert.Equal(Colour.Green, old.colour);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("null")]
+    [InlineData("{\"idHair\":")]
+    [InlineData("not json")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"idHair\":\"three\"}")]
+    [InlineData("{\"ids\":5}")]
+    public void BadTextGivesDefaultAndAReason(string? text)
+    {
+        Assert.Null(Json.FromJson<OutfitRecord>(text));
+        Assert.False(Json.TryFromJson<OutfitRecord>(text, out var value, out var error));
+        Assert.Null(value);
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}
+
+[Collection(GlobalStateCollection.Name)]
+public class PrefsFacadeTests : IDisposable
+{
+    readonly PrefsStore _saved = Prefs.Current;
+
+    public PrefsFacadeTests() { Prefs.Current = new PrefsStore(); }
+
+    public void Dispose() { Prefs.Current = _saved; }
+
+    [Fact]
+    public void ARecordRoundTripsThroughTheStore()
+    {
+        Prefs.SetRecord("KEY_SAVE_DATA_STAGE", new OutfitRecord { idHair = 8 });
+        Assert.Equal(8, Prefs.GetRecord("KEY_SAVE_DATA_STAGE", new OutfitRecord()).idHair);
+    }
+
+    [Theory]
+    [InlineData("{\"idHair\":")]
+    [InlineData("garbage")]
+    [InlineData("{\"idHair\":\"x\"}")]
+    public void ARecordThatDoesNotParseGivesTheFallbackAndALogNamingTheKey(string text)
+    {
+        Prefs.SetString("KEY_SAVE_DATA_ALBUM", text);
+        var fallback = new OutfitRecord();
+        using var log = new LogCapture();
+        Assert.Same(fallback, Prefs.GetRecord("KEY_SAVE_DATA_ALBUM", fallback));
+        Assert.Single(log.Containing("\"KEY_SAVE_DATA_ALBUM\""));
+    }
+
+    [Fact]
+    public void AnAbsentRecordGivesTheFallbackQuietly()
+    {
+        var fallback = new OutfitRecord();
+        using var log = new LogCapture();
+        Assert.Same(fallback, Prefs.GetRecord("KEY_SAVE_CHARACTER", fallback));
+        Assert.Empty(log.Containing("KEY_SAVE_CHARACTER"));
+    }
+
+    [Fact]
+    public void SettingNullPutsAnEmptyInMemoryStoreInPlace()
+    {
+        Prefs.SetInt("A", 1);
+        Prefs.Current = null!;
+        Assert.False(Prefs.HasKey("A"));
+        Assert.Null(Prefs.Current.FilePath);
+    }
+}
+
+public class DataFolderTests
+{
+    // "@" stands for an absolute folder made at run time.
+    [Theory]
+    [InlineData("@/override", "@/xdg", "@/home", "@/override")]
+    [InlineData(null, "@/xdg", "@/home", "@/xdg/quenby")]
+    [InlineData(null, "", "@/home", "@/home/.local/share/quenby")]
+    [InlineData(null, "relative/xdg", "@/home", "@/home/.local/share/quenby")]
+    [InlineData("", null, "@/home", "@/home/.local/share/quenby")]
+    public void ResolveFollowsOverrideThenXdgThenHome(string? over, string? xdg, string home, string expected)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "quenby-resolve");
+        string? At(string? s) => s?.Replace("@", root).Replace('/', Path.DirectorySeparatorChar);
+        Assert.Equal(At(expected), DataFolder.Resolve(At(over), At(xdg), At(home)));
+    }
+
+    [Fact]
+    public void EnsureWritableCreatesNestedFoldersAndLeavesNoProbe()
+    {
+        using var dir = new TempDir();
+        var target = Path.Combine(dir.Path, "a", "b");
+        Assert.True(DataFolder.EnsureWritable(target, out var error), error);
+        Assert.True(Directory.Exists(target));
+        Assert.Empty(Directory.GetFileSystemEntries(target));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("sub")]
+    public void EnsureWritableReportsAFileInTheWay(string below)
+    {
+        using var dir = new TempDir();
+        var file = dir.File("in-the-way");
+        File.WriteAllText(file, "x");
+        var target = below.Length == 0 ? file : Path.Combine(file, below);
+        Assert.False(DataFolder.EnsureWritable(target, out var error));
+        Assert.Contains(file, error);
+        Assert.DoesNotContain("   at ", error);
+    }
+}
