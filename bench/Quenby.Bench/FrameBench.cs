@@ -59,7 +59,7 @@ public static class FrameBench
     {
         var scene = BuildBusyScene(out var renderer);
         var canvas = scene.FindObjectOfType<Canvas>()!;
-        const int warm = 300, frames = 2000;
+        const int warm = 3000, frames = 3000;
         for (int i = 0; i < warm; i++) { scene.Update(1f / 60f); canvas.Draw(renderer); scene.EndFrame(); }
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);

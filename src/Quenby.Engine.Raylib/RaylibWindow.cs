@@ -23,7 +23,8 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(int width, int height, string title, string fontRegular, string fontBold, bool vsync)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: sprites carry their own antialiasing, and MSAA doubles window start-up on software GL.
+        var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);
