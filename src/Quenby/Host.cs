@@ -44,6 +44,8 @@ public sealed class Host : IScriptHost, IDisposable
             var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
             Window = new RaylibWindow(cl.Width, cl.Height, "Quenby", Path.Combine(fonts, "Quicksand-Medium.ttf"), Path.Combine(fonts, "Quicksand-Bold.ttf"), vsync: false);
             Scene.RootSize = Window.Size;
+            // Layout measures text with the same metrics the window draws it with.
+            LayoutUtility.FontMetrics = Window.Fonts;
             _audioOut = new RaylibAudioOutput();
             Audio = new AudioEngine(_audioOut);
         }

@@ -12,7 +12,8 @@ namespace Quenby.Engine;
 /// </summary>
 static class NodeCloner
 {
-    static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    // Shared by every scene; scenes on other threads (tests) clone at the same time.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
     public static Node Clone(Node source, Node? parent)
     {
@@ -75,6 +76,7 @@ static class NodeCloner
         if (v == null) return null;
         if (map.TryGetValue(v, out var mapped)) return mapped;
         if (v is Delegate d) return RemapDelegate(d, map);
+        if (v is ICopiedWithOwner owned) return owned.CopyForClone(x => RemapDelegate(x, map));
         if (v is Array arr)
         {
             var et = arr.GetType().GetElementType()!;
@@ -115,7 +117,16 @@ static class NodeCloner
         for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
             list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         f = list.ToArray();
-        FieldCache[t] = f;
+        FieldCache.TryAdd(t, f);
         return f;
     }
+}
+
+/// <summary>
+/// A field value that belongs to its component, such as a click event: a clone gets its own copy
+/// (listeners bound to copied components rebound to the copies) instead of sharing it.
+/// </summary>
+interface ICopiedWithOwner
+{
+    object CopyForClone(Func<Delegate, Delegate?> remap);
 }

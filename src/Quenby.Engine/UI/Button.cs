@@ -4,17 +4,28 @@ using Quenby.Engine.Input;
 namespace Quenby.Engine.UI;
 
 /// <summary>An ordered list of callbacks, like a button's click.</summary>
-public sealed class UIEvent
+public sealed class UIEvent : ICopiedWithOwner
 {
     readonly List<Action> _listeners = new();
-    public void AddListener(Action a) => _listeners.Add(a);
-    public void RemoveListener(Action a) { int i = _listeners.LastIndexOf(a); if (i >= 0) _listeners.RemoveAt(i); }
-    public void RemoveAllListeners() => _listeners.Clear();
+    // Copy taken when the listeners change, so invoking (every frame for some) does not allocate
+    // and a listener may add or remove listeners while the event runs.
+    Action[]? _snapshot;
+    public void AddListener(Action a) { _listeners.Add(a); _snapshot = null; }
+    public void RemoveListener(Action a) { int i = _listeners.LastIndexOf(a); if (i >= 0) { _listeners.RemoveAt(i); _snapshot = null; } }
+    public void RemoveAllListeners() { _listeners.Clear(); _snapshot = null; }
     public int Count => _listeners.Count;
+
+    object ICopiedWithOwner.CopyForClone(Func<Delegate, Delegate?> remap)
+    {
+        var copy = new UIEvent();
+        foreach (var a in _listeners) if (remap(a) is Action r) copy._listeners.Add(r);
+        return copy;
+    }
+
     public void Invoke()
     {
         if (_listeners.Count == 0) return;
-        var snapshot = _listeners.ToArray();
+        var snapshot = _snapshot ??= _listeners.ToArray();
         foreach (var a in snapshot)
         {
             try { a(); }
@@ -24,17 +35,27 @@ public sealed class UIEvent
 }
 
 /// <summary>An ordered list of callbacks taking one value (toggles, input fields, scroll views).</summary>
-public sealed class UIEvent<T>
+public sealed class UIEvent<T> : ICopiedWithOwner
 {
     readonly List<Action<T>> _listeners = new();
-    public void AddListener(Action<T> a) => _listeners.Add(a);
-    public void RemoveListener(Action<T> a) { int i = _listeners.LastIndexOf(a); if (i >= 0) _listeners.RemoveAt(i); }
-    public void RemoveAllListeners() => _listeners.Clear();
+    Action<T>[]? _snapshot;
+    public void AddListener(Action<T> a) { _listeners.Add(a); _snapshot = null; }
+    public void RemoveListener(Action<T> a) { int i = _listeners.LastIndexOf(a); if (i >= 0) { _listeners.RemoveAt(i); _snapshot = null; } }
+    public void RemoveAllListeners() { _listeners.Clear(); _snapshot = null; }
     public int Count => _listeners.Count;
+
+    object ICopiedWithOwner.CopyForClone(Func<Delegate, Delegate?> remap)
+    {
+        var copy = new UIEvent<T>();
+        foreach (var a in _listeners) if (remap(a) is Action<T> r) copy._listeners.Add(r);
+        return copy;
+    }
+
     public void Invoke(T value)
     {
         if (_listeners.Count == 0) return;
-        foreach (var a in _listeners.ToArray())
+        var snapshot = _snapshot ??= _listeners.ToArray();
+        foreach (var a in snapshot)
         {
             try { a(value); }
             catch (Exception e) { Log.Error($"value handler failed: {e}"); }
