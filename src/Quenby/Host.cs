@@ -55,6 +55,7 @@ public sealed class Host : IScriptHost, IDisposable
             _null.ScreenSize = Scene.RootSize;
             Audio = new AudioEngine(new NullAudioOutput());
         }
+        AudioEngine.Current = Audio;
         Scene.Input.KeyPressed += OnKey;
 
         var options = new GameOptions

@@ -23,6 +23,12 @@ public sealed class AudioEngine
     private IAudioOutput _output;
     private double _clockFrames; // frames owed to time when there is no device
 
+    /// <summary>
+    /// The engine the game plays through. The app installs the one fed to the sound device; until
+    /// then (tests, tools) a silent engine with the null output keeps sources timing correctly.
+    /// </summary>
+    public static AudioEngine Current { get; set; } = new();
+
     public AudioEngine(IAudioOutput? output = null, AudioMixer? mixer = null)
     {
         _output = output ?? new NullAudioOutput();
