@@ -6,6 +6,7 @@ using Quenby.Engine.Input;
 using Quenby.Engine.Raylib;
 using Quenby.Engine.UI;
 using Quenby.Game;
+using Quenby.Game.Platform;
 
 namespace Quenby;
 
@@ -57,6 +58,7 @@ public sealed class Host : IScriptHost, IDisposable
         }
         AudioEngine.Current = Audio;
         Scene.Input.KeyPressed += OnKey;
+        AdOverlay.Opened += input => input.KeyPressed += OnKey;
 
         var options = new GameOptions
         {
@@ -68,8 +70,7 @@ public sealed class Host : IScriptHost, IDisposable
             ConsentMode = cl.Consent,
         };
         GameScene.Build(Scene, options);
-        foreach (var (flag, value) in new[] { ("--ads", cl.Ads), ("--consent", cl.Consent), ("--remote-config", cl.RemoteConfig) })
-            if (value != null) Log.Info($"option {flag} {value} accepted; its service is not part of this build yet");
+        if (cl.Consent != null) Log.Info($"option --consent {cl.Consent} accepted; the consent service is not part of this build yet");
 
         if (cl.Script != null) _script = ScriptRunner.Load(cl.Script, Scene, this);
     }
@@ -77,7 +78,8 @@ public sealed class Host : IScriptHost, IDisposable
     void OnKey(Key k)
     {
         if (Window == null) return;
-        bool alt = Scene.Input.IsKeyDown(Key.LeftAlt) || Scene.Input.IsKeyDown(Key.RightAlt);
+        var input = AdOverlay.Input ?? Scene.Input;
+        bool alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
         if (k == Key.F11 || (k == Key.Enter && alt)) Window.ToggleFullscreen();
     }
 
@@ -99,7 +101,8 @@ public sealed class Host : IScriptHost, IDisposable
                     continue;
                 }
                 if (_paused) { _paused = false; Scene.SendApplicationPause(false); }
-                Window.PollInput(Scene.Input);
+                // While a full-screen ad is up, the finger and the keys belong to the ad.
+                Window.PollInput(AdOverlay.Input ?? Scene.Input);
                 Scene.RootSize = Window.Size;
             }
             float dt = Scene.Clock.FixedStep ?? (Window?.FrameTime ?? step);
@@ -112,6 +115,16 @@ public sealed class Host : IScriptHost, IDisposable
     /// <summary>One whole frame.</summary>
     public void Frame(float dt)
     {
+        if (AdOverlay.IsShowing)
+        {
+            // The game is in the background: its frames stand still under the ad, which runs on
+            // real time in its own scene. The game's last picture stays behind it.
+            AdOverlay.Frame(dt, Scene.RootSize);
+            _script?.Tick(dt);
+            Draw();
+            Audio.Update(dt);
+            return;
+        }
         Scene.Update(dt);
         _script?.Tick(Scene.Clock.UnscaledDeltaTime);
         Draw();
@@ -131,6 +144,7 @@ public sealed class Host : IScriptHost, IDisposable
             var c = r.GetComponent<Canvas>();
             if (c != null && c.IsActiveAndEnabled) _canvases.Add(c);
         }
+        if (AdOverlay.Canvas is { } ad) _canvases.Add(ad);
         _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
         if (Window != null)
         {
@@ -168,6 +182,17 @@ public sealed class Host : IScriptHost, IDisposable
     }
 
     public void RequestScreenshot(string path) => _pendingShot = path;
+
+    public Scene InputScene => AdOverlay.Scene ?? Scene;
+
+    public IEnumerable<Scene> Scenes
+    {
+        get
+        {
+            yield return Scene;
+            if (AdOverlay.Scene is { } ad) yield return ad;
+        }
+    }
 
     public string? PrefText(string key) => PrefsAdapter.Text(key);
 

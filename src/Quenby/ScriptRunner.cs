@@ -27,6 +27,9 @@ public sealed class ScriptRunner
     int _phase;
     Vector2 _from, _to;
 
+    /// <summary>Where taps and keys go: the full-screen ad while one is up, else the game.</summary>
+    InputRouter Input => _host.InputScene.Input;
+
     public bool Finished { get; private set; }
     public int ExitCode { get; private set; }
     public string? Failure { get; private set; }
@@ -186,23 +189,23 @@ public sealed class ScriptRunner
                     var node = ResolveTarget(a[0]);
                     if (!node.ActiveInHierarchy) throw new ScriptException(l.Number, $"target '{a[0]}' is not active");
                     _from = ScreenPoint(node);
-                    _scene.Input.Enqueue(new InputEvent(InputKind.PointerMove, _from));
-                    _scene.Input.Enqueue(new InputEvent(InputKind.PointerDown, _from));
+                    Input.Enqueue(new InputEvent(InputKind.PointerMove, _from));
+                    Input.Enqueue(new InputEvent(InputKind.PointerDown, _from));
                     _phase = 1;
                     return false;
                 }
-                if (_phase == 1) { _scene.Input.Enqueue(new InputEvent(InputKind.PointerUp, _from)); _phase = 2; return false; }
+                if (_phase == 1) { Input.Enqueue(new InputEvent(InputKind.PointerUp, _from)); _phase = 2; return false; }
                 return true;
             case "tap":
                 if (_phase == 0)
                 {
                     _from = CanvasToScreen(new Vector2(Num(a[0]), Num(a[1])));
-                    _scene.Input.Enqueue(new InputEvent(InputKind.PointerMove, _from));
-                    _scene.Input.Enqueue(new InputEvent(InputKind.PointerDown, _from));
+                    Input.Enqueue(new InputEvent(InputKind.PointerMove, _from));
+                    Input.Enqueue(new InputEvent(InputKind.PointerDown, _from));
                     _phase = 1;
                     return false;
                 }
-                if (_phase == 1) { _scene.Input.Enqueue(new InputEvent(InputKind.PointerUp, _from)); _phase = 2; return false; }
+                if (_phase == 1) { Input.Enqueue(new InputEvent(InputKind.PointerUp, _from)); _phase = 2; return false; }
                 return true;
             case "drag":
             {
@@ -211,26 +214,26 @@ public sealed class ScriptRunner
                 {
                     _from = ScreenPoint(ResolveTarget(a[0]));
                     _to = ScreenPoint(ResolveTarget(a[1]));
-                    _scene.Input.Enqueue(new InputEvent(InputKind.PointerMove, _from));
-                    _scene.Input.Enqueue(new InputEvent(InputKind.PointerDown, _from));
+                    Input.Enqueue(new InputEvent(InputKind.PointerMove, _from));
+                    Input.Enqueue(new InputEvent(InputKind.PointerDown, _from));
                     _phase = 1;
                     return false;
                 }
                 if (_phase <= steps)
                 {
-                    _scene.Input.Enqueue(new InputEvent(InputKind.PointerMove, Vector2.Lerp(_from, _to, _phase / (float)steps)));
+                    Input.Enqueue(new InputEvent(InputKind.PointerMove, Vector2.Lerp(_from, _to, _phase / (float)steps)));
                     _phase++;
                     return false;
                 }
-                if (_phase == steps + 1) { _scene.Input.Enqueue(new InputEvent(InputKind.PointerUp, _to)); _phase++; return false; }
+                if (_phase == steps + 1) { Input.Enqueue(new InputEvent(InputKind.PointerUp, _to)); _phase++; return false; }
                 return true;
             }
             case "key":
                 if (_phase == 0)
                 {
                     var k = ParseKey(a[0])!.Value;
-                    _scene.Input.Enqueue(new InputEvent(InputKind.KeyDown, Key: k));
-                    _scene.Input.Enqueue(new InputEvent(InputKind.KeyUp, Key: k));
+                    Input.Enqueue(new InputEvent(InputKind.KeyDown, Key: k));
+                    Input.Enqueue(new InputEvent(InputKind.KeyUp, Key: k));
                     _phase = 1;
                     return false;
                 }
@@ -238,7 +241,7 @@ public sealed class ScriptRunner
             case "type":
                 if (_phase == 0)
                 {
-                    foreach (var ch in a[0]) _scene.Input.Enqueue(new InputEvent(InputKind.Char, Char: ch));
+                    foreach (var ch in a[0]) Input.Enqueue(new InputEvent(InputKind.Char, Char: ch));
                     _phase = 1;
                     return false;
                 }
@@ -268,7 +271,7 @@ public sealed class ScriptRunner
 
     Vector2 CanvasToScreen(Vector2 canvas)
     {
-        var c = _scene.FindObjectOfType<Canvas>();
+        var c = _host.InputScene.FindObjectOfType<Canvas>();
         return c != null ? c.CanvasToScreen(canvas) : canvas;
     }
 
@@ -324,8 +327,11 @@ public sealed class ScriptRunner
     Node? TryResolve(string target, out string why)
     {
         why = "does not exist";
-        var byPath = _scene.Find(target);
-        if (byPath != null && byPath.Alive) return byPath;
+        foreach (var sc in _host.Scenes)
+        {
+            var byPath = sc.Find(target);
+            if (byPath != null && byPath.Alive) return byPath;
+        }
         if (target.Contains('/')) { why = "is no node of the scene"; return null; }
         int dot = target.IndexOf('.');
         string typeName = dot < 0 ? target : target[..dot];
@@ -352,10 +358,15 @@ public sealed class ScriptRunner
 
     Component? OneComponent(Type type, out string why)
     {
-        var live = _scene.FindObjectsOfType(type, includeInactive: false);
+        var live = new List<Component>();
+        var all = new List<Component>();
+        foreach (var sc in _host.Scenes)
+        {
+            live.AddRange(sc.FindObjectsOfType(type, includeInactive: false));
+            all.AddRange(sc.FindObjectsOfType(type, includeInactive: true));
+        }
         if (live.Count == 1) { why = ""; return live[0]; }
         if (live.Count > 1) { why = $"is ambiguous: {live.Count} live {type.Name} components"; return null; }
-        var all = _scene.FindObjectsOfType(type, includeInactive: true);
         if (all.Count == 1) { why = ""; return all[0]; }
         why = all.Count == 0 ? $"has no {type.Name} component in the scene" : $"is ambiguous: {all.Count} {type.Name} components";
         return null;
@@ -435,6 +446,10 @@ public interface IScriptHost
 {
     /// <summary>Capture the screen after this frame is drawn.</summary>
     void RequestScreenshot(string path);
+    /// <summary>The scene that takes input now (a full-screen ad's while one is up).</summary>
+    Scene InputScene { get; }
+    /// <summary>Scenes targets are looked up in, the game's first.</summary>
+    IEnumerable<Scene> Scenes { get; }
     /// <summary>The stored value of a preference as invariant text, or null when unset.</summary>
     string? PrefText(string key);
 }

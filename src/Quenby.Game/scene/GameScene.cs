@@ -28,6 +28,7 @@ public static class GameScene
         var img = bg.AddComponent<Image>();
         img.Color = Backdrop;
         img.RaycastTarget = false;
+        GameplayScreen.BuildAndStart(scene, canvasNode); // dress-up level
         return canvasNode;
     }
 }

@@ -1,0 +1,306 @@
+using System.Collections;
+using Quenby.Engine;
+using Quenby.Engine.Tasks;
+using Quenby.Game.Platform;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// The adapter to the mediation SDK: a bottom banner, interstitials, rewarded ads and an MREC. It
+/// keeps one full-screen ad of each format loaded, reloads with exponential back-off after a failed
+/// load, reports every step to attribution and every paid impression to analytics and attribution,
+/// and triggers the resume ad when the app comes back from the background.
+/// </summary>
+public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>, IAds
+{
+    /// <summary>Largest back-off exponent: interstitials wait up to 64 s, rewarded ads up to 16 s.</summary>
+    public const int InterBackoffCap = 6, RewardBackoffCap = 4;
+
+    public bool isDebug;
+    public string bannerAdUnitIDAndroid = "banner-unit";
+    public string interAdUnitIDAndroid = "inter-unit";
+    public string rewardAdUnitIDAndroid = "rewarded-unit";
+    public string mrecAdUnitIDAndroid = "mrec-unit";
+    public RewardFor rewardFor;
+    public int retryAttemptInter;
+    public int retryAttempt;
+    public int retryAttemptBanner;
+
+    MediationSdk? _sdk;
+    bool _initStarted, _ready;
+    // The rewarded impression now on screen and whether it has paid its reward: a reward event that
+    // repeats, or that belongs to an earlier ad, must not grant the current request.
+    long _rewardedImpression = -1;
+    bool _rewardedPaid;
+
+    /// <summary>Seconds to wait before the next load after <paramref name="attempt"/> failures in a row.</summary>
+    public static float BackoffDelay(int attempt, int cap) => MathF.Pow(2, Math.Min(cap, attempt));
+
+    // ---------------------------------------------------------------- initialisation
+
+    public void InitMediation()
+    {
+        if (_initStarted) { Log.Info("mediation: already initialised"); return; }
+        _sdk = MediationSdk.Current;
+        if (_sdk == null) { Log.Warn("mediation: no mediation SDK in this build; ads stay off"); return; }
+        _initStarted = true;
+        _sdk.SetHasUserConsent(true);
+        _sdk.SetDoNotSell(false);
+        AttributionService.Current?.StartAdRevenueConnector();
+        Log.Info("mediation: initialisation starts");
+        _sdk.SetCreativeDebuggerEnabled(isDebug);
+        _sdk.OnSdkInitializedEvent += OnSdkInitialized;
+        _sdk.InitializeSdk();
+    }
+
+    void OnSdkInitialized()
+    {
+        if (!Alive || _sdk == null || _ready) return;
+        _ready = true;
+        Log.Info("mediation: SDK initialised");
+        InitializeBannerAds();
+        InitializeInterstitialAds();
+        InitializeRewardedAds();
+        InitializeMRecAds();
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        base.OnDestroy();
+    }
+
+    // ---------------------------------------------------------------- banner and MREC
+
+    void InitializeBannerAds()
+    {
+        var e = _sdk!.Banner;
+        e.OnAdLoadedEvent += OnBannerLoaded;
+        e.OnAdLoadFailedEvent += OnBannerLoadFailed;
+        e.OnAdRevenuePaidEvent += OnRevenuePaid;
+        e.OnAdClickedEvent += OnBannerClicked;
+        _sdk.CreateBanner(bannerAdUnitIDAndroid, AdViewPosition.BottomCenter);
+        _sdk.SetBannerBackgroundColor(bannerAdUnitIDAndroid, Color.Black);
+    }
+
+    void OnBannerLoaded(string unit, AdInfo info) => retryAttemptBanner = 0;
+
+    void OnBannerLoadFailed(string unit, ErrorInfo error)
+    {
+        Log.Info("BannerOnAdLoadFailedEvent " + error);
+        retryAttemptBanner++;
+    }
+
+    void OnBannerClicked(string unit, AdInfo info) => AdsManager.Instance?.WaitAndCanShowAdsResume();
+
+    void InitializeMRecAds()
+    {
+        _sdk!.MRec.OnAdRevenuePaidEvent += OnRevenuePaid;
+        _sdk.CreateMRec(mrecAdUnitIDAndroid, AdViewPosition.TopCenter);
+    }
+
+    /// <summary>The banner is created and loaded at initialisation; nothing to do.</summary>
+    public void LoadBanner() { }
+
+    public void ShowBanner() => _sdk?.ShowBanner(bannerAdUnitIDAndroid);
+    public void HideBanner() => _sdk?.HideBanner(bannerAdUnitIDAndroid);
+
+    /// <summary>Shows the MREC unless remote configuration switched MRECs off; true when asked to show.</summary>
+    public bool ShowMrec()
+    {
+        if (!AdsManager.show_mrec_admob) return false;
+        _sdk?.ShowMRec(mrecAdUnitIDAndroid);
+        return true;
+    }
+
+    public void HideMrec() => _sdk?.HideMRec(mrecAdUnitIDAndroid);
+
+    public void ShowCreativeDebugger()
+    {
+        if (isDebug) (_sdk ?? MediationSdk.Current)?.ShowMediationDebugger();
+    }
+
+    // ---------------------------------------------------------------- interstitial
+
+    void InitializeInterstitialAds()
+    {
+        var e = _sdk!.Interstitial;
+        e.OnAdLoadedEvent += OnInterLoaded;
+        e.OnAdLoadFailedEvent += OnInterLoadFailed;
+        e.OnAdDisplayedEvent += OnInterDisplayed;
+        e.OnAdDisplayFailedEvent += OnInterDisplayFailed;
+        e.OnAdHiddenEvent += OnInterHidden;
+        e.OnAdRevenuePaidEvent += OnInterRevenuePaid;
+        LoadInterstitial();
+    }
+
+    void LoadInterstitial() => _sdk?.LoadInterstitial(interAdUnitIDAndroid);
+
+    public void ShowInter()
+    {
+        AppflyerTrackingEvent.SendEventShowInter();
+        FirebaseAnalyticHandle.ins?.LogShowInter(GlobalFieldUtils.TIME_START_GAME_LEVEL);
+        if (_sdk == null || !_sdk.IsInterstitialReady(interAdUnitIDAndroid))
+        {
+            Log.Info("mediation: no interstitial is ready");
+            RetryInterstitial();
+            return;
+        }
+        AdsManager.Instance?.WaitAndCanShowAdsResume();
+        _sdk.ShowInterstitial(interAdUnitIDAndroid);
+        int count = AdsManager.NUMBER_INTER_SHOW + 1;
+        AdsManager.NUMBER_INTER_SHOW = count;
+        if (count <= 20) AppflyerTrackingEvent.SendEventInterXTime(count);
+    }
+
+    void RetryInterstitial()
+    {
+        retryAttemptInter++;
+        Later(BackoffDelay(retryAttemptInter, InterBackoffCap), LoadInterstitial);
+    }
+
+    void OnInterLoaded(string unit, AdInfo info)
+    {
+        AppflyerTrackingEvent.SendEventLoadedInter();
+        retryAttemptInter = 0;
+    }
+
+    void OnInterLoadFailed(string unit, ErrorInfo error) => RetryInterstitial();
+
+    void OnInterDisplayed(string unit, AdInfo info)
+    {
+        AppflyerTrackingEvent.SendEventDisplayInter();
+        AdsManager.lastTimeShowInter = (float)Time.time;
+    }
+
+    void OnInterDisplayFailed(string unit, ErrorInfo error, AdInfo info)
+    {
+        Log.Info("mediation: interstitial failed to display: " + error);
+        LoadInterstitial();
+    }
+
+    void OnInterHidden(string unit, AdInfo info) => LoadInterstitial();
+
+    void OnInterRevenuePaid(string unit, AdInfo info)
+    {
+        // The interval runs from the later of display and revenue.
+        AdsManager.lastTimeShowInter = (float)Time.time;
+        OnRevenuePaid(unit, info);
+    }
+
+    // ---------------------------------------------------------------- rewarded
+
+    void InitializeRewardedAds()
+    {
+        var e = _sdk!.Rewarded;
+        e.OnAdLoadedEvent += OnRewardedLoaded;
+        e.OnAdLoadFailedEvent += OnRewardedLoadFailed;
+        e.OnAdDisplayedEvent += OnRewardedDisplayed;
+        e.OnAdDisplayFailedEvent += OnRewardedDisplayFailed;
+        e.OnAdHiddenEvent += OnRewardedHidden;
+        e.OnAdReceivedRewardEvent += OnRewardedReceivedReward;
+        e.OnAdRevenuePaidEvent += OnRevenuePaid;
+        LoadRewardedAd();
+    }
+
+    void LoadRewardedAd() => _sdk?.LoadRewardedAd(rewardAdUnitIDAndroid);
+
+    public void ShowVideo(RewardFor _rewardFor)
+    {
+        rewardFor = _rewardFor;
+        AppflyerTrackingEvent.SendEventShowReward();
+        if (_sdk != null && _sdk.IsRewardedAdReady(rewardAdUnitIDAndroid))
+        {
+            AdsManager.Instance?.WaitAndCanShowAdsResume();
+            _sdk.ShowRewardedAd(rewardAdUnitIDAndroid);
+            return;
+        }
+        Log.Info("mediation: no rewarded ad is available");
+        RetryRewarded();
+    }
+
+    void RetryRewarded()
+    {
+        retryAttempt++;
+        Later(BackoffDelay(retryAttempt, RewardBackoffCap), LoadRewardedAd);
+    }
+
+    void OnRewardedLoaded(string unit, AdInfo info)
+    {
+        AppflyerTrackingEvent.SendEventLoadedReward();
+        retryAttempt = 0;
+    }
+
+    void OnRewardedLoadFailed(string unit, ErrorInfo error) => RetryRewarded();
+
+    void OnRewardedDisplayed(string unit, AdInfo info)
+    {
+        _rewardedImpression = info.ImpressionId;
+        _rewardedPaid = false;
+        AppflyerTrackingEvent.SendEventDisplayReward();
+    }
+
+    void OnRewardedDisplayFailed(string unit, ErrorInfo error, AdInfo info)
+    {
+        Log.Info("mediation: rewarded ad failed to display: " + error);
+        LoadRewardedAd();
+    }
+
+    void OnRewardedHidden(string unit, AdInfo info) => LoadRewardedAd();
+
+    void OnRewardedReceivedReward(string unit, AdReward reward, AdInfo info)
+    {
+        if (info.ImpressionId != _rewardedImpression || _rewardedPaid)
+        {
+            Log.Warn($"mediation: ignoring a reward for impression {info.ImpressionId} (repeated, or not the ad on screen)");
+            return;
+        }
+        _rewardedPaid = true;
+        AdsManager.Instance?.OnRewarded();
+    }
+
+    // ---------------------------------------------------------------- revenue and background
+
+    void OnRevenuePaid(string unit, AdInfo info) => AdRevenueReports.ReportMediated(info);
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) return;
+        if (ABTestManager.RESUME_ADS) AdsManager.Instance?.ShowInterResume();
+    }
+
+    // ---------------------------------------------------------------- helpers
+
+    void Later(float seconds, Action load) => StartTask(After(seconds, load));
+
+    static IEnumerator After(float seconds, Action load)
+    {
+        yield return Wait.Seconds(seconds);
+        load();
+    }
+
+    void Unsubscribe()
+    {
+        var sdk = _sdk;
+        if (sdk == null) return;
+        sdk.OnSdkInitializedEvent -= OnSdkInitialized;
+        sdk.Banner.OnAdLoadedEvent -= OnBannerLoaded;
+        sdk.Banner.OnAdLoadFailedEvent -= OnBannerLoadFailed;
+        sdk.Banner.OnAdRevenuePaidEvent -= OnRevenuePaid;
+        sdk.Banner.OnAdClickedEvent -= OnBannerClicked;
+        sdk.MRec.OnAdRevenuePaidEvent -= OnRevenuePaid;
+        sdk.Interstitial.OnAdLoadedEvent -= OnInterLoaded;
+        sdk.Interstitial.OnAdLoadFailedEvent -= OnInterLoadFailed;
+        sdk.Interstitial.OnAdDisplayedEvent -= OnInterDisplayed;
+        sdk.Interstitial.OnAdDisplayFailedEvent -= OnInterDisplayFailed;
+        sdk.Interstitial.OnAdHiddenEvent -= OnInterHidden;
+        sdk.Interstitial.OnAdRevenuePaidEvent -= OnInterRevenuePaid;
+        sdk.Rewarded.OnAdLoadedEvent -= OnRewardedLoaded;
+        sdk.Rewarded.OnAdLoadFailedEvent -= OnRewardedLoadFailed;
+        sdk.Rewarded.OnAdDisplayedEvent -= OnRewardedDisplayed;
+        sdk.Rewarded.OnAdDisplayFailedEvent -= OnRewardedDisplayFailed;
+        sdk.Rewarded.OnAdHiddenEvent -= OnRewardedHidden;
+        sdk.Rewarded.OnAdReceivedRewardEvent -= OnRewardedReceivedReward;
+        sdk.Rewarded.OnAdRevenuePaidEvent -= OnRevenuePaid;
+    }
+}

@@ -1,0 +1,76 @@
+using Quenby.Engine;
+using Quenby.Game.Platform;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// What one paid impression reports: an analytics "ad_impression" event and an attribution
+/// ad-revenue report, with the fields of each ad source.
+/// </summary>
+public static class AdRevenueReports
+{
+    public const string Impression = "ad_impression";
+
+    /// <summary>A mediated banner, interstitial, rewarded or MREC impression; a negative revenue reports nothing.</summary>
+    public static void ReportMediated(AdInfo info)
+    {
+        if (info.Revenue < 0) return;
+        AttributionService.Current?.LogAdRevenue(AdLabels.Mediation, AdRevenueNetworkType.Mediation, info.Revenue, "USD",
+            new Dictionary<string, string> { ["ad_unit"] = info.AdUnitIdentifier, ["ad_type"] = info.AdFormat, ["placement"] = info.Placement });
+        AnalyticsService.Current?.LogEvent(Impression,
+            new("ad_platform", AdLabels.Mediation),
+            new("ad_source", info.NetworkName),
+            new("ad_format", info.AdFormat),
+            new("currency", "USD"),
+            new("value", info.Revenue),
+            new("ad_unit", info.AdUnitIdentifier));
+    }
+
+    /// <summary>
+    /// A collapsible-banner impression. Without the ad source that served it (null name or id)
+    /// neither report is sent and a warning is logged.
+    /// </summary>
+    public static void ReportCollapsibleBanner(string? adSourceName, string? adSourceId, long valueMicros, string currencyCode) =>
+        ReportAdNetwork("collapsible_banner", adSourceName, adSourceId, valueMicros, currencyCode, "Log ad collapsible impression fail!");
+
+    /// <summary>A native-ad impression; reported like a collapsible banner with its own format.</summary>
+    public static void ReportNative(string? adSourceName, string? adSourceId, long valueMicros, string currencyCode) =>
+        ReportAdNetwork(AdLabels.AdNetwork + " Native", adSourceName, adSourceId, valueMicros, currencyCode, "Log ad native impression fail!");
+
+    static void ReportAdNetwork(string format, string? sourceName, string? sourceId, long valueMicros, string currencyCode, string failure)
+    {
+        if (sourceName == null || sourceId == null) { Log.Warn(failure); return; }
+        double value = valueMicros / 1_000_000.0;
+        AnalyticsService.Current?.LogEvent(Impression,
+            new("ad_platform", AdLabels.AdNetwork),
+            new("ad_source", sourceName),
+            new("ad_unit_name", sourceId),
+            new("ad_format", format),
+            new("value", value),
+            new("currency", currencyCode));
+        AttributionService.Current?.LogAdRevenue(sourceName, AdRevenueNetworkType.AdNetwork, value, currencyCode,
+            new Dictionary<string, string>
+            {
+                ["ad_platform"] = AdLabels.AdNetwork,
+                ["ad_source"] = sourceName,
+                ["ad_unit_name"] = sourceId,
+                ["ad_format"] = format,
+                ["value"] = value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ["currency"] = currencyCode,
+            });
+    }
+
+    /// <summary>An app-open impression; <paramref name="paidValueText"/> is the paid value's fixed text form.</summary>
+    public static void ReportAppOpen(long valueMicros, string currencyCode, string paidValueText)
+    {
+        float value = valueMicros / 1_000_000f;
+        AnalyticsService.Current?.LogEvent(Impression,
+            new("ad_format", "Open Ads"),
+            new("ad_platform", AdLabels.AdNetwork),
+            new("ad_source", AdLabels.AdNetwork + " Network"),
+            new("currency", currencyCode),
+            new("value", value),
+            new("ad_unit_name", paidValueText));
+        AttributionService.Current?.LogAdRevenue(AdLabels.AdNetwork, AdRevenueNetworkType.AdNetwork, value, currencyCode, new Dictionary<string, string>());
+    }
+}

@@ -1,0 +1,104 @@
+using System.Collections.Concurrent;
+using Quenby.Engine;
+
+namespace Quenby.Game.Platform;
+
+/// <summary>
+/// Hands work from any thread to the game's main thread. Service stand-ins answer on background
+/// threads and the simulated ad network raises its events from wherever it runs; every one of them
+/// goes through here, and <see cref="MainThreadPump"/> drains the queue once per frame, so game
+/// state is only ever touched on the main thread.
+/// </summary>
+public static class MainThread
+{
+    static readonly ConcurrentQueue<Action> Queue = new();
+    static int _generation;
+
+    /// <summary>
+    /// Bumped by <see cref="Clear"/> (a new run of the services). Work registered under an older
+    /// generation is dropped instead of reaching the new run's state.
+    /// </summary>
+    public static int Generation => Volatile.Read(ref _generation);
+
+    public static int Pending => Queue.Count;
+
+    /// <summary>Queues <paramref name="action"/> for the next drain. Safe from any thread.</summary>
+    public static void Post(Action action) => Queue.Enqueue(action);
+
+    /// <summary>
+    /// Queues <paramref name="action"/> only while the services run that were current when
+    /// <paramref name="generation"/> was read.
+    /// </summary>
+    public static void Post(int generation, Action action)
+    {
+        if (generation != Generation) return;
+        Queue.Enqueue(() => { if (generation == Generation) action(); });
+    }
+
+    /// <summary>
+    /// Runs what was queued before this call, in order. Work posted while draining waits for the
+    /// next drain, so a callback that posts again cannot keep a frame from ending. A failing item
+    /// is logged and the rest still run.
+    /// </summary>
+    public static int Drain()
+    {
+        int n = Queue.Count, ran = 0;
+        while (n-- > 0 && Queue.TryDequeue(out var a))
+        {
+            ran++;
+            try { a(); }
+            catch (Exception e) { Log.Error($"main-thread callback failed: {e}"); }
+        }
+        return ran;
+    }
+
+    /// <summary>Forgets everything queued and starts a new generation.</summary>
+    public static void Clear()
+    {
+        Interlocked.Increment(ref _generation);
+        while (Queue.TryDequeue(out _)) { }
+    }
+}
+
+/// <summary>
+/// Runs the services' per-frame work: the simulated ad network's clock, then the main-thread queue,
+/// then the check that a full-screen ad is being run by the host.
+/// </summary>
+public sealed class MainThreadPump : Component
+{
+    protected override void OnUpdate()
+    {
+        MediationSdk.Current?.Tick(Scene.Clock.UnscaledTime);
+        MainThread.Drain();
+        AdOverlay.CheckAttended(Scene);
+    }
+}
+
+/// <summary>Continuations of the stand-ins' tasks, delivered on the main thread.</summary>
+public static class TaskMainThreadExtensions
+{
+    /// <summary>
+    /// Runs <paramref name="continuation"/> on the main thread once <paramref name="task"/> has
+    /// finished, however it finished. A fault is observed here, so it never surfaces later as an
+    /// unobserved task exception.
+    /// </summary>
+    public static void ContinueWithOnMainThread(this Task task, Action<Task> continuation)
+    {
+        int generation = MainThread.Generation;
+        task.ContinueWith(t =>
+        {
+            _ = t.Exception;
+            MainThread.Post(generation, () => continuation(t));
+        }, TaskScheduler.Default);
+    }
+
+    public static void ContinueWithOnMainThread<T>(this Task<T> task, Action<Task<T>> continuation)
+    {
+        int generation = MainThread.Generation;
+        task.ContinueWith(t =>
+        {
+            _ = t.Exception;
+            MainThread.Post(generation, () => continuation(t));
+        }, TaskScheduler.Default);
+    }
+}

@@ -1,0 +1,392 @@
+using Quenby.Engine;
+
+namespace Quenby.Game.Platform;
+
+/// <summary>What the network says about one impression (or the ad a load produced).</summary>
+public sealed record AdInfo(string AdUnitIdentifier, string AdFormat, string NetworkName, string Placement, double Revenue, long ImpressionId);
+
+public sealed record ErrorInfo(int Code, string Message)
+{
+    public override string ToString() => $"{Code}: {Message}";
+}
+
+public sealed record AdReward(string Label, int Amount);
+
+public enum AdViewPosition { TopCenter, BottomCenter }
+
+/// <summary>The events of one ad format. They are raised on the main thread, from the queue.</summary>
+public sealed class AdFormatEvents
+{
+    public event Action<string, AdInfo>? OnAdLoadedEvent;
+    public event Action<string, ErrorInfo>? OnAdLoadFailedEvent;
+    public event Action<string, AdInfo>? OnAdDisplayedEvent;
+    public event Action<string, ErrorInfo, AdInfo>? OnAdDisplayFailedEvent;
+    public event Action<string, AdInfo>? OnAdHiddenEvent;
+    public event Action<string, AdInfo>? OnAdClickedEvent;
+    public event Action<string, AdInfo>? OnAdRevenuePaidEvent;
+    public event Action<string, AdReward, AdInfo>? OnAdReceivedRewardEvent;
+
+    readonly int _generation;
+    internal AdFormatEvents(int generation) { _generation = generation; }
+
+    // Each event reads its listeners when it is delivered, so a listener that left meanwhile is not called.
+    void Post(Action a) => MainThread.Post(_generation, a);
+    internal void Loaded(string unit, AdInfo info) => Post(() => OnAdLoadedEvent?.Invoke(unit, info));
+    internal void LoadFailed(string unit, ErrorInfo error) => Post(() => OnAdLoadFailedEvent?.Invoke(unit, error));
+    internal void Displayed(string unit, AdInfo info) => Post(() => OnAdDisplayedEvent?.Invoke(unit, info));
+    internal void DisplayFailed(string unit, ErrorInfo error, AdInfo info) => Post(() => OnAdDisplayFailedEvent?.Invoke(unit, error, info));
+    internal void Hidden(string unit, AdInfo info) => Post(() => OnAdHiddenEvent?.Invoke(unit, info));
+    internal void Clicked(string unit, AdInfo info) => Post(() => OnAdClickedEvent?.Invoke(unit, info));
+    internal void RevenuePaid(string unit, AdInfo info) => Post(() => OnAdRevenuePaidEvent?.Invoke(unit, info));
+    internal void Rewarded(string unit, AdReward reward, AdInfo info) => Post(() => OnAdReceivedRewardEvent?.Invoke(unit, reward, info));
+}
+
+/// <summary>A banner or MREC as the simulated network holds it; the ad views draw from this.</summary>
+public sealed class AdViewState
+{
+    public string Unit { get; }
+    public string Format { get; }
+    public AdViewPosition Position { get; }
+    public Color BackgroundColor { get; internal set; } = Color.Black;
+    public bool Visible { get; internal set; }
+    public bool Loaded { get; internal set; }
+    internal bool Loading;
+    internal bool Filled;
+    internal double Due;
+    internal double NextImpression = double.MaxValue;
+    public AdInfo? Current { get; internal set; }
+
+    internal AdViewState(string unit, string format, AdViewPosition position) { Unit = unit; Format = format; Position = position; }
+}
+
+/// <summary>
+/// A stand-in for the mediation SDK: interstitial, rewarded, banner and MREC ad units with loads
+/// that take <see cref="AdNetworkSettings.Latency"/> seconds and fill with
+/// <see cref="AdNetworkSettings.Fill"/>, shows that fail with <see cref="AdNetworkSettings.FailShow"/>,
+/// and impressions paying <see cref="AdNetworkSettings.Revenue"/>. Full-screen ads are shown by
+/// <see cref="AdOverlay"/> (or end at once under reward=auto / never). Its clock is the game
+/// scene's unscaled time, advanced by <see cref="Tick"/>, so a headless run is reproducible; its
+/// own random source is seeded from the game's seed and leaves the game's draws alone. Every event
+/// is delivered through <see cref="MainThread"/>.
+/// </summary>
+public sealed class MediationSdk
+{
+    public const string InterstitialFormat = "INTER";
+    public const string RewardedFormat = "REWARDED";
+    public const string BannerFormat = "BANNER";
+    public const string MRecFormat = "MREC";
+    /// <summary>Seconds between two impressions of a banner or MREC that stays on screen.</summary>
+    public const double AdViewRefresh = 30;
+    /// <summary>Seconds before the network itself tries a banner or MREC again after a failed load.</summary>
+    public const double AdViewRetry = 10;
+
+    static readonly string[] Networks = ["House Ads", "Pastel Exchange", "Bubble Network"];
+
+    enum UnitState { Idle, Loading, Ready, Showing }
+
+    sealed class FullScreenUnit(string unit, string format)
+    {
+        public readonly string Unit = unit;
+        public readonly string Format = format;
+        public UnitState State;
+        public bool Filled;
+        public double Due;
+    }
+
+    /// <summary>The network of this run; null before the services are installed.</summary>
+    public static MediationSdk? Current { get; set; }
+
+    readonly Random _rng;
+    readonly int _generation;
+    readonly List<FullScreenUnit> _units = new();
+    readonly List<AdViewState> _views = new();
+    long _impressions;
+    double _now;
+
+    /// <summary>The network's behaviour; may change during a run (tests vary the fill rate).</summary>
+    public AdNetworkSettings Settings { get; set; }
+    /// <summary>The game scene: its clock times the loads and it is paused while a full-screen ad is up.</summary>
+    public Scene Game { get; }
+    public bool IsInitialized { get; private set; }
+    public bool HasUserConsent { get; private set; }
+    public bool DoNotSell { get; private set; }
+    public bool CreativeDebuggerEnabled { get; private set; }
+
+    public AdFormatEvents Interstitial { get; }
+    public AdFormatEvents Rewarded { get; }
+    public AdFormatEvents Banner { get; }
+    public AdFormatEvents MRec { get; }
+    public event Action? OnSdkInitializedEvent;
+
+    /// <summary>Load requests in order, with the game scene's unscaled time (tests read the back-off from it).</summary>
+    public List<(string Format, double Time)> LoadRequests { get; } = new();
+    /// <summary>Full-screen show calls that reached the network, by format.</summary>
+    public int ShownInterstitials { get; private set; }
+    public int ShownRewarded { get; private set; }
+    /// <summary>The full-screen ad being shown, if any.</summary>
+    public AdShowSession? Showing { get; internal set; }
+
+    public MediationSdk(AdNetworkSettings settings, int seed, Scene game)
+    {
+        Settings = settings;
+        Game = game;
+        _rng = new Random(unchecked(seed * 31 + 17));
+        _generation = MainThread.Generation;
+        Interstitial = new AdFormatEvents(_generation);
+        Rewarded = new AdFormatEvents(_generation);
+        Banner = new AdFormatEvents(_generation);
+        MRec = new AdFormatEvents(_generation);
+        _now = game.Clock.UnscaledTime;
+    }
+
+    // ---------------------------------------------------------------- set-up
+
+    public void SetHasUserConsent(bool consent) => HasUserConsent = consent;
+    public void SetDoNotSell(bool doNotSell) => DoNotSell = doNotSell;
+    public void SetCreativeDebuggerEnabled(bool enabled) => CreativeDebuggerEnabled = enabled;
+    public void ShowMediationDebugger() => Log.Info("mediation debugger: simulated network, " + Settings);
+
+    public void InitializeSdk()
+    {
+        if (IsInitialized) return;
+        IsInitialized = true;
+        MainThread.Post(_generation, () => OnSdkInitializedEvent?.Invoke());
+    }
+
+    // ---------------------------------------------------------------- full-screen formats
+
+    public void LoadInterstitial(string unit) => Load(Unit(unit, InterstitialFormat), Interstitial);
+    public bool IsInterstitialReady(string unit) => Unit(unit, InterstitialFormat).State == UnitState.Ready;
+    public void ShowInterstitial(string unit) { ShownInterstitials++; Show(Unit(unit, InterstitialFormat), Interstitial, false); }
+
+    public void LoadRewardedAd(string unit) => Load(Unit(unit, RewardedFormat), Rewarded);
+    public bool IsRewardedAdReady(string unit) => Unit(unit, RewardedFormat).State == UnitState.Ready;
+    public void ShowRewardedAd(string unit) { ShownRewarded++; Show(Unit(unit, RewardedFormat), Rewarded, true); }
+
+    FullScreenUnit Unit(string unit, string format)
+    {
+        for (int i = 0; i < _units.Count; i++)
+            if (_units[i].Unit == unit && _units[i].Format == format) return _units[i];
+        var u = new FullScreenUnit(unit, format);
+        _units.Add(u);
+        return u;
+    }
+
+    void Load(FullScreenUnit u, AdFormatEvents events)
+    {
+        LoadRequests.Add((u.Format, _now));
+        if (!IsInitialized) { events.LoadFailed(u.Unit, new ErrorInfo(-1, "the SDK is not initialised")); return; }
+        // A unit holds one ad: asking again while it loads, holds or shows one changes nothing.
+        if (u.State != UnitState.Idle) return;
+        u.State = UnitState.Loading;
+        u.Filled = _rng.NextDouble() < Settings.Fill;
+        u.Due = _now + Settings.Latency;
+    }
+
+    void Show(FullScreenUnit u, AdFormatEvents events, bool rewarded)
+    {
+        var info = NewImpression(u.Unit, u.Format);
+        if (u.State != UnitState.Ready)
+        {
+            events.DisplayFailed(u.Unit, new ErrorInfo(-23, "no ad is ready to show"), info);
+            return;
+        }
+        if (Showing != null || AdOverlay.IsShowing)
+        {
+            events.DisplayFailed(u.Unit, new ErrorInfo(-23, "another full-screen ad is on screen"), info);
+            return;
+        }
+        u.State = UnitState.Idle;
+        if (_rng.NextDouble() < Settings.FailShow)
+        {
+            events.DisplayFailed(u.Unit, new ErrorInfo(-4205, "the ad failed to display"), info);
+            return;
+        }
+        var session = new AdShowSession(this, events, info, rewarded);
+        Showing = session;
+        switch (Settings.Reward)
+        {
+            case RewardMode.Auto:
+                session.Open();
+                session.Finish(watchedToEnd: true);
+                break;
+            case RewardMode.Never:
+                session.Open();
+                session.Finish(watchedToEnd: false);
+                break;
+            default:
+                AdOverlay.Open(Game, session, rewarded ? Settings.RewardedLength : Settings.InterstitialLength, _rng.Next());
+                break;
+        }
+    }
+
+    AdInfo NewImpression(string unit, string format) =>
+        new(unit, format, Networks[_rng.Next(Networks.Length)], "", Settings.Revenue, ++_impressions);
+
+    // ---------------------------------------------------------------- banner and MREC
+
+    public AdViewState? BannerView => FindView(BannerFormat);
+    public AdViewState? MRecView => FindView(MRecFormat);
+
+    AdViewState? FindView(string format)
+    {
+        for (int i = 0; i < _views.Count; i++) if (_views[i].Format == format) return _views[i];
+        return null;
+    }
+
+    public void CreateBanner(string unit, AdViewPosition position) => CreateView(unit, BannerFormat, position);
+    public void SetBannerBackgroundColor(string unit, Color color) { var v = View(unit, BannerFormat); if (v != null) v.BackgroundColor = color; }
+    public void ShowBanner(string unit) => SetVisible(View(unit, BannerFormat), true);
+    public void HideBanner(string unit) => SetVisible(View(unit, BannerFormat), false);
+
+    public void CreateMRec(string unit, AdViewPosition position) => CreateView(unit, MRecFormat, position);
+    public void ShowMRec(string unit) => SetVisible(View(unit, MRecFormat), true);
+    public void HideMRec(string unit) => SetVisible(View(unit, MRecFormat), false);
+
+    AdViewState? View(string unit, string format)
+    {
+        for (int i = 0; i < _views.Count; i++) if (_views[i].Unit == unit && _views[i].Format == format) return _views[i];
+        Log.Warn($"ads: no {format} ad view was created for unit {unit}");
+        return null;
+    }
+
+    void CreateView(string unit, string format, AdViewPosition position)
+    {
+        if (FindView(format) is { } existing && existing.Unit == unit) return;
+        var v = new AdViewState(unit, format, position);
+        _views.Add(v);
+        LoadView(v, 0);
+    }
+
+    void LoadView(AdViewState v, double wait)
+    {
+        LoadRequests.Add((v.Format, _now + wait));
+        v.Loading = true;
+        v.Filled = _rng.NextDouble() < Settings.Fill;
+        v.Due = _now + wait + Settings.Latency;
+    }
+
+    void SetVisible(AdViewState? v, bool visible)
+    {
+        if (v == null || v.Visible == visible) return;
+        v.Visible = visible;
+        if (visible && v.Loaded) v.NextImpression = _now;
+        if (!visible) v.NextImpression = double.MaxValue;
+    }
+
+    /// <summary>A tap on a banner or MREC on screen.</summary>
+    public void ClickAdView(AdViewState v)
+    {
+        if (!v.Visible || v.Current == null) return;
+        EventsOf(v).Clicked(v.Unit, v.Current);
+    }
+
+    AdFormatEvents EventsOf(AdViewState v) => v.Format == BannerFormat ? Banner : MRec;
+
+    // ---------------------------------------------------------------- clock
+
+    /// <summary>Advances the network to <paramref name="now"/> (unscaled seconds): finishes due loads, pays shown ad views.</summary>
+    public void Tick(double now)
+    {
+        _now = now;
+        for (int i = 0; i < _units.Count; i++)
+        {
+            var u = _units[i];
+            if (u.State != UnitState.Loading || now < u.Due) continue;
+            if (u.Filled)
+            {
+                u.State = UnitState.Ready;
+                EventsFor(u).Loaded(u.Unit, new AdInfo(u.Unit, u.Format, Networks[_rng.Next(Networks.Length)], "", -1, 0));
+            }
+            else
+            {
+                u.State = UnitState.Idle;
+                EventsFor(u).LoadFailed(u.Unit, new ErrorInfo(204, "no fill"));
+            }
+        }
+        for (int i = 0; i < _views.Count; i++)
+        {
+            var v = _views[i];
+            if (v.Loading && now >= v.Due)
+            {
+                v.Loading = false;
+                if (v.Filled)
+                {
+                    v.Loaded = true;
+                    v.Current = NewImpression(v.Unit, v.Format);
+                    EventsOf(v).Loaded(v.Unit, v.Current);
+                    if (v.Visible) v.NextImpression = now;
+                }
+                else
+                {
+                    EventsOf(v).LoadFailed(v.Unit, new ErrorInfo(204, "no fill"));
+                    LoadView(v, AdViewRetry);
+                }
+            }
+            if (v.Visible && v.Loaded && now >= v.NextImpression)
+            {
+                v.Current = NewImpression(v.Unit, v.Format);
+                v.NextImpression = now + AdViewRefresh;
+                EventsOf(v).RevenuePaid(v.Unit, v.Current);
+            }
+        }
+    }
+
+    AdFormatEvents EventsFor(FullScreenUnit u) => u.Format == InterstitialFormat ? Interstitial : Rewarded;
+
+    // ---------------------------------------------------------------- test hooks
+
+    /// <summary>Delivers a reward event for <paramref name="info"/> again (a network that reports twice or late).</summary>
+    internal void RepeatReward(AdInfo info) => Rewarded.Rewarded(info.AdUnitIdentifier, new AdReward("reward", 1), info);
+
+    /// <summary>Delivers a revenue event for <paramref name="info"/> with another amount.</summary>
+    internal void ReportRevenue(AdInfo info, double revenue, bool rewarded) =>
+        (rewarded ? Rewarded : Interstitial).RevenuePaid(info.AdUnitIdentifier, info with { Revenue = revenue });
+}
+
+/// <summary>
+/// One full-screen ad from the moment it is shown until it is closed. Ends once: later calls (a
+/// second tap on close, a host that closes twice) change nothing.
+/// </summary>
+public sealed class AdShowSession
+{
+    readonly MediationSdk _sdk;
+    readonly AdFormatEvents _events;
+    bool _opened;
+
+    public AdInfo Info { get; }
+    public bool IsRewarded { get; }
+    public bool Finished { get; private set; }
+    public bool WatchedToEnd { get; private set; }
+
+    internal AdShowSession(MediationSdk sdk, AdFormatEvents events, AdInfo info, bool rewarded)
+    {
+        _sdk = sdk; _events = events; Info = info; IsRewarded = rewarded;
+    }
+
+    /// <summary>The ad is on screen: displayed, and the impression is paid.</summary>
+    internal void Open()
+    {
+        if (_opened) return;
+        _opened = true;
+        _events.Displayed(Info.AdUnitIdentifier, Info);
+        _events.RevenuePaid(Info.AdUnitIdentifier, Info);
+    }
+
+    /// <summary>The player tapped the ad's call to action.</summary>
+    internal void Click()
+    {
+        if (!Finished) _events.Clicked(Info.AdUnitIdentifier, Info);
+    }
+
+    /// <summary>The ad closed; a rewarded ad that ran to its end earns its reward first.</summary>
+    internal void Finish(bool watchedToEnd)
+    {
+        if (Finished) return;
+        Finished = true;
+        WatchedToEnd = watchedToEnd;
+        if (ReferenceEquals(_sdk.Showing, this)) _sdk.Showing = null;
+        if (IsRewarded && watchedToEnd) _events.Rewarded(Info.AdUnitIdentifier, new AdReward("reward", 1), Info);
+        _events.Hidden(Info.AdUnitIdentifier, Info);
+    }
+}

@@ -1,0 +1,76 @@
+using Quenby.Engine;
+using Quenby.Engine.UI;
+
+namespace Quenby.Game.Platform;
+
+/// <summary>
+/// Puts the hosted services into the scene: their desktop stand-ins (event sinks in the data
+/// folder, remote configuration from a file, the crash log, the simulated ad network) and the
+/// game's managers over them (the services bootstrap with its handles, <see cref="AdsManager"/>,
+/// <see cref="MaxMediationUtils"/>), plus the banner and MREC views.
+/// </summary>
+public static class Services
+{
+    public const string AnalyticsFile = "analytics.jsonl";
+    public const string AttributionFile = "attribution.jsonl";
+    public const string CrashFile = "crash.log";
+    public const string RemoteConfigFile = "remote-config.json";
+
+    /// <summary>
+    /// Installs the services for a new run in <paramref name="scene"/>. <paramref name="canvas"/> is
+    /// the game's canvas, whose scaling the ad views copy. Unless
+    /// <paramref name="consentStartsAds"/> says a consent flow will start the ads, mediation is
+    /// initialised when the scene starts.
+    /// </summary>
+    public static Node Install(Scene scene, Node canvas, GameOptions options, bool consentStartsAds = false)
+    {
+        // A new run: nothing queued or shown by an earlier one reaches this one.
+        MainThread.Clear();
+        AdOverlay.Reset();
+        ReportedEvents.Clear();
+        PlatformPermissions.Reset();
+        AdsManager.ResetRun();
+        ABTestManager.ClearCache();
+        GlobalFieldUtils.OpenAdsHandle = null;
+
+        string data = options.DataDir;
+        try { Directory.CreateDirectory(data); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"services: the data folder {data} is not usable ({e.Message})");
+        }
+        AnalyticsService.Current = new AnalyticsService(new JsonLineSink(Path.Combine(data, AnalyticsFile), AnalyticsService.ServiceName));
+        AttributionService.Current = new AttributionService(new JsonLineSink(Path.Combine(data, AttributionFile), AttributionService.ServiceName));
+        CrashReporter.Install(Path.Combine(data, CrashFile));
+        PushService.Current = new PushService();
+        RemoteConfigService.DefaultInstance = new RemoteConfigService(options.RemoteConfigPath ?? Path.Combine(data, RemoteConfigFile));
+        MediationSdk.Current = new MediationSdk(AdNetworkSettings.Parse(options.AdsSettings), options.Seed, scene);
+
+        var root = scene.CreateNode("Services");
+        root.AddComponent<MainThreadPump>();
+
+        var bootstrap = scene.CreateNode("FirebaseManager", root);
+        bootstrap.AddComponent<FirebaseManager>();
+        scene.CreateNode("FirebaseAnalyticHandle", bootstrap).AddComponent<FirebaseAnalyticHandle>();
+        scene.CreateNode("FirebaseRemoveConfigHandle", bootstrap).AddComponent<FirebaseRemoveConfigHandle>();
+        scene.CreateNode("FirebaseMesssagesHandle", bootstrap).AddComponent<FirebaseMesssagesHandle>();
+        scene.CreateNode("FirebaseCrashlyticHandle", bootstrap).AddComponent<FirebaseCrashlyticHandle>();
+
+        scene.CreateNode("AdsManager", root).AddComponent<AdsManager>();
+        scene.CreateNode("MaxMediationUtils", root).AddComponent<MaxMediationUtils>();
+        if (!consentStartsAds) root.AddComponent<AdsStarter>();
+
+        AdViews.Create(scene, canvas.GetComponent<Canvas>());
+        return root;
+    }
+}
+
+/// <summary>Starts the ads in the scene's first frame (after every manager has started), where no consent flow does it.</summary>
+public sealed class AdsStarter : Component
+{
+    protected override void OnUpdate()
+    {
+        Enabled = false;
+        AdsManager.Instance?.InitMediation();
+    }
+}

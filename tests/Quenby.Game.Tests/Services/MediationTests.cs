@@ -1,0 +1,156 @@
+using Quenby.Engine;
+using Quenby.Engine.Input;
+using Quenby.Engine.Storage;
+using Quenby.Game.Platform;
+
+namespace Quenby.Game.Tests.Services;
+
+[Collection(ServicesCollection.Name)]
+public sealed class MediationTests : ServicesTest
+{
+    List<double> LoadTimes(string format) => Sdk.LoadRequests.Where(r => r.Format == format).Select(r => r.Time).ToList();
+
+    static void AssertWaits(double[] expected, List<double> times)
+    {
+        for (int i = 0; i < expected.Length; i++)
+            Assert.InRange(times[i + 1] - times[i], expected[i], expected[i] + 0.1);
+    }
+
+    [Theory]
+    [InlineData(MediationSdk.InterstitialFormat, new double[] { 2, 4, 8, 16, 32, 64, 64 })]
+    [InlineData(MediationSdk.RewardedFormat, new double[] { 2, 4, 8, 16, 16, 16 })]
+    public void FailedLoadsRetryWithBackOffUpToTheCap(string format, double[] waits)
+    {
+        Start("fill=0,latency=0,reward=auto");
+        StepUntil(() => LoadTimes(format).Count > waits.Length, realTime: false);
+        AssertWaits(waits, LoadTimes(format));
+    }
+
+    [Fact]
+    public void ASuccessfulLoadStartsTheBackOffAgain()
+    {
+        Start("fill=0,latency=0,reward=auto");
+        StepUntil(() => Mediation.retryAttemptInter >= 3, realTime: false);
+        Sdk.Settings = Sdk.Settings with { Fill = 1 };
+        StepUntil(() => Sdk.IsInterstitialReady(Mediation.interAdUnitIDAndroid), realTime: false);
+        Assert.Equal(0, Mediation.retryAttemptInter);
+
+        Sdk.Settings = Sdk.Settings with { Fill = 0 };
+        Mediation.ShowInter();
+        int before = LoadTimes(MediationSdk.InterstitialFormat).Count;
+        StepUntil(() => LoadTimes(MediationSdk.InterstitialFormat).Count >= before + 2, realTime: false);
+        AssertWaits([2], LoadTimes(MediationSdk.InterstitialFormat).Skip(before).ToList());
+    }
+
+    [Fact]
+    public void RepeatedRewardedTapsWithNothingLoadedCountAsFailures()
+    {
+        Start("fill=0,latency=0,reward=auto");
+        StepUntil(() => Mediation.retryAttempt == 1, realTime: false);
+        for (int i = 0; i < 5; i++) Ads.ShowVideo(null, RewardFor.BoostX2Money);
+        Assert.Equal(6, Mediation.retryAttempt);
+        Assert.Equal(16f, MaxMediationUtils.BackoffDelay(Mediation.retryAttempt, MaxMediationUtils.RewardBackoffCap));
+    }
+
+    [Theory]
+    [InlineData(19, true)]
+    [InlineData(20, false)]
+    public void OnlyTheFirstTwentyInterstitialShowsAreNumbered(int shownBefore, bool numbered)
+    {
+        StartReady();
+        AdsManager.NUMBER_INTER_SHOW = shownBefore;
+        Mediation.ShowInter();
+        Frames(3);
+
+        Assert.Equal(shownBefore + 1, AdsManager.NUMBER_INTER_SHOW);
+        Assert.Equal(numbered, ReportedEvents.Contains("af_inters_displayed_20_times"));
+        Assert.DoesNotContain("af_inters_displayed_21_times", AttributionNames());
+        Assert.Contains("af_inters_displayed", AttributionNames());
+    }
+
+    [Fact]
+    public void ANegativeRevenueReportsNothing()
+    {
+        StartReady("fill=1,latency=0,reward=auto,revenue=-0.5");
+        Mediation.ShowInter();
+        Ads.ShowVideo(null, RewardFor.BuySlotIdle);
+        Frames(3);
+
+        Assert.Equal(1, Sdk.ShownInterstitials);
+        Assert.DoesNotContain(AdRevenueReports.Impression, AnalyticsNames());
+        Assert.DoesNotContain(AttributionService.AdRevenueReport, AttributionNames());
+    }
+
+    [Fact]
+    public void AnInterstitialRevenueReportMovesTheIntervalOn()
+    {
+        StartReady();
+        AdInfo? shown = null;
+        Sdk.Interstitial.OnAdHiddenEvent += (_, info) => shown = info;
+        AdvanceTo(20);
+        Ads.ShowInter();
+        Frames(3);
+        float displayed = AdsManager.lastTimeShowInter;
+        AdvanceTo(25);
+        Sdk.ReportRevenue(shown!, 0.001, rewarded: false);
+        Frames(2);
+
+        Assert.InRange(displayed, 20f, 20.1f);
+        Assert.InRange(AdsManager.lastTimeShowInter, 25f, 25.1f);
+        var impressions = Lines(Platform.Services.AnalyticsFile).Where(l => l.GetProperty("name").GetString() == AdRevenueReports.Impression).ToList();
+        Assert.Equal(2, impressions.Count);
+        var p = impressions[1].GetProperty("parameters");
+        Assert.Equal(new[] { "ad_platform", "ad_source", "ad_format", "currency", "value", "ad_unit" }, p.EnumerateObject().Select(x => x.Name));
+        Assert.Equal(0.001, p.GetProperty("value").GetDouble());
+        Assert.Equal("INTER", p.GetProperty("ad_format").GetString());
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void TheMrecShowsOnlyWhenSwitchedOn(int stored, bool shown)
+    {
+        Prefs.SetInt(PrefKeys.show_mrec_admob, stored);
+        StartReady();
+        Assert.Equal(shown, Mediation.ShowMrec());
+        Frames(2);
+        var views = Scene.FindObjectOfType<AdViews>()!;
+        Assert.Equal(shown, views.MrecNode.ActiveSelf);
+        Assert.Equal(shown, ReportedEvents.Contains(AdRevenueReports.Impression));
+    }
+
+    [Fact]
+    public void TheBannerShowsInItsPlacePaysAndItsClickOpensTheBlockWindow()
+    {
+        StartReady();
+        Ads.ShowBanner();
+        Frames(2);
+        var banner = Scene.FindObjectOfType<AdViews>()!.BannerNode;
+        Assert.True(banner.ActiveInHierarchy);
+        Assert.Equal(0f, banner.WorldRect.Y, 0.01f);
+        Assert.Contains(Lines(Platform.Services.AnalyticsFile), l => l.GetProperty("parameters").GetProperty("ad_format").GetString() == "BANNER");
+        Assert.False(Ads.blockResumeAd);
+
+        var at = banner.WorldRect.Center;
+        Scene.Input.Enqueue(new InputEvent(InputKind.PointerDown, at));
+        Scene.Input.Enqueue(new InputEvent(InputKind.PointerUp, at));
+        Frames(2);
+        Assert.True(Ads.blockResumeAd);
+
+        Ads.HideBanner();
+        Frames(1);
+        Assert.False(banner.ActiveSelf);
+    }
+
+    [Fact]
+    public void ADisplayFailureReloadsAtOnceAndGrantsNothing()
+    {
+        StartReady("fill=1,latency=0,reward=auto,fail-show=1");
+        int granted = 0;
+        Ads.ShowVideo(() => granted++, RewardFor.ClaimGiftMoney);
+        Frames(3);
+        Assert.Equal(0, granted);
+        Assert.True(Sdk.IsRewardedAdReady(Mediation.rewardAdUnitIDAndroid));
+        Assert.Equal(0, Mediation.retryAttempt);
+    }
+}
