@@ -1,10 +1,25 @@
+using Quenby.Engine;
+using Quenby.Engine.Resources;
+using Quenby.Game.Art;
+
 namespace Quenby;
 
+/// <summary>--contact-sheet: every icon and a grid of dressed girls in one PNG, drawn without a window.</summary>
 static class ContactSheetCommand
 {
     public static int Run(string path)
     {
-        Console.Error.WriteLine("quenby: the contact sheet needs the art kit, which is not part of this build yet");
-        return 1;
+        ArtKit.Register(ResourceRegistry.Current);
+        try
+        {
+            ContactSheet.Write(path, Console.Out);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"quenby: cannot write the contact sheet '{path}': {e.Message}");
+            return 2;
+        }
+        Log.Info($"contact sheet written to {path}");
+        return 0;
     }
 }

@@ -21,6 +21,9 @@ public static class GameScene
 
     public static Node Build(Scene scene, GameOptions options)
     {
+        // Art registers lazy factories only: nothing is drawn until a screen asks for it.
+        if (!Quenby.Engine.Resources.ResourceRegistry.Current.Has("DataItem"))
+            Art.ArtKit.Register(Quenby.Engine.Resources.ResourceRegistry.Current);
         var canvasNode = scene.CreateNode("Canvas");
         canvasNode.AddComponent<Canvas>();
         var bg = scene.CreateNode("Background", canvasNode);

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Quenby.Engine.Skeleton;
+using SkiaSharp;
+using static Quenby.Game.Art.Ease;
+using static Quenby.Game.Art.Geo;
+
+namespace Quenby.Game.Art;
+
+/// <summary>
+/// The animated logo ("Rig/Logo"): sticker letters on a cloud, a bow, a heart and sparkles.
+/// "loading" pops everything in, letter by letter; "idle" loops a gentle wave.
+/// </summary>
+public static class LogoRig
+{
+    public const string ResourceName = "Rig/Logo";
+    public const string Loading = "loading", Idle = "idle";
+    public const string Word = "Quenby";
+    const float FontSize = 250f;
+
+    static readonly SKColor Pink = new(0xff, 0x6f, 0xae), PinkLight = new(0xff, 0xb8, 0xd8), Plum = new(0x6a, 0x2c, 0x6a);
+
+    public static SkeletonData Create()
+    {
+        var b = new SkeletonBuilder("Logo");
+        b.Bone("root").Bone("logo", "root");
+        var font = new SKFont(Fonts.Bold, FontSize);
+        // Lay the letters out on a soft arc.
+        var widths = new float[Word.Length];
+        float total = 0;
+        for (int i = 0; i < Word.Length; i++) { widths[i] = font.MeasureText(Word[i].ToString()) * 1.0f + 6; total += widths[i]; }
+        float x = -total / 2;
+        var letterPos = new Vector2[Word.Length];
+        for (int i = 0; i < Word.Length; i++)
+        {
+            float cx = x + widths[i] / 2;
+            float u = (cx / (total / 2));
+            letterPos[i] = new Vector2(cx, -40 * u * u);
+            x += widths[i];
+        }
+        b.Bone("cloud", "logo");
+        for (int i = 0; i < Word.Length; i++) b.Bone("L" + i, "logo", letterPos[i].X, letterPos[i].Y);
+        b.Bone("bow", "logo", letterPos[0].X - 30, 190);
+        b.Bone("heart", "logo", total / 2 + 30, 170);
+        b.Bone("s0", "logo", -total / 2 - 60, -40).Bone("s1", "logo", total / 2 - 80, 290).Bone("s2", "logo", 40, -130);
+
+        b.Slot("cloud", "cloud", "cloud");
+        for (int i = 0; i < Word.Length; i++) b.Slot("L" + i, "L" + i, "L" + i);
+        b.Slot("bow", "bow", "bow").Slot("heart", "heart", "heart");
+        for (int i = 0; i < 3; i++) b.Slot("s" + i, "s" + i, "s" + i);
+
+        var data = b.Data;
+        Attach(b, "cloud", Vector2.Zero, c => Cloud(c, total));
+        for (int i = 0; i < Word.Length; i++)
+        {
+            var ch = Word[i].ToString();
+            var lp = letterPos[i];
+            Attach(b, "L" + i, lp, c => Letter(c, font, ch, lp, i));
+        }
+        var bowAt = new Vector2(letterPos[0].X - 30, 190);
+        Attach(b, "bow", bowAt, c => BowArt.Draw(c, bowAt.X, bowAt.Y, 1.6f, Pink));
+        var heartAt = new Vector2(total / 2 + 30, 170);
+        Attach(b, "heart", heartAt, c => { using var h = Patterns.HeartPath(heartAt.X, heartAt.Y, 46); Ink.Shape(c, h, Look.Of(new SKColor(0xff, 0x5f, 0x9a), 6)); });
+        var sp = new[] { new Vector2(-total / 2 - 60, -40), new Vector2(total / 2 - 80, 290), new Vector2(40, -130) };
+        for (int i = 0; i < 3; i++)
+        {
+            var at = sp[i];
+            float r = i == 1 ? 30 : 24;
+            Attach(b, "s" + i, at, c => { Ink.Sparkle(c, at.X, at.Y, r + 4, Plum.WithAlpha(120)); Ink.Sparkle(c, at.X, at.Y, r, new SKColor(0xff, 0xe6, 0x8a)); });
+        }
+
+        var k = new PoseBaker(data, []);
+        k.Bake(b, Loading, 2.0f, false, (t, p) => LoadingPose(t, p, Word.Length));
+        k.Bake(b, Idle, 2.4f, true, (t, p) => IdlePose(t, p, Word.Length));
+        font.Dispose();
+        return b.Build();
+    }
+
+    static void Attach(SkeletonBuilder b, string slot, Vector2 bone, Action<SKCanvas> draw)
+    {
+        var area = new SKRect(-800, -320, 800, 480);
+        var art = Raster.Render(area, 1f, draw, "logo:" + slot) ?? throw new InvalidOperationException("empty logo part " + slot);
+        var off = art.Center - bone;
+        b.Attach(slot, art.ToCenteredSprite("logo:" + slot), off.X, off.Y);
+    }
+
+    /// <summary>A puffy cloud behind the letters: round lobes painted as one silhouette.</summary>
+    static void Cloud(SKCanvas c, float total)
+    {
+        float w = total / 2 + 20;
+        var lobes = new List<SKPath> { RoundRect(-w, -90, w, 190, 110) };
+        int n = 5;
+        for (int i = 0; i < n; i++)
+        {
+            float x = -w + 70 + (2 * w - 140) * i / (n - 1);
+            lobes.Add(Circle(x, 190 + (i % 2 == 0 ? -10 : 24), 110 + (i % 2) * 14));
+            lobes.Add(Circle(x + 50, -80 + (i % 2 == 0 ? 0 : 10), 70));
+        }
+        lobes.Add(Circle(-w - 20, 60, 120));
+        lobes.Add(Circle(w + 20, 60, 120));
+        using var union = new SKPath();
+        foreach (var l in lobes) { using var u = union.Op(l, SKPathOp.Union); if (u != null) { union.Reset(); union.AddPath(u); } l.Dispose(); }
+        c.Save();
+        c.Translate(12, -16);
+        c.DrawPath(union, Ink.Fill(new SKColor(0xc8, 0xa8, 0xf0, 150)));
+        c.Restore();
+        Ink.Shape(c, union, Look.Of(new SKColor(0xff, 0xf6, 0xfb), 7).With(Content.Pattern.Dots, new SKColor(0xff, 0xdd, 0xee)));
+    }
+
+    static void Letter(SKCanvas c, SKFont font, string ch, Vector2 at, int i)
+    {
+        using var path = font.GetTextPath(ch, new SKPoint(0, 0));
+        var bounds = path.TightBounds;
+        // Glyphs come y-down; turn them y-up and centre them on the letter's bone.
+        var m = SKMatrix.CreateScale(1, -1);
+        m = m.PostConcat(SKMatrix.CreateTranslation(at.X - bounds.MidX, at.Y));
+        path.Transform(m);
+        c.DrawPath(path, Ink.Stroke(Plum, 34));
+        c.DrawPath(path, Ink.Stroke(SKColors.White, 20));
+        var fill = i % 2 == 0 ? Pink : new SKColor(0xb0, 0x7c, 0xff);
+        var b = path.Bounds;
+        using (var sh = SKShader.CreateLinearGradient(new SKPoint(b.MidX, b.Bottom), new SKPoint(b.MidX, b.Top),
+                   [Col.Light(fill, 0.35f), fill, Col.Dark(fill, 0.15f)], [0, 0.5f, 1], SKShaderTileMode.Clamp))
+        {
+            var p = Ink.Fill(fill);
+            p.Shader = sh;
+            c.DrawPath(path, p);
+            p.Shader = null;
+        }
+        c.Save();
+        c.ClipPath(path, SKClipOperation.Intersect, true);
+        c.DrawOval(new SKRect(b.Left + b.Width * 0.1f, b.Bottom - b.Height * 0.3f, b.Left + b.Width * 0.5f, b.Bottom - b.Height * 0.08f), Ink.Fill(PinkLight.WithAlpha(150)));
+        c.Restore();
+    }
+
+    static void LoadingPose(float t, Pose p, int letters)
+    {
+        float cloud = Back(t / 0.45f);
+        float cs = Math.Max(0.01f, cloud);
+        p.Size("cloud", cs, cs);
+        for (int i = 0; i < letters; i++)
+        {
+            float t0 = 0.25f + 0.13f * i;
+            float u = Back((t - t0) / 0.35f);
+            float s = Math.Max(0.01f, u);
+            p.Size("L" + i, s, s);
+            p.Move("L" + i, 0, 90 * (1 - Smooth((t - t0) / 0.3f)));
+        }
+        float bow = Math.Max(0.01f, Back((t - 1.1f) / 0.3f));
+        p.Size("bow", bow, bow);
+        float heart = Math.Max(0.01f, Back((t - 1.25f) / 0.3f));
+        p.Size("heart", heart, heart);
+        for (int i = 0; i < 3; i++)
+        {
+            float s = Math.Max(0.01f, Back((t - 1.4f - 0.1f * i) / 0.25f));
+            p.Size("s" + i, s, s);
+        }
+    }
+
+    static void IdlePose(float t, Pose p, int letters)
+    {
+        for (int i = 0; i < letters; i++)
+        {
+            p.Move("L" + i, 0, 9 * Ease.Wave(t, 1.2f, -i * 0.12f) - 9 * Ease.Wave(0, 1.2f, -i * 0.12f));
+            p.Rot("L" + i, 4 * Ease.Wave(t, 1.2f, i * 0.12f) - 4 * Ease.Wave(0, 1.2f, i * 0.12f));
+        }
+        float beat = 1 + 0.08f * MathF.Max(0, Ease.Wave(t, 1.2f));
+        p.Size("heart", beat, beat);
+        p.Rot("bow", 6 * Ease.Wave(t, 2.4f));
+        for (int i = 0; i < 3; i++)
+        {
+            float s = 0.75f + 0.3f * (0.5f + 0.5f * Ease.Wave(t, 1.2f, i * 0.33f));
+            p.Size("s" + i, s, s);
+            p.Rot("s" + i, 20 * Ease.Wave(t, 2.4f, i * 0.2f));
+        }
+    }
+}
