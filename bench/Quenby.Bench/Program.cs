@@ -5,6 +5,7 @@ using Quenby.Bench;
 //   frame    steady frame of 500 UI elements, 50 tweens, 20 timed tasks (headless): CPU and bytes per frame
 //   draw     500 sprites through the scene graph against direct raylib calls, in one window
 //   startup  time to the first drawn frame of the game against a bare raylib window
+//   art      generating every garment icon and rig skin once
 //   bare     (used by startup) opens a bare raylib window, draws one frame, prints the time
 //   all      frame, draw and startup
 var mode = args.Length > 0 ? args[0] : "all";
@@ -14,12 +15,13 @@ return mode switch
     "draw" => DrawBench.Run(),
     "startup" => StartupBench.Run(),
     "bare" => StartupBench.Bare(),
-    "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run(),
+    "art" => ArtBench.Run(),
+    "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run() | ArtBench.Run(),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|all]");
+    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|all]");
     return 2;
 }
