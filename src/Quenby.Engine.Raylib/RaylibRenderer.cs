@@ -117,12 +117,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         uint id = TextureId(texture);
         for (int i = 0; i + 2 < v.Length; i += 3)
         {
-            Bind(id, 3);
+            if (Rlgl.CheckRenderBatchLimit(3)) _boundTexture = uint.MaxValue;
+            // rlgl starts a new draw call when the mode changes and forgets the texture, so bind
+            // after Begin here; the quad path rebinds on its next call.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(id);
             // rlgl wants counter-clockwise in its y-down space; emit in the flipped order.
             Emit(v[i]); Emit(v[i + 2]); Emit(v[i + 1]);
             Rlgl.End();
         }
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.End();
+        _boundTexture = uint.MaxValue;
+        DrawCallsThisFrame++;
     }
 
     void Emit(in Vertex v)

@@ -189,24 +189,11 @@ public sealed class ScriptRunner
                     var node = ResolveTarget(a[0]);
                     if (!node.ActiveInHierarchy) throw new ScriptException(l.Number, $"target '{a[0]}' is not active");
                     _from = ScreenPoint(node);
-                    Input.Enqueue(new InputEvent(InputKind.PointerMove, _from));
-                    Input.Enqueue(new InputEvent(InputKind.PointerDown, _from));
-                    _phase = 1;
-                    return false;
                 }
-                if (_phase == 1) { Input.Enqueue(new InputEvent(InputKind.PointerUp, _from)); _phase = 2; return false; }
-                return true;
+                return PressAndRelease();
             case "tap":
-                if (_phase == 0)
-                {
-                    _from = CanvasToScreen(new Vector2(Num(a[0]), Num(a[1])));
-                    Input.Enqueue(new InputEvent(InputKind.PointerMove, _from));
-                    Input.Enqueue(new InputEvent(InputKind.PointerDown, _from));
-                    _phase = 1;
-                    return false;
-                }
-                if (_phase == 1) { Input.Enqueue(new InputEvent(InputKind.PointerUp, _from)); _phase = 2; return false; }
-                return true;
+                if (_phase == 0) _from = CanvasToScreen(new Vector2(Num(a[0]), Num(a[1])));
+                return PressAndRelease();
             case "drag":
             {
                 const int steps = 12;
@@ -257,6 +244,25 @@ public sealed class ScriptRunner
                 return true;
         }
         return true;
+    }
+
+    // Press at _from this frame, release on the next; done once the release was routed.
+    bool PressAndRelease()
+    {
+        switch (_phase)
+        {
+            case 0:
+                Input.Enqueue(new InputEvent(InputKind.PointerMove, _from));
+                Input.Enqueue(new InputEvent(InputKind.PointerDown, _from));
+                _phase = 1;
+                return false;
+            case 1:
+                Input.Enqueue(new InputEvent(InputKind.PointerUp, _from));
+                _phase = 2;
+                return false;
+            default:
+                return true;
+        }
     }
 
     static int ConditionArity(string kind) => kind is "pref" or "value" ? 3 : 2;

@@ -42,7 +42,7 @@ public sealed class JsonLineSink
         {
             try
             {
-                File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+                File.AppendAllText(FilePath, line + "\n", Utf8NoBom);
                 Written++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -54,11 +54,16 @@ public sealed class JsonLineSink
         }
     }
 
+    // A JSON-lines file must not start with a byte-order mark; line readers would choke on it.
+    static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+    // These lines go to files, never into HTML, so '+' and accents stay readable.
+    static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     /// <summary>The JSON line of one report.</summary>
     public static string Format(DateTimeOffset time, string service, string name, ReadOnlySpan<EventParameter> parameters)
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
+        using (var w = new Utf8JsonWriter(ms, WriterOptions))
         {
             w.WriteStartObject();
             w.WriteString("time", time.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture));

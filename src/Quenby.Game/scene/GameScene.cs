@@ -16,7 +16,7 @@ public static class GameScene
     /// <summary>The screens the frame harness measures, each with the action that shows it.</summary>
     public static IEnumerable<(string name, Action show)> BenchScreens(Scene scene)
     {
-        yield return ("start", () => { });
+        yield return ("gameplay", () => { });
     }
 
     public static Node Build(Scene scene, GameOptions options)
@@ -31,7 +31,11 @@ public static class GameScene
         var img = bg.AddComponent<Image>();
         img.Color = Backdrop;
         img.RaycastTarget = false;
-        GameplayScreen.BuildAndStart(scene, canvasNode); // dress-up level
+        Platform.Services.Install(scene, canvasNode, options);
+        GameplayScreen.Build(scene, canvasNode);
+        // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
+        PopupsScreen.Build(scene, canvasNode);
+        scene.CreateNode("FirstLevelStarter").AddComponent<FirstLevelStarter>();
         return canvasNode;
     }
 }

@@ -1,0 +1,102 @@
+using Quenby.Engine;
+using Quenby.Game.Content;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// The collaborators of the dress-up level that live in other subsystems (tuning values, ads,
+/// event reports, the idle-stage reward bookkeeping, the versus topic, music). Each is one
+/// replaceable call, so the level runs, is scripted and is tested on its own. The defaults call
+/// the game's services where they exist (<see cref="ABTestManager"/>, <see cref="AdsManager"/>,
+/// <see cref="FirebaseAnalyticHandle"/>); the reward bookkeeping of the idle stage and the versus
+/// topic answer neutral values until their subsystems take these calls over.
+/// <see cref="Current"/> is what the level uses; tests put a fresh instance in place.
+/// </summary>
+public sealed class DressUpServices
+{
+    public static DressUpServices Current { get; set; } = new();
+
+    // ---------------------------------------------------------------- tuning values
+
+    /// <summary>The active kind order (the authored table when the data asset is not registered).</summary>
+    public Func<SO_OrderItem> OrderItem = () =>
+        ABTestManager.so_OrderItem ?? (ABTestManager.ORDER_ITEM != 0 ? FallbackB : FallbackA);
+
+    static readonly SO_OrderItem FallbackA = KindOrders.BuildA(), FallbackB = KindOrders.BuildB();
+
+    /// <summary>Versus garments may carry the ad mark.</summary>
+    public Func<bool> ShowAdsPK = () => ABTestManager.SHOW_ADS_PK;
+
+    /// <summary>No ad marks while fewer than two dress-up levels have been started.</summary>
+    public Func<bool> RemoveRewardAdFirstOpenLevel = () => ABTestManager.REMOVE_REWARD_AD_FIRST_OPEN_LEVEL;
+
+    // ---------------------------------------------------------------- ads
+
+    /// <summary>Asks for a rewarded ad; the callback is the grant and runs only on a reward.</summary>
+    public Action<Action, RewardFor> ShowVideo = (onRewarded, rewardFor) => AdsManager.Instance?.ShowVideo(onRewarded, rewardFor);
+
+    /// <summary>The player picked a garment at least once (the resume-ad rule reads it).</summary>
+    public Action MarkPickItem = () => AdsManager.WAS_PICK_ITEM = true;
+
+    /// <summary>An ad garment was taken in this level (the result screen reads the count).</summary>
+    public Action AddAdsCount = () => AdsCount++;
+
+    /// <summary>The immersive native ad slot of the level, on at the start and off after the last pick.</summary>
+    public Action<bool> ActiveImmersiveAds = _ => { };
+
+    /// <summary>Rewarded ads watched in the current level while no idle-stage manager keeps the count.</summary>
+    public static int AdsCount;
+
+    // ---------------------------------------------------------------- reports
+
+    public Action<string> LogEvent = name =>
+    {
+        var fa = Analytics;
+        if (fa != null) fa.LogEvent(name);
+        else Unreported(name);
+    };
+
+    /// <summary>A funnel step with its mode ("DressUp" or "PK") and level.</summary>
+    public Action<string, string, int> LogStep = (step, mode, level) =>
+    {
+        var fa = Analytics;
+        if (fa != null) fa.LogStep(step, mode, level);
+        else Unreported(step);
+    };
+
+    static FirebaseAnalyticHandle? Analytics =>
+        FirebaseAnalyticHandle.ins is { firebaseInitialized: true } fa && fa.Alive ? fa : null;
+
+    // Without a ready analytics service the event still goes on the run's record, so scripts and
+    // the log see what the level reported.
+    static void Unreported(string name)
+    {
+        Log.Info($"event {name} (analytics not ready)");
+        ReportedEvents.Report("analytics", name);
+    }
+
+    // ---------------------------------------------------------------- reward sets
+
+    /// <summary>True when the set is a view-milestone reward set not yet unlocked.</summary>
+    public Func<int, bool> CheckIdSetReward = _ => false;
+
+    /// <summary>True when this kind was earned as a view-milestone reward at the last result.</summary>
+    public Func<Kind, bool> CheckReward = _ => false;
+
+    /// <summary>The reward set of the kinds earned at the last result.</summary>
+    public Func<int> IdSetRewardSave = () => 0;
+
+    /// <summary>Forgets the earned reward kinds (a claimed set replaces them).</summary>
+    public Action ClearRewardKinds = () => { };
+
+    /// <summary>Registers the handler told about a claimed reward set.</summary>
+    public Action<Action<int>> OnClaimSetReward = _ => { };
+
+    // ---------------------------------------------------------------- versus, screens, music
+
+    /// <summary>The drawn versus topic, 1..6.</summary>
+    public Func<int> TopicPK = () => 1;
+
+    /// <summary>Plays the dress-up level's music.</summary>
+    public Action PlayMusicGamePlay = () => GameSfx.PlayMusic("soundGameplayA");
+}

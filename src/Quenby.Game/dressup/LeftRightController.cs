@@ -1,0 +1,589 @@
+using System.Collections;
+using Quenby.Engine;
+using Quenby.Engine.Skeleton;
+using Quenby.Engine.Storage;
+using Quenby.Engine.Tasks;
+using Quenby.Engine.Tweens;
+using Quenby.Engine.UI;
+using Quenby.Game.Content;
+
+namespace Quenby.Game;
+
+/// <summary>Where a dress-up level stands.</summary>
+public enum LevelState
+{
+    /// <summary>No level running: the presenter stands without bubbles.</summary>
+    Idle,
+    /// <summary>"open" plays; taps refused.</summary>
+    Opening,
+    /// <summary>"left-right" plays and the bubbles appear on its side events.</summary>
+    Offering,
+    /// <summary>"idle" loops; both bubbles visible, taps accepted.</summary>
+    Choosing,
+    /// <summary>A pick was accepted: the bubble bursts and the garment flies.</summary>
+    Picked,
+    /// <summary>The last kind was recorded: "close" plays and the end-of-level animation runs.</summary>
+    Closing,
+}
+
+/// <summary>
+/// One dress-up level. For each kind of the active order the presenter offers a garment of the
+/// level's beauty set and one of a freshly drawn distractor set, one on each side; the player taps
+/// a side, the garment flies into the kind bar, and the next kind follows. The presenter's
+/// animations pace the level: the bubbles appear on the keyed events of "left-right", taps are
+/// accepted once it has finished, and "close" ends the level.
+/// </summary>
+public class LeftRightController : Component
+{
+    public const string USED_NPC_KEY = "USED_NPC_KEY";
+    public const string DefaultNpc = "NpcDefault";
+
+    public ICharacter? _character;
+    public ICharacter? _botPK;
+    public int currentIDSetUgly;
+    public int currentIDSetBeauty;
+    public DataItem? dataItem;
+    public DataItemPK? dataItemPK;
+    public SO_EventChanel? so_chanel_startgame;
+    public SO_EventChanel? so_click_refeshItem;
+    public SO_EventChanel? so_ShowItem;
+    public SO_Event_Int_Chanel? so_Unlock_NoelSkin;
+    public SO_Event_Kind_Chanel? so_chanel_selectOptionDone;
+    /// <summary>The option clicked channel: tells the level that a pick was accepted.</summary>
+    public SO_Event_Int_Chanel? so_ClickPick;
+    public Button? _leftBtn, _rightBtn;
+    public float _delayShow = 0.1f;
+    public NpcController[] _npcs = [];
+    public Node? _npcShop;
+    public Button? _shopBtn;
+    public OptionData _leftData = new();
+    public OptionData _rightData = new();
+    public List<NpcController> _manNpc = new();
+    public Kind currentKind;
+    public NpcController? _currentNpc;
+    public string leftEvent = "left";
+    public string rightEvent = "right";
+    TaskHandle? _showItemTask;
+    public SO_DataFirstPlaySet? sO_DataFirstPlaySet;
+    public List<int> listSetBeauty = new();
+    public List<int> listSetNotBeauty = new();
+    public List<int> listSetBeautyCurrent = new();
+    public List<int> listSetNotBeautyHair = new();
+    public List<int> listSetNotBeautyShirt = new();
+    public List<int> listSetNotBeautySkirt = new();
+    public List<int> listSetNotBeautyAccessory = new();
+    public List<int> listSetNotBeautyShoe = new();
+    public List<int> listSetNotBeautyFace = new();
+    public int _leftTweenId = 999;
+    public int _rightTweenId = 998;
+    public bool isPlayerPickAds;
+
+    /// <summary>Where the level stands.</summary>
+    public LevelState State { get; private set; }
+
+    Action? _onStart, _onRefresh;
+    Action<Kind, int>? _onPickDone;
+    Action<int>? _onNoel, _onClickPick, _onClaimSet;
+    Action<TrackEntry, SkeletonEvent>? _onAnimEvent;
+    Action<TrackEntry>? _onOpenComplete, _onLeftRightComplete;
+    AnimationState? _subscribedState;
+    TrackEntry? _openEntry, _leftRightEntry;
+
+    static readonly WaitSecondsCached ShowItemWait = new(0.2f);
+
+    // ---------------------------------------------------------------- preference flags
+
+    /// <summary>True until the player has finished a first level. Any write stores the key.</summary>
+    public static bool PLAY_FIRST_TIME_LR
+    {
+        get => !Prefs.HasKey(PrefKeys.PLAY_FIRST_TIME_LR);
+        set { Prefs.SetInt(PrefKeys.PLAY_FIRST_TIME_LR, 1); Prefs.Save(); }
+    }
+
+    /// <summary>True until the player has finished a first versus level. Any write stores the key.</summary>
+    public static bool PLAY_FIRST_TIME_PK
+    {
+        get => !Prefs.HasKey(PrefKeys.PLAY_FIRST_TIME_PK);
+        set { Prefs.SetInt(PrefKeys.PLAY_FIRST_TIME_PK, 1); Prefs.Save(); }
+    }
+
+    static DressUpServices Services => DressUpServices.Current;
+    static SO_OrderItem Order => Services.OrderItem();
+
+    ICharacter? Character => _character ??= Scene.FindWithTag("Character", includeInactive: true)?.GetComponent<ICharacter>();
+
+    protected override bool WantsUpdate => false;
+
+    // ---------------------------------------------------------------- creation
+
+    protected override void OnCreate()
+    {
+        dataItem ??= AssetsUtils.Get<DataItem>(ContentNames.DataItem) ?? OutfitSets.BuildDataItem();
+        dataItemPK ??= AssetsUtils.Get<DataItemPK>(ContentNames.DataItemPK) ?? OutfitSets.BuildDataItemPK();
+        sO_DataFirstPlaySet ??= AssetsUtils.Get<SO_DataFirstPlaySet>(ContentNames.DataFirstPlaySet) ?? KindOrders.BuildFirstPlaySet();
+
+        _onStart = StartGame;
+        _onPickDone = OnSelectOptionDone;
+        _onRefresh = OnRefreshItem;
+        _onNoel = id => listSetBeautyCurrent = new List<int> { id };
+        _onClickPick = _ => { if (State is LevelState.Choosing or LevelState.Offering) State = LevelState.Picked; };
+        _onAnimEvent = OnAnimationEvent;
+        _onOpenComplete = OnOpenComplete;
+        _onLeftRightComplete = OnLeftRightComplete;
+        _onClaimSet = id => { listSetBeautyCurrent.Add(id); Services.ClearRewardKinds(); };
+
+        so_chanel_startgame?.Subscribe(_onStart);
+        so_chanel_selectOptionDone?.Subscribe(_onPickDone);
+        so_click_refeshItem?.Subscribe(_onRefresh);
+        so_ClickPick?.Subscribe(_onClickPick);
+
+        _npcs = GetComponentsInChildren<NpcController>(includeInactive: true).ToArray();
+        if (!Prefs.HasKey(USED_NPC_KEY)) { Prefs.SetString(USED_NPC_KEY, DefaultNpc); Prefs.Save(); }
+        _currentNpc = FindNpc(Prefs.GetString(USED_NPC_KEY, DefaultNpc)) ?? FindNpc(DefaultNpc) ?? (_npcs.Length > 0 ? _npcs[0] : null);
+        foreach (var npc in _npcs) if (npc != _currentNpc) npc.Node.SetActive(false);
+        _currentNpc?.Node.SetActive(true);
+
+        _leftBtn?.OnClick.AddListener(SelectLeft);
+        _rightBtn?.OnClick.AddListener(SelectRight);
+
+        SubscribeAnimationEvents(_currentNpc);
+        BuildPools();
+        Services.OnClaimSetReward(_onClaimSet);
+        so_Unlock_NoelSkin?.Subscribe(_onNoel);
+    }
+
+    protected override void OnEnable() => Option.canPick = false;
+
+    protected override void OnDestroy()
+    {
+        if (_onStart != null) so_chanel_startgame?.Unsubscribe(_onStart);
+        if (_onPickDone != null) so_chanel_selectOptionDone?.Unsubscribe(_onPickDone);
+        if (_onRefresh != null) so_click_refeshItem?.Unsubscribe(_onRefresh);
+        if (_onClickPick != null) so_ClickPick?.Unsubscribe(_onClickPick);
+        if (_onNoel != null) so_Unlock_NoelSkin?.Unsubscribe(_onNoel);
+        if (_subscribedState != null && _onAnimEvent != null) _subscribedState.Event -= _onAnimEvent;
+        KillBubbleDelays();
+    }
+
+    void SelectLeft() => SelectOption(false);
+    void SelectRight() => SelectOption(true);
+
+    NpcController? FindNpc(string name)
+    {
+        foreach (var n in _npcs) if (n.Node.Name == name) return n;
+        return null;
+    }
+
+    void SubscribeAnimationEvents(NpcController? npc)
+    {
+        if (_subscribedState != null && _onAnimEvent != null) _subscribedState.Event -= _onAnimEvent;
+        _subscribedState = npc?.Skeleton?.AnimationState;
+        if (_subscribedState != null) _subscribedState.Event += _onAnimEvent;
+    }
+
+    /// <summary>The set pools: beauty and not-beauty ids, the current beauty pool and a distractor pool per kind.</summary>
+    public void BuildPools()
+    {
+        if (dataItem != null) dataItem.Process(out listSetBeauty, out listSetNotBeauty);
+        listSetBeautyCurrent = new List<int>();
+        FillListCurrentBeauty();
+        listSetNotBeautyHair = new List<int>(listSetNotBeauty);
+        listSetNotBeautyShirt = new List<int>(listSetNotBeauty);
+        listSetNotBeautySkirt = new List<int>(listSetNotBeauty);
+        listSetNotBeautyAccessory = new List<int>(listSetNotBeauty);
+        listSetNotBeautyShoe = new List<int>(listSetNotBeauty);
+        listSetNotBeautyFace = new List<int>(listSetNotBeauty);
+    }
+
+    // ---------------------------------------------------------------- beauty sets
+
+    /// <summary>Refills the current beauty pool with every beauty set the player may be dealt now.</summary>
+    public void FillListCurrentBeauty()
+    {
+        var services = Services;
+        foreach (var id in listSetBeauty)
+            if (!services.CheckIdSetReward(id)) listSetBeautyCurrent.Add(id);
+        if (!Prefs.HasKey("SpecialOffer1"))
+        {
+            listSetBeautyCurrent.Remove(21);
+            listSetBeautyCurrent.Remove(22);
+            listSetBeautyCurrent.Remove(23);
+        }
+        if (!GlobalFieldUtils.SET_44) listSetBeautyCurrent.Remove(44);
+        if (!GlobalFieldUtils.SET_45) listSetBeautyCurrent.Remove(45);
+        if (!GlobalFieldUtils.SET_46) listSetBeautyCurrent.Remove(46);
+        if (!GlobalFieldUtils.SET_47) listSetBeautyCurrent.Remove(47);
+        if (!GlobalFieldUtils.SET_48) listSetBeautyCurrent.Remove(48);
+        listSetBeautyCurrent.Remove(41);
+        listSetBeautyCurrent.Remove(42);
+        listSetBeautyCurrent.Remove(43);
+    }
+
+    static readonly int[] PendingRewardSets = [19, 20, 21, 22, 23, 24, 25];
+
+    /// <summary>The beauty set of an ordinary level: a pending reward set first, else one dealt from the pool.</summary>
+    public int GetIdSetBeauty()
+    {
+        if (listSetBeautyCurrent.Count == 0) FillListCurrentBeauty();
+        int chosen = -1;
+        foreach (var n in PendingRewardSets)
+        {
+            string key = "SET_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (Prefs.GetInt(key, 0) == n)
+            {
+                chosen = n;
+                Prefs.SetInt(key, 0);
+                Prefs.Save();
+                break;
+            }
+        }
+        if (chosen < 0)
+        {
+            if (listSetBeautyCurrent.Count > 0) chosen = listSetBeautyCurrent[GameRandom.Range(0, listSetBeautyCurrent.Count)];
+            // Every beauty set filtered out: deal from all of them rather than stop the level.
+            else if (listSetBeauty.Count > 0) chosen = listSetBeauty[GameRandom.Range(0, listSetBeauty.Count)];
+            else chosen = 1;
+        }
+        listSetBeautyCurrent.Remove(chosen);
+        return chosen;
+    }
+
+    List<int>? NotBeautyList(Kind kind) => kind switch
+    {
+        Kind.hair => listSetNotBeautyHair,
+        Kind.shirt => listSetNotBeautyShirt,
+        Kind.skirt => listSetNotBeautySkirt,
+        Kind.accessory => listSetNotBeautyAccessory,
+        Kind.shoes => listSetNotBeautyShoe,
+        Kind.face => listSetNotBeautyFace,
+        _ => null,
+    };
+
+    /// <summary>A distractor set for <paramref name="kind"/>, dealt without repetition per kind.</summary>
+    public int GetIdSetNotBeauty(Kind kind)
+    {
+        var list = NotBeautyList(kind);
+        if (list == null) return 1;
+        if (list.Count == 0) list.AddRange(listSetNotBeauty);
+        if (list.Count == 0) return 1;
+        int i = GameRandom.Range(0, list.Count);
+        int id = list[i];
+        list.RemoveAt(i);
+        if (list.Count == 0) list.AddRange(listSetNotBeauty);
+        return id;
+    }
+
+    /// <summary>The versus beauty set: one of the topic's three sets.</summary>
+    public int GetIdSetBeautyTopicPK()
+    {
+        int t = Services.TopicPK();
+        return 3 * t - GameRandom.Range(0, 3);
+    }
+
+    /// <summary>A versus distractor: any of sets 1..18 and 26..43 outside the topic's own three.</summary>
+    public int GetIdSetNotBeautyTopicPK()
+    {
+        int t = Services.TopicPK();
+        var list = new List<int>(36);
+        for (int i = 1; i <= 18; i++) list.Add(i);
+        for (int i = 26; i <= 43; i++) list.Add(i);
+        list.Remove(3 * t - 2);
+        list.Remove(3 * t - 1);
+        list.Remove(3 * t);
+        return list[GameRandom.Range(0, list.Count)];
+    }
+
+    public bool GetShowAds(Kind kind, int id) => (uint)kind <= (uint)Kind.face && (dataItem?.Get(id)?.IsAds(kind) ?? false);
+
+    public bool GetShowAdsPK(Kind kind, int id) => (uint)kind <= (uint)Kind.face && (dataItemPK?.Get(id)?.IsAds(kind) ?? false);
+
+    // ---------------------------------------------------------------- pairing
+
+    /// <summary>Decides the two garments of <paramref name="kind"/> and hands them to both bubbles.</summary>
+    public void DetectLeftRightItem(Kind kind)
+    {
+        int left, right;
+        bool adsRight;
+        var services = Services;
+        if (!GameplayPanel.PK_MODE)
+        {
+            if (PLAY_FIRST_TIME_LR && sO_DataFirstPlaySet != null)
+            {
+                currentIDSetUgly = sO_DataFirstPlaySet.set1;
+                RemoveFromAllNotBeauty(currentIDSetUgly);
+            }
+            else currentIDSetUgly = GetIdSetNotBeauty(kind);
+
+            bool a = GetShowAds(kind, currentIDSetUgly);
+            bool b = GetShowAds(kind, currentIDSetBeauty);
+            bool swap = a && !b;
+            if (services.CheckReward(kind))
+            {
+                // A view-milestone reward takes the distractor's place; the beauty garment stays
+                // on the right, with its own ad mark only.
+                currentIDSetUgly = services.IdSetRewardSave();
+                left = currentIDSetUgly;
+                right = currentIDSetBeauty;
+                adsRight = b;
+            }
+            else
+            {
+                left = swap ? currentIDSetBeauty : currentIDSetUgly;
+                right = swap ? currentIDSetUgly : currentIDSetBeauty;
+                adsRight = a || b;
+            }
+            if (services.RemoveRewardAdFirstOpenLevel() && GlobalFieldUtils.TIME_START_GAME_LEVEL < 2) adsRight = false;
+        }
+        else
+        {
+            currentIDSetUgly = GetIdSetNotBeautyTopicPK();
+            if (GetShowAdsPK(kind, currentIDSetBeauty) && services.ShowAdsPK())
+            {
+                right = currentIDSetBeauty;
+                left = currentIDSetUgly;
+                adsRight = true;
+            }
+            else
+            {
+                bool beautyLeft = GameRandom.Range(0, 2) == 0;
+                left = beautyLeft ? currentIDSetBeauty : currentIDSetUgly;
+                right = beautyLeft ? currentIDSetUgly : currentIDSetBeauty;
+                adsRight = false;
+            }
+        }
+        _rightData = new OptionData(kind, right, adsRight);
+        _leftData = new OptionData(kind, left, false);
+        var npc = _currentNpc;
+        npc?.LeftOption?.SetDataOption(kind, left, false);
+        npc?.RightOption?.SetDataOption(kind, right, adsRight);
+        if (_shopBtn != null) _shopBtn.Interactable = true;
+    }
+
+    void RemoveFromAllNotBeauty(int id)
+    {
+        listSetNotBeautyHair.Remove(id);
+        listSetNotBeautyShirt.Remove(id);
+        listSetNotBeautySkirt.Remove(id);
+        listSetNotBeautyAccessory.Remove(id);
+        listSetNotBeautyShoe.Remove(id);
+        listSetNotBeautyFace.Remove(id);
+    }
+
+    /// <summary>The bot's garment for the kind just picked, given the player's pick.</summary>
+    public int RandomPickForBot(int _idCharacterPick)
+    {
+        if (PLAY_FIRST_TIME_PK) return currentIDSetUgly;
+        if (Services.ShowAdsPK())
+        {
+            if (isPlayerPickAds) return currentIDSetUgly;
+            if (_idCharacterPick == currentIDSetBeauty && GetShowAdsPK(currentKind, currentIDSetBeauty))
+            {
+                isPlayerPickAds = true;
+                return currentIDSetUgly;
+            }
+        }
+        int pick = GameRandom.Range(0, 3) == 0 ? currentIDSetBeauty : currentIDSetUgly;
+        if (Order.CheckLastItem(currentKind))
+            pick = _idCharacterPick == currentIDSetBeauty ? currentIDSetUgly : currentIDSetBeauty;
+        return pick;
+    }
+
+    // ---------------------------------------------------------------- level flow
+
+    /// <summary>Starts a level: the beauty set, a fresh outfit record, and the presenter's "open".</summary>
+    public void StartGame()
+    {
+        var services = Services;
+        services.ActiveImmersiveAds(true);
+        if (GameplayPanel.PK_MODE)
+        {
+            isPlayerPickAds = false;
+            currentIDSetBeauty = GetIdSetBeautyTopicPK();
+        }
+        else if (PLAY_FIRST_TIME_LR && sO_DataFirstPlaySet != null)
+        {
+            currentIDSetBeauty = sO_DataFirstPlaySet.set2;
+            listSetBeautyCurrent.Remove(currentIDSetBeauty);
+        }
+        else currentIDSetBeauty = GetIdSetBeauty();
+
+        Option.canPick = false;
+        KillBubbleDelays();
+        var npc = _currentNpc;
+        var state = npc?.Skeleton?.AnimationState;
+        state?.ClearTracks();
+        Character?.ResetCharacter();
+        currentKind = Order.GetFirstKindItem();
+        npc?.LeftOption?.HideOption();
+        npc?.RightOption?.HideOption();
+        State = LevelState.Opening;
+        if (state == null) { RandomDataItem(); return; }
+        _openEntry = state.SetAnimation(0, "open", false);
+        _openEntry.Complete += _onOpenComplete;
+    }
+
+    void OnOpenComplete(TrackEntry entry)
+    {
+        if (entry != _openEntry || State != LevelState.Opening) return;
+        _openEntry = null;
+        RandomDataItem();
+    }
+
+    /// <summary>Offers the current kind: "left-right" plays and the bubbles appear on its side events.</summary>
+    public void RandomDataItem()
+    {
+        var npc = _currentNpc;
+        KillBubbleDelays();
+        npc?.LeftOption?.HideOption();
+        npc?.RightOption?.HideOption();
+        State = LevelState.Offering;
+        PlayLeftRight(npc);
+        DetectLeftRightItem(currentKind);
+        if (!Node.ActiveSelf) Node.SetActive(true);
+        StopTask(_showItemTask);
+        if (Node.ActiveInHierarchy) _showItemTask = StartTask(ShowItemLater());
+    }
+
+    void PlayLeftRight(NpcController? npc)
+    {
+        var state = npc?.Skeleton?.AnimationState;
+        if (state == null) { OnLeftRightDone(); return; }
+        _leftRightEntry = state.SetAnimation(0, "left-right", false);
+        _leftRightEntry.Complete += _onLeftRightComplete;
+    }
+
+    void OnLeftRightComplete(TrackEntry entry)
+    {
+        if (entry != _leftRightEntry) return;
+        _leftRightEntry = null;
+        OnLeftRightDone();
+    }
+
+    void OnLeftRightDone()
+    {
+        _currentNpc?.Skeleton?.AnimationState?.SetAnimation(0, "idle", true);
+        if (State != LevelState.Offering) return;
+        State = LevelState.Choosing;
+        Option.canPick = true;
+    }
+
+    IEnumerator ShowItemLater()
+    {
+        yield return ShowItemWait;
+        so_ShowItem?.Raise();
+    }
+
+    void KillBubbleDelays()
+    {
+        if (Node == null) return;
+        Scene.Tweens.Kill(_leftTweenId);
+        Scene.Tweens.Kill(_rightTweenId);
+    }
+
+    void OnAnimationEvent(TrackEntry entry, SkeletonEvent e)
+    {
+        KillBubbleDelays();
+        var npc = _currentNpc;
+        if (npc == null) return;
+        bool man = _manNpc.Contains(npc);
+        if (e.Name == leftEvent)
+        {
+            GameSfx.Play(man ? "soundLeftMan" : "soundLeftWoman");
+            var bubble = npc.LeftOption;
+            if (bubble == null) return;
+            bubble.SetDataOption(_leftData.Kind, _leftData.ID, _leftData.Ads);
+            Scene.Tweens.DelayedCall(_delayShow, bubble.ShowOption).SetId(_leftTweenId).SetUpdate(true).SetTarget(bubble);
+        }
+        else if (e.Name == rightEvent)
+        {
+            GameSfx.Play(man ? "soundRightMan" : "soundRightWoman");
+            var bubble = npc.RightOption;
+            if (bubble == null) return;
+            bubble.SetDataOption(_rightData.Kind, _rightData.ID, _rightData.Ads);
+            Scene.Tweens.DelayedCall(_delayShow, bubble.ShowOption).SetId(_rightTweenId).SetUpdate(true).SetTarget(bubble);
+        }
+    }
+
+    /// <summary>A tap on one side: the bubble of that side decides whether it takes the tap.</summary>
+    public void SelectOption(bool isRight)
+    {
+        if (State != LevelState.Choosing && !(State == LevelState.Offering && Option.canPick)) return;
+        var npc = _currentNpc;
+        var bubble = isRight ? npc?.RightOption : npc?.LeftOption;
+        if (bubble == null) return;
+        if (bubble.SelectOption() && _shopBtn != null) _shopBtn.Interactable = false;
+    }
+
+    void OnSelectOptionDone(Kind kind, int id)
+    {
+        // One record per kind: only the pick in flight for the kind on offer counts.
+        if (State != LevelState.Picked || kind != currentKind) return;
+        var c = Character;
+        c?.ChangeCharacter(kind, id);
+        if (GameplayPanel.PK_MODE) c?.ChangeBot(kind, RandomPickForBot(id));
+        if (Order.CheckLastItem(kind))
+        {
+            PLAY_FIRST_TIME_LR = true;
+            State = LevelState.Closing;
+            _currentNpc?.Skeleton?.AnimationState?.SetAnimation(0, "close", false);
+            Services.ActiveImmersiveAds(false);
+            return;
+        }
+        currentKind = Order.GetNextKindItem(kind);
+        RandomDataItem();
+    }
+
+    void OnRefreshItem()
+    {
+        // A new pair only while the current kind is on offer; during a flight or the ending the
+        // request would offer a kind that is already decided.
+        if (!Node.ActiveInHierarchy) return;
+        if (State != LevelState.Offering && State != LevelState.Choosing) return;
+        PLAY_FIRST_TIME_LR = true;
+        currentIDSetBeauty = GetIdSetBeauty();
+        RandomDataItem();
+    }
+
+    /// <summary>Swaps the active presenter; the new one offers the same pair.</summary>
+    public void ChangeNPC(NpcController newNpc)
+    {
+        if (newNpc == null || newNpc == _currentNpc) return;
+        // A garment in flight belongs to the bubble that burst; changing hands now would drop it.
+        if (State == LevelState.Picked) { Log.Warn($"presenter change to '{newNpc.Node.Name}' refused while a pick is in flight"); return; }
+        KillBubbleDelays();
+        Prefs.SetString(USED_NPC_KEY, newNpc.Node.Name);
+        Prefs.Save();
+        SubscribeAnimationEvents(null);
+        _currentNpc?.Node.SetActive(false);
+        _currentNpc = newNpc;
+        newNpc.Node.SetActive(true);
+        newNpc.LeftOption?.SetActiveOption(false);
+        newNpc.RightOption?.SetActiveOption(false);
+        SubscribeAnimationEvents(newNpc);
+        var state = newNpc.Skeleton?.AnimationState;
+        switch (State)
+        {
+            case LevelState.Offering:
+            case LevelState.Choosing:
+                Option.canPick = false;
+                State = LevelState.Offering;
+                PlayLeftRight(newNpc);
+                break;
+            case LevelState.Opening:
+                if (state == null) { RandomDataItem(); break; }
+                _openEntry = state.SetAnimation(0, "open", false);
+                _openEntry.Complete += _onOpenComplete;
+                break;
+            case LevelState.Closing:
+                state?.SetAnimation(0, "close", false);
+                break;
+            default:
+                state?.SetAnimation(0, "idle", true);
+                break;
+        }
+    }
+
+    /// <summary>The presenters below this level, in scene order.</summary>
+    public IReadOnlyList<NpcController> Npcs => _npcs;
+    public NpcController? CurrentNpc => _currentNpc;
+}

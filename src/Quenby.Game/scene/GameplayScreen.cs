@@ -1,0 +1,318 @@
+using System.Numerics;
+using Quenby.Engine;
+using Quenby.Engine.Particles;
+using Quenby.Engine.Resources;
+using Quenby.Engine.Skeleton;
+using Quenby.Engine.Tweens;
+using Quenby.Engine.UI;
+using Quenby.Game.Content;
+using static Quenby.Game.GameplayUi;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// Builds the gameplay screen: background, presenters with their bubbles and tap areas, the girl,
+/// the buttons, the kind bar, the flying garment and the end-of-level animation, and wires their
+/// channels. Construction and layout values only; the behaviour lives in the components.
+/// The screen is built hidden; <see cref="StartFirstLevel"/> (or the screen manager) shows it.
+/// </summary>
+public static class GameplayScreen
+{
+    // Layout, canvas units (1080 x 1920, y up), relative to the centre of the screen.
+    static readonly Vector2 GirlFeet = new(0, -650);
+    const float GirlHeight = 900;
+    static readonly Vector2 PresenterFeet = new(0, 300);
+    const float PresenterHeight = 460;
+    const float BubbleX = 330, BubbleY = 440, BubbleSize = 340;
+    const float SlotWidth = 150, SlotHeight = 176, SlotStep = 168;
+
+    /// <summary>Resource names of the rigs; a rig that is not registered is replaced by a plain stand-in.</summary>
+    public const string GirlRigName = "Rig/Girl";
+    public static string PresenterRigName(string presenter) => "Rig/" + presenter;
+
+    /// <summary>Builds the screen under <paramref name="canvas"/> and answers its panel.</summary>
+    public static GameplayPanel Build(Scene scene, Node canvas)
+    {
+        var ch = DressUpChannels.Get();
+        var bubbleSpring = new SO_DataSpringFeel { name = "SpringBubble", frequency = 10f, dampingRatio = 0.4f, offsetSpringFeel = 0.25f };
+        var slotSpring = new SO_DataSpringFeel { name = "SpringSlot", frequency = 16f, dampingRatio = 0.3f, offsetSpringFeel = 0.22f };
+
+        var panelNode = Stretch(scene, canvas, "GameplayPanel");
+        panelNode.SetActive(false);
+
+        var bg = Stretch(scene, panelNode, "Background");
+        Img(bg, ResourceRegistry.Current.Load<Sprite>("Background/gameplay") ?? GameplaySkin.Get("background"));
+        var floor = Centered(scene, panelNode, "Floor", GirlFeet + new Vector2(0, 10), new Vector2(760, 220));
+        Img(floor, GameplaySkin.Get("floor"));
+
+        var stage = Centered(scene, panelNode, "Stage", Vector2.Zero, new Vector2(1080, 1920));
+
+        // ---- presenters, bubbles, tap areas
+        var lrNode = Stretch(scene, stage, "LeftRightController");
+        var npcs = new List<NpcController>();
+        var men = new List<NpcController>();
+        foreach (var p in Presenters.All)
+        {
+            var npc = BuildPresenter(scene, lrNode, p.Name, ch, bubbleSpring);
+            npcs.Add(npc);
+            if (p.MaleVoice) men.Add(npc);
+        }
+        var leftBtn = TapArea(scene, lrNode, "LeftBtn", new Vector2(-BubbleX, BubbleY));
+        var rightBtn = TapArea(scene, lrNode, "RightBtn", new Vector2(BubbleX, BubbleY));
+
+        // ---- the girl (in front of the presenter, whose legs she hides)
+        var girlNode = Centered(scene, stage, "Character", GirlFeet, new Vector2(520, GirlHeight));
+        girlNode.Pivot = new Vector2(0.5f, 0f);
+        girlNode.Tag = "Character";
+        var girlRig = girlNode.Add(new SkeletonGraphic { StartingAnimation = "Idle-Dress" });
+        girlRig.SkeletonData = ResourceRegistry.Current.Load<SkeletonData>(GirlRigName) ?? StandInRigs.Girl;
+        FitRig(girlRig, GirlHeight);
+        if (girlRig.Skeleton != null) girlRig.ApplySkin(Character.GetDefaultSkin(girlRig.Skeleton));
+        var character = girlNode.Add(new Character { so_Pick_Option_Done = ch.OptionClicked, skeletonCharacter = girlRig });
+
+        // ---- buttons
+        var top = new Vector2(0, 1);
+        var home = RoundButton(scene, panelNode, "ButtonHome", top, new Vector2(110, -120), 140, "roundLilac", "icon.home");
+        var shop = RoundButton(scene, panelNode, "ButtonNpcShop", new Vector2(1, 1), new Vector2(-110, -120), 140, "round", "icon.shop");
+        var refresh = RoundButton(scene, panelNode, "ButtonRefresh", new Vector2(1, 1), new Vector2(-110, -290), 140, "roundMint", "icon.refresh");
+        var refreshBadge = Rect(scene, refresh.Node, "Ad", new Vector2(1, 0), new Vector2(-18, 16), new Vector2(84, 54));
+        Img(refreshBadge, GameplaySkin.Get("adBadge"));
+        refresh.Node.Add(new ButtonRefreshItem { buttonRefesh = refresh, so_click_btn_refresh_item = ch.RefreshItem });
+        var title = Rect(scene, panelNode, "Title", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(520, 120));
+        Img(title, GameplaySkin.Get("pillLilac"), sliced: true);
+        Text(Stretch(scene, title, "Text"), "Left or Right?", 56, White);
+        // The top of the screen pops in each time the screen shows.
+        PopIn(title, 0.5f);
+        PopIn(home.Node, 0.4f);
+        PopIn(shop.Node, 0.45f);
+        PopIn(refresh.Node, 0.55f);
+
+        // ---- kind bar
+        var bar = Rect(scene, panelNode, "KindBar", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1050, 230));
+        Img(bar, GameplaySkin.Get("bar"), sliced: true);
+        for (int i = 0; i < 6; i++) BuildSlot(scene, bar, i, slotSpring);
+        var border = Centered(scene, bar, "ChosingBorder", Vector2.Zero, new Vector2(SlotWidth + 22, SlotHeight + 22));
+        Img(border, GameplaySkin.Get("highlight"), sliced: true);
+        border.Add(new MarkObjectAnim { _displayType = DisplayType.Highest, _timeMove = 0.28f, _ease = Ease.OutBack });
+        bar.Add(new ListKindMakeUp { so_chanel_selectOptionDone = ch.SelectOptionDone, so_startGame = ch.StartGame, _chosingBorder = border });
+
+        // ---- end of the level
+        var banner = Centered(scene, panelNode, "WellDone", new Vector2(0, 640), new Vector2(640, 170));
+        Img(banner, GameplaySkin.Get("pill"), sliced: true);
+        Text(Stretch(scene, banner, "Text"), "Lovely look!", 76, White);
+        banner.LocalScale = new Vector3(0, 0, 1);
+        var confetti = Burst(Centered(scene, banner, "Confetti", Vector2.Zero, Vector2.Zero), "sparkle", 70, 600, 1300, 72, 1.8f,
+            Color.Hex("#ffd36e"), Color.Hex("#ff8fc7"), new Vector2(0, -900), 1.2f);
+        var cover = Stretch(scene, panelNode, "TransitionBG");
+        var coverImg = Img(cover, null, PopupsScreen.CoverColor.WithAlpha(0));
+
+        // ---- the flying garment, over everything
+        var fly = Centered(scene, panelNode, "ItemPick", Vector2.Zero, new Vector2(220, 220));
+        fly.Tag = "ItemPick";
+        var flyImg = Img(fly, null);
+        flyImg.Enabled = false;
+        var arrive = Burst(Centered(scene, fly, "Arrive", Vector2.Zero, Vector2.Zero), "sparkle", 18, 180, 420, 34, 0.6f,
+            Color.Hex("#ffe07a"), Color.White);
+        fly.Add(new ItemPickAnimationUI
+        {
+            _sprite = flyImg, so_CharacterPick = ch.CharacterPick, _shopBtn = shop,
+            timeMove = 0.75f, ease = Ease.InOutCubic, so_chanel_selectOptionDone = ch.SelectOptionDone, effect = arrive,
+        });
+
+        // ---- logic
+        lrNode.Add(new LeftRightController
+        {
+            so_chanel_startgame = ch.StartGame, so_click_refeshItem = ch.RefreshItem, so_ShowItem = ch.ShowItem,
+            so_Unlock_NoelSkin = ch.UnlockNoelSkin, so_chanel_selectOptionDone = ch.SelectOptionDone, so_ClickPick = ch.OptionClicked,
+            _leftBtn = leftBtn, _rightBtn = rightBtn, _shopBtn = shop, _manNpc = men, _character = character,
+            dataItem = AssetsUtils.Get<DataItem>(ContentNames.DataItem),
+            dataItemPK = AssetsUtils.Get<DataItemPK>(ContentNames.DataItemPK),
+            sO_DataFirstPlaySet = AssetsUtils.Get<SO_DataFirstPlaySet>(ContentNames.DataFirstPlaySet),
+        });
+
+        // The end of the level: the bar and the presenter leave, the girl steps forward, a banner
+        // pops with confetti, and the cover fades in; when it has, the girl hands her record on.
+        var barOut = bar.Add(new TweenAnimation { animationType = TweenAnimationType.AnchorMove, endValueV3 = new Vector3(0, -260, 0), duration = 0.55f, delay = 0.25f, easeType = Ease.InBack });
+        var presenterOut = lrNode.Add(new TweenAnimation { animationType = TweenAnimationType.AnchorMove, endValueV3 = new Vector3(0, 1000, 0), duration = 0.6f, delay = 0.7f, easeType = Ease.InBack });
+        var girlForward = girlNode.Add(new TweenAnimation { animationType = TweenAnimationType.AnchorMove, endValueV3 = new Vector3(GirlFeet.X, GirlFeet.Y + 90, 0), duration = 0.9f, delay = 0.5f, easeType = Ease.OutBack });
+        var girlGrow = girlNode.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(1.12f, 1.12f, 1), duration = 0.9f, delay = 0.5f, easeType = Ease.OutBack });
+        var bannerIn = banner.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = Vector3.One, duration = 0.6f, delay = 1.0f, easeType = Ease.OutBack });
+        var titleOut = title.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(0, 0, 1), duration = 0.3f, delay = 0.6f, easeType = Ease.InBack });
+        var coverIn = cover.Add(new TweenAnimation { animationType = TweenAnimationType.Fade, endValueFloat = 1f, duration = 0.5f, delay = 2.6f, easeType = Ease.InQuad });
+        bannerIn.onComplete.AddListener(() => { confetti.Stop(); confetti.Play(); GameSfx.Play("newItem"); });
+        coverIn.onComplete.AddListener(character.ShowResult);
+        var endAnims = new[] { barOut, presenterOut, girlForward, girlGrow, bannerIn, titleOut, coverIn };
+        panelNode.Add(new AnimationTransition
+        {
+            so_PickOptionDone = ch.SelectOptionDone, so_chanel_startgame = ch.StartGame, transitionBG = coverImg, listAnim = endAnims,
+        });
+
+        var panel = panelNode.Add(new GameplayPanel
+        {
+            so_chanel_startgame = ch.StartGame, btnHome = home, _npcShopBtn = shop, _character = character, buttonRefresh = refresh,
+        });
+        return panel;
+    }
+
+    /// <summary>
+    /// Until the screen flow exists: the gameplay screen, then the shared covers above it, and the
+    /// first level started, so the app opens on a level.
+    /// </summary>
+    public static GameplayPanel BuildAndStart(Scene scene, Node canvas)
+    {
+        var panel = Build(scene, canvas);
+        PopupsScreen.Build(scene, canvas);
+        panel.StartGame();
+        return panel;
+    }
+
+    /// <summary>Until the screen flow exists the app opens on the gameplay screen: starts a level.</summary>
+    public static void StartFirstLevel(Scene scene)
+    {
+        var panel = scene.FindObjectOfType<GameplayPanel>(includeInactive: true);
+        if (panel == null) { Log.Warn("no gameplay screen to start"); return; }
+        panel.StartGame();
+    }
+
+    // ---------------------------------------------------------------- parts
+
+    static NpcController BuildPresenter(Scene scene, Node parent, string name, DressUpChannels ch, SO_DataSpringFeel spring)
+    {
+        var root = Stretch(scene, parent, name);
+        var podium = Centered(scene, root, "Podium", PresenterFeet + new Vector2(0, 6), new Vector2(330, 90));
+        Img(podium, GameplaySkin.Get("podium"));
+        var rigNode = Centered(scene, root, "Rig", PresenterFeet, new Vector2(360, PresenterHeight));
+        rigNode.Pivot = new Vector2(0.5f, 0f);
+        var rig = rigNode.Add(new SkeletonGraphic { StartingAnimation = "idle" });
+        rig.SkeletonData = ResourceRegistry.Current.Load<SkeletonData>(PresenterRigName(name)) ?? StandInRigs.Presenter;
+        FitRig(rig, PresenterHeight);
+        var left = BuildBubble(scene, root, "LeftOption", new Vector2(-BubbleX, BubbleY), false, ch, spring);
+        var right = BuildBubble(scene, root, "RightOption", new Vector2(BubbleX, BubbleY), true, ch, spring);
+        var npc = root.Add(new NpcController { _skeleton = rig, _leftOption = left, _rightOption = right, _unlockByAds = Presenters.Get(name)?.UnlockByAds ?? false });
+        return npc;
+    }
+
+    static Option BuildBubble(Scene scene, Node parent, string tag, Vector2 pos, bool right, DressUpChannels ch, SO_DataSpringFeel spring)
+    {
+        var root = Centered(scene, parent, tag + "Root", pos, new Vector2(BubbleSize, BubbleSize));
+        var node = Stretch(scene, root, tag);
+        node.Tag = tag;
+        var group = node.Add(new CanvasGroup());
+        var body = Stretch(scene, node, "Body");
+        Img(body, GameplaySkin.Get("bubble"));
+        body.Add(new SpringEffectOption { frequency = 15f, dampingRatio = 0.5f });
+        var iconNode = Centered(scene, body, "Icon", new Vector2(0, 4), new Vector2(220, 220));
+        var icon = Img(iconNode, null);
+        var badge = Rect(scene, body, "AdBadge", new Vector2(1f, 0f), new Vector2(-62, 46), new Vector2(138, 88));
+        Img(badge, GameplaySkin.Get("adBadge"));
+        badge.SetActive(false);
+        var burst = Burst(Centered(scene, root, "Burst", Vector2.Zero, Vector2.Zero), "dot", 48, 450, 1200, 80, 0.65f,
+            Color.Hex("#ffb3d9"), Color.White, drag: 3.5f);
+        burst.ShapeRadius = 90f;
+        var option = node.Add(new Option
+        {
+            _canvasGroup = group, adsIcon = badge, iconItem = icon, so_ClickPick = ch.OptionClicked, so_CharacterPick = ch.CharacterPick,
+            rightOption = right, bubbleEffect = burst, so_DataSpringFeel = spring,
+        });
+        node.SetActive(false);
+        return option;
+    }
+
+    static Button TapArea(Scene scene, Node parent, string name, Vector2 pos)
+    {
+        var n = Centered(scene, parent, name, pos, new Vector2(440, 480));
+        var img = Img(n, null, Color.White.WithAlpha(0), raycast: true);
+        return n.Add(new Button { TargetGraphic = null, NormalColor = img.Color, PressedColor = img.Color });
+    }
+
+    static readonly string[] KindIcons = ["kind.hair", "kind.shirt", "kind.pant", "kind.accessory", "kind.shoe", "kind.face"];
+
+    static void BuildSlot(Scene scene, Node bar, int index, SO_DataSpringFeel spring)
+    {
+        var slot = Centered(scene, bar, "Slot" + index, new Vector2((index - 2.5f) * SlotStep, 0), new Vector2(SlotWidth, SlotHeight));
+        Img(slot, GameplaySkin.Get("slot"), sliced: true);
+        var done = Stretch(scene, slot, "FrameDone");
+        var doneImg = Img(done, GameplaySkin.Get("slotDone"), sliced: true);
+        var icons = new Image[6];
+        for (int k = 0; k < 6; k++)
+        {
+            var n = Centered(scene, slot, "Icon" + k, new Vector2(0, 18), new Vector2(96, 96));
+            icons[k] = Img(n, GameplaySkin.Get(KindIcons[k]));
+        }
+        var label = Rect(scene, slot, "Label", new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(SlotWidth - 12, 40));
+        var text = Text(label, "", 30, InkColor);
+        var wait = Stretch(scene, slot, "FrameWait");
+        var waitImg = Img(wait, GameplaySkin.Get("slotWait"), sliced: true);
+        var tick = Rect(scene, slot, "Tick", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(64, 64));
+        var tickImg = Img(tick, GameplaySkin.Get("tick"));
+        slot.Add(new KindMakeUpUI
+        {
+            textKind = text, hair = icons[0], shirt = icons[1], pant = icons[2], accessory = icons[3], shoe = icons[4], face = icons[5],
+            frameWait = waitImg, frameDone = doneImg, tickDone = tickImg, so_DataSpringFeel = spring,
+        });
+        done.SetActive(false); wait.SetActive(false); tick.SetActive(false);
+    }
+
+    static readonly ScaleFadeSO PopOut = new() { name = "PopOut", Duration = 0.25f, ToFade = 0f, FromScale = Vector3.One, ToScale = Vector3.Zero };
+
+    static void PopIn(Node n, float duration)
+    {
+        n.Add(new CanvasGroup { Alpha = 0f });
+        n.Add(new ScaleFade
+        {
+            _scaleFadeIntro = new ScaleFadeSO { name = "PopIn", Duration = duration, ToFade = 1f, FromScale = new Vector3(0.2f, 0.2f, 1f), ToScale = Vector3.One },
+            _scaleFadeOuttro = PopOut,
+        });
+        n.Add(new UIAnimation());
+    }
+
+    /// <summary>Scales a rig so its setup pose stands <paramref name="height"/> canvas units tall.</summary>
+    static void FitRig(SkeletonGraphic g, float height)
+    {
+        var sk = g.Skeleton;
+        if (sk == null) return;
+        sk.UpdateWorldTransform();
+        if (sk.TryGetBounds(out var b) && b.H > 0) g.Scale = height / b.H;
+    }
+}
+
+/// <summary>The event channels of the dress-up level, shared through the resource registry so other screens raise the same ones.</summary>
+public sealed class DressUpChannels
+{
+    public const string StartGameName = "Channel/StartGame";
+    public const string OptionClickedName = "Channel/OptionClicked";
+    public const string CharacterPickName = "Channel/CharacterPick";
+    public const string SelectOptionDoneName = "Channel/SelectOptionDone";
+    public const string ShowItemName = "Channel/ShowItem";
+    public const string RefreshItemName = "Channel/RefreshItem";
+    public const string UnlockNoelSkinName = "Channel/UnlockNoelSkin";
+
+    public SO_EventChanel StartGame = null!;
+    public SO_Event_Int_Chanel OptionClicked = null!;
+    public SO_EventChanel CharacterPick = null!;
+    public SO_Event_Kind_Chanel SelectOptionDone = null!;
+    public SO_EventChanel ShowItem = null!;
+    public SO_EventChanel RefreshItem = null!;
+    public SO_Event_Int_Chanel UnlockNoelSkin = null!;
+
+    /// <summary>The registered channels, registering any that is missing.</summary>
+    public static DressUpChannels Get() => new()
+    {
+        StartGame = Channel<SO_EventChanel>(StartGameName),
+        OptionClicked = Channel<SO_Event_Int_Chanel>(OptionClickedName),
+        CharacterPick = Channel<SO_EventChanel>(CharacterPickName),
+        SelectOptionDone = Channel<SO_Event_Kind_Chanel>(SelectOptionDoneName),
+        ShowItem = Channel<SO_EventChanel>(ShowItemName),
+        RefreshItem = Channel<SO_EventChanel>(RefreshItemName),
+        UnlockNoelSkin = Channel<SO_Event_Int_Chanel>(UnlockNoelSkinName),
+    };
+
+    static T Channel<T>(string name) where T : SO_Base, new()
+    {
+        var registry = ResourceRegistry.Current;
+        if (registry.Load<T>(name) is { } existing) return existing;
+        var c = new T { name = name };
+        registry.Register(name, c);
+        return c;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Quenby.Engine;
+using Quenby.Engine.Tweens;
+using Quenby.Engine.UI;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// Base of the game's popups: the board grows in with an overshoot while the popup fades in, and
+/// shrinks and fades out when it closes. While a popup with <see cref="unScaleTime"/> is open the
+/// game stands still (time scale 0); its own animations run on real time.
+/// </summary>
+/// <remarks>
+/// The freeze is shared: the game runs again only when the last freezing popup has closed (or was
+/// hidden some other way), so closing one of two stacked popups never wakes the game under the
+/// other. A popup's very first show starts from the closed look (board at 0.3, transparent) so it
+/// grows in like every later show.
+/// </remarks>
+public class Popup : Component
+{
+    public const float ClosedScale = 0.3f;
+
+    public Node? board;
+    public Image? blackBG;
+    public CanvasGroup? _canvasGroup;
+    public float timeTransition = 0.5f;
+    public bool unScaleTime = true;
+
+    static readonly List<Popup> Freezing = new();
+    bool _shownOnce;
+    bool _closing;
+
+    /// <summary>True while at least one popup holds the game still.</summary>
+    public static bool AnyFreezing
+    {
+        get { Prune(); return Freezing.Count > 0; }
+    }
+
+    /// <summary>True from the start of the hide animation until the popup is hidden.</summary>
+    public bool IsClosing => _closing;
+
+    protected override bool WantsUpdate => false;
+
+    /// <summary>The show hook: runs each time the popup's object is shown.</summary>
+    protected override void OnEnable()
+    {
+        _closing = false;
+        _canvasGroup ??= Node.GetOrAddComponent<CanvasGroup>();
+        if (!_shownOnce)
+        {
+            _canvasGroup.Alpha = 0f;
+            if (board != null) board.LocalScale = new Vector3(ClosedScale, ClosedScale, 1f);
+        }
+        _shownOnce = true;
+        Scene.Tweens.Kill(_canvasGroup);
+        _canvasGroup.TweenFade(1f, timeTransition).SetUpdate(true);
+        if (board != null)
+        {
+            Scene.Tweens.Kill(board);
+            board.TweenScale(Vector3.One, timeTransition).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(OnShown);
+        }
+        else Scene.Tweens.DelayedCall(timeTransition, OnShown).SetUpdate(true).SetTarget(this);
+    }
+
+    void OnShown()
+    {
+        if (unScaleTime) Freeze(this);
+    }
+
+    /// <summary>Closes the popup: the hide animation, then <see cref="OnExitDone"/>.</summary>
+    public virtual void OnExit()
+    {
+        if (!Node.ActiveInHierarchy || _closing) return;
+        _closing = true;
+        _canvasGroup ??= Node.GetOrAddComponent<CanvasGroup>();
+        Scene.Tweens.Kill(_canvasGroup);
+        Scene.Tweens.Kill(this);
+        _canvasGroup.TweenFade(0f, timeTransition).SetUpdate(true);
+        if (board != null)
+        {
+            Scene.Tweens.Kill(board);
+            board.TweenScale(new Vector3(ClosedScale, ClosedScale, 1f), timeTransition).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(Closed);
+        }
+        else Scene.Tweens.DelayedCall(timeTransition, Closed).SetUpdate(true).SetTarget(this);
+    }
+
+    void Closed()
+    {
+        _closing = false;
+        try { OnExitDone(); }
+        catch (Exception e) { Log.Error($"{GetType().Name} failed closing: {e}"); }
+        Node.SetActive(false);
+        Release(this);
+    }
+
+    /// <summary>The popup's closing work, once the hide animation has finished.</summary>
+    public virtual void OnExitDone() { }
+
+    protected override void OnDisable()
+    {
+        _closing = false;
+        Release(this);
+    }
+
+    static void Freeze(Popup p)
+    {
+        Prune();
+        if (!Freezing.Contains(p)) Freezing.Add(p);
+        Time.timeScale = 0f;
+    }
+
+    static void Release(Popup p)
+    {
+        if (!Freezing.Remove(p)) return;
+        Prune();
+        if (Freezing.Count == 0) Time.timeScale = 1f;
+    }
+
+    // Popups of a scene that is gone (tests build many) no longer hold anything.
+    static void Prune()
+    {
+        for (int i = Freezing.Count - 1; i >= 0; i--)
+        {
+            var p = Freezing[i];
+            if (!p.Alive || p.Scene != Scene.Current) Freezing.RemoveAt(i);
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Quenby.Engine;
+using Quenby.Engine.Storage;
+
+namespace Quenby.Game.Tests.DressUp;
+
+public class LevelEndTests : LevelTest
+{
+    void PlayWholeLevel()
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            WaitChoosing();
+            Click(Level._leftBtn!.Node);
+            WaitLanded(i + 1);
+        }
+    }
+
+    [Fact]
+    public void The_pick_sequence_turns_the_girl_bursts_both_bubbles_a_second_later_and_lands_the_garment()
+    {
+        var ch = DressUpChannels.Get();
+        var clicked = new List<int>();
+        var done = new List<(Kind, int)>();
+        ch.OptionClicked.Subscribe(clicked.Add);
+        ch.SelectOptionDone.Subscribe((k, id) => done.Add((k, id)));
+        Start();
+        WaitChoosing();
+        var offered = (Level.currentKind, Level._rightData.ID);
+        Assert.False(Right.Ads); // the first level's right garment is free here
+
+        Click(Level._rightBtn!.Node);
+        Assert.Equal(new[] { 1 }, clicked);
+        Assert.Equal("Pick-left", Girl.skeletonCharacter!.AnimationState!.GetCurrent(0)!.Name);
+        Step(0.9f);
+        Assert.True(Left.Node.ActiveSelf && Right.Node.ActiveSelf);
+        Step(0.15f);
+        Assert.False(Left.Node.ActiveSelf || Right.Node.ActiveSelf);
+        Assert.Empty(done);
+        WaitLanded(1);
+        Assert.Equal(new[] { offered }, done);
+        Assert.Equal(offered.ID, Girl.DataCharacter.Get(offered.currentKind));
+    }
+
+    [Fact]
+    public void The_kind_bar_marks_each_kind_done_and_keeps_the_frame_on_the_last_slot()
+    {
+        Start();
+        PlayWholeLevel();
+        var slots = KindBar.KindMakeUpUIs;
+        Assert.Equal(Services.OrderItem().orderItem, slots.Select(s => s.Kind).ToArray());
+        Assert.All(slots, s => Assert.True(s.tickDone!.Node.ActiveSelf && s.frameDone!.Node.ActiveSelf && !s.frameWait!.Node.ActiveSelf));
+        Assert.Same(slots[5].Node, KindBar._chosingBorder!.Parent);
+        Assert.Equal(6, KindBar.currentIndex);
+    }
+
+    [Fact]
+    public void After_the_end_animation_the_record_is_handed_on_and_the_next_level_starts_put_back()
+    {
+        Start();
+        var bar = KindBar.Node;
+        var barPos = bar.AnchoredPosition;
+        PlayWholeLevel();
+        Step(1f);
+        Assert.NotEqual(barPos, bar.AnchoredPosition);             // the end animation runs
+        StepUntil(() => GlobalFieldUtils.TIME_START_GAME_LEVEL == 2, 12f, "next level");
+        Assert.Equal(barPos, bar.AnchoredPosition);                 // and is put back at the start
+        Assert.Equal(2, GlobalFieldUtils.LEVEL);
+        Assert.Contains("start_level_2", Events);
+        Assert.Equal(new DataCharacter().ToString(), Girl.DataCharacter.ToString());
+        Assert.All(KindBar.KindMakeUpUIs.Skip(1), s => Assert.False(s.tickDone!.Node.ActiveSelf));
+        WaitChoosing();
+    }
+
+    [Fact]
+    public void The_end_animation_waits_for_the_last_kind()
+    {
+        var end = Scene.FindObjectOfType<AnimationTransition>(includeInactive: true)!;
+        Start();
+        for (int i = 0; i < 5; i++)
+        {
+            WaitChoosing();
+            Click(Level._leftBtn!.Node);
+            WaitLanded(i + 1);
+            Assert.False(end.IsPlaying);
+        }
+        WaitChoosing();
+        Click(Level._leftBtn!.Node);
+        WaitLanded(6);
+        Assert.True(end.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(99, true)]
+    [InlineData(100, false)]
+    public void Level_starts_are_reported_up_to_the_hundredth(int before, bool reported)
+    {
+        GlobalFieldUtils.TIME_START_GAME_LEVEL = before;
+        Panel.StartGame();
+        Assert.Equal(before + 1, GlobalFieldUtils.TIME_START_GAME_LEVEL);
+        Assert.Equal(reported, Events.Contains("start_level_" + (before + 1)));
+    }
+
+    [Fact]
+    public void A_new_player_sees_no_home_button_and_a_versus_level_hides_the_refresh()
+    {
+        Start();
+        Assert.False(Panel.btnHome!.Node.ActiveSelf);
+        Assert.True(Panel.buttonRefresh!.Node.ActiveSelf);
+        Panel.StartDressUpPK();
+        Assert.True(GameplayPanel.PK_MODE);
+        Assert.False(Panel.buttonRefresh.Node.ActiveSelf);
+        Assert.Contains("PK_start_level_1", Events);
+    }
+}
