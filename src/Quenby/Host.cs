@@ -72,7 +72,7 @@ public sealed class Host : IScriptHost, IDisposable
         GameScene.Build(Scene, options);
         if (cl.Consent != null) Log.Info($"option --consent {cl.Consent} accepted; the consent service is not part of this build yet");
 
-        if (cl.Script != null) _script = ScriptRunner.Load(cl.Script, Scene, this);
+        if (cl.Script != null) _script = ScriptRunner.Load(cl.Script, this);
     }
 
     void OnKey(Key k)

@@ -7,18 +7,20 @@ namespace Quenby;
 /// <summary>A readable dump of the scene tree: one line a node with its state, rectangle and components.</summary>
 public static class SceneDump
 {
-    public static string Text(Scene scene)
+    /// <summary>Every scene's tree (the game's, then a full-screen ad's while one is up).</summary>
+    public static string Text(IEnumerable<Scene> scenes)
     {
         var sb = new StringBuilder();
-        foreach (var r in scene.Roots) Write(sb, r, 0);
+        foreach (var scene in scenes)
+            foreach (var r in scene.Roots) Write(sb, r, 0);
         return sb.ToString();
     }
 
-    public static void Write(Scene scene, string path)
+    public static void Write(IEnumerable<Scene> scenes, string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, Text(scene));
+        File.WriteAllText(path, Text(scenes));
     }
 
     static void Write(StringBuilder sb, Node n, int depth)

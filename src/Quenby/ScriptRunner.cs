@@ -19,7 +19,6 @@ public sealed class ScriptRunner
     static readonly string[] Commands = ["wait", "wait-until", "expect", "click", "tap", "drag", "key", "type", "screenshot", "dump-scene", "quit"];
 
     readonly List<Line> _lines;
-    readonly Scene _scene;
     readonly IScriptHost _host;
     int _pc;
     // State of the command in progress.
@@ -34,15 +33,15 @@ public sealed class ScriptRunner
     public int ExitCode { get; private set; }
     public string? Failure { get; private set; }
 
-    ScriptRunner(List<Line> lines, Scene scene, IScriptHost host) { _lines = lines; _scene = scene; _host = host; }
+    ScriptRunner(List<Line> lines, IScriptHost host) { _lines = lines; _host = host; }
 
     /// <summary>Reads and checks a script; a bad line throws <see cref="ScriptException"/> naming it.</summary>
-    public static ScriptRunner Load(string path, Scene scene, IScriptHost host)
+    public static ScriptRunner Load(string path, IScriptHost host)
     {
         string[] text;
         try { text = File.ReadAllLines(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ScriptException(0, $"cannot read script '{path}': {e.Message}"); }
-        return new ScriptRunner(Parse(text), scene, host);
+        return new ScriptRunner(Parse(text), host);
     }
 
     public static List<Line> Parse(IReadOnlyList<string> text)
@@ -147,7 +146,7 @@ public sealed class ScriptRunner
         }
         catch (ScriptException e)
         {
-            Fail(e.Message);
+            Fail(e.Detail);
         }
     }
 
@@ -237,7 +236,7 @@ public sealed class ScriptRunner
                 if (_phase == 0) { _host.RequestScreenshot(a[0]); _phase = 1; return false; }
                 return true;
             case "dump-scene":
-                SceneDump.Write(_scene, a[0]);
+                SceneDump.Write(_host.Scenes, a[0]);
                 return true;
             case "quit":
                 Finish(0);
@@ -445,6 +444,8 @@ public sealed class ScriptRunner
 public sealed class ScriptException(int line, string message) : Exception(line > 0 ? $"script line {line}: {message}" : message)
 {
     public int LineNumber { get; } = line;
+    /// <summary>What went wrong, without the line prefix.</summary>
+    public string Detail { get; } = message;
 }
 
 /// <summary>What the script runner asks of the app.</summary>

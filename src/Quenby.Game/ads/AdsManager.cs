@@ -24,6 +24,9 @@ public sealed class AdsManager : SingletonDontDestroy<AdsManager>
     /// <summary>Game-clock time of the last interstitial display (or its revenue report); 0 at app start.</summary>
     public static float lastTimeShowInter;
 
+    /// <summary>Rewards handed to the game in this run (the ad statistics of logs and scripts).</summary>
+    public static int RewardsGranted { get; private set; }
+
     /// <summary>The reward of the pending rewarded request; null when none is pending.</summary>
     public Action? onRewarded;
     public RewardFor rewardFor;
@@ -160,6 +163,8 @@ public sealed class AdsManager : SingletonDontDestroy<AdsManager>
             Log.Warn($"ads: the {rewardFor} reward arrived after its screen was gone; nothing granted");
             return;
         }
+        RewardsGranted++;
+        Log.Info($"ads: {rewardFor} reward granted");
         try { grant(); }
         catch (Exception e) { Log.Error($"ads: granting the {rewardFor} reward failed: {e}"); }
     }

@@ -47,6 +47,9 @@ public static class AdOverlay
     /// <summary>True while a full-screen ad covers the game: the host must not step the game scene.</summary>
     public static bool IsShowing => _live != null;
 
+    /// <summary>Game frames that ran while the current (or last) full-screen ad was up; 0 when the host freezes the game as it should.</summary>
+    public static int GameFramesUnderAd { get; private set; }
+
     /// <summary>Raised with the ad scene's input when an ad opens (the host hooks its keys there).</summary>
     public static event Action<InputRouter>? Opened;
 
@@ -99,6 +102,7 @@ public static class AdOverlay
             view = AdOverlayView.Build(scene, game, session, length, seed);
         }
         finally { game.MakeCurrent(); }
+        GameFramesUnderAd = 0;
         _live = new Live { Scene = scene, Game = game, Session = session, View = view, OpenedAtFrame = game.Clock.FrameCount };
         scene.Input.KeyPressed += OnKey;
         Opened?.Invoke(scene.Input);
@@ -126,6 +130,7 @@ public static class AdOverlay
     {
         var l = _live;
         if (l == null || l.Game != game || game.Clock.FrameCount <= l.OpenedAtFrame) return;
+        GameFramesUnderAd++;
         if (l.DrivenByHost)
         {
             if (!l.WarnedRunning) Log.Warn("ads: the game keeps running under a full-screen ad");
