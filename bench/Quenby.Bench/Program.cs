@@ -5,6 +5,7 @@ using Quenby.Bench;
 //   frame    steady frame of 500 UI elements, 50 tweens, 20 timed tasks (headless): CPU and bytes per frame
 //   draw     500 sprites through the scene graph against direct raylib calls, in one window
 //   startup  time to the first drawn frame of the game against a bare raylib window
+//   level    headless dress-up levels: speed against real time, choosing-phase allocation
 //   art      generating every garment icon and rig skin once
 //   bare     (used by startup) opens a bare raylib window, draws one frame, prints the time
 //   all      frame, draw and startup
@@ -16,12 +17,13 @@ return mode switch
     "startup" => StartupBench.Run(),
     "bare" => StartupBench.Bare(),
     "art" => ArtBench.Run(),
-    "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run() | ArtBench.Run(),
+    "level" => LevelBench.Run(),
+    "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run() | ArtBench.Run() | LevelBench.Run(),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|all]");
+    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|all]");
     return 2;
 }

@@ -139,9 +139,10 @@ public sealed class Host : IScriptHost, IDisposable
     void Draw()
     {
         _canvases.Clear();
-        foreach (var r in Scene.Roots)
+        var roots = Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            var c = r.GetComponent<Canvas>();
+            var c = roots[i].GetComponent<Canvas>();
             if (c != null && c.IsActiveAndEnabled) _canvases.Add(c);
         }
         if (AdOverlay.Canvas is { } ad) _canvases.Add(ad);

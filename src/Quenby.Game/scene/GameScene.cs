@@ -36,6 +36,7 @@ public static class GameScene
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
         PopupsScreen.Build(scene, canvasNode);
         scene.CreateNode("FirstLevelStarter").AddComponent<FirstLevelStarter>();
+        scene.CreateNode("ArtWarmup").AddComponent<ArtWarmup>();
         return canvasNode;
     }
 }
