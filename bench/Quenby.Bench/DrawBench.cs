@@ -59,7 +59,10 @@ public static class DrawBench
             }, win);
         }
         graph /= 3; direct /= 3;
-        Console.WriteLine($"draw: 500 sprites: scene graph {graph:0.000} ms, direct raylib {direct:0.000} ms per frame, ratio {graph / direct:0.00}");
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { win.BeginFrame(Color.White); canvas.Draw(win.Renderer); win.EndFrame(); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        Console.WriteLine($"draw: 500 sprites: scene graph {graph:0.000} ms, direct raylib {direct:0.000} ms per frame, ratio {graph / direct:0.00}; {bytes / 100.0:0.#} bytes allocated per windowed frame");
         return 0;
     }
 

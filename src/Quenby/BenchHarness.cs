@@ -20,7 +20,8 @@ static class BenchHarness
         foreach (var (name, show) in Quenby.Game.GameScene.BenchScreens(scene))
         {
             show();
-            for (int i = 0; i < 120; i++) host.Frame(1f / 60f);
+            // Ten seconds in, the screen has settled (the level waits for the player's pick).
+            for (int i = 0; i < 600; i++) host.Frame(1f / 60f);
             const int frames = 600;
             double update = 0, draw = 0;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();

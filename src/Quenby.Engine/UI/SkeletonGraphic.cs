@@ -13,16 +13,40 @@ namespace Quenby.Engine.UI;
 public class SkeletonGraphic : Graphic
 {
     SkeletonData? _data;
+    SkeletonRig? _skeleton;
+    AnimationState? _state;
+    Func<SkeletonData?>? _loader;
     readonly List<SkeletonDrawItem> _items = new();
 
-    public SkeletonRig? Skeleton { get; private set; }
-    public AnimationState? AnimationState { get; private set; }
+    /// <summary>The posed rig; made from the loader on first use when the data was given lazily.</summary>
+    public SkeletonRig? Skeleton { get { EnsureLoaded(); return _skeleton; } }
+    public AnimationState? AnimationState { get { EnsureLoaded(); return _state; } }
+
+    /// <summary>
+    /// Gives the rig's data as a loader run on first use, so rigs that are never shown (presenters
+    /// waiting in the shop) cost nothing at start-up.
+    /// </summary>
+    public Func<SkeletonData?>? DataLoader
+    {
+        get => _loader;
+        set { _loader = value; if (value != null) { _data = null; _skeleton = null; _state = null; } }
+    }
+
+    void EnsureLoaded()
+    {
+        if (_data != null || _loader == null) return;
+        var l = _loader;
+        _loader = null;
+        SkeletonData = l();
+    }
     public float Scale = 1f;
     public float TimeScale = 1f;
     /// <summary>Advance in real time, through popups and a zero time scale.</summary>
     public bool UnscaledTime;
     /// <summary>Stops advancing the animation (the pose stays as it is).</summary>
     public bool Freeze;
+    /// <summary>When above 0, the scale is set so the rig's setup-pose bounds are this tall once its data arrives.</summary>
+    public float FitHeight;
     /// <summary>Played on track 0 when the data is set.</summary>
     public string? StartingAnimation;
     public bool StartingLoop = true;
@@ -34,22 +58,26 @@ public class SkeletonGraphic : Graphic
     /// <summary>The rig's data; setting it builds a fresh skeleton and animation state.</summary>
     public SkeletonData? SkeletonData
     {
-        get => _data;
+        get { EnsureLoaded(); return _data; }
         set
         {
+            _loader = null;
             _data = value;
-            if (value == null) { Skeleton = null; AnimationState = null; return; }
-            Skeleton = new SkeletonRig(value);
-            AnimationState = new AnimationState(value);
+            if (value == null) { _skeleton = null; _state = null; return; }
+            _skeleton = new SkeletonRig(value);
+            _state = new AnimationState(value);
             if (StartingAnimation != null && value.FindAnimation(StartingAnimation) != null)
-                AnimationState.SetAnimation(0, StartingAnimation, StartingLoop);
-            AnimationState.Apply(Skeleton);
-            Skeleton.UpdateWorldTransform();
+                _state.SetAnimation(0, StartingAnimation, StartingLoop);
+            _state.Apply(_skeleton);
+            _skeleton.UpdateWorldTransform();
+            if (FitHeight > 0 && _skeleton.TryGetBounds(out var b) && b.H > 0) Scale = FitHeight / b.H;
         }
     }
 
     /// <summary>True once the rig exists (screens wait for this before dressing it).</summary>
     public bool IsValid => Skeleton != null;
+
+    protected internal override void OnEnable() => EnsureLoaded();
 
     /// <summary>Sets a skin, puts the slots back to the setup pose and applies the current animations again.</summary>
     public void ApplySkin(Skin skin)
@@ -72,17 +100,18 @@ public class SkeletonGraphic : Graphic
 
     protected internal override void OnUpdate()
     {
-        if (Freeze || Skeleton == null) return;
+        if (Freeze || _skeleton == null) return;
         var c = Scene.Clock;
         Advance(UnscaledTime ? c.UnscaledDeltaTime : c.DeltaTime);
     }
 
     public override void Draw(DrawContext ctx, in Matrix3x2 world, in RectF rect, float alpha)
     {
-        if (Skeleton == null) return;
+        var skeleton = _skeleton;
+        if (skeleton == null) return;
         var tint = Tint(alpha);
         if (tint.A <= 0.002f) return;
-        Skeleton.BuildDrawList(_items);
+        skeleton.BuildDrawList(_items);
         var m = Matrix3x2.CreateScale(Scale) * world;
         for (int i = 0; i < _items.Count; i++)
         {

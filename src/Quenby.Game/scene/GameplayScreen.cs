@@ -183,9 +183,9 @@ public static class GameplayScreen
         Img(podium, GameplaySkin.Get("podium"));
         var rigNode = Centered(scene, root, "Rig", PresenterFeet, new Vector2(360, PresenterHeight));
         rigNode.Pivot = new Vector2(0.5f, 0f);
-        var rig = rigNode.Add(new SkeletonGraphic { StartingAnimation = "idle" });
-        rig.SkeletonData = ResourceRegistry.Current.Load<SkeletonData>(PresenterRigName(name)) ?? StandInRigs.Presenter;
-        FitRig(rig, PresenterHeight);
+        // Presenters load their rig the first time they are shown: most wait in the shop.
+        var rig = rigNode.Add(new SkeletonGraphic { StartingAnimation = "idle", FitHeight = PresenterHeight });
+        rig.DataLoader = () => ResourceRegistry.Current.Load<SkeletonData>(PresenterRigName(name)) ?? StandInRigs.Presenter;
         var left = BuildBubble(scene, root, "LeftOption", new Vector2(-BubbleX, BubbleY), false, ch, spring);
         var right = BuildBubble(scene, root, "RightOption", new Vector2(BubbleX, BubbleY), true, ch, spring);
         var npc = root.Add(new NpcController { _skeleton = rig, _leftOption = left, _rightOption = right, _unlockByAds = Presenters.Get(name)?.UnlockByAds ?? false });
