@@ -19,6 +19,7 @@ public static class PopupsScreen
     public static void Build(Scene scene, Node canvas)
     {
         if (canvas.GetComponent<UIManager>() == null) canvas.Add(new UIManager());
+        if (canvas.GetComponent<BackKey>() == null) canvas.Add(new BackKey());
 
         // Logo transition.
         var t = Stretch(scene, canvas, "TransitionPanel");

@@ -27,6 +27,8 @@ public class Popup : Component
     public bool unScaleTime = true;
 
     static readonly List<Popup> Freezing = new();
+    // Open popups in the order they were shown: the last one is on top (Esc closes it).
+    static readonly List<Popup> OpenOrder = new();
     bool _shownOnce;
     bool _closing;
 
@@ -44,6 +46,8 @@ public class Popup : Component
     /// <summary>The show hook: runs each time the popup's object is shown.</summary>
     protected override void OnEnable()
     {
+        OpenOrder.Remove(this);
+        OpenOrder.Add(this);
         _closing = false;
         _canvasGroup ??= Node.GetOrAddComponent<CanvasGroup>();
         if (!_shownOnce)
@@ -98,8 +102,24 @@ public class Popup : Component
 
     protected override void OnDisable()
     {
+        OpenOrder.Remove(this);
         _closing = false;
         Release(this);
+    }
+
+    /// <summary>The popup shown last that is still open and not closing, or null.</summary>
+    public static Popup? Top
+    {
+        get
+        {
+            for (int i = OpenOrder.Count - 1; i >= 0; i--)
+            {
+                var p = OpenOrder[i];
+                if (!p.Alive || p.Scene != Scene.Current) { OpenOrder.RemoveAt(i); continue; }
+                if (p.IsActiveAndEnabled && !p._closing) return p;
+            }
+            return null;
+        }
     }
 
     static void Freeze(Popup p)

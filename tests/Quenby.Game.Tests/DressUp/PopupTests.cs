@@ -86,6 +86,26 @@ public class PopupTests : DressUpTest
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Fact]
+    public void Esc_closes_the_popup_on_top_and_then_the_one_under_it()
+    {
+        Scene.CreateNode("Keys").AddComponent<BackKey>();
+        var a = MakePopup("A");
+        var b = MakePopup("B");
+        a.Node.SetActive(true);
+        Step(0.6f);
+        b.Node.SetActive(true);
+        Step(0.6f);
+        Scene.Input.Enqueue(new Quenby.Engine.Input.InputEvent(Quenby.Engine.Input.InputKind.KeyDown, Key: Quenby.Engine.Input.Key.Escape));
+        Step(0.6f);
+        Assert.False(b.Node.ActiveSelf);
+        Assert.True(a.Node.ActiveSelf);
+        Scene.Input.Enqueue(new Quenby.Engine.Input.InputEvent(Quenby.Engine.Input.InputKind.KeyDown, Key: Quenby.Engine.Input.Key.Escape));
+        Step(0.6f);
+        Assert.False(a.Node.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     TransitionPanel MakeTransition()
     {
         var n = Scene.CreateNode("Transition");
