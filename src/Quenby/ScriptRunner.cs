@@ -377,15 +377,15 @@ public sealed class ScriptRunner
         return null;
     }
 
-    string? MemberText(string spec, out string? err)
+    string? MemberText(string memberPath, out string? err)
     {
         err = null;
-        int dot = spec.IndexOf('.');
-        if (dot <= 0) { err = $"'{spec}' is not Type.member"; return null; }
-        var type = FindType(spec[..dot]);
-        if (type == null) { err = $"no type '{spec[..dot]}'"; return null; }
-        var v = ReadMember(type, spec[(dot + 1)..], out var why);
-        if (why.Length > 0) { err = $"{spec} {why}"; return null; }
+        int dot = memberPath.IndexOf('.');
+        if (dot <= 0) { err = $"'{memberPath}' is not Type.member"; return null; }
+        var type = FindType(memberPath[..dot]);
+        if (type == null) { err = $"no type '{memberPath[..dot]}'"; return null; }
+        var v = ReadMember(type, memberPath[(dot + 1)..], out var why);
+        if (why.Length > 0) { err = $"{memberPath} {why}"; return null; }
         return v switch
         {
             null => "null",
