@@ -68,7 +68,16 @@ public static class FrameBench
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         double ms = sw.Elapsed.TotalMilliseconds / frames;
-        Console.WriteLine($"frame: 500 elements, 50 tweens, 20 tasks: {ms:0.000} ms CPU per frame (update, layout, draw submission), {bytes / (double)frames:0.##} bytes allocated per frame, gen0 GCs {GC.CollectionCount(0) - gc0} over {frames} frames");
+        // The runtime's tiered compiler may still allocate a few bytes on this thread while it
+        // swaps in optimised code; later windows show the game's own steady state.
+        var windows = new List<long>();
+        for (int w = 0; w < 5; w++)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) { scene.Update(1f / 60f); canvas.Draw(renderer); scene.EndFrame(); }
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - b);
+        }
+        Console.WriteLine($"frame: 500 elements, 50 tweens, 20 tasks: {ms:0.000} ms CPU per frame (update, layout, draw submission), {bytes / (double)frames:0.##} bytes allocated per frame, gen0 GCs {GC.CollectionCount(0) - gc0} over {frames} frames; bytes in the next five 1000-frame windows: {string.Join(", ", windows)}");
         return 0;
     }
 }

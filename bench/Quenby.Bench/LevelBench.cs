@@ -46,7 +46,10 @@ public static class LevelBench
     static (double game, double wall) PlayLevel(Host host)
     {
         var scene = host.Scene;
-        var lr = scene.FindObjectOfType<LeftRightController>(includeInactive: true)!;
+        // The screens are built a few frames after start-up (the splash comes first).
+        LeftRightController? found;
+        while ((found = scene.FindObjectOfType<LeftRightController>(includeInactive: true)) == null) host.Frame(1f / 60f);
+        var lr = found;
         int startLevel = lr.State == LevelState.Idle ? GlobalFieldUtils.TIME_START_GAME_LEVEL : GlobalFieldUtils.TIME_START_GAME_LEVEL - 1;
         // Levels follow each other: wait for this one to start (the first one opens by itself, the next after the previous one ends).
         while (GlobalFieldUtils.TIME_START_GAME_LEVEL == startLevel) host.Frame(1f / 60f);
@@ -86,7 +89,14 @@ public static class LevelBench
         for (int i = 0; i < frames; i++) host.Frame(1f / 60f);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
-        Console.WriteLine($"level: choosing phase steady frame {sw.Elapsed.TotalMilliseconds / frames:0.000} ms, {bytes / (double)frames:0.##} bytes allocated per frame");
+        var windows = new List<long>();
+        for (int w = 0; w < 5; w++)
+        {
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++) host.Frame(1f / 60f);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - b);
+        }
+        Console.WriteLine($"level: choosing phase steady frame {sw.Elapsed.TotalMilliseconds / frames:0.000} ms, {bytes / (double)frames:0.##} bytes allocated per frame; bytes in the next five 600-frame windows: {string.Join(", ", windows)}");
         if (Environment.GetEnvironmentVariable("QUENBY_BENCH_SPLIT") == "1")
         {
             long a = GC.GetAllocatedBytesForCurrentThread();

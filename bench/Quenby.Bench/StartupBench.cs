@@ -25,7 +25,7 @@ public static class StartupBench
         var self = Path.Combine(AppContext.BaseDirectory, "Quenby.Bench.dll");
         var app = Path.Combine(AppContext.BaseDirectory, "Quenby.dll");
         var data = Path.Combine(Path.GetTempPath(), "quenby-bench-" + Environment.ProcessId);
-        const int runs = 5;
+        const int runs = 7;
         var bare = new List<double>(); var game = new List<double>();
         for (int i = 0; i < runs; i++)
         {

@@ -22,7 +22,7 @@ public sealed class Host : IScriptHost, IDisposable
     public Scene Scene { get; }
     public RaylibWindow? Window { get; }
     public AudioEngine Audio { get; }
-    readonly RaylibAudioOutput? _audioOut;
+    RaylibAudioOutput? _audioOut;
     readonly NullRenderer _null = new();
     ScriptRunner? _script;
     string? _pendingShot;
@@ -31,6 +31,18 @@ public sealed class Host : IScriptHost, IDisposable
     public Stopwatch StartClock { get; } = Stopwatch.StartNew();
     public double FirstFrameMs { get; private set; } = -1;
     readonly List<Canvas> _canvases = new();
+
+    /// <summary>The preference store being read in the background; every frame after the first waits for it.</summary>
+    public static Task? PrefsLoading { get; set; }
+
+    /// <summary>Waits until the store has been read (a no-op once it has).</summary>
+    public static void EnsurePrefs()
+    {
+        var t = PrefsLoading;
+        if (t == null) return;
+        t.Wait();
+        PrefsLoading = null;
+    }
 
     public Host(CommandLine cl, string dataDir)
     {
@@ -47,8 +59,9 @@ public sealed class Host : IScriptHost, IDisposable
             Scene.RootSize = Window.Size;
             // Layout measures text with the same metrics the window draws it with.
             LayoutUtility.FontMetrics = Window.Fonts;
-            _audioOut = new RaylibAudioOutput();
-            Audio = new AudioEngine(_audioOut);
+            // The sound device opens after the first frame (it can take a while); until then the
+            // engine keeps time silently.
+            Audio = new AudioEngine(new NullAudioOutput());
         }
         else
         {
@@ -115,6 +128,15 @@ public sealed class Host : IScriptHost, IDisposable
     /// <summary>One whole frame.</summary>
     public void Frame(float dt)
     {
+        if (FirstFrameMs >= 0)
+        {
+            EnsurePrefs();
+            if (Window != null && _audioOut == null)
+            {
+                _audioOut = new RaylibAudioOutput();
+                if (_audioOut.Available) Audio.Output = _audioOut;
+            }
+        }
         if (AdOverlay.IsShowing)
         {
             // The game is in the background: its frames stand still under the ad, which runs on

@@ -27,7 +27,9 @@ namespace Quenby
             Quenby.Engine.Storage.DataFolder.Current = dataDir;
             Log.AttachFile(Path.Combine(dataDir, "quenby.log"));
             GameRandom.Init(cl.Seed ?? Environment.TickCount);
-            Quenby.Engine.Storage.Prefs.Open(dataDir);
+            // The store is read on another core while the window opens; the game first touches it
+            // after the first frame (the host waits for it there).
+            Host.PrefsLoading = Task.Run(() => { Quenby.Engine.Storage.Prefs.Open(dataDir); });
             Log.Info($"quenby starting: data folder {dataDir}, seed {GameRandom.Seed}{(cl.Headless ? ", headless" : "")}");
 
             try
@@ -50,6 +52,7 @@ namespace Quenby
             }
             finally
             {
+                Host.EnsurePrefs();
                 Quenby.Engine.Storage.Prefs.Save();
                 Log.DetachFile();
             }
