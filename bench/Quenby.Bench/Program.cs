@@ -7,6 +7,7 @@ using Quenby.Bench;
 //   startup  time to the first drawn frame of the game against a bare raylib window
 //   level    headless dress-up levels: speed against real time, choosing-phase allocation
 //   art      generating every garment icon and rig skin once
+//   micro    BenchmarkDotNet micro-benchmarks of hot paths (further arguments go to BenchmarkDotNet)
 //   bare     (used by startup) opens a bare raylib window, draws one frame, prints the time
 //   all      frame, draw and startup
 var mode = args.Length > 0 ? args[0] : "all";
@@ -18,12 +19,13 @@ return mode switch
     "bare" => StartupBench.Bare(),
     "art" => ArtBench.Run(),
     "level" => LevelBench.Run(),
+    "micro" => Micro.Run(args.Skip(1).ToArray()),
     "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run() | ArtBench.Run() | LevelBench.Run(),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|all]");
+    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|micro|all]");
     return 2;
 }
