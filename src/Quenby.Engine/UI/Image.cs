@@ -14,6 +14,9 @@ public class Image : Graphic
     public Sprite? Sprite;
     public ImageType Type = ImageType.Simple;
     public bool PreserveAspect;
+    /// <summary>Simple images only: scale the sprite to cover the whole rectangle, cropping what
+    /// overflows, instead of stretching it (backgrounds on a window wider or taller than the design).</summary>
+    public bool Cover;
     public FillMethod FillMethod = FillMethod.Horizontal;
     /// <summary>0 starts the fill at the left/bottom (or top for radial), 1 at the right/top.</summary>
     public int FillOrigin;
@@ -39,6 +42,7 @@ public class Image : Graphic
         GetUv(out var uv0, out var uv1);
         var r = rect;
         if (PreserveAspect && Sprite != null && Type != ImageType.Sliced) r = Fit(r, Sprite.Width / Sprite.Height);
+        else if (Cover && Sprite != null && Type == ImageType.Simple) Crop(r, Sprite.Width / Sprite.Height, ref uv0, ref uv1);
         switch (Type)
         {
             case ImageType.Sliced when Sprite != null && Sprite.Border != Vector4.Zero:
@@ -59,6 +63,17 @@ public class Image : Graphic
         var t = Sprite.Texture; var sr = Sprite.Rect;
         uv0 = new Vector2((float)sr.X / t.Width, (float)sr.Y / t.Height);
         uv1 = new Vector2((float)(sr.X + sr.W) / t.Width, (float)(sr.Y + sr.H) / t.Height);
+    }
+
+    // Shrinks the texture window around its centre so the sprite keeps its aspect over the rectangle.
+    static void Crop(RectF r, float aspect, ref Vector2 uv0, ref Vector2 uv1)
+    {
+        if (r.W <= 0 || r.H <= 0 || aspect <= 0) return;
+        float ra = r.W / r.H;
+        var c = (uv0 + uv1) / 2;
+        var half = (uv1 - uv0) / 2;
+        if (ra > aspect) half.Y *= aspect / ra; else half.X *= ra / aspect;
+        uv0 = c - half; uv1 = c + half;
     }
 
     static RectF Fit(RectF r, float aspect)

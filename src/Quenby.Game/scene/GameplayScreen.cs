@@ -40,8 +40,14 @@ public static class GameplayScreen
         var panelNode = Stretch(scene, canvas, "GameplayPanel");
         panelNode.SetActive(false);
 
-        var bg = Stretch(scene, panelNode, "Background");
-        Img(bg, ResourceRegistry.Current.Load<Sprite>("Background/gameplay") ?? GameplaySkin.Get("background"));
+        // The stage keeps its proportions on any window: the whole picture fills the portrait
+        // design area, and a softened, cropped copy of it fills whatever the window adds around it.
+        var stageArt = ResourceRegistry.Current.Load<Sprite>("Background/gameplay") ?? GameplaySkin.Get("background");
+        var bleed = Stretch(scene, panelNode, "BackgroundBleed");
+        var bleedImg = Img(bleed, stageArt, new Color(0.84f, 0.78f, 0.9f));
+        bleedImg.Cover = true;
+        var bg = Centered(scene, panelNode, "Background", Vector2.Zero, new Vector2(1080, 1920));
+        Img(bg, stageArt);
         var floor = Centered(scene, panelNode, "Floor", GirlFeet + new Vector2(0, 10), new Vector2(760, 220));
         Img(floor, GameplaySkin.Get("floor"));
 
