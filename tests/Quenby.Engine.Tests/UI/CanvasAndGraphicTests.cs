@@ -280,4 +280,22 @@ public class LabelLayoutTests
         Assert.Equal(20.8f, s.X, 3);
         Assert.Equal(2 * 12.5f, s.Y, 3);
     }
+
+    [Theory]
+    [InlineData(400, 200, 0.25f, 0.75f, 0f, 1f)]   // wider rectangle: the top and bottom of the picture are cropped
+    [InlineData(100, 400, 0f, 1f, 0.375f, 0.625f)] // taller rectangle: the sides are cropped
+    [InlineData(200, 200, 0f, 1f, 0f, 1f)]         // same shape: the whole picture
+    public void CoverKeepsThePictureProportionsByCropping(float w, float h, float v0, float v1, float u0, float u1)
+    {
+        var (scene, canvas) = TestUi.SceneWithCanvas();
+        var img = TestUi.BoxImage(canvas, "Bg", 0, 0, w, h);
+        img.Sprite = new Sprite(new Texture(100, 100));
+        img.Cover = true;
+        var r = new RecordingRenderer();
+        scene.Step();
+        scene.Draw(r);
+        var q = Assert.Single(r.Quads, c => c.Texture == img.Sprite.Texture);
+        Assert.Equal(u0, q.UvMin.X, 3); Assert.Equal(u1, q.UvMax.X, 3);
+        Assert.Equal(v0, q.UvMin.Y, 3); Assert.Equal(v1, q.UvMax.Y, 3);
+    }
 }
