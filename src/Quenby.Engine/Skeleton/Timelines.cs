@@ -150,19 +150,17 @@ public sealed class RotateTimeline : BoneTimeline
     }
 }
 
-/// <summary>Bone position: an offset added to the setup position.</summary>
-public sealed class TranslateTimeline : BoneTimeline
+/// <summary>A bone timeline keyed with an (x, y) pair: position offsets or scale factors.</summary>
+public abstract class PairTimeline : BoneTimeline
 {
     readonly float[] _xy;
 
     /// <param name="xy">x and y of each key, interleaved.</param>
-    public TranslateTimeline(int boneIndex, float[] times, float[] xy, Curve[]? curves = null) : base(boneIndex, times, curves)
+    protected PairTimeline(int boneIndex, float[] times, float[] xy, Curve[]? curves) : base(boneIndex, times, curves)
     {
         if (xy.Length != times.Length * 2) throw new ArgumentException("two values per key");
         _xy = xy;
     }
-
-    public override int PropertyId => MakeId(TranslateKind, BoneIndex);
 
     public void Sample(float time, out float x, out float y)
     {
@@ -172,6 +170,15 @@ public sealed class TranslateTimeline : BoneTimeline
         x += (_xy[k * 2 + 2] - x) * p;
         y += (_xy[k * 2 + 3] - y) * p;
     }
+}
+
+/// <summary>Bone position: an offset added to the setup position.</summary>
+public sealed class TranslateTimeline : PairTimeline
+{
+    /// <param name="xy">x and y of each key, interleaved.</param>
+    public TranslateTimeline(int boneIndex, float[] times, float[] xy, Curve[]? curves = null) : base(boneIndex, times, xy, curves) { }
+
+    public override int PropertyId => MakeId(TranslateKind, BoneIndex);
 
     public override void Apply(Skeleton skeleton, float time, float alpha, MixBlend blend, MixDirection direction)
     {
@@ -191,27 +198,12 @@ public sealed class TranslateTimeline : BoneTimeline
 }
 
 /// <summary>Bone scale: a factor multiplied with the setup scale.</summary>
-public sealed class ScaleTimeline : BoneTimeline
+public sealed class ScaleTimeline : PairTimeline
 {
-    readonly float[] _xy;
-
     /// <param name="xy">x and y factors of each key, interleaved.</param>
-    public ScaleTimeline(int boneIndex, float[] times, float[] xy, Curve[]? curves = null) : base(boneIndex, times, curves)
-    {
-        if (xy.Length != times.Length * 2) throw new ArgumentException("two values per key");
-        _xy = xy;
-    }
+    public ScaleTimeline(int boneIndex, float[] times, float[] xy, Curve[]? curves = null) : base(boneIndex, times, xy, curves) { }
 
     public override int PropertyId => MakeId(ScaleKind, BoneIndex);
-
-    public void Sample(float time, out float x, out float y)
-    {
-        Locate(time, out int k, out float p);
-        x = _xy[k * 2]; y = _xy[k * 2 + 1];
-        if (p == 0f) return;
-        x += (_xy[k * 2 + 2] - x) * p;
-        y += (_xy[k * 2 + 3] - y) * p;
-    }
 
     public override void Apply(Skeleton skeleton, float time, float alpha, MixBlend blend, MixDirection direction)
     {
