@@ -85,6 +85,10 @@ public sealed class InputRouter
     public bool PointerIsDown => _pointerDown;
     /// <summary>Called for every key press after focus handling (the app routes Esc and F11).</summary>
     public event Action<Key>? KeyPressed;
+    /// <summary>Called at every press of the pointer, after the press was routed.</summary>
+    public event Action? PointerPressed;
+    /// <summary>Called at every release of the pointer, after the release was routed.</summary>
+    public event Action? PointerReleased;
 
     internal InputRouter(Scene scene) { _scene = scene; }
 
@@ -201,6 +205,7 @@ public sealed class InputRouter
         _pressHandler = click ?? _downHandlerNode;
         _eligibleForClick = true;
         _dragHandler = hit != null ? FindHandler<IDragHandler>(hit) : null;
+        PointerPressed?.Invoke();
     }
 
     void Up()
@@ -216,6 +221,7 @@ public sealed class InputRouter
         if (_pe.Dragging && _dragHandler != null) Send<IEndDragHandler>(_dragHandler, static (h, e) => h.OnEndDrag(e));
         _pe.Dragging = false;
         _pressHandler = null; _dragHandler = null; _downHandlerNode = null;
+        PointerReleased?.Invoke();
     }
 
     void Scroll(float delta)
