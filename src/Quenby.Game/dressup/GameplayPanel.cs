@@ -88,7 +88,7 @@ public class GameplayPanel : Component
         if (turorial != null && turorial.Alive) turorial.SetActive(active);
     }
 
-    void OnHome() => Log.Info("home: the home screen is not part of this build yet");
+    void OnHome() => UIManager.Instance?.BackToHomePanel();
 
     void OpenShop()
     {

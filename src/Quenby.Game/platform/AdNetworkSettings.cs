@@ -33,6 +33,8 @@ public sealed record AdNetworkSettings
     public float RewardedLength { get; init; } = 8f;
     /// <summary>Seconds before an interstitial can be closed.</summary>
     public float InterstitialLength { get; init; } = 5f;
+    /// <summary>Seconds before an app-open ad can be closed.</summary>
+    public float AppOpenLength { get; init; } = 3f;
 
     public static AdNetworkSettings Default { get; } = new();
 

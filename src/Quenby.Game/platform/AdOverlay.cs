@@ -106,7 +106,7 @@ public static class AdOverlay
         _live = new Live { Scene = scene, Game = game, Session = session, View = view, OpenedAtFrame = game.Clock.FrameCount };
         scene.Input.KeyPressed += OnKey;
         Opened?.Invoke(scene.Input);
-        Log.Info($"ads: {(session.IsRewarded ? "rewarded ad" : "interstitial")} on screen ({length:0.#} s); the game is in the background");
+        Log.Info($"ads: {(session.IsRewarded ? "rewarded ad" : session.Info.AdFormat == MediationSdk.AppOpenFormat ? "app-open ad" : "interstitial")} on screen ({length:0.#} s); the game is in the background");
         session.Open();
         game.SendApplicationPause(true);
     }

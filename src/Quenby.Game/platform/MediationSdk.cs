@@ -75,6 +75,8 @@ public sealed class MediationSdk
     public const string RewardedFormat = "REWARDED";
     public const string BannerFormat = "BANNER";
     public const string MRecFormat = "MREC";
+    /// <summary>The ad network's app-open ad: one more full-screen format, loaded without mediation.</summary>
+    public const string AppOpenFormat = "APPOPEN";
     /// <summary>Seconds between two impressions of a banner or MREC that stays on screen.</summary>
     public const double AdViewRefresh = 30;
     /// <summary>Seconds before the network itself tries a banner or MREC again after a failed load.</summary>
@@ -116,13 +118,18 @@ public sealed class MediationSdk
     public AdFormatEvents Rewarded { get; }
     public AdFormatEvents Banner { get; }
     public AdFormatEvents MRec { get; }
+    public AdFormatEvents AppOpen { get; }
     public event Action? OnSdkInitializedEvent;
+
+    /// <summary>The ad network raises its ad events on the main thread (they always are, here; kept so the controller states it).</summary>
+    public bool RaiseAdEventsOnMainThread { get; set; }
 
     /// <summary>Load requests in order, with the game scene's unscaled time (tests read the back-off from it).</summary>
     public List<(string Format, double Time)> LoadRequests { get; } = new();
     /// <summary>Full-screen show calls that reached the network, by format.</summary>
     public int ShownInterstitials { get; private set; }
     public int ShownRewarded { get; private set; }
+    public int ShownAppOpen { get; private set; }
     /// <summary>The full-screen ad being shown, if any.</summary>
     public AdShowSession? Showing { get; internal set; }
 
@@ -136,6 +143,7 @@ public sealed class MediationSdk
         Rewarded = new AdFormatEvents(_generation);
         Banner = new AdFormatEvents(_generation);
         MRec = new AdFormatEvents(_generation);
+        AppOpen = new AdFormatEvents(_generation);
         _now = game.Clock.UnscaledTime;
     }
 
@@ -163,6 +171,17 @@ public sealed class MediationSdk
     public bool IsRewardedAdReady(string unit) => Unit(unit, RewardedFormat).State == UnitState.Ready;
     public void ShowRewardedAd(string unit) { ShownRewarded++; Show(Unit(unit, RewardedFormat), Rewarded, true); }
 
+    /// <summary>Asks the ad network for an app-open ad; it needs no mediation initialisation.</summary>
+    public void LoadAppOpenAd(string unit) => Load(Unit(unit, AppOpenFormat), AppOpen);
+    public bool IsAppOpenAdReady(string unit) => Unit(unit, AppOpenFormat).State == UnitState.Ready;
+    public void ShowAppOpenAd(string unit) { ShownAppOpen++; Show(Unit(unit, AppOpenFormat), AppOpen, false); }
+    /// <summary>Drops a loaded (or loading) app-open ad.</summary>
+    public void DestroyAppOpenAd(string unit)
+    {
+        var u = Unit(unit, AppOpenFormat);
+        if (u.State is UnitState.Ready or UnitState.Loading) u.State = UnitState.Idle;
+    }
+
     FullScreenUnit Unit(string unit, string format)
     {
         for (int i = 0; i < _units.Count; i++)
@@ -175,7 +194,7 @@ public sealed class MediationSdk
     void Load(FullScreenUnit u, AdFormatEvents events)
     {
         LoadRequests.Add((u.Format, _now));
-        if (!IsInitialized) { events.LoadFailed(u.Unit, new ErrorInfo(-1, "the SDK is not initialised")); return; }
+        if (!IsInitialized && u.Format != AppOpenFormat) { events.LoadFailed(u.Unit, new ErrorInfo(-1, "the SDK is not initialised")); return; }
         // A unit holds one ad: asking again while it loads, holds or shows one changes nothing.
         if (u.State != UnitState.Idle) return;
         u.State = UnitState.Loading;
@@ -215,7 +234,8 @@ public sealed class MediationSdk
                 session.Finish(watchedToEnd: false);
                 break;
             default:
-                AdOverlay.Open(Game, session, rewarded ? Settings.RewardedLength : Settings.InterstitialLength, _rng.Next());
+                float length = rewarded ? Settings.RewardedLength : u.Format == AppOpenFormat ? Settings.AppOpenLength : Settings.InterstitialLength;
+                AdOverlay.Open(Game, session, length, _rng.Next());
                 break;
         }
     }
@@ -332,7 +352,12 @@ public sealed class MediationSdk
         }
     }
 
-    AdFormatEvents EventsFor(FullScreenUnit u) => u.Format == InterstitialFormat ? Interstitial : Rewarded;
+    AdFormatEvents EventsFor(FullScreenUnit u) => u.Format switch
+    {
+        InterstitialFormat => Interstitial,
+        AppOpenFormat => AppOpen,
+        _ => Rewarded,
+    };
 
     // ---------------------------------------------------------------- test hooks
 
