@@ -4,7 +4,9 @@ using Quenby.Engine;
 using Quenby.Engine.Input;
 using Quenby.Engine.Resources;
 using Quenby.Engine.UI;
+using Quenby.Game.Art;
 using Quenby.Game.Content;
+using static Quenby.Game.UiKit;
 
 namespace Quenby.Game.Platform;
 
@@ -174,9 +176,6 @@ public static class AdOverlay
 /// <summary>The house ad's picture and its clock, in the ad's own scene.</summary>
 internal sealed class AdOverlayView : Component
 {
-    static readonly Color Ink = Color.Hex("#6b3d73");
-    static readonly Color Pink = Color.Hex("#ff5fa2");
-    static readonly Color Lilac = Color.Hex("#9b6bd6");
     static readonly string[] KindLabels = ["Hair", "Top", "Bottom", "Accessory", "Shoes", "Face"];
 
     public Canvas Canvas = null!;
@@ -241,73 +240,55 @@ internal sealed class AdOverlayView : Component
         var set = PickShowcaseSet(rng);
 
         // The backdrop takes every tap, so nothing reaches through the ad.
-        var back = Box(root, "Backdrop", Color.Hex("#f6e8ff"));
-        back.Stretch();
-        Blob(root, "BlobPink", new Vector2(0, 1), new Vector2(80, -120), 760, Color.Hex("#ffd3e6"));
-        Blob(root, "BlobMint", new Vector2(1, 0), new Vector2(-60, 160), 880, Color.Hex("#d4f5e9"));
-        Blob(root, "BlobCream", new Vector2(1, 0.62f), new Vector2(-40, 0), 420, Color.Hex("#fff0cc"));
+        Picture(Fill(root, "Backdrop"), (Sprite?)null, UiPalette.LilacPale, raycast: true);
+        Blob(root, "BlobPink", TopLeft, new Vector2(80, -120), 760, UiPalette.PinkPale);
+        Blob(root, "BlobMint", BottomRight, new Vector2(-60, 160), 880, UiPalette.MintPale);
+        Blob(root, "BlobCream", new Vector2(1, 0.62f), new Vector2(-40, 0), 420, UiPalette.Butter);
 
-        var badge = Box(root, "AdBadge", Color.White.WithAlpha(0.9f), OverlayArt.Rounded);
-        Place(badge, new Vector2(0, 1), new Vector2(130, -90), new Vector2(150, 76));
-        Text(badge, "Label", "Ad", 40, Ink, bold: true).Node.Stretch();
+        var badge = Panel(root, "AdBadge", TopLeft, new Vector2(130, -90), new Vector2(150, 76), "rounded", Color.White.WithAlpha(0.9f));
+        Text(Fill(badge, "Label"), "Ad", 40, UiPalette.Ink);
 
-        view._countdown = Text(root, "Countdown", "", 46, Ink, bold: true);
-        Place(view._countdown.Node, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(620, 90));
+        view._countdown = Text(Rect(root, "Countdown", Top, new Vector2(0, -90), new Vector2(620, 90)), "", 46, UiPalette.Ink);
 
-        view._close = Box(root, "Close", Color.White, OverlayArt.Disc);
-        Place(view._close, new Vector2(1, 1), new Vector2(-110, -90), new Vector2(118, 118));
-        Text(view._close, "X", "X", 58, Ink, bold: true).Node.Stretch();
-        OverlayArt.Tap(view._close, AdOverlay.RequestClose);
+        view._close = Panel(root, "Close", TopRight, new Vector2(-110, -90), new Vector2(118, 118), "disc", Color.White);
+        Text(Fill(view._close, "X"), "X", 58, UiPalette.Ink);
+        Tap(view._close, AdOverlay.RequestClose);
 
-        var title = Text(root, "Title", "Quenby", 132, Pink, bold: true);
+        var title = Text(Rect(root, "Title", Top, new Vector2(0, -290), new Vector2(1000, 170)), "Quenby", 132, UiPalette.PinkDeep);
         title.ShadowColor = Color.White;
         title.ShadowOffset = new Vector2(0, -6);
-        Place(title.Node, new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(1000, 170));
-        Place(Text(root, "Tagline", "Dress up, pick your side, shine!", 50, Ink).Node, new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(1000, 80));
-        Place(Text(root, "SetName", set?.Name ?? "Dream Wardrobe", 62, Lilac, bold: true).Node, new Vector2(0.5f, 1), new Vector2(0, -500), new Vector2(1000, 90));
+        Text(Rect(root, "Tagline", Top, new Vector2(0, -400), new Vector2(1000, 80)), "Dress up, pick your side, shine!", 50, UiPalette.Ink, bold: false);
+        Text(Rect(root, "SetName", Top, new Vector2(0, -500), new Vector2(1000, 90)), set?.Name ?? "Dream Wardrobe", 62, UiPalette.LilacDeep);
 
-        var cards = scene.CreateNode("Cards", root);
-        Place(cards, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(960, 860));
+        var cards = Centered(root, "Cards", new Vector2(0, 20), new Vector2(960, 860));
         for (int i = 0; i < 6; i++)
         {
             int col = i % 3, row = i / 3;
             var pos = new Vector2((col - 1) * 320, row == 0 ? 215 : -215);
-            var shadow = Box(cards, "Shadow" + i, Ink.WithAlpha(0.12f), OverlayArt.Rounded);
-            Place(shadow, new Vector2(0.5f, 0.5f), pos + new Vector2(0, -12), new Vector2(290, 400));
-            var card = Box(cards, "Card" + i, Color.White, OverlayArt.Rounded);
-            Place(card, new Vector2(0.5f, 0.5f), pos, new Vector2(290, 400));
+            Panel(cards, "Shadow" + i, Center, pos + new Vector2(0, -12), new Vector2(290, 400), "rounded", UiPalette.Ink.WithAlpha(0.12f));
+            var card = Panel(cards, "Card" + i, Center, pos, new Vector2(290, 400), "rounded", Color.White);
             var icon = set != null ? LoadIcon(ItemNames.Icon((Kind)i, set.Id)) : null;
             if (icon != null)
-            {
-                var img = Box(card, "Icon", Color.White, icon);
-                img.GetComponent<Image>()!.PreserveAspect = true;
-                Place(img, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(250, 250));
-            }
+                Picture(Rect(card, "Icon", Top, new Vector2(0, -150), new Vector2(250, 250)), icon, keepAspect: true);
             else
             {
                 // No garment art: a soft disc in the set's colours stands in for it.
-                var disc = Box(card, "Swatch", Swatch(set, i), OverlayArt.Disc);
-                Place(disc, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(200, 200));
-                var shine = Box(disc, "Shine", Color.White.WithAlpha(0.55f), OverlayArt.Disc);
-                Place(shine, new Vector2(0.32f, 0.7f), Vector2.Zero, new Vector2(54, 54));
+                var disc = Panel(card, "Swatch", Top, new Vector2(0, -150), new Vector2(200, 200), "disc", Swatch(set, i));
+                Panel(disc, "Shine", new Vector2(0.32f, 0.7f), Vector2.Zero, new Vector2(54, 54), "disc", Color.White.WithAlpha(0.55f));
             }
-            Place(Text(card, "Kind", KindLabels[i], 40, Ink, bold: true).Node, new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(270, 70));
+            Text(Rect(card, "Kind", Bottom, new Vector2(0, 70), new Vector2(270, 70)), KindLabels[i], 40, UiPalette.Ink);
         }
 
-        view._note = Text(root, "Note", "", 42, Ink);
-        Place(view._note.Node, new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(1000, 70));
-        var bar = Box(root, "Progress", Color.White.WithAlpha(0.8f), OverlayArt.Rounded);
-        Place(bar, new Vector2(0.5f, 0), new Vector2(0, 350), new Vector2(820, 34));
+        view._note = Text(Rect(root, "Note", Bottom, new Vector2(0, 420), new Vector2(1000, 70)), "", 42, UiPalette.Ink, bold: false);
+        var bar = Panel(root, "Progress", Bottom, new Vector2(0, 350), new Vector2(820, 34), "rounded", Color.White.WithAlpha(0.8f));
         bar.GetComponent<Image>()!.SliceScale = 0.35f;
-        view._progress = Box(bar, "Fill", Pink, OverlayArt.Rounded);
-        view._progress.Stretch();
+        view._progress = Fill(bar, "Fill");
+        Picture(view._progress, "rounded", UiPalette.PinkDeep).SliceScale = 0.35f;
         view._progress.AnchorMax = new Vector2(0, 1);
-        view._progress.GetComponent<Image>()!.SliceScale = 0.35f;
 
-        view._cta = Box(root, "CallToAction", Pink, OverlayArt.Rounded);
-        Place(view._cta, new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(640, 150));
-        Text(view._cta, "Label", "Play now", 64, Color.White, bold: true).Node.Stretch();
-        OverlayArt.Tap(view._cta, session.Click);
+        view._cta = Panel(root, "CallToAction", Bottom, new Vector2(0, 190), new Vector2(640, 150), "rounded", UiPalette.PinkDeep);
+        Text(Fill(view._cta, "Label"), "Play now", 64, Color.White);
+        Tap(view._cta, session.Click);
 
         view.Refresh();
         return view;
@@ -340,47 +321,13 @@ internal sealed class AdOverlayView : Component
 
     static Color Swatch(OutfitSet? set, int kind)
     {
-        if (set == null) return Color.Hex(kind % 2 == 0 ? "#ffb3d1" : "#c9b3ff");
+        if (set == null) return kind % 2 == 0 ? UiPalette.Blush : UiPalette.Lilac;
         var p = set.Palette;
         string hex = kind switch { 0 => p.Hair, 1 => p.Top, 2 => p.Bottom, 3 => p.Accessory, 4 => p.Shoes, _ => p.Lips };
         try { return Color.Hex(hex); }
-        catch (FormatException) { return Pink; }
+        catch (FormatException) { return UiPalette.PinkDeep; }
     }
 
-    static Node Box(Node parent, string name, Color color, Sprite? sprite = null)
-    {
-        var n = parent.Scene.CreateNode(name, parent);
-        var img = n.AddComponent<Image>();
-        img.Color = color;
-        img.Sprite = sprite;
-        if (sprite != null && sprite.Border != Vector4.Zero) img.Type = ImageType.Sliced;
-        return n;
-    }
-
-    static void Blob(Node parent, string name, Vector2 anchor, Vector2 pos, float size, Color color)
-    {
-        var n = Box(parent, name, color.WithAlpha(0.85f), OverlayArt.Disc);
-        n.GetComponent<Image>()!.RaycastTarget = false;
-        Place(n, anchor, pos, new Vector2(size, size));
-    }
-
-    static Label Text(Node parent, string name, string text, float size, Color color, bool bold = false)
-    {
-        var n = parent.Scene.CreateNode(name, parent);
-        var l = n.AddComponent<Label>();
-        l.Text = text;
-        l.FontSize = size;
-        l.Color = color;
-        l.Bold = bold;
-        l.BestFit = true;
-        l.MinFontSize = size * 0.5f;
-        return l;
-    }
-
-    static void Place(Node n, Vector2 anchor, Vector2 pos, Vector2 size)
-    {
-        n.SetAnchors(anchor, anchor);
-        n.AnchoredPosition = pos;
-        n.SizeDelta = size;
-    }
+    static void Blob(Node parent, string name, Vector2 anchor, Vector2 pos, float size, Color color) =>
+        Panel(parent, name, anchor, pos, new Vector2(size, size), "disc", color.WithAlpha(0.85f));
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quenby.Engine;
 using Quenby.Engine.UI;
+using Quenby.Game.Art;
+using static Quenby.Game.UiKit;
 
 namespace Quenby.Game.Platform;
 
@@ -35,35 +37,23 @@ public sealed class AdViews : Component
         }
         var views = root.AddComponent<AdViews>();
 
-        views._banner = scene.CreateNode("Banner", root);
-        views._banner.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        views._banner.Pivot = new Vector2(0.5f, 0);
-        views._banner.AnchoredPosition = Vector2.Zero;
-        views._banner.SizeDelta = new Vector2(0, 50 * Dp);
-        views._bannerBack = views._banner.AddComponent<Image>();
-        views._bannerBack.Color = Color.Black;
-        views._bannerButton = OverlayArt.Tap(views._banner, () => views.Click(MediationSdk.Current?.BannerView));
-        var pill = Panel(views._banner, "Creative", Color.Hex("#ffd3e6"), new Vector2(320 * Dp - 24, 50 * Dp - 24));
-        Label(pill, "Ad", 34, Color.Hex("#9b6bd6"), new Vector2(-400, 0), new Vector2(100, 80));
-        Label(pill, "Quenby: new outfits every day", 44, Color.Hex("#6b3d73"), new Vector2(40, 0), new Vector2(760, 100));
+        views._banner = Rect(root, "Banner", Bottom, Vector2.Zero, new Vector2(0, 50 * Dp), pivot: Bottom);
+        views._banner.SetAnchors(BottomLeft, BottomRight);
+        views._bannerBack = Picture(views._banner, (Sprite?)null, Color.Black);
+        views._bannerButton = Tap(views._banner, () => views.Click(MediationSdk.Current?.BannerView));
+        var pill = Panel(views._banner, "Creative", Center, Vector2.Zero, new Vector2(320 * Dp - 24, 50 * Dp - 24), "rounded", UiPalette.PinkPale);
+        Text(Centered(pill, "Ad", new Vector2(-400, 0), new Vector2(100, 80)), "Ad", 34, UiPalette.LilacDeep, bold: false);
+        Text(Centered(pill, "Line", new Vector2(40, 0), new Vector2(760, 100)), "Quenby: new outfits every day", 44, UiPalette.Ink, bold: false);
         views._banner.SetActive(false);
 
-        views._mrec = scene.CreateNode("Mrec", root);
-        views._mrec.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
-        views._mrec.Pivot = new Vector2(0.5f, 1);
-        views._mrec.AnchoredPosition = new Vector2(0, -40);
-        views._mrec.SizeDelta = new Vector2(300 * Dp, 250 * Dp);
-        var card = views._mrec.AddComponent<Image>();
-        card.Sprite = OverlayArt.Rounded;
-        card.Type = ImageType.Sliced;
-        card.Color = Color.Hex("#fff6fb");
-        OverlayArt.Tap(views._mrec, () => views.Click(MediationSdk.Current?.MRecView));
-        Label(views._mrec, "Ad", 36, Color.Hex("#9b6bd6"), new Vector2(-380, 320), new Vector2(100, 70));
-        Label(views._mrec, "Quenby", 120, Color.Hex("#ff5fa2"), new Vector2(0, 150), new Vector2(820, 160), bold: true);
-        Label(views._mrec, "Your style, your stage", 56, Color.Hex("#6b3d73"), new Vector2(0, 20), new Vector2(820, 90));
-        var cta = Panel(views._mrec, "CallToAction", Color.Hex("#ff5fa2"), new Vector2(520, 130));
-        cta.AnchoredPosition = new Vector2(0, -190);
-        Label(cta, "Play now", 58, Color.White, Vector2.Zero, new Vector2(500, 120), bold: true);
+        views._mrec = Panel(root, "Mrec", Top, new Vector2(0, -40), new Vector2(300 * Dp, 250 * Dp), "rounded", Color.Hex("#fff6fb"));
+        views._mrec.Pivot = Top;
+        Tap(views._mrec, () => views.Click(MediationSdk.Current?.MRecView));
+        Text(Centered(views._mrec, "Ad", new Vector2(-380, 320), new Vector2(100, 70)), "Ad", 36, UiPalette.LilacDeep, bold: false);
+        Text(Centered(views._mrec, "Title", new Vector2(0, 150), new Vector2(820, 160)), "Quenby", 120, UiPalette.PinkDeep);
+        Text(Centered(views._mrec, "Line", new Vector2(0, 20), new Vector2(820, 90)), "Your style, your stage", 56, UiPalette.Ink, bold: false);
+        var cta = Panel(views._mrec, "CallToAction", Center, new Vector2(0, -190), new Vector2(520, 130), "rounded", UiPalette.PinkDeep);
+        Text(Fill(cta, "Label"), "Play now", 58, Color.White);
         views._mrec.SetActive(false);
         return views;
     }
@@ -86,31 +76,5 @@ public sealed class AdViews : Component
             _bannerBack.Color = b.BackgroundColor;
         }
         _mrec.SetActive(m is { Visible: true, Loaded: true });
-    }
-
-    static Node Panel(Node parent, string name, Color color, Vector2 size)
-    {
-        var n = parent.Scene.CreateNode(name, parent);
-        var img = n.AddComponent<Image>();
-        img.Sprite = OverlayArt.Rounded;
-        img.Type = ImageType.Sliced;
-        img.Color = color;
-        img.RaycastTarget = false;
-        n.SizeDelta = size;
-        return n;
-    }
-
-    static void Label(Node parent, string text, float size, Color color, Vector2 pos, Vector2 box, bool bold = false)
-    {
-        var n = parent.Scene.CreateNode(text, parent);
-        n.AnchoredPosition = pos;
-        n.SizeDelta = box;
-        var l = n.AddComponent<Label>();
-        l.Text = text;
-        l.FontSize = size;
-        l.Color = color;
-        l.Bold = bold;
-        l.BestFit = true;
-        l.MinFontSize = size * 0.5f;
     }
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Quenby.Engine;
 using Quenby.Engine.Resources;
 using Quenby.Engine.UI;
+using Quenby.Game.Art;
+using static Quenby.Game.UiKit;
 
 namespace Quenby.Game;
 
@@ -14,7 +16,7 @@ namespace Quenby.Game;
 public static class GameScene
 {
     /// <summary>The colour behind everything (also what a headless screenshot shows).</summary>
-    public static readonly Color Backdrop = Color.Hex("#fde4ef");
+    public static readonly Color Backdrop = UiPalette.Backdrop;
 
     /// <summary>The screens the frame harness measures, each with the action that shows it.</summary>
     public static IEnumerable<(string name, Action show)> BenchScreens(Scene scene)
@@ -26,12 +28,8 @@ public static class GameScene
     {
         var canvasNode = scene.CreateNode("Canvas");
         canvasNode.AddComponent<Canvas>();
-        var bg = scene.CreateNode("Background", canvasNode);
-        bg.Stretch();
-        var img = bg.AddComponent<Image>();
-        img.Color = Backdrop;
-        img.RaycastTarget = false;
-        var splash = BuildSplash(scene, canvasNode);
+        Picture(Fill(canvasNode, "Background"), (Sprite?)null, Backdrop);
+        var splash = BuildSplash(canvasNode);
         // Like a phone's launch screen, the very first frame is the backdrop alone; the title
         // follows on the next frame, once its font is loaded, and the screens after that.
         splash.SetActive(false);
@@ -58,27 +56,13 @@ public static class GameScene
         scene.CreateNode("ArtWarmup").AddComponent<ArtWarmup>();
     }
 
-    static Node BuildSplash(Scene scene, Node canvas)
+    static Node BuildSplash(Node canvas)
     {
-        var splash = scene.CreateNode("Splash", canvas);
-        splash.Stretch();
-        var title = scene.CreateNode("Title", splash);
-        title.SizeDelta = new Vector2(1000, 200);
-        title.AnchoredPosition = new Vector2(0, 80);
-        var t = title.AddComponent<Label>();
-        t.Text = "Quenby";
-        t.FontSize = 150;
-        t.Bold = true;
-        t.Color = Color.Hex("#ff5fa2");
+        var splash = Fill(canvas, "Splash");
+        var t = Text(Centered(splash, "Title", new Vector2(0, 80), new Vector2(1000, 200)), "Quenby", 150, UiPalette.PinkDeep);
         t.ShadowColor = Color.White;
         t.ShadowOffset = new Vector2(0, -8);
-        var tag = scene.CreateNode("Tagline", splash);
-        tag.SizeDelta = new Vector2(1000, 90);
-        tag.AnchoredPosition = new Vector2(0, -60);
-        var l = tag.AddComponent<Label>();
-        l.Text = "Dress up, pick your side, shine!";
-        l.FontSize = 48;
-        l.Color = Color.Hex("#6b3d73");
+        Text(Centered(splash, "Tagline", new Vector2(0, -60), new Vector2(1000, 90)), "Dress up, pick your side, shine!", 48, UiPalette.Ink, bold: false);
         return splash;
     }
 

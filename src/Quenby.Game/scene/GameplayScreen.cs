@@ -5,8 +5,10 @@ using Quenby.Engine.Resources;
 using Quenby.Engine.Skeleton;
 using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
+using Backgrounds = Quenby.Game.Art.Backgrounds;
+using UiPalette = Quenby.Game.Art.UiPalette;
 using Quenby.Game.Content;
-using static Quenby.Game.GameplayUi;
+using static Quenby.Game.UiKit;
 
 namespace Quenby.Game;
 
@@ -37,37 +39,37 @@ public static class GameplayScreen
         var bubbleSpring = new SO_DataSpringFeel { name = "SpringBubble", frequency = 10f, dampingRatio = 0.4f, offsetSpringFeel = 0.25f };
         var slotSpring = new SO_DataSpringFeel { name = "SpringSlot", frequency = 16f, dampingRatio = 0.3f, offsetSpringFeel = 0.22f };
 
-        var panelNode = Stretch(scene, canvas, "GameplayPanel");
+        var panelNode = Fill(canvas, "GameplayPanel");
         panelNode.SetActive(false);
 
         // The stage keeps its proportions on any window: the whole picture fills the portrait
         // design area, and a softened, cropped copy of it fills whatever the window adds around it.
-        var stageArt = ResourceRegistry.Current.Load<Sprite>("Background/gameplay") ?? GameplaySkin.Get("background");
-        var bleed = Stretch(scene, panelNode, "BackgroundBleed");
-        var bleedImg = Img(bleed, stageArt, new Color(0.84f, 0.78f, 0.9f));
+        var stageArt = Load(Backgrounds.Path("gameplay"), () => Backgrounds.Create("gameplay"));
+        var bleed = Fill(panelNode, "BackgroundBleed");
+        var bleedImg = Picture(bleed, stageArt, new Color(0.84f, 0.78f, 0.9f));
         bleedImg.Cover = true;
-        var bg = Centered(scene, panelNode, "Background", Vector2.Zero, new Vector2(1080, 1920));
-        Img(bg, stageArt);
-        var floor = Centered(scene, panelNode, "Floor", GirlFeet + new Vector2(0, 10), new Vector2(760, 220));
-        Img(floor, GameplaySkin.Get("floor"));
+        var bg = Centered(panelNode, "Background", Vector2.Zero, new Vector2(1080, 1920));
+        Picture(bg, stageArt);
+        var floor = Centered(panelNode, "Floor", GirlFeet + new Vector2(0, 10), new Vector2(760, 220));
+        Picture(floor, "stage_floor");
 
-        var stage = Centered(scene, panelNode, "Stage", Vector2.Zero, new Vector2(1080, 1920));
+        var stage = Centered(panelNode, "Stage", Vector2.Zero, new Vector2(1080, 1920));
 
         // ---- presenters, bubbles, tap areas
-        var lrNode = Stretch(scene, stage, "LeftRightController");
+        var lrNode = Fill(stage, "LeftRightController");
         var npcs = new List<NpcController>();
         var men = new List<NpcController>();
         foreach (var p in Presenters.All)
         {
-            var npc = BuildPresenter(scene, lrNode, p.Name, ch, bubbleSpring);
+            var npc = BuildPresenter(lrNode, p.Name, ch, bubbleSpring);
             npcs.Add(npc);
             if (p.MaleVoice) men.Add(npc);
         }
-        var leftBtn = TapArea(scene, lrNode, "LeftBtn", new Vector2(-BubbleX, BubbleY));
-        var rightBtn = TapArea(scene, lrNode, "RightBtn", new Vector2(BubbleX, BubbleY));
+        var leftBtn = TapArea(lrNode, "LeftBtn", new Vector2(-BubbleX, BubbleY));
+        var rightBtn = TapArea(lrNode, "RightBtn", new Vector2(BubbleX, BubbleY));
 
         // ---- the girl (in front of the presenter, whose legs she hides)
-        var girlNode = Centered(scene, stage, "Character", GirlFeet, new Vector2(520, GirlHeight));
+        var girlNode = Centered(stage, "Character", GirlFeet, new Vector2(520, GirlHeight));
         girlNode.Pivot = new Vector2(0.5f, 0f);
         girlNode.Tag = "Character";
         var girlRig = girlNode.Add(new SkeletonGraphic { StartingAnimation = "Idle-Dress" });
@@ -77,16 +79,15 @@ public static class GameplayScreen
         var character = girlNode.Add(new Character { so_Pick_Option_Done = ch.OptionClicked, skeletonCharacter = girlRig });
 
         // ---- buttons
-        var top = new Vector2(0, 1);
-        var home = RoundButton(scene, panelNode, "ButtonHome", top, new Vector2(110, -120), 140, "roundLilac", "icon.home");
-        var shop = RoundButton(scene, panelNode, "ButtonNpcShop", new Vector2(1, 1), new Vector2(-110, -120), 140, "round", "icon.shop");
-        var refresh = RoundButton(scene, panelNode, "ButtonRefresh", new Vector2(1, 1), new Vector2(-110, -290), 140, "roundMint", "icon.refresh");
-        var refreshBadge = Rect(scene, refresh.Node, "Ad", new Vector2(1, 0), new Vector2(-18, 16), new Vector2(84, 54));
-        Img(refreshBadge, GameplaySkin.Get("adBadge"));
+                var home = RoundButton(panelNode, "ButtonHome", TopLeft, new Vector2(110, -120), 140, "lilac", "home");
+        var shop = RoundButton(panelNode, "ButtonNpcShop", TopRight, new Vector2(-110, -120), 140, "pink", "hanger");
+        var refresh = RoundButton(panelNode, "ButtonRefresh", TopRight, new Vector2(-110, -290), 140, "mint", "refresh");
+        var refreshBadge = Rect(refresh.Node, "Ad", BottomRight, new Vector2(-18, 16), new Vector2(84, 54));
+        Picture(refreshBadge, "badge_ad");
         refresh.Node.Add(new ButtonRefreshItem { buttonRefesh = refresh, so_click_btn_refresh_item = ch.RefreshItem });
-        var title = Rect(scene, panelNode, "Title", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(520, 120));
-        Img(title, GameplaySkin.Get("pillLilac"), sliced: true);
-        Text(Stretch(scene, title, "Text"), "Left or Right?", 56, White);
+        var title = Rect(panelNode, "Title", Top, new Vector2(0, -120), new Vector2(520, 120));
+        Picture(title, "button_lilac");
+        Text(Inset(Fill(title, "Text"), 20, 8, 20, 0), "Left or Right?", 56, Color.White);
         // The top of the screen pops in each time the screen shows.
         PopIn(title, 0.5f);
         PopIn(home.Node, 0.4f);
@@ -94,31 +95,31 @@ public static class GameplayScreen
         PopIn(refresh.Node, 0.55f);
 
         // ---- kind bar
-        var bar = Rect(scene, panelNode, "KindBar", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(1050, 230));
-        Img(bar, GameplaySkin.Get("bar"), sliced: true);
-        for (int i = 0; i < 6; i++) BuildSlot(scene, bar, i, slotSpring);
-        var border = Centered(scene, bar, "ChosingBorder", Vector2.Zero, new Vector2(SlotWidth + 22, SlotHeight + 22));
-        Img(border, GameplaySkin.Get("highlight"), sliced: true);
+        var bar = Rect(panelNode, "KindBar", Bottom, new Vector2(0, 150), new Vector2(1050, 230));
+        Picture(bar, "panel_white");
+        for (int i = 0; i < 6; i++) BuildSlot(bar, i, slotSpring);
+        var border = Centered(bar, "ChosingBorder", Vector2.Zero, new Vector2(SlotWidth + 22, SlotHeight + 22));
+        Picture(border, "frame_select");
         border.Add(new MarkObjectAnim { _displayType = DisplayType.Highest, _timeMove = 0.28f, _ease = Ease.OutBack });
         bar.Add(new ListKindMakeUp { so_chanel_selectOptionDone = ch.SelectOptionDone, so_startGame = ch.StartGame, _chosingBorder = border });
 
         // ---- end of the level
-        var banner = Centered(scene, panelNode, "WellDone", new Vector2(0, 640), new Vector2(640, 170));
-        Img(banner, GameplaySkin.Get("pill"), sliced: true);
-        Text(Stretch(scene, banner, "Text"), "Lovely look!", 76, White);
+        var banner = Centered(panelNode, "WellDone", new Vector2(0, 640), new Vector2(640, 170));
+        Picture(banner, "button_pink");
+        Text(Inset(Fill(banner, "Text"), 30, 10, 30, 0), "Lovely look!", 76, Color.White);
         banner.LocalScale = new Vector3(0, 0, 1);
-        var confetti = Burst(Centered(scene, banner, "Confetti", Vector2.Zero, Vector2.Zero), "sparkle", 70, 600, 1300, 72, 1.8f,
-            Color.Hex("#ffd36e"), Color.Hex("#ff8fc7"), new Vector2(0, -900), 1.2f);
-        var cover = Stretch(scene, panelNode, "TransitionBG");
-        var coverImg = Img(cover, null, PopupsScreen.CoverColor.WithAlpha(0));
+        var confetti = Burst(Centered(banner, "Confetti", Vector2.Zero, Vector2.Zero), "particle_sparkle", 70, 600, 1300, 72, 1.8f,
+            UiPalette.Yellow, UiPalette.Pink, new Vector2(0, -900), 1.2f);
+        var cover = Fill(panelNode, "TransitionBG");
+        var coverImg = Picture(cover, (Sprite?)null, UiPalette.Blush.WithAlpha(0));
 
         // ---- the flying garment, over everything
-        var fly = Centered(scene, panelNode, "ItemPick", Vector2.Zero, new Vector2(220, 220));
+        var fly = Centered(panelNode, "ItemPick", Vector2.Zero, new Vector2(220, 220));
         fly.Tag = "ItemPick";
-        var flyImg = Img(fly, null);
+        var flyImg = Picture(fly, (Sprite?)null);
         flyImg.Enabled = false;
-        var arrive = Burst(Centered(scene, fly, "Arrive", Vector2.Zero, Vector2.Zero), "sparkle", 18, 180, 420, 34, 0.6f,
-            Color.Hex("#ffe07a"), Color.White);
+        var arrive = Burst(Centered(fly, "Arrive", Vector2.Zero, Vector2.Zero), "particle_sparkle", 18, 180, 420, 34, 0.6f,
+            UiPalette.Sparkle, Color.White);
         fly.Add(new ItemPickAnimationUI
         {
             _sprite = flyImg, so_CharacterPick = ch.CharacterPick, _shopBtn = shop,
@@ -160,18 +161,6 @@ public static class GameplayScreen
         return panel;
     }
 
-    /// <summary>
-    /// Until the screen flow exists: the gameplay screen, then the shared covers above it, and the
-    /// first level started, so the app opens on a level.
-    /// </summary>
-    public static GameplayPanel BuildAndStart(Scene scene, Node canvas)
-    {
-        var panel = Build(scene, canvas);
-        PopupsScreen.Build(scene, canvas);
-        panel.StartGame();
-        return panel;
-    }
-
     /// <summary>Until the screen flow exists the app opens on the gameplay screen: starts a level.</summary>
     public static void StartFirstLevel(Scene scene)
     {
@@ -182,38 +171,38 @@ public static class GameplayScreen
 
     // ---------------------------------------------------------------- parts
 
-    static NpcController BuildPresenter(Scene scene, Node parent, string name, DressUpChannels ch, SO_DataSpringFeel spring)
+    static NpcController BuildPresenter(Node parent, string name, DressUpChannels ch, SO_DataSpringFeel spring)
     {
-        var root = Stretch(scene, parent, name);
-        var podium = Centered(scene, root, "Podium", PresenterFeet + new Vector2(0, 6), new Vector2(330, 90));
-        Img(podium, GameplaySkin.Get("podium"));
-        var rigNode = Centered(scene, root, "Rig", PresenterFeet, new Vector2(360, PresenterHeight));
+        var root = Fill(parent, name);
+        var podium = Centered(root, "Podium", PresenterFeet + new Vector2(0, 6), new Vector2(330, 90));
+        Picture(podium, "podium");
+        var rigNode = Centered(root, "Rig", PresenterFeet, new Vector2(360, PresenterHeight));
         rigNode.Pivot = new Vector2(0.5f, 0f);
         // Presenters load their rig the first time they are shown: most wait in the shop.
         var rig = rigNode.Add(new SkeletonGraphic { StartingAnimation = "idle", FitHeight = PresenterHeight });
         rig.DataLoader = () => ResourceRegistry.Current.Load<SkeletonData>(PresenterRigName(name)) ?? StandInRigs.Presenter;
-        var left = BuildBubble(scene, root, "LeftOption", new Vector2(-BubbleX, BubbleY), false, ch, spring);
-        var right = BuildBubble(scene, root, "RightOption", new Vector2(BubbleX, BubbleY), true, ch, spring);
+        var left = BuildBubble(root, "LeftOption", new Vector2(-BubbleX, BubbleY), false, ch, spring);
+        var right = BuildBubble(root, "RightOption", new Vector2(BubbleX, BubbleY), true, ch, spring);
         var npc = root.Add(new NpcController { _skeleton = rig, _leftOption = left, _rightOption = right, _unlockByAds = Presenters.Get(name)?.UnlockByAds ?? false });
         return npc;
     }
 
-    static Option BuildBubble(Scene scene, Node parent, string tag, Vector2 pos, bool right, DressUpChannels ch, SO_DataSpringFeel spring)
+    static Option BuildBubble(Node parent, string tag, Vector2 pos, bool right, DressUpChannels ch, SO_DataSpringFeel spring)
     {
-        var root = Centered(scene, parent, tag + "Root", pos, new Vector2(BubbleSize, BubbleSize));
-        var node = Stretch(scene, root, tag);
+        var root = Centered(parent, tag + "Root", pos, new Vector2(BubbleSize, BubbleSize));
+        var node = Fill(root, tag);
         node.Tag = tag;
         var group = node.Add(new CanvasGroup());
-        var body = Stretch(scene, node, "Body");
-        Img(body, GameplaySkin.Get("bubble"));
+        var body = Fill(node, "Body");
+        Picture(body, "bubble");
         body.Add(new SpringEffectOption { frequency = 15f, dampingRatio = 0.5f });
-        var iconNode = Centered(scene, body, "Icon", new Vector2(0, 4), new Vector2(220, 220));
-        var icon = Img(iconNode, null);
-        var badge = Rect(scene, body, "AdBadge", new Vector2(1f, 0f), new Vector2(-62, 46), new Vector2(138, 88));
-        Img(badge, GameplaySkin.Get("adBadge"));
+        var iconNode = Centered(body, "Icon", new Vector2(0, 4), new Vector2(220, 220));
+        var icon = Picture(iconNode, (Sprite?)null);
+        var badge = Rect(body, "AdBadge", BottomRight, new Vector2(-62, 46), new Vector2(138, 88));
+        Picture(badge, "badge_ad");
         badge.SetActive(false);
-        var burst = Burst(Centered(scene, root, "Burst", Vector2.Zero, Vector2.Zero), "dot", 48, 450, 1200, 80, 0.65f,
-            Color.Hex("#ffb3d9"), Color.White, drag: 3.5f);
+        var burst = Burst(Centered(root, "Burst", Vector2.Zero, Vector2.Zero), "particle_circle", 48, 450, 1200, 80, 0.65f,
+            UiPalette.Blush, Color.White, drag: 3.5f);
         burst.ShapeRadius = 90f;
         var option = node.Add(new Option
         {
@@ -224,52 +213,40 @@ public static class GameplayScreen
         return option;
     }
 
-    static Button TapArea(Scene scene, Node parent, string name, Vector2 pos)
+    static Button TapArea(Node parent, string name, Vector2 pos)
     {
-        var n = Centered(scene, parent, name, pos, new Vector2(440, 480));
-        var img = Img(n, null, Color.White.WithAlpha(0), raycast: true);
+        var n = Centered(parent, name, pos, new Vector2(440, 480));
+        var img = Picture(n, (Sprite?)null, Color.White.WithAlpha(0), raycast: true);
         return n.Add(new Button { TargetGraphic = null, NormalColor = img.Color, PressedColor = img.Color });
     }
 
-    static readonly string[] KindIcons = ["kind.hair", "kind.shirt", "kind.pant", "kind.accessory", "kind.shoe", "kind.face"];
+    // The art kit's kind icons, in the order of Kind.
+    static readonly string[] KindIcons = ["icon_kind_hair", "icon_kind_shirt", "icon_kind_skirt", "icon_kind_accessory", "icon_kind_shoes", "icon_kind_face"];
 
-    static void BuildSlot(Scene scene, Node bar, int index, SO_DataSpringFeel spring)
+    static void BuildSlot(Node bar, int index, SO_DataSpringFeel spring)
     {
-        var slot = Centered(scene, bar, "Slot" + index, new Vector2((index - 2.5f) * SlotStep, 0), new Vector2(SlotWidth, SlotHeight));
-        Img(slot, GameplaySkin.Get("slot"), sliced: true);
-        var done = Stretch(scene, slot, "FrameDone");
-        var doneImg = Img(done, GameplaySkin.Get("slotDone"), sliced: true);
+        var slot = Centered(bar, "Slot" + index, new Vector2((index - 2.5f) * SlotStep, 0), new Vector2(SlotWidth, SlotHeight));
+        Picture(slot, "slot");
+        var done = Fill(slot, "FrameDone");
+        var doneImg = Picture(done, "panel_mint");
         var icons = new Image[6];
         for (int k = 0; k < 6; k++)
         {
-            var n = Centered(scene, slot, "Icon" + k, new Vector2(0, 18), new Vector2(96, 96));
-            icons[k] = Img(n, GameplaySkin.Get(KindIcons[k]));
+            var n = Centered(slot, "Icon" + k, new Vector2(0, 18), new Vector2(96, 96));
+            icons[k] = Picture(n, KindIcons[k]);
         }
-        var label = Rect(scene, slot, "Label", new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(SlotWidth - 12, 40));
-        var text = Text(label, "", 30, InkColor);
-        var wait = Stretch(scene, slot, "FrameWait");
-        var waitImg = Img(wait, GameplaySkin.Get("slotWait"), sliced: true);
-        var tick = Rect(scene, slot, "Tick", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(64, 64));
-        var tickImg = Img(tick, GameplaySkin.Get("tick"));
+        var label = Rect(slot, "Label", Bottom, new Vector2(0, 28), new Vector2(SlotWidth - 12, 40));
+        var text = Text(label, "", 30, UiPalette.Ink);
+        var wait = Fill(slot, "FrameWait");
+        var waitImg = Picture(wait, "frame");
+        var tick = Rect(slot, "Tick", TopRight, new Vector2(-10, -10), new Vector2(64, 64));
+        var tickImg = Picture(tick, "tick");
         slot.Add(new KindMakeUpUI
         {
             textKind = text, hair = icons[0], shirt = icons[1], pant = icons[2], accessory = icons[3], shoe = icons[4], face = icons[5],
             frameWait = waitImg, frameDone = doneImg, tickDone = tickImg, so_DataSpringFeel = spring,
         });
         done.SetActive(false); wait.SetActive(false); tick.SetActive(false);
-    }
-
-    static readonly ScaleFadeSO PopOut = new() { name = "PopOut", Duration = 0.25f, ToFade = 0f, FromScale = Vector3.One, ToScale = Vector3.Zero };
-
-    static void PopIn(Node n, float duration)
-    {
-        n.Add(new CanvasGroup { Alpha = 0f });
-        n.Add(new ScaleFade
-        {
-            _scaleFadeIntro = new ScaleFadeSO { name = "PopIn", Duration = duration, ToFade = 1f, FromScale = new Vector3(0.2f, 0.2f, 1f), ToScale = Vector3.One },
-            _scaleFadeOuttro = PopOut,
-        });
-        n.Add(new UIAnimation());
     }
 
     /// <summary>Scales a rig so its setup pose stands <paramref name="height"/> canvas units tall.</summary>

@@ -6,15 +6,43 @@ using static Quenby.Game.Art.Geo;
 namespace Quenby.Game.Art;
 
 /// <summary>
+/// The one palette of the interface: pinks, lilac, mint, cream, with a plum ink for text. The UI
+/// skin's pictures are painted in these colours, and screens tint images and labels with them.
+/// </summary>
+public static class UiPalette
+{
+    /// <summary>Text and outlines on light grounds.</summary>
+    public static readonly Color Ink = Color.Hex("#6b3d73");
+    public static readonly Color Pink = Color.Hex("#ff8fc7"), PinkDeep = Color.Hex("#ff5fa2"), PinkPale = Color.Hex("#ffd3e6");
+    /// <summary>The full covers (transitions, the end of a level), so one hands over to the other unseen.</summary>
+    public static readonly Color Blush = Color.Hex("#ffb3d9");
+    public static readonly Color Lilac = Color.Hex("#b8a1ff"), LilacDeep = Color.Hex("#9b6bd6"), LilacPale = Color.Hex("#f6e8ff");
+    public static readonly Color Mint = Color.Hex("#7fdcc8"), MintPale = Color.Hex("#d4f5e9");
+    public static readonly Color Cream = Color.Hex("#fff7ec"), Butter = Color.Hex("#fff0cc");
+    public static readonly Color Yellow = Color.Hex("#ffd36e"), Gold = Color.Hex("#ffc83c"), Sparkle = Color.Hex("#ffe07a");
+    public static readonly Color Blue = Color.Hex("#8ab8ff"), Grey = Color.Hex("#c8c0d4"), Red = Color.Hex("#ff5a6e");
+    /// <summary>Behind everything: the window's margins and the launch frame.</summary>
+    public static readonly Color Backdrop = Color.Hex("#fde4ef");
+    public static readonly Color White = Color.White;
+
+    /// <summary>The same colour for the painter.</summary>
+    public static SKColor Sk(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new SKColor(r, g, b, a);
+    }
+}
+
+/// <summary>
 /// The UI skin ("UI/..."): rounded panels with soft shadows and pill buttons (nine-sliced), frames,
-/// bars, badges, the garment bubble, hearts, stars, coins, particles and an icon for every button.
-/// One palette: pinks, lilac, mint, cream.
+/// bars, badges, the garment bubble, hearts, stars, coins, particles, stage props, plain white
+/// shapes to tint, and an icon for every button. Painted in the one <see cref="UiPalette"/>.
 /// </summary>
 public static class UiSkin
 {
-    public static readonly SKColor Pink = new(0xff, 0x8f, 0xc7), PinkDeep = new(0xff, 0x5f, 0xa2), Lilac = new(0xb8, 0xa1, 0xff),
-        Mint = new(0x7f, 0xdc, 0xc8), Cream = new(0xff, 0xf7, 0xec), Yellow = new(0xff, 0xd3, 0x6e), Blue = new(0x8a, 0xb8, 0xff),
-        Grey = new(0xc8, 0xc0, 0xd4), Red = new(0xff, 0x5a, 0x6e), Gold = new(0xff, 0xc8, 0x3c);
+    public static readonly SKColor Pink = UiPalette.Sk(UiPalette.Pink), PinkDeep = UiPalette.Sk(UiPalette.PinkDeep), Lilac = UiPalette.Sk(UiPalette.Lilac),
+        Mint = UiPalette.Sk(UiPalette.Mint), Cream = UiPalette.Sk(UiPalette.Cream), Yellow = UiPalette.Sk(UiPalette.Yellow), Blue = UiPalette.Sk(UiPalette.Blue),
+        Grey = UiPalette.Sk(UiPalette.Grey), Red = UiPalette.Sk(UiPalette.Red), Gold = UiPalette.Sk(UiPalette.Gold);
 
     static readonly (string name, SKColor col)[] ButtonColors =
     [
@@ -38,6 +66,7 @@ public static class UiSkin
         "bubble", "bubble_ad", "vs", "hand", "arrow", "ribbon", "card", "toggle_on", "toggle_off", "input", "shadow",
         "particle_sparkle", "particle_heart", "particle_star", "particle_confetti", "particle_circle", "particle_snow",
         "progress_marker", "milestone", "milestone_done", "white",
+        "panel_white", "rounded", "disc", "stage_floor", "podium",
     ];
 
     /// <summary>Every UI sprite name, without the "UI/" prefix.</summary>
@@ -108,6 +137,11 @@ public static class UiSkin
             "progress_marker" => Small(name, 64, c => { using var p = Circle(0, 0, 22); Ink.Shape(c, p, Look.Of(SKColors.White, 5)); }),
             "milestone" => Small(name, 96, c => { using var p = Circle(0, 0, 34); Ink.Shape(c, p, Look.Of(Grey, 5)); Gift(c, 0.5f, new SKColor(0xe8, 0xe0, 0xf0)); }),
             "milestone_done" => Small(name, 96, c => { using var p = Circle(0, 0, 34); Ink.Shape(c, p, Look.Of(Pink, 5)); Gift(c, 0.5f, Yellow); }),
+            "panel_white" => Panel(name, SKColors.White, Lilac),
+            "rounded" => Rounded(name, 48),
+            "disc" => Small(name, 128, c => c.DrawCircle(0, 0, 63, Ink.Fill(SKColors.White))),
+            "stage_floor" => StageFloor(name),
+            "podium" => Podium(name),
             "white" => new Sprite(new Texture(4, 4, Enumerable.Repeat((byte)255, 64).ToArray(), Path(name)), name: Path(name)),
             _ => null,
         };
@@ -266,14 +300,33 @@ public static class UiSkin
         return new Sprite(tex, border: new Vector4(24, 22, 24, 22), name: Path(name));
     }
 
-    static Sprite AdBadge(string name) => Small(name, 96, c =>
+    /// <summary>The mark of a garment or a button that costs a rewarded ad: a play sign and "AD" on a warm pill.</summary>
+    static Sprite AdBadge(string name)
     {
-        using var p = RoundRect(-40, -26, 40, 26, 14);
-        Ink.Shape(c, p, Look.Of(Yellow, 4));
-        using var tri = new SKPath();
-        tri.MoveTo(-10, 14); tri.LineTo(16, 0); tri.LineTo(-10, -14); tri.Close();
-        Ink.Shape(c, tri, Look.Of(PinkDeep, 3).NoHighlight());
-    });
+        int w = 150, h = 96;
+        var tex = Raster.RenderPixels(w, h, c =>
+        {
+            var r = new SKRect(6, 8, w - 6, h - 10);
+            float rad = r.Height / 2;
+            c.DrawRoundRect(new SKRect(r.Left, r.Top + 6, r.Right, r.Bottom + 6), rad, rad, Ink.Fill(Col.Dark(PinkDeep, 0.3f)));
+            using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [Col.Mix(Yellow, PinkDeep, 0.35f), PinkDeep], null, SKShaderTileMode.Clamp))
+            using (var f = new SKPaint { IsAntialias = true, Shader = sh })
+                c.DrawRoundRect(r, rad, rad, f);
+            c.DrawRoundRect(r, rad, rad, Ink.Stroke(SKColors.White, 5));
+            c.DrawCircle(44, h / 2f - 1, 23, Ink.Fill(SKColors.White));
+            using (var tri = new SKPath())
+            {
+                tri.MoveTo(37, h / 2f - 14); tri.LineTo(57, h / 2f - 1); tri.LineTo(37, h / 2f + 12); tri.Close();
+                c.DrawPath(tri, Ink.Fill(PinkDeep));
+            }
+            using var font = new SKFont(Fonts.Bold, 44);
+            using var text = font.GetTextPath("AD", new SKPoint(0, 0));
+            var b = text.TightBounds;
+            text.Transform(SKMatrix.CreateTranslation(104 - b.MidX, h / 2f - 1 - b.MidY));
+            c.DrawPath(text, Ink.Fill(SKColors.White));
+        }, Path(name));
+        return new Sprite(tex, name: Path(name));
+    }
 
     static Sprite NewBadge(string name) => Small(name, 96, c =>
     {
@@ -424,6 +477,49 @@ public static class UiSkin
             using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
             using var p = new SKPaint { IsAntialias = true, Color = new SKColor(0x6a, 0x3a, 0x7a, 90), MaskFilter = blur };
             c.DrawOval(new SKRect(12, 10, 116, 38), p);
+        }, Path(name));
+        return new Sprite(tex, name: Path(name));
+    }
+
+    /// <summary>A plain white rounded rectangle, nine-sliced, for the image's colour to tint.</summary>
+    static Sprite Rounded(string name, int r)
+    {
+        int size = r * 2 + 4;
+        var tex = Raster.RenderPixels(size, size, c => c.DrawRoundRect(new SKRect(1, 1, size - 1, size - 1), r, r, Ink.Fill(SKColors.White)), Path(name));
+        return new Sprite(tex, border: new Vector4(r + 1, r + 1, r + 1, r + 1), name: Path(name));
+    }
+
+    /// <summary>The soft spotlight on the stage floor where the girl stands.</summary>
+    static Sprite StageFloor(string name)
+    {
+        var tex = Raster.RenderPixels(540, 160, c =>
+        {
+            using (var sh = SKShader.CreateRadialGradient(new SKPoint(270, 80), 260, [Col.A(SKColors.White, 0.82f), Col.A(SKColors.White, 0)], SKShaderTileMode.Clamp))
+            using (var f = new SKPaint { IsAntialias = true, Shader = sh })
+                c.DrawOval(new SKRect(10, 10, 530, 150), f);
+            using var o = new SKPaint { IsAntialias = true, Color = Col.A(Col.Mix(Lilac, Pink, 0.5f), 0.63f), Style = SKPaintStyle.Stroke, StrokeWidth = 4 };
+            c.DrawOval(new SKRect(60, 30, 480, 130), o);
+        }, Path(name));
+        return new Sprite(tex, name: Path(name));
+    }
+
+    /// <summary>The little round stage a presenter stands on: a lilac drum with a cream top.</summary>
+    static Sprite Podium(string name)
+    {
+        var tex = Raster.RenderPixels(330, 90, c =>
+        {
+            using (var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4))
+            using (var s = new SKPaint { IsAntialias = true, Color = Col.A(Col.InkColor, 0.2f), MaskFilter = blur })
+                c.DrawOval(new SKRect(14, 30, 316, 86), s);
+            c.DrawRoundRect(new SKRect(16, 30, 314, 72), 40, 26, Ink.Fill(Col.Dark(Lilac, 0.15f)));
+            var top = new SKRect(16, 8, 314, 56);
+            using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, 8), new SKPoint(0, 52), [Cream, Col.Light(Lilac, 0.6f)], SKShaderTileMode.Clamp))
+            using (var f = new SKPaint { IsAntialias = true, Shader = sh })
+                c.DrawOval(top, f);
+            c.DrawOval(top, Ink.Stroke(Col.Dark(Lilac, 0.35f), 4));
+            using var hl = new SKPath();
+            hl.AddArc(new SKRect(40, 14, 290, 50), 200, 50);
+            c.DrawPath(hl, Ink.Stroke(Col.A(SKColors.White, 0.8f), 5));
         }, Path(name));
         return new Sprite(tex, name: Path(name));
     }

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Quenby.Engine;
+using Quenby.Engine.Particles;
+using Quenby.Engine.Resources;
+using Quenby.Engine.UI;
+using Quenby.Game.Art;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// The one small kit every screen, popup and ad view is built with: placement (<see cref="Rect"/>,
+/// <see cref="Centered"/>, <see cref="Fill"/>, <see cref="Inset"/>), pictures from the art kit's UI skin
+/// (<see cref="Skin"/>, <see cref="Picture(Node, string, Color?, bool)"/>, <see cref="Panel"/>),
+/// labels (<see cref="Text"/>), buttons (<see cref="PillButton"/>, <see cref="RoundButton"/> with
+/// the squash and the click sound, <see cref="Tap"/> for a plain tinted one), bursts and the
+/// pop-in. Colours come from <see cref="UiPalette"/>. Canvas units: 1080 x 1920, y up; an anchor
+/// is a point of the parent from (0, 0) bottom-left to (1, 1) top-right.
+/// </summary>
+/// <example>
+/// A screen is one static Build method holding only construction and layout values:
+/// <code>
+/// using static Quenby.Game.UiKit;
+///
+/// public static class HomeScreen
+/// {
+///     public static HomePanel Build(Node canvas)
+///     {
+///         var panel = Fill(canvas, "HomePanel");                        // stretched over the canvas
+///         Picture(Fill(panel, "Background"), "panel_pink");             // a UI skin picture, nine-sliced
+///         var card = Panel(panel, "Card", Center, new(0, 120), new(860, 900));
+///         Text(Rect(card, "Title", Top, new(0, -90), new(760, 110)), "Welcome back!", 64, UiPalette.Ink);
+///         var play = PillButton(panel, "ButtonDressUp", Bottom, new(0, 260), new(620, 170), "pink", "Play", icon: "dressup");
+///         var album = RoundButton(panel, "ButtonAlbum", TopRight, new(-110, -120), 140, "lilac", "album");
+///         PopIn(play.Node, 0.45f);
+///         return panel.Add(new HomePanel { btnPlay = play, btnAlbum = album });  // behaviour lives in the component
+///     }
+/// }
+/// </code>
+/// </example>
+public static class UiKit
+{
+    // ---------------------------------------------------------------- anchors
+
+    public static readonly Vector2 Center = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f),
+        Left = new(0f, 0.5f), Right = new(1f, 0.5f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f),
+        BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
+
+    // ---------------------------------------------------------------- placement
+
+    /// <summary>A rectangle anchored at one point of its parent, placed and sized in canvas units.</summary>
+    public static Node Rect(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
+    {
+        var n = parent.Scene.CreateNode(name, parent);
+        n.SetAnchors(anchor, anchor);
+        n.Pivot = pivot ?? Center;
+        n.AnchoredPosition = pos;
+        n.SizeDelta = size;
+        return n;
+    }
+
+    /// <summary>A rectangle placed from the centre of its parent.</summary>
+    public static Node Centered(Node parent, string name, Vector2 pos, Vector2 size) => Rect(parent, name, Center, pos, size);
+
+    /// <summary>A rectangle that covers its parent.</summary>
+    public static Node Fill(Node parent, string name)
+    {
+        var n = parent.Scene.CreateNode(name, parent);
+        n.Stretch();
+        return n;
+    }
+
+    /// <summary>Moves the edges of a stretched rectangle inwards by the given canvas units.</summary>
+    public static Node Inset(Node n, float left, float bottom, float right, float top)
+    {
+        n.SizeDelta = new Vector2(-(left + right), -(bottom + top));
+        n.AnchoredPosition = new Vector2((left - right) / 2, (bottom - top) / 2);
+        return n;
+    }
+
+    // ---------------------------------------------------------------- pictures
+
+    static readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A picture of the UI skin by its name ("panel", "button_pink", "icon_home", "rounded"): the
+    /// registered one when the art kit is registered, else painted once and kept.
+    /// </summary>
+    public static Sprite Skin(string name)
+    {
+        if (ResourceRegistry.Current.Load<Sprite>(UiSkin.Path(name)) is { } registered) return registered;
+        if (Made.TryGetValue(name, out var s)) return s;
+        s = UiSkin.Create(name) ?? throw new ArgumentException($"the UI skin has no picture '{name}'", nameof(name));
+        Made[name] = s;
+        return s;
+    }
+
+    /// <summary>A registered picture (a background, a garment icon), or <paramref name="make"/>'s, made once and kept.</summary>
+    public static Sprite? Load(string path, Func<Sprite?> make)
+    {
+        if (ResourceRegistry.Current.Load<Sprite>(path) is { } registered) return registered;
+        if (Made.TryGetValue(path, out var s)) return s;
+        s = make();
+        if (s != null) Made[path] = s;
+        return s;
+    }
+
+    /// <summary>
+    /// An image on <paramref name="n"/>: nine-sliced when the sprite has borders, tinted by
+    /// <paramref name="color"/>; it takes taps only with <paramref name="raycast"/>. No sprite draws a plain tinted box.
+    /// </summary>
+    public static Image Picture(Node n, Sprite? sprite, Color? color = null, bool raycast = false, bool keepAspect = false) =>
+        n.Add(new Image
+        {
+            Sprite = sprite,
+            Color = color ?? Color.White,
+            RaycastTarget = raycast,
+            Type = sprite != null && sprite.Border != Vector4.Zero ? ImageType.Sliced : ImageType.Simple,
+            PreserveAspect = keepAspect,
+        });
+
+    /// <summary>An image of the UI skin picture <paramref name="skin"/>.</summary>
+    public static Image Picture(Node n, string skin, Color? color = null, bool raycast = false) => Picture(n, Skin(skin), color, raycast);
+
+    /// <summary>A rounded panel with a soft shadow (or any sliced skin picture) as a new child.</summary>
+    public static Node Panel(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string skin = "panel", Color? tint = null)
+    {
+        var n = Rect(parent, name, anchor, pos, size);
+        Picture(n, skin, tint);
+        return n;
+    }
+
+    // ---------------------------------------------------------------- text
+
+    /// <summary>A label filling <paramref name="n"/>: centred, bold by default, shrinking to fit down to half its size.</summary>
+    public static Label Text(Node n, string text, float size, Color color, bool bold = true, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var l = n.Add(new Label { FontSize = size, Color = color, Bold = bold, Alignment = align, BestFit = true, MinFontSize = size * 0.5f });
+        l.Text = text;
+        return l;
+    }
+
+    // ---------------------------------------------------------------- buttons
+
+    /// <summary>
+    /// A round button of the skin's colour <paramref name="color"/> ("pink", "mint", "lilac", ...)
+    /// with the icon <paramref name="icon"/> ("home", "refresh", ...); it squashes on click with the click sound.
+    /// </summary>
+    public static Button RoundButton(Node parent, string name, Vector2 anchor, Vector2 pos, float size, string color, string icon)
+    {
+        var n = Rect(parent, name, anchor, pos, new Vector2(size, size));
+        var img = Picture(n, "button_round_" + color, raycast: true);
+        Picture(Centered(n, "Icon", new Vector2(0, 4), new Vector2(size * 0.62f, size * 0.62f)), "icon_" + icon);
+        return Springy(n, img);
+    }
+
+    /// <summary>
+    /// A pill button with a label and, optionally, an icon on its left; it squashes on click with
+    /// the click sound. The label is the child "Text".
+    /// </summary>
+    public static Button PillButton(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string color, string label,
+        string? icon = null, float fontSize = 0)
+    {
+        var n = Rect(parent, name, anchor, pos, size);
+        var img = Picture(n, "button_" + color, raycast: true);
+        float side = size.Y * 0.62f, pad = size.Y * 0.28f;
+        if (icon != null) Picture(Rect(n, "Icon", Left, new Vector2(pad + side / 2, 4), new Vector2(side, side)), "icon_" + icon);
+        // The label sits a little above the middle: the pill's lower edge is its shadow.
+        var textNode = Inset(Fill(n, "Text"), (icon != null ? pad + side : 0) + pad * 0.5f, 8, pad * 0.5f, 0);
+        Text(textNode, label, fontSize > 0 ? fontSize : size.Y * 0.4f, Color.White);
+        return Springy(n, img);
+    }
+
+    static Button Springy(Node n, Image img)
+    {
+        var b = n.Add(new Button { TargetGraphic = img });
+        n.Add(new ClickButton { _button = b });
+        return b;
+    }
+
+    /// <summary>
+    /// Makes the image on <paramref name="n"/> a plain button that keeps its colour (a little
+    /// darker while pressed), without squash or sound: ads and covers that are not the game's own buttons.
+    /// </summary>
+    public static Button Tap(Node n, Action? onClick = null)
+    {
+        var img = n.GetComponent<Image>() ?? throw new InvalidOperationException($"'{n.Name}' has no image to tap");
+        img.RaycastTarget = true;
+        var c = img.Color;
+        var b = n.Add(new Button { TargetGraphic = img, NormalColor = c, PressedColor = new Color(c.R * 0.85f, c.G * 0.85f, c.B * 0.85f, c.A) });
+        if (onClick != null) b.OnClick.AddListener(onClick);
+        return b;
+    }
+
+    // ---------------------------------------------------------------- motion and effects
+
+    static readonly ScaleFadeSO PopOut = new() { name = "PopOut", Duration = 0.25f, ToFade = 0f, FromScale = Vector3.One, ToScale = Vector3.Zero };
+
+    /// <summary>The node pops in (grows and fades in) each time its screen shows, over <paramref name="duration"/> seconds.</summary>
+    public static void PopIn(Node n, float duration)
+    {
+        n.Add(new CanvasGroup { Alpha = 0f });
+        n.Add(new ScaleFade
+        {
+            _scaleFadeIntro = new ScaleFadeSO { name = "PopIn", Duration = duration, ToFade = 1f, FromScale = new Vector3(0.2f, 0.2f, 1f), ToScale = Vector3.One },
+            _scaleFadeOuttro = PopOut,
+        });
+        n.Add(new UIAnimation());
+    }
+
+    /// <summary>A burst of small skin shapes ("particle_sparkle", "particle_circle", ...): tap feedback, bubble bursts, confetti.</summary>
+    public static ParticleEmitter Burst(Node n, string shape, int count, float speedMin, float speedMax, float size, float life,
+        Color c1, Color c2, Vector2 gravity = default, float drag = 2f) =>
+        n.Add(new ParticleEmitter
+        {
+            Sprite = Skin(shape),
+            BurstCount = count,
+            MaxParticles = Math.Max(count * 2, 32),
+            Duration = 0.1f,
+            StartSpeed = new MinMax(speedMin, speedMax),
+            StartSize = new MinMax(size * 0.6f, size),
+            Lifetime = new MinMax(life * 0.7f, life),
+            StartRotation = new MinMax(0, 360),
+            AngularVelocity = new MinMax(-180, 180),
+            StartColor = c1,
+            StartColor2 = c2,
+            Gravity = gravity,
+            Drag = drag,
+            SizeOverLife = LifeCurve.Keys(0, 0.6f, 0.2f, 1f, 1f, 0.2f),
+            AlphaOverLife = LifeCurve.FadeInOut(0.05f, 0.5f),
+            WorldSpace = true,
+        });
+}
