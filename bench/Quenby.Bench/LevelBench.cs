@@ -99,16 +99,18 @@ public static class LevelBench
         Console.WriteLine($"level: choosing phase steady frame {sw.Elapsed.TotalMilliseconds / frames:0.000} ms, {bytes / (double)frames:0.##} bytes allocated per frame; bytes in the next five 600-frame windows: {string.Join(", ", windows)}");
         if (Environment.GetEnvironmentVariable("QUENBY_BENCH_SPLIT") == "1")
         {
-            long a = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) scene.Update(1f / 60f);
-            long b = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) host.DrawOnly();
-            long c = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) scene.EndFrame();
-            long d = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) host.Audio.Update(1f / 60f);
-            long e = GC.GetAllocatedBytesForCurrentThread();
-            Console.WriteLine($"split per frame: update {(b - a) / (double)frames:0.##}, draw {(c - b) / (double)frames:0.##}, end {(d - c) / (double)frames:0.##}, audio {(e - d) / (double)frames:0.##}");
+            long b = 0, c = 0, d = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                long t0 = GC.GetAllocatedBytesForCurrentThread();
+                host.Loop.Update(1f / 60f);
+                long t1 = GC.GetAllocatedBytesForCurrentThread();
+                host.Loop.Draw();
+                long t2 = GC.GetAllocatedBytesForCurrentThread();
+                host.Loop.EndFrame();
+                b += t1 - t0; c += t2 - t1; d += GC.GetAllocatedBytesForCurrentThread() - t2;
+            }
+            Console.WriteLine($"split per frame: update {b / (double)frames:0.##}, draw {c / (double)frames:0.##}, end and audio {d / (double)frames:0.##}");
         }
     }
 }

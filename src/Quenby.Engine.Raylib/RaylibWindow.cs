@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenby.Engine.Audio;
 using Quenby.Engine.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -8,9 +9,10 @@ namespace Quenby.Engine.Raylib;
 
 /// <summary>
 /// The native window: opens it resizable with a minimum size, turns raylib's input into engine
-/// input events, toggles fullscreen, reports minimising, and captures screenshots.
+/// input events, toggles fullscreen, reports minimising, captures screenshots and opens the sound
+/// device; the frame loop runs the game in it through <see cref="IHostWindow"/>.
 /// </summary>
-public sealed class RaylibWindow : IDisposable
+public sealed class RaylibWindow : IHostWindow
 {
     public RaylibFonts Fonts { get; }
     public RaylibRenderer Renderer { get; }
@@ -42,6 +44,17 @@ public sealed class RaylibWindow : IDisposable
     public float FrameTime => RL.GetFrameTime();
 
     public void SetTargetFps(int fps) => RL.SetTargetFPS(fps <= 0 ? 0 : fps);
+
+    IRenderer IHostWindow.Renderer => Renderer;
+
+    /// <summary>While minimised: keeps the window's events flowing without drawing.</summary>
+    public void Idle()
+    {
+        RL.PollInputEvents();
+        Thread.Sleep(50);
+    }
+
+    public IAudioOutput? OpenAudio() => new RaylibAudioOutput();
 
     /// <summary>Moves this frame's raylib input into the scene's queue (screen y up).</summary>
     public void PollInput(InputRouter input)
@@ -81,9 +94,11 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>Writes what is on screen now (after a frame was drawn) as a PNG.</summary>
+    /// <summary>Writes what has been drawn this frame as a PNG.</summary>
     public void Screenshot(string path)
     {
+        // Everything batched so far must reach the screen before it is read back.
+        Rlgl.DrawRenderBatchActive();
         var img = RL.LoadImageFromScreen();
         try
         {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Quenby.Engine;
-using Quenby.Engine.UI;
 
 namespace Quenby;
 
@@ -17,6 +16,7 @@ static class BenchHarness
         Console.WriteLine($"first-frame-ms {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0.0}");
         Console.WriteLine($"start-up to first frame inside the app: {host.FirstFrameMs:0.0} ms");
         var scene = host.Scene;
+        var loop = host.Loop;
         foreach (var (name, show) in Quenby.Game.GameScene.BenchScreens(scene))
         {
             show();
@@ -29,11 +29,11 @@ static class BenchHarness
             for (int i = 0; i < frames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                scene.Update(1f / 60f);
+                loop.Update(1f / 60f);
                 long t1 = Stopwatch.GetTimestamp();
-                host.DrawOnly();
+                loop.Draw();
                 long t2 = Stopwatch.GetTimestamp();
-                scene.EndFrame();
+                loop.EndFrame();
                 update += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
                 draw += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             }

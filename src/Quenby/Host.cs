@@ -1,36 +1,30 @@
 using System.Diagnostics;
-using System.Numerics;
 using Quenby.Engine;
 using Quenby.Engine.Audio;
 using Quenby.Engine.Input;
-using Quenby.Engine.Raylib;
 using Quenby.Engine.UI;
 using Quenby.Game;
-using Quenby.Game.Platform;
 
 namespace Quenby;
 
 /// <summary>
-/// Runs the game: builds the scene, then the main loop, in a window or headless. The loop is
-/// input, the scene's update half, the script, drawing, the scene's closing half, audio.
-/// Minimising the window is the game's "background": frames stop until it is restored.
+/// Runs the game: opens the host window (a real one or none), builds the scene and runs it on the
+/// engine's one frame loop, with the script, if any, ticking after each frame's update. The loop
+/// does the rest: modal scenes (a full-screen ad) stepped instead of the game, the background
+/// while minimised, screenshots, audio.
 /// </summary>
 public sealed class Host : IScriptHost, IDisposable
 {
     readonly CommandLine _cl;
-    readonly string _dataDir;
     public Scene Scene { get; }
-    public RaylibWindow? Window { get; }
-    public AudioEngine Audio { get; }
-    RaylibAudioOutput? _audioOut;
-    readonly NullRenderer _null = new();
-    ScriptRunner? _script;
-    string? _pendingShot;
-    bool _quit;
-    bool _paused;
-    public Stopwatch StartClock { get; } = Stopwatch.StartNew();
-    public double FirstFrameMs { get; private set; } = -1;
-    readonly List<Canvas> _canvases = new();
+    public FrameLoop Loop { get; }
+    public IHostWindow Window => Loop.Window;
+    public AudioEngine Audio => Loop.Audio;
+    readonly ScriptRunner? _script;
+    readonly long _started = Stopwatch.GetTimestamp();
+
+    /// <summary>From the host's start to the first drawn frame, ms; -1 before.</summary>
+    public double FirstFrameMs => Loop.FirstDrawTimestamp == 0 ? -1 : Stopwatch.GetElapsedTime(_started, Loop.FirstDrawTimestamp).TotalMilliseconds;
 
     /// <summary>The preference store being read in the background; every frame after the first waits for it.</summary>
     public static Task? PrefsLoading { get; set; }
@@ -47,31 +41,16 @@ public sealed class Host : IScriptHost, IDisposable
     public Host(CommandLine cl, string dataDir)
     {
         _cl = cl;
-        _dataDir = dataDir;
         Scene = new Scene();
-        bool fixedStep = cl.Headless || cl.FixedStep;
-        if (fixedStep) Scene.Clock.FixedStep = 1f / 60f;
-
-        if (!cl.Headless)
-        {
-            var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-            Window = new RaylibWindow(cl.Width, cl.Height, "Quenby", Path.Combine(fonts, "Quicksand-Medium.ttf"), Path.Combine(fonts, "Quicksand-Bold.ttf"), vsync: false);
-            Scene.RootSize = Window.Size;
-            // Layout measures text with the same metrics the window draws it with.
-            LayoutUtility.FontMetrics = Window.Fonts;
-            // The sound device opens after the first frame (it can take a while); until then the
-            // engine keeps time silently.
-            Audio = new AudioEngine(new NullAudioOutput());
-        }
-        else
-        {
-            Scene.RootSize = new Vector2(1080, 1920);
-            _null.ScreenSize = Scene.RootSize;
-            Audio = new AudioEngine(new NullAudioOutput());
-        }
-        AudioEngine.Current = Audio;
-        Scene.Input.KeyPressed += OnKey;
-        AdOverlay.Opened += input => input.KeyPressed += OnKey;
+        if (cl.Headless || cl.FixedStep) Scene.Clock.FixedStep = 1f / 60f;
+        var window = HostWindows.Open(cl);
+        // Layout measures text with the same metrics the window draws it with.
+        LayoutUtility.FontMetrics = window.Renderer.Fonts;
+        var audio = new AudioEngine(new NullAudioOutput());
+        AudioEngine.Current = audio;
+        Loop = new FrameLoop(window, Scene, audio) { Backdrop = GameScene.Backdrop };
+        Loop.KeyPressed += OnKey;
+        Loop.FrameStarting += OnFrameStarting;
 
         var options = new GameOptions
         {
@@ -85,13 +64,23 @@ public sealed class Host : IScriptHost, IDisposable
         GameScene.Build(Scene, options);
         if (cl.Consent != null) Log.Info($"option --consent {cl.Consent} accepted; the consent service is not part of this build yet");
 
-        if (cl.Script != null) _script = ScriptRunner.Load(cl.Script, this);
+        if (cl.Script != null)
+        {
+            _script = ScriptRunner.Load(cl.Script, this);
+            Loop.Updated += _script.Tick;
+        }
+    }
+
+    // The store is read in the background while the first frame is made; later frames use it.
+    void OnFrameStarting()
+    {
+        if (Loop.FramesRun > 0) EnsurePrefs();
     }
 
     void OnKey(Key k)
     {
-        if (Window == null) return;
-        var input = AdOverlay.Input ?? Scene.Input;
+        if (_cl.Headless) return;
+        var input = Loop.Top.Input;
         bool alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
         if (k == Key.F11 || (k == Key.Enter && alt)) Window.ToggleFullscreen();
     }
@@ -99,123 +88,18 @@ public sealed class Host : IScriptHost, IDisposable
     /// <summary>Runs until quit, window close or the script's end; answers the exit code.</summary>
     public int Run()
     {
-        const float step = 1f / 60f;
-        while (!_quit)
-        {
-            if (Window != null)
-            {
-                if (Window.CloseRequested) break;
-                Window.SetTargetFps(Scene.Clock.TargetFrameRate);
-                if (Window.Minimized)
-                {
-                    if (!_paused) { _paused = true; Scene.SendApplicationPause(true); }
-                    Raylib_cs.Raylib.PollInputEvents();
-                    Thread.Sleep(50);
-                    continue;
-                }
-                if (_paused) { _paused = false; Scene.SendApplicationPause(false); }
-                // While a full-screen ad is up, the finger and the keys belong to the ad.
-                Window.PollInput(AdOverlay.Input ?? Scene.Input);
-                Scene.RootSize = Window.Size;
-            }
-            float dt = Scene.Clock.FixedStep ?? (Window?.FrameTime ?? step);
-            Frame(dt);
-            if (_script is { Finished: true }) { _quit = true; return _script.ExitCode; }
-        }
-        return 0;
+        Loop.Run(() => _script is { Finished: true });
+        return _script is { Finished: true } s ? s.ExitCode : 0;
     }
 
     /// <summary>One whole frame.</summary>
-    public void Frame(float dt)
-    {
-        if (FirstFrameMs >= 0)
-        {
-            EnsurePrefs();
-            if (Window != null && _audioOut == null)
-            {
-                _audioOut = new RaylibAudioOutput();
-                if (_audioOut.Available) Audio.Output = _audioOut;
-            }
-        }
-        if (AdOverlay.IsShowing)
-        {
-            // The game is in the background: its frames stand still under the ad, which runs on
-            // real time in its own scene. The game's last picture stays behind it.
-            AdOverlay.Frame(dt, Scene.RootSize);
-            _script?.Tick(dt);
-            Draw();
-            Audio.Update(dt);
-            return;
-        }
-        Scene.Update(dt);
-        _script?.Tick(Scene.Clock.UnscaledDeltaTime);
-        Draw();
-        if (FirstFrameMs < 0) FirstFrameMs = StartClock.Elapsed.TotalMilliseconds;
-        Scene.EndFrame();
-        Audio.Update(Scene.Clock.UnscaledDeltaTime);
-    }
+    public void Frame(float dt) => Loop.Frame(dt);
 
-    /// <summary>Draws the current scene state (the bench times this alone).</summary>
-    public void DrawOnly() => Draw();
+    public void RequestScreenshot(string path, Action<Exception?> done) => Loop.RequestScreenshot(path, done);
 
-    void Draw()
-    {
-        _canvases.Clear();
-        var roots = Scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            var c = roots[i].GetComponent<Canvas>();
-            if (c != null && c.IsActiveAndEnabled) _canvases.Add(c);
-        }
-        if (AdOverlay.Canvas is { } ad) _canvases.Add(ad);
-        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
-        if (Window != null)
-        {
-            Window.BeginFrame(GameScene.Backdrop);
-            foreach (var c in _canvases) c.Draw(Window.Renderer);
-            if (_pendingShot != null)
-            {
-                Raylib_cs.Rlgl.DrawRenderBatchActive();
-                TakeShot(_pendingShot);
-                _pendingShot = null;
-            }
-            Window.EndFrame();
-        }
-        else
-        {
-            _null.Reset();
-            foreach (var c in _canvases) c.Draw(_null);
-            if (_pendingShot != null)
-            {
-                var path = _pendingShot;
-                _pendingShot = null;
-                Png.WriteSolid(path, (int)Scene.RootSize.X, (int)Scene.RootSize.Y, GameScene.Backdrop);
-                Log.Info($"headless screenshot: wrote a plain {(int)Scene.RootSize.X}x{(int)Scene.RootSize.Y} image to {path}");
-            }
-        }
-    }
+    public Scene InputScene => Loop.Top;
 
-    void TakeShot(string path)
-    {
-        try { Window!.Screenshot(path); Log.Info($"screenshot: {path}"); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ScriptException(0, $"screenshot failed: {e.Message}");
-        }
-    }
-
-    public void RequestScreenshot(string path) => _pendingShot = path;
-
-    public Scene InputScene => AdOverlay.Scene ?? Scene;
-
-    public IEnumerable<Scene> Scenes
-    {
-        get
-        {
-            yield return Scene;
-            if (AdOverlay.Scene is { } ad) yield return ad;
-        }
-    }
+    public IEnumerable<Scene> Scenes => Loop.Scenes;
 
     public string? PrefText(string key) => PrefsAdapter.Text(key);
 
@@ -223,7 +107,7 @@ public sealed class Host : IScriptHost, IDisposable
     {
         Scene.SendApplicationQuit();
         Scene.Unload();
-        _audioOut?.Dispose();
-        Window?.Dispose();
+        Loop.Dispose();
+        Window.Dispose();
     }
 }

@@ -25,6 +25,8 @@ public sealed class ScriptRunner
     float _elapsed;
     int _phase;
     Vector2 _from, _to;
+    Exception? _shotFailure;
+    static readonly Exception NoFailure = new("none");
 
     /// <summary>Where taps and keys go: the full-screen ad while one is up, else the game.</summary>
     InputRouter Input => _host.InputScene.Input;
@@ -233,7 +235,15 @@ public sealed class ScriptRunner
                 }
                 return true;
             case "screenshot":
-                if (_phase == 0) { _host.RequestScreenshot(a[0]); _phase = 1; return false; }
+                if (_phase == 0)
+                {
+                    _shotFailure = null;
+                    _host.RequestScreenshot(a[0], e => _shotFailure = e ?? NoFailure);
+                    _phase = 1;
+                    return false;
+                }
+                if (_shotFailure == null) return false; // not drawn yet
+                if (_shotFailure != NoFailure) throw new ScriptException(l.Number, $"screenshot failed: {_shotFailure.Message}");
                 return true;
             case "dump-scene":
                 SceneDump.Write(_host.Scenes, a[0]);
@@ -451,8 +461,8 @@ public sealed class ScriptException(int line, string message) : Exception(line >
 /// <summary>What the script runner asks of the app.</summary>
 public interface IScriptHost
 {
-    /// <summary>Capture the screen after this frame is drawn.</summary>
-    void RequestScreenshot(string path);
+    /// <summary>Capture the screen once this frame is drawn; <paramref name="done"/> hears the failure (null: written).</summary>
+    void RequestScreenshot(string path, Action<Exception?> done);
     /// <summary>The scene that takes input now (a full-screen ad's while one is up).</summary>
     Scene InputScene { get; }
     /// <summary>Scenes targets are looked up in, the game's first.</summary>

@@ -31,6 +31,8 @@ public sealed class Scene
     public TweenManager Tweens { get; } = new();
     public Input.InputRouter Input { get; }
     public bool Loaded { get; private set; } = true;
+    /// <summary>The frame loop that steps this scene, if any (a modal scene goes on the same loop as its game).</summary>
+    public FrameLoop? Loop { get; internal set; }
 
     /// <summary>The area roots are laid out in: the window's size in pixels.</summary>
     public Vector2 RootSize { get; set; } = new(1080, 1920);

@@ -17,20 +17,12 @@ namespace Quenby.Game.Platform;
 /// <remarks>
 /// <para>While an ad is up the game is "in the background", as on a phone: the game scene gets
 /// <c>OnApplicationPause(true)</c> when the ad opens and <c>OnApplicationPause(false)</c> when it
-/// closes, and its frames stand still in between. The ad itself lives in a scene of its own, with
-/// its own clock and input, so the host can stop stepping the game and still run the ad:</para>
-/// <code>
-/// if (AdOverlay.IsShowing)
-/// {
-///     window.PollInput(AdOverlay.Input!);   // taps go to the ad, not to the game
-///     AdOverlay.Frame(dt, window.Size);     // the ad's frame on real time; the game is not stepped
-///     draw the game's canvases (a still picture), then AdOverlay.Canvas on top
-/// }
-/// else the usual frame
-/// </code>
-/// <para>A host that keeps stepping the game under an ad (one that does not know about this class)
-/// would let the game run on behind the ad; the ad then ends at once, as with reward=auto, and
-/// one warning says so.</para>
+/// closes, and its frames stand still in between. The ad lives in a scene of its own, with its own
+/// clock and input, pushed on the game's frame loop as a modal scene: the loop steps the ad
+/// instead of the game, gives it the taps and keys, and draws it over the game's last picture.
+/// Closing pops it; the game runs again from the next frame.</para>
+/// <para>A game scene that is not on a frame loop, or that is stepped under the ad anyway, would
+/// run on behind the ad; the ad then ends at once, as with reward=auto, and a warning says so.</para>
 /// </remarks>
 public static class AdOverlay
 {
@@ -40,29 +32,18 @@ public static class AdOverlay
         public required Scene Game;
         public required AdShowSession Session;
         public required AdOverlayView View;
+        public FrameLoop? Loop;
         public int OpenedAtFrame;
-        public bool DrivenByHost, CloseRequested, Watched, WarnedRunning;
+        public bool Closing, Watched, WarnedRunning;
     }
 
     static Live? _live;
 
-    /// <summary>True while a full-screen ad covers the game: the host must not step the game scene.</summary>
+    /// <summary>True while a full-screen ad covers the game.</summary>
     public static bool IsShowing => _live != null;
 
-    /// <summary>Game frames that ran while the current (or last) full-screen ad was up; 0 when the host freezes the game as it should.</summary>
+    /// <summary>Game frames that ran while the current (or last) full-screen ad was up; 0 when the game stands still as it should.</summary>
     public static int GameFramesUnderAd { get; private set; }
-
-    /// <summary>Raised with the ad scene's input when an ad opens (the host hooks its keys there).</summary>
-    public static event Action<InputRouter>? Opened;
-
-    /// <summary>The ad's own scene (its clock, input and nodes); null when no ad is up.</summary>
-    public static Scene? Scene => _live?.Scene;
-
-    /// <summary>The canvas to draw above everything while an ad is up.</summary>
-    public static Canvas? Canvas => _live?.View.Canvas;
-
-    /// <summary>Where the host sends pointer and key input while an ad is up.</summary>
-    public static InputRouter? Input => _live?.Scene.Input;
 
     /// <summary>The ad on screen.</summary>
     public static AdShowSession? Session => _live?.Session;
@@ -72,25 +53,6 @@ public static class AdOverlay
 
     /// <summary>Whether the close button is there to press.</summary>
     public static bool CanClose => _live?.View.CanClose ?? false;
-
-    /// <summary>
-    /// One frame of the ad, on real time (<paramref name="unscaledDelta"/> seconds), with the
-    /// window's size in pixels. The game scene is not touched and stays the current scene.
-    /// </summary>
-    public static void Frame(float unscaledDelta, Vector2? rootSize = null)
-    {
-        var l = _live;
-        if (l == null) return;
-        l.DrivenByHost = true;
-        l.Scene.RootSize = rootSize ?? l.Game.RootSize;
-        try
-        {
-            l.Scene.Update(unscaledDelta);
-            l.Scene.EndFrame();
-        }
-        finally { l.Game.MakeCurrent(); }
-        if (l.CloseRequested) Close(l);
-    }
 
     internal static void Open(Scene game, AdShowSession session, float length, int seed)
     {
@@ -105,12 +67,13 @@ public static class AdOverlay
         }
         finally { game.MakeCurrent(); }
         GameFramesUnderAd = 0;
-        _live = new Live { Scene = scene, Game = game, Session = session, View = view, OpenedAtFrame = game.Clock.FrameCount };
+        var l = new Live { Scene = scene, Game = game, Session = session, View = view, Loop = game.Loop, OpenedAtFrame = game.Clock.FrameCount };
+        _live = l;
         scene.Input.KeyPressed += OnKey;
-        Opened?.Invoke(scene.Input);
         Log.Info($"ads: {(session.IsRewarded ? "rewarded ad" : session.Info.AdFormat == MediationSdk.AppOpenFormat ? "app-open ad" : "interstitial")} on screen ({length:0.#} s); the game is in the background");
         session.Open();
         game.SendApplicationPause(true);
+        l.Loop?.Push(scene, () => Closed(l));
     }
 
     static void OnKey(Key key)
@@ -122,29 +85,38 @@ public static class AdOverlay
     internal static void RequestClose()
     {
         var l = _live;
-        if (l == null || l.CloseRequested) return;
-        l.CloseRequested = true;
+        if (l == null || l.Closing) return;
         l.Watched = l.View.WatchedToEnd;
+        Close(l);
     }
 
-    /// <summary>Called by the game's frame: a game frame while an ad is up means the host is not running the ad.</summary>
+    /// <summary>Called by the game's frame: a game frame while an ad is up means the game is not standing still.</summary>
     internal static void CheckAttended(Scene game)
     {
         var l = _live;
         if (l == null || l.Game != game || game.Clock.FrameCount <= l.OpenedAtFrame) return;
         GameFramesUnderAd++;
-        if (l.DrivenByHost)
+        if (l.View.Elapsed > 0)
         {
             if (!l.WarnedRunning) Log.Warn("ads: the game keeps running under a full-screen ad");
             l.WarnedRunning = true;
             return;
         }
-        Log.Warn("ads: the host does not run full-screen ads (AdOverlay.Frame); the ad ends at once as if watched");
+        Log.Warn("ads: the game scene is stepped while a full-screen ad is up (it is not run on a frame loop); the ad ends at once as if watched");
         l.Watched = true;
         Close(l);
     }
 
     static void Close(Live l)
+    {
+        if (_live != l || l.Closing) return;
+        l.Closing = true;
+        if (l.Loop != null) l.Loop.Pop(l.Scene);
+        else Closed(l);
+    }
+
+    // The ad's scene has left the loop: the game comes back.
+    static void Closed(Live l)
     {
         if (_live != l) return;
         _live = null;
@@ -162,6 +134,7 @@ public static class AdOverlay
         var l = _live;
         if (l == null) return;
         _live = null;
+        l.Loop?.Pop(l.Scene);
         l.Scene.Unload();
         if (l.Game.Loaded) l.Game.MakeCurrent();
     }

@@ -266,6 +266,6 @@ public sealed class AdsManagerTests : ServicesTest
         Frames(3);
         Assert.False(AdOverlay.IsShowing);
         Assert.Equal(1, granted);
-        Assert.Contains(Logged(LogLevel.Warning), l => l.Contains("AdOverlay.Frame"));
+        Assert.Contains(Logged(LogLevel.Warning), l => l.Contains("frame loop"));
     }
 }

@@ -19,8 +19,7 @@ public sealed class ServicesCollection
 
 /// <summary>
 /// A fresh run per test: a temporary data folder, an in-memory store, an empty resource registry,
-/// a scene with a canvas and the services installed. <see cref="HostFrame"/> steps like the window
-/// host does: while a full-screen ad is up only the ad runs.
+/// a scene with a canvas and the services installed, on the same frame loop the window host runs.
 /// </summary>
 public abstract class ServicesTest : IDisposable
 {
@@ -32,6 +31,8 @@ public abstract class ServicesTest : IDisposable
 
     protected string DataDir { get; } = Path.Combine(Path.GetTempPath(), "quenby-services-" + Guid.NewGuid().ToString("N"));
     protected Scene Scene { get; private set; } = null!;
+    /// <summary>The frame loop the window host runs, here without a window.</summary>
+    protected FrameLoop Loop { get; private set; } = null!;
     protected Node Canvas { get; private set; } = null!;
     protected MediationSdk Sdk => MediationSdk.Current!;
     protected AdsManager Ads => AdsManager.Instance;
@@ -56,6 +57,7 @@ public abstract class ServicesTest : IDisposable
         Scene.Clock.FixedStep = Dt;
         Canvas = Scene.CreateNode("Canvas");
         Canvas.AddComponent<Canvas>();
+        Loop = new FrameLoop(new HeadlessWindow(), Scene);
         Platform.Services.Install(Scene, Canvas, new GameOptions
         {
             DataDir = DataDir,
@@ -90,12 +92,8 @@ public abstract class ServicesTest : IDisposable
 
     protected void ClearLog() { lock (_log) _log.Clear(); }
 
-    /// <summary>One frame as the window host runs it.</summary>
-    protected void HostFrame()
-    {
-        if (AdOverlay.IsShowing) AdOverlay.Frame(Dt, Scene.RootSize);
-        else Scene.Step(Dt);
-    }
+    /// <summary>One frame of the loop the window host runs: while a full-screen ad is up only the ad runs.</summary>
+    protected void HostFrame() => Loop.Frame(Dt);
 
     protected void Frames(int n)
     {
@@ -128,8 +126,8 @@ public abstract class ServicesTest : IDisposable
     {
         for (int i = 0; i < taps; i++)
         {
-            AdOverlay.Input!.Enqueue(new InputEvent(InputKind.PointerDown, screen));
-            AdOverlay.Input!.Enqueue(new InputEvent(InputKind.PointerUp, screen));
+            Loop.Top.Input.Enqueue(new InputEvent(InputKind.PointerDown, screen));
+            Loop.Top.Input.Enqueue(new InputEvent(InputKind.PointerUp, screen));
         }
         HostFrame();
     }
