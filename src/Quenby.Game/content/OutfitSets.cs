@@ -75,9 +75,9 @@ public static class OutfitSets
         new(9, "Tropical Resort", "holiday", true, HairStyle.SidePony, TopStyle.OffShoulder, BottomStyle.LongSkirt, ShoeStyle.Sandals, AccessoryStyle.Lei, FaceStyle.Happy,
             Pattern.Flowers, Pattern.None, P("#ffb347", "#3ec1a0", "#f7c59f", "#ff6f91", "#ffffff", "#ff6f91", "#3b2a25", "#8b5a2b", "#ff6f61"), Shirt, Skirt),
 
-        // --- party (topic 4)
+        // --- party (topic 4); 10 is the first level's beauty set, so none of its garments costs an ad
         new(10, "Starlight Gala", "party", true, HairStyle.Ringlets, TopStyle.Corset, BottomStyle.BallGown, ShoeStyle.Heels, AccessoryStyle.Tiara, FaceStyle.Glam,
-            Pattern.Sparkles, Pattern.Sparkles, P("#c7a6ff", "#b89cff", "#f5c542", "#f5c542", "#f5c542", "#ffffff", "#ffe08a", "#9b59b6", "#e84393"), Accessory, Skirt),
+            Pattern.Sparkles, Pattern.Sparkles, P("#c7a6ff", "#b89cff", "#f5c542", "#f5c542", "#f5c542", "#ffffff", "#ffe08a", "#9b59b6", "#e84393"), None, Skirt),
         new(11, "Disco Diva", "party", true, HairStyle.CurlyPuff, TopStyle.Crop, BottomStyle.Shorts, ShoeStyle.KneeBoots, AccessoryStyle.Sunglasses, FaceStyle.Star,
             Pattern.Sparkles, Pattern.None, P("#d9d9ea", "#ff4fa0", "#c9c9de", "#ff4fa0", "#ffd700", "#ffffff", "#3a2230", "#ff4fa0", "#ff2e88"), Shirt, Shirt | Shoes),
         new(12, "Candy Pop Party", "party", true, HairStyle.TwinTails, TopStyle.Tee, BottomStyle.Tutu, ShoeStyle.Sneakers, AccessoryStyle.Bow, FaceStyle.Happy,

@@ -61,8 +61,13 @@ public class ContentTableTests
         var first = KindOrders.BuildFirstPlaySet();
         Assert.False(OutfitSets.Get(first.set1)!.Beauty);
         Assert.True(OutfitSets.Get(first.set2)!.Beauty);
-        // The plain set costs no ad, so the first choice is never gated.
-        Assert.Equal(AdKinds.None, OutfitSets.Get(first.set1)!.Ads);
+        // The first level is free: no garment of either set costs an ad there; ads start from the second level.
+        var data = OutfitSets.BuildDataItem();
+        foreach (int id in new[] { first.set1, first.set2 })
+        {
+            Assert.Equal(AdKinds.None, OutfitSets.Get(id)!.Ads);
+            foreach (var kind in Enum.GetValues<Kind>()) Assert.False(data.Get(id)!.IsAds(kind), $"set {id} {kind}");
+        }
     }
 
     [Theory]

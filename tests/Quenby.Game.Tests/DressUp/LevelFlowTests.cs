@@ -14,6 +14,8 @@ public class LevelFlowTests : LevelTest
         for (int i = 0; i < 6; i++)
         {
             WaitChoosing();
+            // The first level is free: no bubble of it ever shows an ad badge.
+            Assert.False(Left.Ads || Right.Ads || Left.adsIcon!.ActiveSelf || Right.adsIcon!.ActiveSelf, $"ad badge on pick {i + 1}");
             picked.Add((Level._leftData.Kind, Level._leftData.ID));
             Click(Level._leftBtn!.Node);
             WaitLanded(i + 1);
