@@ -30,7 +30,7 @@ public class Option : Component, IOption
     public static bool canPick;
 
     public CanvasGroup? _canvasGroup;
-    public float _timeToShow = 0.5f;
+    public float _timeToShow = Art.PresenterRig.BubbleGrowTime;
     public float _originScale = 0.1f;
     public Ease _ease = Ease.OutBack;
     public Kind kind;

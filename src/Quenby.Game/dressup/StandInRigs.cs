@@ -6,15 +6,15 @@ namespace Quenby.Game;
 /// <summary>
 /// Plain rigs with the animations and events the level relies on, made of flat shapes. The level
 /// uses them where the art kit has no rig under the expected name (headless tests, a build without
-/// art), so its pacing is the same either way: "open" 0.8 s; "left-right" 2 s with "left" at
-/// 0.35 s and "right" at 1.05 s; "idle" a 2 s loop; "close" 0.8 s. The girl has "Intro-dress",
-/// "Idle-Dress", "Pick-left" and "Pick-right".
+/// art), so its pacing is the same either way: "open" 0.8 s; "left-right" with its side events
+/// timed as the art kit's presenters time theirs; "idle" a 2 s loop; "close" 0.8 s. The girl has
+/// "Intro-dress", "Idle-Dress", "Pick-left" and "Pick-right".
 /// </summary>
 public static class StandInRigs
 {
-    public const float LeftEventTime = 0.35f;
-    public const float RightEventTime = 1.05f;
-    public const float LeftRightDuration = 2f;
+    public const float LeftEventTime = Art.PresenterRig.LeftEventTime;
+    public const float RightEventTime = Art.PresenterRig.RightEventTime;
+    public const float LeftRightDuration = Art.PresenterRig.LeftRightDuration;
     public const float OpenDuration = 0.8f;
 
     static SkeletonData? _presenter, _girl;
@@ -44,8 +44,8 @@ public static class StandInRigs
             .Scale("root", 0, 0.6f, 0.6f).Scale("root", OpenDuration, 1, 1, Curve.Linear)
             .Duration(OpenDuration));
         b.Animation("left-right", a => a
-            .Rotate("armL", 0, 0).Rotate("armL", LeftEventTime, -70).Rotate("armL", 0.8f, 0)
-            .Rotate("armR", 0, 0).Rotate("armR", RightEventTime, 70).Rotate("armR", 1.5f, 0)
+            .Rotate("armL", 0, 0).Rotate("armL", LeftEventTime, -70).Rotate("armL", LeftRightDuration, 0)
+            .Rotate("armR", 0, 0).Rotate("armR", RightEventTime, 70).Rotate("armR", LeftRightDuration, 0)
             .Event(LeftEventTime, "left").Event(RightEventTime, "right")
             .Duration(LeftRightDuration));
         b.Animation("idle", a => a

@@ -14,7 +14,16 @@ public static class PresenterRig
 {
     public const string Open = "open", LeftRight = "left-right", Idle = "idle", Close = "close";
     public const string LeftEvent = "left", RightEvent = "right";
-    public const float LeftEventTime = 0.42f, RightEventTime = 1.22f;
+
+    /// <summary>
+    /// The pace of an offer. A bubble appears a short delay after its side event and grows for
+    /// <see cref="BubbleGrowTime"/>; "left-right" ends as the right bubble reaches full size, so
+    /// taps open the moment both bubbles stand there whole, and a pick (one second of squash,
+    /// the flight, this offer) is ready for the next tap in well under two and a half seconds.
+    /// </summary>
+    public const float LeftEventTime = 0.06f, RightEventTime = 0.24f;
+    public const float BubbleDelay = 0.1f, BubbleGrowTime = 0.35f;
+    public const float LeftRightDuration = RightEventTime + BubbleDelay + BubbleGrowTime + 0.02f;
 
     public static string ResourceName(string presenter) => "Rig/" + presenter;
 
@@ -24,8 +33,8 @@ public static class PresenterRig
         GirlRig.AddBonesAndSlots(b);
         var k = new PoseBaker(b.Data, GirlAnimations.Followers);
         k.Bake(b, Open, 1.1f, false, OpenPose);
-        k.Bake(b, LeftRight, 2f, false, LeftRightPose, events: [(LeftEventTime, LeftEvent), (RightEventTime, RightEvent)],
-            attachments: GirlAnimations.Blinks(1.7f));
+        k.Bake(b, LeftRight, LeftRightDuration, false, LeftRightPose, events: [(LeftEventTime, LeftEvent), (RightEventTime, RightEvent)],
+            attachments: GirlAnimations.Blinks(0.5f));
         k.Bake(b, Idle, 3f, true, IdlePose, attachments: GirlAnimations.Blinks(1.4f));
         k.Bake(b, Close, 1.2f, false, ClosePose, attachments: GirlAnimations.Blinks(0.2f));
         var data = b.Build();
@@ -74,16 +83,18 @@ public static class PresenterRig
 
     static void LeftRightPose(float t, Pose p)
     {
-        // Her right hand (screen left) presents first, then her left hand (screen right).
-        float left = Hold(t, 0.05f, LeftEventTime, 0.85f, RightEventTime);
-        float right = Hold(t, 0.85f, RightEventTime, 1.6f, 1.95f);
-        float rest = 1 - Hold(t, 0f, 0.2f, 1.75f, 2f);
+        // A quick double present: her right hand (screen left) swings out as the left bubble
+        // appears, her left hand follows for the right one, and both settle back to the rest
+        // pose as the bubbles finish growing, so "idle" carries on without a jump.
+        float left = Hold(t, 0f, 0.2f, 0.34f, LeftRightDuration);
+        float right = Hold(t, 0.1f, 0.36f, 0.46f, LeftRightDuration);
+        float rest = 1 - Hold(t, 0f, 0.12f, 0.5f, LeftRightDuration);
         Arms(p, 22 * rest + 78 * right, 16 * rest - 12 * right, -22 * rest - 78 * left, -16 * rest + 12 * left);
         p.Rot("handR", 18 * left); p.Rot("handL", -18 * right);
         p.Rot("torso", 5 * left - 5 * right);
         p.Rot("head", 8 * left - 8 * right);
         GirlAnimations.Sway(p, 2 * left - 2 * right);
-        GirlAnimations.Breath(p, t, 2);
+        p.Move("root", 0, 10 * Hop(t, 0.05f, 0.45f));
     }
 
     static void IdlePose(float t, Pose p)
