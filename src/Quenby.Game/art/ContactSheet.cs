@@ -46,7 +46,8 @@ public static class ContactSheet
         int nStrips = girlAnims.Length + 4 + 2;
         var uiNames = UiSkin.Names.ToList();
         int uiRows = (int)Math.Ceiling(uiNames.Count / 24.0);
-        int height = Margin + 70 + iconRows * (iconCell + 22) + 70 + setRows * setCellH + 70 + rowH + 70 + rowH + 70 + rowH + 70 + 190
+        int closeH = 860;
+        int height = Margin + 70 + iconRows * (iconCell + 22) + 70 + setRows * setCellH + 70 + rowH + 70 + rowH + 70 + closeH + 70 + rowH + 70 + 190
                      + 70 + nStrips * stripH + 70 + 270 + 70 + 220 + 70 + uiRows * 120 + Margin;
 
         using var bmp = new SKBitmap(new SKImageInfo(Width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -128,6 +129,26 @@ public static class ContactSheet
         }
         y += rowH;
         log.WriteLine($"skins: {BodySkins.Count}");
+
+        // 4b. Close-ups: joints, hands and fringes at a size where seams would show.
+        Title("Close-ups");
+        var closeUps = new (DressIds look, string anim, float t, string label)[]
+        {
+            (new DressIds(0, -1, -1, -1, -1, 0, 1), GirlAnimations.Idle, 0, "body, idle"),
+            (new DressIds(0, -1, -1, -1, -1, 0, 3), GirlAnimations.PickLeft, 1.0f, "body, Pick-left 1.0 s"),
+            (new DressIds(0, -1, -1, -1, -1, 0, 4), GirlAnimations.Win, 0.5f, "body, Win 0.5 s"),
+            (new DressIds(35, 35, 35, -1, 35, 35, 2), GirlAnimations.PickRight, 1.0f, "trousers, Pick-right 1.0 s"),
+        };
+        for (int i = 0; i < closeUps.Length; i++)
+        {
+            var (lk, anim, t, label) = closeUps[i];
+            float cx = Margin + i * 470 + 235, baseY = y + closeH - 60;
+            Dress(girl, rig, lk);
+            Pose(rig, girl, anim, t);
+            painter.Draw(c, rig, cx, baseY, 0.78f);
+            Label(label, cx, baseY + 30);
+        }
+        y += closeH;
         long setMs = sw.ElapsedMilliseconds;
 
         // 5. Presenters with their portraits.

@@ -115,5 +115,67 @@ internal static class Geo
         return (fill, outl);
     }
 
+    /// <summary>
+    /// A soft limb from a to b whose width follows <paramref name="widths"/> (evenly spaced
+    /// stations, a first, b last) on smooth sides, with round ends. Like <see cref="Limb"/>, an
+    /// end can be left open in the outline so it tucks under its neighbour at a joint.
+    /// </summary>
+    public static (SKPath fill, SKPath outline) Tapered(Vector2 a, Vector2 b, float[] widths, bool capA, bool capB, float bend = 0)
+    {
+        var d = Vector2.Normalize(b - a);
+        var n = new Vector2(-d.Y, d.X);
+        int k = widths.Length;
+        var left = new SKPoint[k];
+        var right = new SKPoint[k];
+        for (int i = 0; i < k; i++)
+        {
+            float t = i / (float)(k - 1);
+            // A gentle curve along the length: the middle bows out by bend units.
+            var c = Vector2.Lerp(a, b, t) + n * (bend * 4 * t * (1 - t));
+            left[i] = new SKPoint(c.X + n.X * widths[i] / 2, c.Y + n.Y * widths[i] / 2);
+            right[k - 1 - i] = new SKPoint(c.X - n.X * widths[i] / 2, c.Y - n.Y * widths[i] / 2);
+        }
+        float ra = widths[0] / 2, rb = widths[^1] / 2;
+        const float q = 0.5523f;
+        SKPoint S(Vector2 v) => new(v.X, v.Y);
+        void CapB(SKPath p)
+        {
+            p.CubicTo(S(b + n * rb + d * rb * q), S(b + d * rb + n * rb * q), S(b + d * rb));
+            p.CubicTo(S(b + d * rb - n * rb * q), S(b - n * rb + d * rb * q), S(b - n * rb));
+        }
+        void CapA(SKPath p)
+        {
+            p.CubicTo(S(a - n * ra - d * ra * q), S(a - d * ra - n * ra * q), S(a - d * ra));
+            p.CubicTo(S(a - d * ra + n * ra * q), S(a + n * ra - d * ra * q), S(a + n * ra));
+        }
+        var fill = new SKPath();
+        fill.MoveTo(left[0]);
+        AppendSmooth(fill, left);
+        CapB(fill);
+        AppendSmooth(fill, right);
+        CapA(fill);
+        fill.Close();
+
+        var outl = new SKPath();
+        if (capA) { outl.MoveTo(right[^1]); CapA(outl); }
+        else outl.MoveTo(left[0]);
+        AppendSmooth(outl, left);
+        if (capB) CapB(outl);
+        else outl.MoveTo(right[0]);
+        AppendSmooth(outl, right);
+        return (fill, outl);
+    }
+
+    /// <summary>Appends an open Catmull-Rom curve through <paramref name="pts"/>; the path must stand at pts[0].</summary>
+    public static void AppendSmooth(SKPath p, ReadOnlySpan<SKPoint> pts)
+    {
+        int n = pts.Length;
+        for (int i = 0; i < n - 1; i++)
+        {
+            var p0 = pts[Math.Max(i - 1, 0)]; var p1 = pts[i]; var p2 = pts[i + 1]; var p3 = pts[Math.Min(i + 2, n - 1)];
+            p.CubicTo(new SKPoint(p1.X + (p2.X - p0.X) / 6, p1.Y + (p2.Y - p0.Y) / 6), new SKPoint(p2.X - (p3.X - p1.X) / 6, p2.Y - (p3.Y - p1.Y) / 6), p2);
+        }
+    }
+
     public static Vector2 V(float x, float y) => new(x, y);
 }

@@ -60,6 +60,11 @@ internal struct Look
     public int Seed;
     /// <summary>Scale of the prints in drawing units.</summary>
     public float PatternScale;
+    /// <summary>
+    /// No top-to-bottom gradient: limb pieces that meet at a joint then show the same tone on
+    /// both sides of it, so a knee or an elbow reads as one smooth limb and not as two parts.
+    /// </summary>
+    public bool Even;
 
     public static Look Of(SKColor fill, float outline = Ink.W) => new()
     {
@@ -71,6 +76,7 @@ internal struct Look
     public Look NoHighlight() { var l = this; l.Highlight = false; return l; }
     public Look NoOutline() { var l = this; l.Outline = 0; return l; }
     public Look WithSeed(int s) { var l = this; l.Seed = s; return l; }
+    public Look Smooth() { var l = this; l.Even = true; l.Highlight = false; return l; }
 }
 
 /// <summary>
@@ -118,7 +124,21 @@ internal static class Ink
             c.Save();
             c.ClipPath(path, SKClipOperation.Intersect, true);
             var p = Fill(fill);
-            if (look.Shade)
+            if (look.Shade && look.Even)
+            {
+                // Even pieces are shaded along their open outline only, so no shade ring shows
+                // where a limb's joint end tucks under its neighbour.
+                p.Shader = null;
+                c.DrawPath(path, p);
+                float d = 5f;
+                var sp = Stroke(Col.Mix(fill, Col.Shade(fill), 0.85f), d * 2);
+                c.Save();
+                if (outlineClip is { } sc) c.ClipRect(sc);
+                c.Translate(-1.5f, 0);
+                c.DrawPath(outline ?? path, sp);
+                c.Restore();
+            }
+            else if (look.Shade)
             {
                 // Shade crescent: fill with the shade, then the body shifted toward the light.
                 c.DrawPath(path, Fill(Col.Shade(fill)));
@@ -131,7 +151,7 @@ internal static class Ink
             }
             else
             {
-                p.Shader = sh;
+                p.Shader = look.Even ? null : sh;
                 c.DrawPath(path, p);
             }
             p.Shader = null;

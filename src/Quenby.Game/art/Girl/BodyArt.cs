@@ -14,9 +14,9 @@ internal readonly record struct SkinTone(SKColor Base, SKColor Shade, SKColor Bl
 }
 
 /// <summary>
-/// The body under the clothes ("Skin/skin_n"): legs, trunk with simple briefs, arms, hands and
-/// the head with ears and cheeks. Limb pieces leave their joint ends unoutlined and overlap the
-/// neighbour, so a bent knee or elbow shows no seam.
+/// The body under the clothes ("Skin/skin_n"): legs, trunk with simple briefs, arms, hands with
+/// fingers and the head with ears and cheeks. Limb pieces leave their joint ends unoutlined,
+/// overlap the neighbour and share one even tone, so a bent knee or elbow shows no seam.
 /// </summary>
 internal static class BodyArt
 {
@@ -42,18 +42,24 @@ internal static class BodyArt
 
     static Vector2 M(Vector2 v, float s) => new(v.X * s, v.Y);
 
+    // Limbs are evenly toned (no top-to-bottom gradient) so thigh and shin, upper arm and
+    // forearm read as one limb across the joint; each has a soft muscle profile.
+
     public static void Thigh(SKCanvas c, SkinTone t, float s)
     {
-        var (f, o) = Limb(M(HipL, s) + new Vector2(0, 12), M(KneeL, s), 70, 52, false, true);
-        Ink.Shape(c, f, t.Look.NoHighlight(), o);
+        var (f, o) = Tapered(M(HipL, s) + new Vector2(0, 12), M(KneeL, s), [70, 67, 60, 53], false, true);
+        Ink.Shape(c, f, t.Look.Smooth(), o);
+        f.Dispose(); o.Dispose();
     }
 
     public static void Shin(SKCanvas c, SkinTone t, float s)
     {
         var a = M(KneeL, s) + new Vector2(0, 10);
         var b = M(AnkleL, s);
-        var (f, o) = Limb(a, b, 51, 33, false, true);
-        Ink.Shape(c, f, t.Look.NoHighlight(), o);
+        // A little calf below the knee, slimming to the ankle.
+        var (f, o) = Tapered(a, b, [51, 53, 47, 39, 34, 33], false, true, bend: -2 * s);
+        Ink.Shape(c, f, t.Look.Smooth(), o);
+        f.Dispose(); o.Dispose();
     }
 
     /// <summary>A small front-view foot: rounded toes a little wider than the ankle.</summary>
@@ -69,30 +75,69 @@ internal static class BodyArt
     public static void Foot(SKCanvas c, SkinTone t, float s)
     {
         using var f = FootPath(s);
-        Ink.Shape(c, f, t.Look.NoHighlight());
+        Ink.Shape(c, f, t.Look.Smooth());
+        // Toes: two soft creases at the front of the foot.
+        float x = AnkleL.X * s;
+        using var toes = new SKPath();
+        toes.MoveTo(x + 6 * s, 4); toes.LineTo(x + 7 * s, 12);
+        toes.MoveTo(x + 14 * s, 5); toes.LineTo(x + 15 * s, 12);
+        c.DrawPath(toes, Ink.Stroke(Col.A(Col.Outline(t.Base), 0.5f), 2f));
     }
 
     public static void UpperArm(SKCanvas c, SkinTone t, float s)
     {
-        var (f, o) = Limb(M(ShoulderL, s) + new Vector2(-6 * s, 4), M(ElbowL, s), 43, 36, true, true);
-        Ink.Shape(c, f, t.Look.NoHighlight(), o);
+        var (f, o) = Tapered(M(ShoulderL, s) + new Vector2(-6 * s, 4), M(ElbowL, s), [43, 42, 38, 35], true, true);
+        Ink.Shape(c, f, t.Look.Smooth(), o);
+        f.Dispose(); o.Dispose();
     }
 
     public static void LowerArm(SKCanvas c, SkinTone t, float s)
     {
-        var (f, o) = Limb(M(ElbowL, s) + new Vector2(-1 * s, 12), M(WristL, s), 36, 30, false, true);
-        Ink.Shape(c, f, t.Look.NoHighlight(), o);
+        // Fuller just below the elbow, slim at the wrist, with a slight outward bow.
+        var (f, o) = Tapered(M(ElbowL, s) + new Vector2(-1 * s, 12), M(WristL, s), [35, 37, 33, 29, 27], false, true, bend: -2.5f * s);
+        Ink.Shape(c, f, t.Look.Smooth(), o);
+        f.Dispose(); o.Dispose();
     }
 
-    /// <summary>A mitten hand with the thumb toward the body.</summary>
+    /// <summary>
+    /// A soft little hand hanging from the wrist: palm, four short rounded fingers and the thumb
+    /// toward the body, painted as one silhouette with faint creases between the fingers.
+    /// </summary>
     public static void Hand(SKCanvas c, SkinTone t, float s)
     {
         float x = WristL.X * s, y = WristL.Y;
-        using var f = Smooth([
-            P(x - 12 * s, y + 6), P(x + 12 * s, y + 6), P(x + 20 * s, y - 16), P(x + 14 * s, y - 36), P(x + 1 * s, y - 45),
-            P(x - 12 * s, y - 38), P(x - 16 * s, y - 25), P(x - 23 * s, y - 14), P(x - 16 * s, y - 4),
-        ]);
-        Ink.Shape(c, f, t.Look.NoHighlight());
+        var shapes = new List<SKPath>
+        {
+            // Palm.
+            Smooth([P(x - 12 * s, y + 14), P(x + 13 * s, y + 14), P(x + 18 * s, y - 14), P(x + 15 * s, y - 30), P(x - 12 * s, y - 30), P(x - 15 * s, y - 12)]),
+        };
+        // Fingers, from the outer edge inwards: a little fan, the middle ones longest.
+        float[] fx = [13f, 5.5f, -2f, -9f];
+        float[] len = [17f, 22f, 21f, 16f];
+        for (int i = 0; i < 4; i++)
+        {
+            var a = new Vector2(x + fx[i] * s, y - 24);
+            var b = new Vector2(x + (fx[i] + (i - 1.5f) * 1.2f) * s, y - 24 - len[i]);
+            shapes.Add(Tapered(a, b, [9.5f, 9f, 8.5f], true, true).fill);
+        }
+        // Thumb, angled toward the body.
+        shapes.Add(Tapered(new Vector2(x - 10 * s, y - 6), new Vector2(x - 20 * s, y - 26), [13f, 11f, 9.5f], true, true).fill);
+
+        var look = t.Look.Smooth();
+        var stroke = Ink.Stroke(Col.Outline(look.Fill), look.Outline * 2);
+        foreach (var p in shapes) c.DrawPath(p, stroke);
+        var flat = look.NoOutline();
+        foreach (var p in shapes) Ink.Shape(c, p, flat);
+        // The wrist flows on from the forearm: no line across where the palm starts.
+        using (var wrist = RoundRect(x - 10, y - 6, x + 10, y + 20, 8)) c.DrawPath(wrist, Ink.Fill(look.Fill));
+        // Soft creases where the fingers meet.
+        var crease = Ink.Stroke(Col.A(Col.Outline(t.Base), 0.55f), 1.8f);
+        for (int i = 0; i < 3; i++)
+        {
+            float cx = x + (fx[i] + fx[i + 1]) / 2 * s;
+            c.DrawLine(cx, y - 28, cx + (i - 1) * 0.8f * s, y - 24 - Math.Min(len[i], len[i + 1]) + 4, crease);
+        }
+        foreach (var p in shapes) p.Dispose();
     }
 
     public static void NeckPiece(SKCanvas c, SkinTone t)
@@ -112,7 +157,8 @@ internal static class BodyArt
     public static void TorsoPiece(SKCanvas c, SkinTone t)
     {
         using var f = TorsoPath();
-        Ink.Shape(c, f, t.Look, outlineClip: new SKRect(-200, WaistY + 4, 200, 700));
+        var even = t.Look; even.Even = true;
+        Ink.Shape(c, f, even, outlineClip: new SKRect(-200, WaistY + 4, 200, 700));
         // Collarbone hint and navel: barely there, so crop tops read as skin and not as plastic.
         using var navel = new SKPath();
         navel.MoveTo(-3, 384); navel.QuadTo(0, 378, 3, 384);
@@ -130,7 +176,7 @@ internal static class BodyArt
     public static void PelvisPiece(SKCanvas c, SkinTone t)
     {
         using var f = PelvisPath();
-        Ink.Shape(c, f, t.Look.NoHighlight());
+        Ink.Shape(c, f, t.Look.Smooth());
         // Plain briefs so a girl without bottoms is still dressed.
         using var brief = Sym(P(0, 326), P(62, 326), P(64, 306), P(52, 286), P(26, 268), P(0, 262));
         Ink.Shape(c, brief, Look.Of(new SKColor(0xfd, 0xe8, 0xf2)).NoHighlight());

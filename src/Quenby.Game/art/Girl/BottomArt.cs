@@ -333,7 +333,7 @@ internal static class BottomArt
                     Ink.Line(c, cuff, look.Fill, 2.4f);
                     return;
                 }
-                Ink.Shape(c, f, look.NoHighlight(), o);
+                Ink.Shape(c, f, look.Smooth(), o);
                 if (stripe) StripeLine(c, sp, a, b, s, w0, w1);
                 f.Dispose(); o.Dispose();
             });
@@ -344,7 +344,7 @@ internal static class BottomArt
                     var a = M(KneeL, s) + new Vector2(0, 12);
                     var b = new Vector2(M(AnkleL, s).X, hemY);
                     var (f, o) = Limb(a, b, w0, w1, false, false);
-                    Ink.Shape(c, f, look.NoHighlight(), o);
+                    Ink.Shape(c, f, look.Smooth(), o);
                     using var hem = new SKPath();
                     hem.MoveTo(b.X - w1 / 2, b.Y); hem.LineTo(b.X + w1 / 2, b.Y);
                     c.DrawPath(hem, Ink.Stroke(Col.Outline(look.Fill), look.Outline));

@@ -424,7 +424,7 @@ internal static class TopArt
     {
         float g = bulky ? 6 : 0;
         var (f, o) = Limb(M(ShoulderL, s) + new Vector2(-8 * s, 10), M(ElbowL, s), 55 + g, 49 + g, true, true);
-        Ink.Shape(c, f, look, o);
+        Ink.Shape(c, f, look.Smooth(), o);
         f.Dispose(); o.Dispose();
     }
 
@@ -434,7 +434,7 @@ internal static class TopArt
         var a = M(ElbowL, s) + new Vector2(-1 * s, 14);
         var b = M(WristL, s) + new Vector2(0, -2);
         var (f, o) = Limb(a, b, 49 + g, 45 + g, false, true);
-        Ink.Shape(c, f, look, o);
+        Ink.Shape(c, f, look.Smooth(), o);
         f.Dispose(); o.Dispose();
         var d = Vector2.Normalize(b - a);
         var cc = b - d * 4;
