@@ -166,6 +166,41 @@ public static class OutfitSets
             Pattern.Stripes, Pattern.Stripes, P("#ffffff", "#ffffff", "#d8283c", "#d8283c", "#2e9d5a", "#e8283c", "#fff0d8", "#d8283c", "#e8283c"), Skirt | Shirt, Skirt),
     ];
 
+    /// <summary>The fringe of every set, by set id (element 0 is the base look).</summary>
+    static readonly FringeStyle[] Fringes =
+    [
+        FringeStyle.Scallop,
+        // 1..9: beach, cosplay, holiday
+        FringeStyle.SideSwept, FringeStyle.Wispy, FringeStyle.Curtain, FringeStyle.Blunt, FringeStyle.Heart, FringeStyle.Choppy,
+        FringeStyle.Scallop, FringeStyle.Blunt, FringeStyle.SideSwept,
+        // 10..18: party, school, sport
+        FringeStyle.SidePart, FringeStyle.Zigzag, FringeStyle.Scallop, FringeStyle.Blunt, FringeStyle.Zigzag, FringeStyle.Choppy,
+        FringeStyle.SideSwept, FringeStyle.Heart, FringeStyle.Wispy,
+        // 19..25: reward sets
+        FringeStyle.Curtain, FringeStyle.SidePart, FringeStyle.Heart, FringeStyle.SidePart, FringeStyle.Blunt, FringeStyle.Wispy, FringeStyle.Curtain,
+        // 26..43: everyday and odd sets
+        FringeStyle.Zigzag, FringeStyle.Spiky, FringeStyle.Scallop, FringeStyle.Zigzag, FringeStyle.Wispy, FringeStyle.Spiky,
+        FringeStyle.SidePart, FringeStyle.Curtain, FringeStyle.Zigzag, FringeStyle.SideSwept, FringeStyle.Choppy, FringeStyle.Blunt,
+        FringeStyle.Scallop, FringeStyle.Zigzag, FringeStyle.Heart, FringeStyle.Choppy, FringeStyle.Spiky, FringeStyle.Scallop,
+        // 44..48: Christmas
+        FringeStyle.SideSwept, FringeStyle.Curtain, FringeStyle.Heart, FringeStyle.Wispy, FringeStyle.Blunt,
+    ];
+
+    /// <summary>The fringe a set's hair wears; a look that is not one of the sets (a presenter, an avatar) gets its hair style's usual one.</summary>
+    public static FringeStyle FringeOf(OutfitSet set) =>
+        Get(set.Id) == set ? Fringes[set.Id] : DefaultFringe(set.Hair);
+
+    public static FringeStyle DefaultFringe(HairStyle hair) => hair switch
+    {
+        HairStyle.LongStraight or HairStyle.Bob => FringeStyle.Blunt,
+        HairStyle.LongWavy or HairStyle.Braids or HairStyle.Shoulder => FringeStyle.SideSwept,
+        HairStyle.Ponytail or HairStyle.SidePony => FringeStyle.Wispy,
+        HairStyle.TwinTails or HairStyle.TwinBuns or HairStyle.Ringlets => FringeStyle.Scallop,
+        HairStyle.Pixie or HairStyle.MessyBun => FringeStyle.Choppy,
+        HairStyle.BoyCut => FringeStyle.Spiky,
+        _ => FringeStyle.Zigzag,
+    };
+
     /// <summary>The set with this id (0 is the base look), or null outside 0..Count.</summary>
     public static OutfitSet? Get(int id) => id == 0 ? Base : id >= 1 && id <= All.Length ? All[id - 1] : null;
 

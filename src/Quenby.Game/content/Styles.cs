@@ -22,6 +22,34 @@ public enum HairStyle
     BoyCut,
 }
 
+/// <summary>
+/// The edge of the front hair over the forehead. Any hair style can wear any fringe (curly puffs
+/// and sleek buns keep their own hairline); each set picks one in <see cref="OutfitSets.FringeOf"/>.
+/// </summary>
+public enum FringeStyle
+{
+    /// <summary>Even little points, the classic anime fringe.</summary>
+    Zigzag,
+    /// <summary>A straight, heavy cut just above the brows.</summary>
+    Blunt,
+    /// <summary>Parted in the middle and swept out to the temples.</summary>
+    Curtain,
+    /// <summary>One long sweep across the forehead.</summary>
+    SideSwept,
+    /// <summary>Rounded lobes, soft and doll-like.</summary>
+    Scallop,
+    /// <summary>A few fine strands with the forehead showing between them.</summary>
+    Wispy,
+    /// <summary>Two round lobes meeting in a notch, like the top of a heart.</summary>
+    Heart,
+    /// <summary>No fringe: a deep side parting with the hair swept back from the face.</summary>
+    SidePart,
+    /// <summary>Uneven, choppy points.</summary>
+    Choppy,
+    /// <summary>Long spiky points, the boyish cut.</summary>
+    Spiky,
+}
+
 public enum TopStyle
 {
     Tee,

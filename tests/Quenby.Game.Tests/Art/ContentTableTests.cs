@@ -102,6 +102,19 @@ public class ContentTableTests
     }
 
     [Fact]
+    public void The_sets_spread_many_fringes_accessories_and_shoes()
+    {
+        // At least eight fringes, each worn by at least two sets; twelve accessory shapes; eight shoe shapes.
+        var fringes = OutfitSets.All.GroupBy(OutfitSets.FringeOf).Where(g => g.Count() >= 2).Select(g => g.Key).ToList();
+        Assert.True(fringes.Count >= 8, "fringes worn twice: " + string.Join(", ", fringes));
+        Assert.True(OutfitSets.All.Select(s => s.Accessory).Distinct().Count() >= 12);
+        Assert.True(OutfitSets.All.Select(s => s.Shoes).Distinct().Count() >= 8);
+        // No run of four sets shares a fringe, so neighbouring levels do not look alike.
+        for (int id = 4; id <= OutfitSets.Count; id++)
+            Assert.True(Enumerable.Range(id - 3, 4).Select(i => OutfitSets.FringeOf(OutfitSets.Get(i)!)).Distinct().Count() > 1, $"sets {id - 3}..{id}");
+    }
+
+    [Fact]
     public void Neighbouring_sets_differ_in_silhouette()
     {
         for (int id = 2; id <= 48; id++)

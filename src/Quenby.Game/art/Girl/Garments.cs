@@ -14,7 +14,7 @@ internal static class Garments
 
     public static PartList Parts(Kind kind, OutfitSet set, SetPaint sp) => kind switch
     {
-        Kind.hair => HairArt.Parts(set.Hair, sp.Hair, sp.Ornate, sp.Trim),
+        Kind.hair => HairArt.Parts(set.Hair, OutfitSets.FringeOf(set), sp.Hair, sp.Ornate, sp.Trim),
         Kind.shirt => TopArt.Parts(set.Top, sp),
         Kind.skirt => BottomArt.Parts(set.Bottom, sp),
         Kind.accessory => AccessoryArt.Parts(set.Accessory, sp),

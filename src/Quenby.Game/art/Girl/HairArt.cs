@@ -14,7 +14,7 @@ internal static class HairArt
 {
     const float Cy = 778; // centre of the hair dome
 
-    public static PartList Parts(HairStyle style, SKColor hair, bool ornate, SKColor trim)
+    public static PartList Parts(HairStyle style, FringeStyle fringe, SKColor hair, bool ornate, SKColor trim)
     {
         var l = new PartList();
         var look = Look.Of(hair).NoHighlight();
@@ -24,51 +24,51 @@ internal static class HairArt
                 l.Add(HairBack, c => Dome(c, look, 190, 560));
                 l.Add(HairLong, c => Curtain(c, look, 192, 760, 450, wavy: false));
                 l.Add(HairTip, c => Tips(c, look, 186, 460, wavy: false));
-                l.Add(HairFront, c => Front(c, look, BangsBlunt(), 650, 128));
+                l.Add(HairFront, c => Front(c, look, fringe, 650, 128));
                 SideLocks(l, look, 560, 30, wavy: false);
                 break;
             case HairStyle.LongWavy:
                 l.Add(HairBack, c => Dome(c, look, 196, 560));
                 l.Add(HairLong, c => Curtain(c, look, 196, 760, 450, wavy: true));
                 l.Add(HairTip, c => Tips(c, look, 190, 460, wavy: true));
-                l.Add(HairFront, c => Front(c, look, BangsSwept(1), 640, 126));
+                l.Add(HairFront, c => Front(c, look, fringe, 640, 126));
                 SideLocks(l, look, 560, 34, wavy: true);
                 break;
             case HairStyle.TwinTails:
                 l.Add(HairBack, c => Dome(c, look, 182, 640));
                 foreach (float s in new[] { 1f, -1f })
                     l.Add(s > 0 ? HairTailL : HairTailR, c => Tail(c, look, s, 470, 58, trim));
-                l.Add(HairFront, c => Front(c, look, BangsCute(), 690, 136));
+                l.Add(HairFront, c => Front(c, look, fringe, 690, 136));
                 break;
             case HairStyle.Ponytail:
                 l.Add(HairBack, c => Dome(c, look, 182, 650));
                 l.Add(HairLong, c => HighPony(c, look, trim));
-                l.Add(HairFront, c => Front(c, look, BangsSwept(-1), 700, 138));
+                l.Add(HairFront, c => Front(c, look, fringe, 700, 138));
                 break;
             case HairStyle.Bob:
                 l.Add(HairBack, c => BobBack(c, look));
-                l.Add(HairFront, c => Front(c, look, BangsBlunt(), 630, 128, bob: true));
+                l.Add(HairFront, c => Front(c, look, fringe, 630, 128, bob: true));
                 break;
             case HairStyle.TwinBuns:
                 l.Add(HairBack, c => { Buns(c, look, 112, 930, 56, trim, ornate); Dome(c, look, 182, 640); });
                 foreach (float s in new[] { 1f, -1f })
                     l.Add(s > 0 ? HairTailL : HairTailR, c => BunTail(c, look, s));
-                l.Add(HairFront, c => Front(c, look, BangsCute(), 690, 136));
+                l.Add(HairFront, c => Front(c, look, fringe, 690, 136));
                 break;
             case HairStyle.Braids:
                 l.Add(HairBack, c => Dome(c, look, 182, 640));
-                l.Add(HairFront, c => Front(c, look, BangsSwept(1), 700, 138));
+                l.Add(HairFront, c => Front(c, look, fringe, 700, 138));
                 foreach (float s in new[] { 1f, -1f })
                     l.Add(s > 0 ? HairSideL : HairSideR, c => Braid(c, look, s, trim));
                 break;
             case HairStyle.Pixie:
                 l.Add(HairBack, c => Dome(c, look, 178, 690));
-                l.Add(HairFront, c => Front(c, look, BangsChoppy(), 705, 142));
+                l.Add(HairFront, c => Front(c, look, fringe, 705, 142));
                 break;
             case HairStyle.SidePony:
                 l.Add(HairBack, c => Dome(c, look, 182, 650));
                 l.Add(HairTailL, c => SidePony(c, look, trim));
-                l.Add(HairFront, c => Front(c, look, BangsSwept(-1), 690, 136));
+                l.Add(HairFront, c => Front(c, look, fringe, 690, 136));
                 l.Add(HairSideR, c => Lock(c, look, -1, 600, 30, false));
                 break;
             case HairStyle.Ringlets:
@@ -76,7 +76,7 @@ internal static class HairArt
                 foreach (float s in new[] { 1f, -1f })
                     l.Add(s > 0 ? HairTailL : HairTailR, c => Ringlet(c, look, s));
                 l.Add(HairLong, c => Curtain(c, look, 180, 740, 560, wavy: true));
-                l.Add(HairFront, c => Front(c, look, BangsCute(), 660, 132));
+                l.Add(HairFront, c => Front(c, look, fringe, 660, 132));
                 break;
             case HairStyle.CurlyPuff:
                 l.Add(HairBack, c => Cloud(c, look));
@@ -88,18 +88,18 @@ internal static class HairArt
                 break;
             case HairStyle.MessyBun:
                 l.Add(HairBack, c => { MessyTopBun(c, look, trim); Dome(c, look, 180, 660); });
-                l.Add(HairFront, c => Front(c, look, BangsChoppy(), 700, 138));
+                l.Add(HairFront, c => Front(c, look, fringe, 700, 138));
                 foreach (float s in new[] { 1f, -1f })
                     l.Add(s > 0 ? HairSideL : HairSideR, c => Lock(c, look, s, 660, 20, true));
                 break;
             case HairStyle.Shoulder:
                 l.Add(HairBack, c => ShoulderBack(c, look));
-                l.Add(HairFront, c => Front(c, look, BangsSwept(1), 650, 130));
+                l.Add(HairFront, c => Front(c, look, fringe, 650, 130));
                 SideLocks(l, look, 610, 28, wavy: false);
                 break;
             case HairStyle.BoyCut:
                 l.Add(HairBack, c => Dome(c, look, 176, 700));
-                l.Add(HairFront, c => Front(c, look, BangsSpiky(), 712, 146));
+                l.Add(HairFront, c => Front(c, look, fringe, 712, 146));
                 break;
         }
         return l.InHeadSpace();
@@ -179,11 +179,12 @@ internal static class HairArt
 
     /// <summary>
     /// The front hair: the cap over the top of the head and the fringe, whose edge runs from the
-    /// girl's right temple to her left through the given points (x, y, sharp tip when z == 1).
+    /// girl's left temple (+x) to her right (-x) in the shape of <paramref name="fringe"/>.
     /// </summary>
-    static void Front(SKCanvas c, Look look, (float x, float y, bool tip)[] bangs, float sideBottom, float sideInner, bool bob = false)
+    static void Front(SKCanvas c, Look look, FringeStyle fringe, float sideBottom, float sideInner, bool bob = false)
     {
         float rx = bob ? 184 : 176, ry = 196;
+        var edge = FringeEdge(fringe);
         using var p = new SKPath();
         // Outer contour from the right side, over the top, to the left side.
         var outer = new List<SKPoint>();
@@ -198,14 +199,8 @@ internal static class HairArt
         AddSmooth(p, outer);
         // Inner edge up the left side lock, across the fringe, down the right side lock.
         p.QuadTo(sideInner + 4, sideBottom + 20, sideInner, sideBottom + 70);
-        p.QuadTo(sideInner - 6, 780, bangs[^1].x, bangs[^1].y);
-        for (int i = bangs.Length - 2; i >= 0; i--)
-        {
-            var a = bangs[i + 1];
-            var b = bangs[i];
-            if (b.tip) p.QuadTo((a.x + b.x) / 2 + (a.x - b.x) * 0.15f, (a.y + b.y) / 2 + 6, b.x, b.y);
-            else p.QuadTo((a.x + b.x) / 2, a.y - 4, b.x, b.y);
-        }
+        p.QuadTo(sideInner - 6, 780, edge.Start.X, edge.Start.Y);
+        foreach (var (c1, c2, to) in edge.Segments) p.CubicTo(c1, c2, to);
         p.QuadTo(-sideInner + 6, 780, -sideInner, sideBottom + 70);
         p.QuadTo(-sideInner - 4, sideBottom + 20, -sideInner - 30, sideBottom);
         p.Close();
@@ -213,17 +208,134 @@ internal static class HairArt
         c.Save();
         c.ClipPath(p, SKClipOperation.Intersect, true);
         Shine(c, look.Fill);
-        // Fringe strand lines from the crown toward the tips.
+        // Strand lines from the crown toward the fringe's points.
         var ink = Ink.Stroke(Col.A(Col.Outline(look.Fill), 0.4f), 2.4f);
-        for (int i = 1; i < bangs.Length - 1; i++)
+        foreach (var s in edge.Strands)
         {
-            if (!bangs[i].tip) continue;
-            using var s = new SKPath();
-            s.MoveTo(bangs[i].x * 0.5f, 930);
-            s.QuadTo(bangs[i].x * 0.9f, 900, bangs[i].x, bangs[i].y + 26);
-            c.DrawPath(s, ink);
+            using var line = new SKPath();
+            line.MoveTo(s.X * 0.5f, 930);
+            line.QuadTo(s.X * 0.9f, 900, s.X, s.Y + 26);
+            c.DrawPath(line, ink);
         }
         c.Restore();
+    }
+
+    /// <summary>A fringe's edge: where it starts at the left temple, its curve to the right temple, and where strand lines point.</summary>
+    readonly record struct Edge(SKPoint Start, List<(SKPoint c1, SKPoint c2, SKPoint to)> Segments, List<SKPoint> Strands);
+
+    /// <summary>Builds an edge from the right temple (-x) to the left (+x), then turns it around to run +x to -x.</summary>
+    sealed class EdgeBuilder
+    {
+        readonly SKPoint _start;
+        SKPoint _at;
+        readonly List<(SKPoint, SKPoint, SKPoint)> _segs = new();
+        public readonly List<SKPoint> Strands = new();
+        public EdgeBuilder(float x, float y) { _start = _at = P(x, y); }
+        public EdgeBuilder C(float x1, float y1, float x2, float y2, float x, float y) { _segs.Add((P(x1, y1), P(x2, y2), P(x, y))); _at = P(x, y); return this; }
+        public EdgeBuilder Q(float qx, float qy, float x, float y)
+        {
+            var a = _at;
+            return C(a.X + (qx - a.X) * 2 / 3, a.Y + (qy - a.Y) * 2 / 3, x + (qx - x) * 2 / 3, y + (qy - y) * 2 / 3, x, y);
+        }
+        public EdgeBuilder Tip() { Strands.Add(_at); return this; }
+
+        /// <summary>The edge running from +x to -x (the order the front hair path needs).</summary>
+        public Edge Reversed()
+        {
+            var points = new List<SKPoint> { _start };
+            foreach (var s in _segs) points.Add(s.Item3);
+            var segs = new List<(SKPoint, SKPoint, SKPoint)>();
+            for (int i = _segs.Count - 1; i >= 0; i--) segs.Add((_segs[i].Item2, _segs[i].Item1, points[i]));
+            return new Edge(points[^1], segs, Strands);
+        }
+    }
+
+    /// <summary>A zig-zag edge through (x, y, sharp tip) points listed from -x to +x.</summary>
+    static Edge Points((float x, float y, bool tip)[] bangs)
+    {
+        var b = new EdgeBuilder(bangs[0].x, bangs[0].y);
+        for (int i = 1; i < bangs.Length; i++)
+        {
+            var a = bangs[i - 1];
+            var n = bangs[i];
+            if (n.tip) b.Q((a.x + n.x) / 2 + (a.x - n.x) * 0.15f, (a.y + n.y) / 2 + 6, n.x, n.y).Tip();
+            else b.Q((a.x + n.x) / 2, a.y - 4, n.x, n.y);
+        }
+        return b.Reversed();
+    }
+
+    static Edge FringeEdge(FringeStyle f)
+    {
+        switch (f)
+        {
+            case FringeStyle.Blunt:
+            {
+                // A heavy straight cut, softly rounded at the temples, with a few strand notches.
+                var b = new EdgeBuilder(-136, 770).Q(-138, 816, -114, 822);
+                for (int i = 0; i < 5; i++)
+                {
+                    float x0 = -114 + i * 45.6f, x1 = x0 + 45.6f;
+                    b.C(x0 + 15, 825, x1 - 15, 825, x1, 822);
+                    if (i < 4) b.Tip();
+                }
+                return b.Q(138, 816, 136, 770).Reversed();
+            }
+            case FringeStyle.Curtain:
+            {
+                var b = new EdgeBuilder(-136, 760).C(-128, 800, -112, 812, -92, 808).Tip()
+                    .C(-50, 828, -16, 866, 0, 902)
+                    .C(16, 866, 50, 828, 92, 808).Tip()
+                    .C(112, 812, 128, 800, 136, 760);
+                return b.Reversed();
+            }
+            case FringeStyle.SideSwept:
+            {
+                var b = new EdgeBuilder(-136, 770).Q(-136, 822, -122, 846).Tip()
+                    .C(-104, 872, -74, 880, -50, 872)
+                    .Q(-36, 846, -8, 846).Tip()
+                    .C(36, 822, 78, 806, 112, 804).Tip()
+                    .Q(132, 800, 136, 770);
+                return b.Reversed();
+            }
+            case FringeStyle.Scallop:
+            {
+                var b = new EdgeBuilder(-136, 770).Q(-134, 830, -122, 846);
+                const int n = 5;
+                for (int i = 0; i < n; i++)
+                {
+                    float x0 = -122 + i * 48.8f, x1 = x0 + 48.8f;
+                    b.C(x0 + 4, 818, x1 - 4, 818, x1, 846);
+                    b.Strands.Add(P((x0 + x1) / 2, 826));
+                }
+                return b.Q(134, 830, 136, 770).Reversed();
+            }
+            case FringeStyle.Wispy:
+                return Points([
+                    (-136, 770, false), (-122, 808, true), (-104, 874, false), (-84, 816, true), (-62, 880, false), (-44, 810, true),
+                    (-20, 884, false), (2, 814, true), (26, 882, false), (46, 806, true), (70, 878, false), (92, 814, true),
+                    (112, 870, false), (126, 812, true), (136, 770, false),
+                ]);
+            case FringeStyle.Heart:
+            {
+                var b = new EdgeBuilder(-136, 770).C(-136, 806, -118, 818, -90, 818).Tip()
+                    .C(-52, 818, -16, 832, 0, 870)
+                    .C(16, 832, 52, 818, 90, 818).Tip()
+                    .C(118, 818, 136, 806, 136, 770);
+                return b.Reversed();
+            }
+            case FringeStyle.SidePart:
+            {
+                // Parted high on her left: the hair sweeps back from the forehead.
+                var b = new EdgeBuilder(-136, 770).Q(-134, 812, -112, 838)
+                    .C(-80, 872, -10, 902, 44, 922).Tip()
+                    .C(92, 900, 132, 836, 136, 770);
+                b.Strands.Add(P(-60, 860)); b.Strands.Add(P(-20, 884));
+                return b.Reversed();
+            }
+            case FringeStyle.Choppy: return Points(BangsChoppy());
+            case FringeStyle.Spiky: return Points(BangsSpiky());
+            default: return Points(BangsZigzag());
+        }
     }
 
     static void AddSmooth(SKPath p, List<SKPoint> pts)
@@ -254,26 +366,10 @@ internal static class HairArt
         c.DrawPath(band, p);
     }
 
-    static (float, float, bool)[] BangsBlunt() =>
+    static (float, float, bool)[] BangsZigzag() =>
     [
         (-132, 770, false), (-110, 828, true), (-82, 850, false), (-62, 812, true), (-40, 842, false), (-16, 806, true),
         (8, 842, false), (30, 808, true), (54, 844, false), (78, 812, true), (104, 846, false), (122, 808, true), (134, 770, false),
-    ];
-
-    static (float, float, bool)[] BangsCute() =>
-    [
-        (-134, 760, false), (-118, 800, true), (-96, 862, false), (-70, 804, true), (-44, 862, false), (-8, 794, true),
-        (18, 866, false), (48, 802, true), (78, 862, false), (104, 806, true), (124, 850, false), (136, 760, false),
-    ];
-
-    static (float, float, bool)[] BangsSwept(float dir) => dir > 0 ?
-    [
-        (-136, 770, false), (-120, 812, true), (-98, 870, false), (-66, 820, true), (-34, 880, false), (10, 830, true),
-        (40, 890, false), (84, 836, true), (112, 880, false), (130, 800, true), (138, 770, false),
-    ] :
-    [
-        (-138, 770, false), (-130, 800, true), (-112, 880, false), (-84, 836, true), (-40, 890, false), (-10, 830, true),
-        (34, 880, false), (66, 820, true), (98, 870, false), (120, 812, true), (136, 770, false),
     ];
 
     static (float, float, bool)[] BangsChoppy() =>

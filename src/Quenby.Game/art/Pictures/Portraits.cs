@@ -31,7 +31,7 @@ public static class Portraits
         var top = new Palette(Col2Hex(Col.Mix(bg, Col.Hex(a.HairColor), 0.35f)), "#ffffff", "#ffffff", a.AccessoryColor, "#ffffff", "#ffffff", a.HairColor, a.EyeColor, "#ff7f9a");
         var sp = new SetPaint(0, top, Pattern.None, Pattern.None, true);
         var parts = Garments.Body(a.Skin);
-        parts.AddRange(HairArt.Parts(a.Hair, Col.Hex(a.HairColor), true, Col.Hex(a.AccessoryColor)));
+        parts.AddRange(HairArt.Parts(a.Hair, OutfitSets.DefaultFringe(a.Hair), Col.Hex(a.HairColor), true, Col.Hex(a.AccessoryColor)));
         parts.AddRange(Garments.FaceParts(a.Face, new SetPaint(0, pal, Pattern.None, Pattern.None, false)));
         parts.AddRange(TopArt.Parts(TopStyle.Tee, sp));
         if (a.Accessory is { } acc) parts.AddRange(AccessoryArt.Parts(acc, new SetPaint(0, pal, Pattern.None, Pattern.None, true)));
