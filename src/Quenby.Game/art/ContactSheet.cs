@@ -77,6 +77,9 @@ public static class ContactSheet
                 int col = icons % 16, row = icons / 16;
                 float x = Margin + col * iconCell, top = y + row * (iconCell + 22);
                 using var img = Raster.ToImage(sprite.Texture);
+                // On the backing disc its bubble shows it on.
+                using (var disc = new SKPaint { IsAntialias = true, Color = IconBacking.Of(kind, id) })
+                    c.DrawCircle(x + iconCell / 2f, top + (iconCell - 12) / 2f, (iconCell - 12) / 2f, disc);
                 c.DrawImage(img, new SKRect(x + 6, top, x + iconCell - 6, top + iconCell - 12), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
                 Label(path, x + iconCell / 2f, top + iconCell + 6);
                 icons++;

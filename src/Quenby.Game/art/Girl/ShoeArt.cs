@@ -35,14 +35,14 @@ internal static class ShoeArt
                     break;
                 case ShoeStyle.KneeBoots:
                     l.Add(shaft, c => Shaft(c, look, s, 168, cuff: sp.Ornate ? sp.Trim : (SKColor?)null));
-                    l.Add(shoe, c => BootFoot(c, look, s));
+                    l.Add(shoe, c => BootFoot(c, look, s, Boot.Heeled));
                     break;
                 case ShoeStyle.Sandals:
                     l.Add(shoe, c => Sandal(c, look, sp, s));
                     break;
                 case ShoeStyle.AnkleBoots:
                     l.Add(shaft, c => Shaft(c, look, s, 96, laces: true));
-                    l.Add(shoe, c => BootFoot(c, look, s));
+                    l.Add(shoe, c => BootFoot(c, look, s, Boot.Lug));
                     break;
                 case ShoeStyle.Ballet:
                     l.Add(shaft, c => Ribbons(c, s, sp.Shoes));
@@ -50,7 +50,7 @@ internal static class ShoeArt
                     break;
                 case ShoeStyle.FurBoots:
                     l.Add(shaft, c => { Shaft(c, look, s, 118); Fur(c, s, 118, sp.Trim); });
-                    l.Add(shoe, c => BootFoot(c, look, s));
+                    l.Add(shoe, c => BootFoot(c, look, s, Boot.Puffy));
                     break;
                 case ShoeStyle.Loafers:
                     l.Add(shaft, c => Sock(c, s, 156, Col.Mix(sp.Top, new SKColor(0x30, 0x30, 0x48), 0.55f), null));
@@ -58,7 +58,7 @@ internal static class ShoeArt
                     break;
                 case ShoeStyle.RainBoots:
                     l.Add(shaft, c => Shaft(c, look, s, 140, glossy: true));
-                    l.Add(shoe, c => BootFoot(c, look, s));
+                    l.Add(shoe, c => BootFoot(c, look, s, Boot.Wellie));
                     break;
             }
         }
@@ -151,7 +151,7 @@ internal static class ShoeArt
         var (f, o) = Limb(a, b, 60, 46, false, false);
         c.Save();
         c.ClipRect(new SKRect(-300, -100, 300, top + 4));
-        Ink.Shape(c, f, look, o);
+        Ink.Shape(c, f, look.Smooth(), o);
         c.Restore();
         using var rim = new SKPath();
         rim.MoveTo(a.X - 30, top); rim.QuadTo(a.X, top + 8, a.X + 30, top);
@@ -174,11 +174,61 @@ internal static class ShoeArt
         f.Dispose(); o.Dispose();
     }
 
-    static void BootFoot(SKCanvas c, Look look, float s)
+    enum Boot { Heeled, Lug, Puffy, Wellie }
+
+    /// <summary>The foot of a boot: each kind of boot has its own toe and sole.</summary>
+    static void BootFoot(SKCanvas c, Look look, float s, Boot kind)
     {
-        using var p = ShoeShape(s, 50, 6);
-        Ink.Shape(c, p, look);
-        Sole(c, s, Col.Dark(look.Fill, 0.35f), 10);
+        float x = X(s);
+        var dark = Col.Dark(look.Fill, 0.35f);
+        switch (kind)
+        {
+            case Boot.Heeled:
+            {
+                // A slim foot on a block heel, toe tapering to a soft point.
+                using var heel = Smooth([P(x + 10 * s, 20), P(x + 26 * s, 18), P(x + 24 * s, -16), P(x + 16 * s, -16)]);
+                Ink.Shape(c, heel, Look.Of(dark).Flat());
+                using var p = Smooth([P(x - 20, 50), P(x + 20, 50), P(x + 25, 22), P(x + 14, 2), P(x, -8), P(x - 14, 2), P(x - 25, 22)]);
+                Ink.Shape(c, p, look);
+                break;
+            }
+            case Boot.Lug:
+            {
+                // A chunky treaded sole and a stitched toe cap.
+                using var p = ShoeShape(s, 50, 7);
+                Ink.Shape(c, p, look);
+                using var sole = RoundRect(x - 33, -8, x + 33, 12, 7);
+                Ink.Shape(c, sole, Look.Of(dark).Flat());
+                var tread = Ink.Stroke(Col.Light(dark, 0.25f), 3);
+                for (int i = -2; i <= 2; i++) c.DrawLine(x + i * 12, -7, x + i * 12, -1, tread);
+                using var cap = new SKPath();
+                cap.MoveTo(x - 22, 20); cap.QuadTo(x, 34, x + 22, 20);
+                c.DrawPath(cap, Ink.Stroke(Col.A(Col.Outline(look.Fill), 0.6f), 2.4f));
+                break;
+            }
+            case Boot.Puffy:
+            {
+                // A round, padded foot, wider than the shaft, with a quilted seam.
+                using var p = Smooth([P(x - 24, 56), P(x + 24, 56), P(x + 36, 26), P(x + 28, 0), P(x, -7), P(x - 28, 0), P(x - 36, 26)]);
+                Ink.Shape(c, p, look);
+                using var seam = new SKPath();
+                seam.MoveTo(x - 30, 24); seam.QuadTo(x, 14, x + 30, 24);
+                c.DrawPath(seam, Ink.Stroke(Col.A(Col.Outline(look.Fill), 0.5f), 2.4f));
+                Sole(c, s, Col.Light(dark, 0.2f), 6);
+                break;
+            }
+            default:
+            {
+                // A wide round wellie toe on a thick glossy sole.
+                using var p = Smooth([P(x - 22, 52), P(x + 22, 52), P(x + 33, 24), P(x + 30, 2), P(x, -2), P(x - 30, 2), P(x - 33, 24)]);
+                Ink.Shape(c, p, look);
+                using var sole = RoundRect(x - 34, -8, x + 34, 8, 8);
+                Ink.Shape(c, sole, Look.Of(Col.Light(dark, 0.1f)));
+                using var gl = Ellipse(x - 12, 30, 9, 5);
+                c.DrawPath(gl, Ink.Fill(Col.A(SKColors.White, 0.6f)));
+                break;
+            }
+        }
     }
 
     static void Fur(SKCanvas c, float s, float top, SKColor col)

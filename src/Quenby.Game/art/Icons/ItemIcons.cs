@@ -6,72 +6,104 @@ namespace Quenby.Game.Art;
 
 /// <summary>
 /// Garment icons ("itemicon/hair_12"): the very pieces the girl wears, drawn together in the
-/// setup pose, alone on transparency and fitted into a square. Hair gets a face-shaped window so
-/// it reads as a hairdo and not as a ball.
+/// setup pose, alone on transparency and fitted into a square. Each kind is framed so it reads
+/// at a glance inside a bubble: hair gets a face-shaped window so it reads as a hairdo and not as
+/// a ball, a face sits on the outline of a head, shoes stand as a pair at a three-quarter angle
+/// (<see cref="ShoeIcon"/>),
+/// and wide flat pieces (tiaras, glasses, headbands) are fitted by their width. A deep ink
+/// contour around the whole silhouette keeps even a near-white piece clear of the pale backing
+/// disc it is shown on (<see cref="IconBacking"/>).
 /// </summary>
 public static class ItemIcons
 {
     public const int Size = 256;
-    const float Fit = 228f;
+    const float Fit = 224f, WideFit = 246f;
     const float MaxScale = 2.2f;
+    /// <summary>Width of the silhouette's contour, in icon pixels.</summary>
+    public const float ContourWidth = 2.6f;
+    public static readonly SKColor ContourColor = Col.InkColor;
 
     /// <summary>The icon of a garment, or null when the set id has none.</summary>
     public static Sprite? Create(Kind kind, int setId)
     {
-        var parts = Garments.Parts(kind, setId);
-        if (parts == null) return null;
+        var set = OutfitSets.Get(setId);
+        if (set == null) return null;
+        var sp = new SetPaint(set);
+        var ordered = Garments.Parts(kind, set, sp).Ordered();
+        if (ordered.Count == 0) return null;
+        Action<SKCanvas> drawAll = kind switch
+        {
+            Kind.face => c => { HeadOutline(c); DrawParts(c, ordered); },
+            Kind.shoes => c => ShoeIcon.Draw(c, set.Shoes, sp),
+            Kind.hair => c => HairWithWindow(c, ordered),
+            _ => c => DrawParts(c, ordered),
+        };
         var name = ItemNames.Icon(kind, setId);
-        var tex = Render(parts, kind, name);
+        var tex = Render(drawAll, name);
         return tex == null ? null : new Sprite(tex, name: name);
     }
 
-    internal static Texture? Render(PartList parts, Kind kind, string name)
+    internal static Texture? Render(Action<SKCanvas> drawAll, string name)
     {
-        var ordered = parts.Ordered();
-        if (ordered.Count == 0) return null;
-        void DrawAll(SKCanvas c)
-        {
-            if (kind == Kind.face) FacePlate(c);
-            bool holed = false;
-            foreach (var p in ordered)
-            {
-                if (kind == Kind.hair && !holed && GirlLayout.SlotOrder(p.Slot) > GirlLayout.SlotOrder(GirlLayout.Head))
-                {
-                    FaceWindow(c);
-                    holed = true;
-                }
-                p.Draw(c);
-            }
-            if (kind == Kind.hair && !holed) FaceWindow(c);
-        }
         // A quick low-resolution pass finds where the garment lies.
-        var probe = Raster.Render(GirlLayout.Bounds, 0.2f, DrawAll, name + ":probe");
+        var probe = Raster.Render(GirlLayout.Bounds, 0.2f, drawAll, name + ":probe");
         if (probe == null) return null;
         var area = probe.Value.Area;
-        float scale = MathF.Min(MaxScale, Fit / MathF.Max(area.Width, area.Height));
+        bool wide = area.Width > area.Height * 1.6f;
+        float scale = MathF.Min(MaxScale, (wide ? WideFit : Fit) / MathF.Max(area.Width, area.Height));
         float cx = area.MidX, cy = area.MidY;
         return Raster.RenderPixels(Size, Size, c =>
         {
-            c.Translate(Size / 2f - cx * scale, Size / 2f + cy * scale);
-            c.Scale(scale, -scale);
-            DrawAll(c);
+            // The silhouette, grown by the contour width and filled with ink, then the art over it.
+            using var contour = new SKPaint
+            {
+                ImageFilter = SKImageFilter.CreateColorFilter(
+                    SKColorFilter.CreateBlendMode(ContourColor, SKBlendMode.SrcIn),
+                    SKImageFilter.CreateDilate(ContourWidth, ContourWidth)),
+            };
+            using var recorder = new SKPictureRecorder();
+            var rc = recorder.BeginRecording(new SKRect(0, 0, Size, Size));
+            rc.Translate(Size / 2f - cx * scale, Size / 2f + cy * scale);
+            rc.Scale(scale, -scale);
+            drawAll(rc);
+            using var picture = recorder.EndRecording();
+            c.SaveLayer(contour);
+            c.DrawPicture(picture);
+            c.Restore();
+            // In a layer of its own, so the face window cut from the hair leaves the contour
+            // around the window's edge in place.
+            c.SaveLayer();
+            c.DrawPicture(picture);
+            c.Restore();
         }, name);
     }
 
-    /// <summary>A pale glow of skin under the features, so eyes and lips read as a face at a glance.</summary>
-    static void FacePlate(SKCanvas c)
+    static void DrawParts(SKCanvas c, List<PartDraw> parts)
+    {
+        foreach (var p in parts) p.Draw(c);
+    }
+
+    static void HairWithWindow(SKCanvas c, List<PartDraw> ordered)
+    {
+        bool holed = false;
+        foreach (var p in ordered)
+        {
+            if (!holed && GirlLayout.SlotOrder(p.Slot) > GirlLayout.SlotOrder(GirlLayout.Head))
+            {
+                FaceWindow(c);
+                holed = true;
+            }
+            p.Draw(c);
+        }
+        if (!holed) FaceWindow(c);
+    }
+
+    /// <summary>The face drawn on a plain head (ears and cheeks, no hair), so it reads as a face and not as floating eyes.</summary>
+    static void HeadOutline(SKCanvas c)
     {
         c.Save();
         c.Translate(0, GirlLayout.HeadShift);
-        using var sh = SKShader.CreateRadialGradient(new SKPoint(0, 735), 175,
-            [new SKColor(0xff, 0xe6, 0xda, 200), new SKColor(0xff, 0xe6, 0xda, 150), new SKColor(0xff, 0xe6, 0xda, 0)], [0, 0.6f, 1], SKShaderTileMode.Clamp);
-        using var p = new SKPaint { IsAntialias = true, Shader = sh };
-        c.DrawOval(new SKRect(-175, 600, 175, 870), p);
-        using var blush = new SKPaint { IsAntialias = true, Color = new SKColor(0xff, 0xa8, 0xb8, 110) };
-        using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
-        blush.MaskFilter = blur;
-        c.DrawOval(new SKRect(72, 680, 128, 708), blush);
-        c.DrawOval(new SKRect(-128, 680, -72, 708), blush);
+        BodyArt.HeadPiece(c, SkinTone.Of(BodySkins.Get(1)));
         c.Restore();
     }
 
