@@ -29,10 +29,9 @@ public static class GameScene
         var canvasNode = scene.CreateNode("Canvas");
         canvasNode.AddComponent<Canvas>();
         Picture(Fill(canvasNode, "Background"), (Sprite?)null, Backdrop);
+        // Like a phone's launch screen, the very first frame is the backdrop alone; the logo
+        // follows on the next frame, once the art is registered, and the screens after that.
         var splash = BuildSplash(canvasNode);
-        // Like a phone's launch screen, the very first frame is the backdrop alone; the title
-        // follows on the next frame, once its font is loaded, and the screens after that.
-        splash.SetActive(false);
         scene.CreateNode("Boot").AddComponent<Boot>().Init(canvasNode, splash, options);
         return canvasNode;
     }
@@ -59,10 +58,13 @@ public static class GameScene
     static Node BuildSplash(Node canvas)
     {
         var splash = Fill(canvas, "Splash");
-        var t = Text(Centered(splash, "Title", new Vector2(0, 80), new Vector2(1000, 200)), "Quenby", 150, UiPalette.PinkDeep);
-        t.ShadowColor = Color.White;
-        t.ShadowOffset = new Vector2(0, -8);
-        Text(Centered(splash, "Tagline", new Vector2(0, -60), new Vector2(1000, 90)), "Dress up, pick your side, shine!", 48, UiPalette.Ink, bold: false);
+        // Built hidden, so its logo asks for its rig only when it shows, after the art registered.
+        splash.SetActive(false);
+        splash.Add(new CanvasGroup());
+        Picture(Fill(splash, "Backdrop"), (Sprite?)null, Backdrop);
+        // The animated logo pops in letter by letter, then waves until the first screen is up.
+        Logo(Centered(splash, "Logo", new Vector2(0, -20), Vector2.Zero), 380, LogoRig.Loading).TimeScale = 1.5f;
+        Text(Centered(splash, "Tagline", new Vector2(0, -240), new Vector2(1000, 90)), "Dress up, pick your side, shine!", 48, UiPalette.Ink, bold: false);
         return splash;
     }
 
@@ -72,8 +74,11 @@ public static class GameScene
     /// </summary>
     sealed class Boot : Component
     {
+        const float SplashFade = 0.3f, SplashMin = 1.3f;
+        double _shownAt;
         Node _canvas = null!, _splash = null!;
         GameOptions _options = null!;
+        bool _built;
 
         public void Init(Node canvas, Node splash, GameOptions options) { _canvas = canvas; _splash = splash; _options = options; }
 
@@ -82,11 +87,26 @@ public static class GameScene
             int f = Scene.Clock.FrameCount;
             if (f == 2)
             {
-                _splash.SetActive(true);
+                // The art registers first, so the splash finds its logo as it shows.
                 InstallServices(Scene, _canvas, _options);
+                _splash.SetActive(true);
+                _shownAt = Scene.Clock.UnscaledTime;
             }
             if (f < 3) return;
-            BuildScreens(Scene, _canvas);
+            if (!_built)
+            {
+                BuildScreens(Scene, _canvas);
+                _built = true;
+                // The splash stays over the screens until the first one is up, then fades away.
+                _splash.SetAsLastSibling();
+                return;
+            }
+            // Long enough for the logo to pop in whole, and until the first screen is up.
+            if (Scene.Clock.UnscaledTime - _shownAt < SplashMin || Scene.FindObjectOfType<FirstLevelStarter>() != null) return;
+            var group = _splash.GetComponent<CanvasGroup>();
+            if (group == null) { _splash.Destroy(); Node.Destroy(); return; }
+            group.Alpha -= Time.unscaledDeltaTime / SplashFade;
+            if (group.Alpha > 0f) return;
             _splash.Destroy();
             Node.Destroy();
         }

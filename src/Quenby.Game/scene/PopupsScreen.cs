@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenby.Engine;
 using Quenby.Engine.Particles;
+using Quenby.Engine.Resources;
 using Quenby.Engine.UI;
 using Quenby.Game.Art;
 using static Quenby.Game.UiKit;
@@ -22,12 +23,13 @@ public static class PopupsScreen
         // Logo transition.
         var t = Fill(canvas, "TransitionPanel");
         t.SetActive(false);
-        var bg = Picture(t, (Sprite?)null, UiPalette.Blush.WithAlpha(0), raycast: true);
-        var logo = Centered(t, "Logo", Vector2.Zero, new Vector2(620, 230));
-        Picture(logo, "button_pink");
-        Text(Inset(Fill(logo, "Text"), 30, 12, 30, 0), "Quenby", 120, Color.White);
-        var spark = Centered(logo, "Sparkle", new Vector2(250, 80), new Vector2(80, 80));
-        Picture(spark, "particle_sparkle", UiPalette.Sparkle);
+        // The soft pink of the loading picture (hearts and bokeh), cropped to fill any window.
+        var cover = ResourceRegistry.Current.Load<Sprite>("Background/loading");
+        var bg = Picture(t, cover, (cover != null ? Color.White : UiPalette.Blush).WithAlpha(0), raycast: true);
+        bg.Cover = true;
+        // The animated logo crosses the cover; its origin is at its feet, so it is lowered by half its height.
+        var logo = Centered(t, "Logo", Vector2.Zero, new Vector2(760, 420));
+        Logo(Centered(logo, "Rig", new Vector2(0, -60), Vector2.Zero), 400, LogoRig.Transition);
         t.Add(new TransitionPanel
         {
             rectLogo = logo, offset = 1000f, bg = bg, veloRotate = -14f,

@@ -207,6 +207,22 @@ public static class UiKit
         n.Add(new UIAnimation());
     }
 
+    /// <summary>
+    /// The animated logo of the art kit, <paramref name="height"/> canvas units tall, playing
+    /// <paramref name="onShow"/> once each time it shows and then its idle wave. Answers null
+    /// (and draws nothing) where the art kit has not registered it.
+    /// </summary>
+    public static SkeletonGraphic Logo(Node n, float height, string onShow)
+    {
+        var rig = n.Add(new SkeletonGraphic
+        {
+            FitHeight = height, UnscaledTime = true,
+            DataLoader = () => ResourceRegistry.Current.Load<Quenby.Engine.Skeleton.SkeletonData>(LogoRig.ResourceName),
+        });
+        n.Add(new LogoPlayer { logo = rig, onShow = onShow });
+        return rig;
+    }
+
     /// <summary>A burst of small skin shapes ("particle_sparkle", "particle_circle", ...): tap feedback, bubble bursts, confetti.</summary>
     public static ParticleEmitter Burst(Node n, string shape, int count, float speedMin, float speedMax, float size, float life,
         Color c1, Color c2, Vector2 gravity = default, float drag = 2f) =>

@@ -8,12 +8,16 @@ namespace Quenby.Game.Art;
 
 /// <summary>
 /// The animated logo ("Rig/Logo"): sticker letters on a cloud, a bow, a heart and sparkles.
-/// "loading" pops everything in, letter by letter; "idle" loops a gentle wave.
+/// "loading" pops everything in, letter by letter (the launch splash); "transition" keeps it
+/// whole while a ripple hops through the letters and the heart beats (the logo that crosses the
+/// screen between screens); "idle" loops a gentle wave.
 /// </summary>
 public static class LogoRig
 {
     public const string ResourceName = "Rig/Logo";
-    public const string Loading = "loading", Idle = "idle";
+    public const string Loading = "loading", Idle = "idle", Transition = "transition";
+    /// <summary>Length of "transition": the time the logo takes to cross the screen (in, pause, out).</summary>
+    public const float TransitionDuration = 1.6f;
     public const string Word = "Quenby";
     const float FontSize = 250f;
 
@@ -71,6 +75,7 @@ public static class LogoRig
         var k = new PoseBaker(data, []);
         k.Bake(b, Loading, 2.0f, false, (t, p) => LoadingPose(t, p, Word.Length));
         k.Bake(b, Idle, 2.4f, true, (t, p) => IdlePose(t, p, Word.Length));
+        k.Bake(b, Transition, TransitionDuration, false, (t, p) => TransitionPose(t, p, Word.Length));
         font.Dispose();
         return b.Build();
     }
@@ -153,6 +158,32 @@ public static class LogoRig
         {
             float s = Math.Max(0.01f, Back((t - 1.4f - 0.1f * i) / 0.25f));
             p.Size("s" + i, s, s);
+        }
+    }
+
+    static void TransitionPose(float t, Pose p, int letters)
+    {
+        // A squash as it lands in the middle, a ripple of hops through the letters during the
+        // pause, a double heartbeat and twinkling sparkles; it ends in the idle's first pose.
+        float land = Hop(t, 0.25f, 0.5f);
+        p.Size("logo", 1 + 0.06f * land, 1 - 0.08f * land);
+        for (int i = 0; i < letters; i++)
+        {
+            float t0 = 0.45f + 0.09f * i;
+            float hop = Hop(t, t0, t0 + 0.32f);
+            p.Move("L" + i, 0, 46 * hop);
+            p.Rot("L" + i, (i % 2 == 0 ? 8 : -8) * hop);
+            float squash = Hop(t, t0 + 0.3f, t0 + 0.42f);
+            p.Size("L" + i, 1 + 0.1f * squash, 1 - 0.12f * squash);
+        }
+        float beat = Hop(t, 0.55f, 0.75f) + Hop(t, 0.8f, 1.0f);
+        p.Size("heart", 1 + 0.18f * beat, 1 + 0.18f * beat);
+        p.Rot("bow", 10 * Ease.Wave(t, 0.8f) * (1 - Step(t, 1.2f, TransitionDuration)));
+        for (int i = 0; i < 3; i++)
+        {
+            float tw = Hop(t, 0.3f + 0.25f * i, 0.8f + 0.25f * i);
+            p.Size("s" + i, 0.75f + 0.55f * tw, 0.75f + 0.55f * tw);
+            p.Rot("s" + i, 45 * tw);
         }
     }
 
