@@ -43,10 +43,13 @@ public static class GameplayScreen
         panelNode.SetActive(false);
 
         // The stage keeps its proportions on any window: the whole picture fills the portrait
-        // design area, and a softened, cropped copy of it fills whatever the window adds around it.
+        // design area, and its bleed (the stage's fabric and floor carried on) fills whatever the
+        // window adds around it, so the valance shows once and the floor runs on without a seam.
         var stageArt = Load(Backgrounds.Path("gameplay"), () => Backgrounds.Create("gameplay"));
+        var bleedName = Backgrounds.BleedOf("gameplay")!;
+        var bleedArt = Load(Backgrounds.Path(bleedName), () => Backgrounds.Create(bleedName));
         var bleed = Fill(panelNode, "BackgroundBleed");
-        var bleedImg = Picture(bleed, stageArt, new Color(0.84f, 0.78f, 0.9f));
+        var bleedImg = Picture(bleed, bleedArt);
         bleedImg.Cover = true;
         var bg = Centered(panelNode, "Background", Vector2.Zero, new Vector2(1080, 1920));
         Picture(bg, stageArt);

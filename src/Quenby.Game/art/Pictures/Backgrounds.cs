@@ -16,7 +16,23 @@ public static class Backgrounds
         "home_1", "home_2", "gameplay", "result_1", "result_2", "result_3", "result_4",
         "versus_arena", "idle_stage_1", "idle_stage_2", "idle_stage_3", "achievements", "loading",
         "home_christmas", "gameplay_christmas", "result_christmas", "idle_stage_christmas", "christmas_event",
+        "gameplay_bleed",
     ];
+
+    /// <summary>
+    /// The picture that fills what a window adds around a stage that keeps its proportions: the
+    /// stage's own fabric and floor carried on, so the margins join the stage without a second
+    /// valance or a seam in the floor. Null for scenes without one.
+    /// </summary>
+    public static string? BleedOf(string name) => name == "gameplay" ? "gameplay_bleed" : null;
+
+    // The dressing stage: curtain, valance and floor colours, shared with its bleed.
+    static readonly SKColor StageCurtain = new(0xff, 0x8f, 0xc7);
+    static readonly SKColor StageFloorTop = new(0xe8, 0xd6, 0xff), StageFloorBottom = new(0xd8, 0xc0, 0xf4);
+    const float StageFloorY = 880, ValanceFlat = 36;
+    static SKColor ValanceColor(SKColor curtain) => Col.Dark(curtain, 0.15f);
+    /// <summary>The flat band along the valance's top edge: the bleed's fabric has exactly this colour.</summary>
+    static SKColor ValanceTop(SKColor curtain) => Col.Light(ValanceColor(curtain), 0.12f);
 
     public static string Path(string name) => "Background/" + name;
 
@@ -42,6 +58,7 @@ public static class Backgrounds
             "result_christmas" => (c, r) => { Studio(c, r, new SKColor(0xc8, 0x2a, 0x40), new SKColor(0xff, 0xe8, 0xec), Content.Pattern.Snowflakes); Christmas(c, r, true); },
             "idle_stage_christmas" => (c, r) => { ConcertStage(c, r, new SKColor(0x1a, 0x3a, 0x3a), new SKColor(0xff, 0xe0, 0x6a), true); Christmas(c, r, false); },
             "christmas_event" => (c, r) => { WinterNight(c, r); Christmas(c, r, true); },
+            "gameplay_bleed" => (c, _) => StageBleed(c, StageCurtain),
             _ => null,
         };
         if (paint == null) return null;
@@ -117,11 +134,36 @@ public static class Backgrounds
         c.DrawPath(u, Fill(col));
     }
 
-    static void Floor(SKCanvas c, float top, SKColor a, SKColor b)
+    static void Floor(SKCanvas c, float top, SKColor a, SKColor b, float fadeTo = -1)
     {
         VGradient(c, new SKRect(0, top, W, H), a, b);
         using var line = new SKPaint { IsAntialias = true, Color = Col.A(Col.Dark(a, 0.3f), 0.25f), StrokeWidth = 3, Style = SKPaintStyle.Stroke };
+        // Planks may fade out before the bottom edge, so a picture continued below joins without a seam.
+        using var fade = fadeTo > top
+            ? SKShader.CreateLinearGradient(new SKPoint(0, top), new SKPoint(0, fadeTo), [line.Color, line.Color.WithAlpha(0)], null, SKShaderTileMode.Clamp)
+            : null;
+        line.Shader = fade;
         for (int i = -6; i <= 6; i++) c.DrawLine(W / 2f + i * 40, top, W / 2f + i * 160, H, line);
+    }
+
+    /// <summary>
+    /// Around the dressing stage: the valance's fabric above, the curtains' fabric at the sides
+    /// and the floor below, each in the very colour the stage has at its edge.
+    /// </summary>
+    static void StageBleed(SKCanvas c, SKColor curtain)
+    {
+        float floorY = H * 0.6f;
+        c.DrawRect(new SKRect(0, 0, W, floorY + 40), Fill(curtain));
+        using var fold = new SKPaint { IsAntialias = true, Color = Col.A(Col.Dark(curtain, 0.3f), 0.3f), Style = SKPaintStyle.Stroke, StrokeWidth = 4 };
+        for (int i = 0; i < 18; i++) c.DrawLine(20 + i * 40, 0, 26 + i * 40, floorY, fold);
+        // The top: the valance's fabric, gathered, running straight up out of the window.
+        var top = ValanceTop(curtain);
+        c.DrawRect(new SKRect(0, 0, W, H * 0.14f), Fill(top));
+        using var gather = new SKPaint { IsAntialias = true, Color = Col.A(Col.Dark(top, 0.25f), 0.18f), Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
+        for (int i = 0; i < 16; i++) c.DrawLine(i * 48 + 24, 0, i * 48 + 24, H * 0.11f, gather);
+        // The floor: the stage's planks carried outwards, settling into the colour of its bottom edge.
+        VGradient(c, new SKRect(0, floorY, W, H * 0.88f), StageFloorTop, StageFloorBottom);
+        c.DrawRect(new SKRect(0, H * 0.88f - 1, W, H), Fill(StageFloorBottom));
     }
 
     static void Platform(SKCanvas c, float cx, float cy, float rx, SKColor col)
@@ -138,10 +180,11 @@ public static class Backgrounds
     {
         using var p = new SKPath();
         float dir = left ? 1 : -1;
-        p.MoveTo(x, 0);
-        p.LineTo(x + dir * width, 0);
+        // The outer edge lies outside the picture, so no outline runs down the picture's side.
+        p.MoveTo(x - dir * 20, -20);
+        p.LineTo(x + dir * width, -20);
         p.CubicTo(x + dir * width * 0.7f, 400, x + dir * width * 0.2f, 650, x + dir * width * 0.45f, 980);
-        p.LineTo(x, 1000);
+        p.LineTo(x - dir * 20, 1000);
         p.Close();
         Blob(c, p, col, 5);
         using var fold = new SKPaint { IsAntialias = true, Color = Col.A(Col.Dark(col, 0.3f), 0.4f), Style = SKPaintStyle.Stroke, StrokeWidth = 4 };
@@ -160,7 +203,7 @@ public static class Backgrounds
     static void Valance(SKCanvas c, SKColor col)
     {
         using var p = new SKPath();
-        p.MoveTo(0, 0); p.LineTo(W, 0); p.LineTo(W, 90);
+        p.MoveTo(0, -20); p.LineTo(W, -20); p.LineTo(W, 90);
         for (int i = 8; i > 0; i--) p.QuadTo(W * (i - 0.5f) / 8, 150, W * (i - 1) / 8, 90);
         p.Close();
         Blob(c, p, col, 5);
@@ -299,12 +342,18 @@ public static class Backgrounds
                 Blob(c, dress, col, 3);
             }
         }
-        Floor(c, 880, new SKColor(0xe8, 0xd6, 0xff), new SKColor(0xd8, 0xc0, 0xf4));
+        Floor(c, StageFloorY, StageFloorTop, StageFloorBottom, fadeTo: H - 30);
         Platform(c, W / 2f, 1040, 240, christmas ? new SKColor(0xff, 0xf0, 0xf0) : new SKColor(0xff, 0xc2, 0xde));
-        var curtain = christmas ? new SKColor(0xd8, 0x28, 0x3c) : new SKColor(0xff, 0x8f, 0xc7);
+        var curtain = christmas ? new SKColor(0xd8, 0x28, 0x3c) : StageCurtain;
         Curtain(c, 0, 150, true, curtain);
         Curtain(c, W, 150, false, curtain);
-        Valance(c, Col.Dark(curtain, 0.15f));
+        Valance(c, ValanceColor(curtain));
+        // Its top edge runs flat and unoutlined out of the picture, into the bleed's fabric.
+        var flat = ValanceTop(curtain);
+        using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, ValanceFlat * 2),
+                   [flat, flat, flat.WithAlpha(0)], [0, 0.5f, 1], SKShaderTileMode.Clamp))
+        using (var band = new SKPaint { Shader = sh })
+            c.DrawRect(new SKRect(0, 0, W, ValanceFlat * 2), band);
         Sparkles(c, r, 12, SKColors.White, new SKRect(120, 160, 600, 800));
     }
 
