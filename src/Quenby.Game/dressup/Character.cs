@@ -134,6 +134,8 @@ public class Character : Component, ICharacter
     /// <summary>Plays an animation on track 0, with an optional completion callback.</summary>
     public TrackEntry? PlayAnim(string animName, bool loop, Action? callbackOnComplete = null)
     {
+        // An animation asked for wins over a pending return to idle after a pick.
+        _backToIdle?.Kill();
         var state = skeletonCharacter?.AnimationState;
         if (state == null) { callbackOnComplete?.Invoke(); return null; }
         var entry = state.SetAnimation(0, animName, loop);

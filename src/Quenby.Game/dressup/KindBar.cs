@@ -162,8 +162,10 @@ public class KindMakeUpUI : Component
         Show(tickDone, true);
         if (tickDone != null)
         {
-            // The tick pops in with an overshoot while the slot squashes.
+            // The tick pops in with an overshoot while the slot squashes; it draws over the
+            // highlight frame, which stays on the last slot when the level is done.
             var t = tickDone.Node;
+            t.SetAsLastSibling();
             Scene.Tweens.Kill(t);
             t.LocalScale = new Vector3(0.2f, 0.2f, 1f);
             t.TweenScale(Vector3.One, 0.35f).SetEase(Ease.OutBack);

@@ -39,6 +39,8 @@ public class Option : Component, IOption
     public bool ads;
     public Node? adsIcon;
     public Image? iconItem;
+    /// <summary>The soft disc behind the garment picture; it takes the garment's backing colour from the art kit.</summary>
+    public Image? iconBacking;
     public IItemPickAnim? _itemPickAnim;
     public SO_Event_Int_Chanel? so_ClickPick;
     public SO_EventChanel? so_CharacterPick;
@@ -101,6 +103,7 @@ public class Option : Component, IOption
         this.id = id;
         this.ads = ads;
         adsIcon?.SetActive(ads);
+        if (iconBacking != null) iconBacking.Color = Art.IconBacking.ColorOf(kind, id);
 
         if (iconItem != null)
         {

@@ -8,7 +8,7 @@ namespace Quenby.Game;
 /// uses them where the art kit has no rig under the expected name (headless tests, a build without
 /// art), so its pacing is the same either way: "open" 0.8 s; "left-right" with its side events
 /// timed as the art kit's presenters time theirs; "idle" a 2 s loop; "close" 0.8 s. The girl has
-/// "Intro-dress", "Idle-Dress", "Pick-left" and "Pick-right".
+/// "Intro-dress", "Idle-Dress", "Pick-left", "Pick-right" and "Win".
 /// </summary>
 public static class StandInRigs
 {
@@ -71,6 +71,7 @@ public static class StandInRigs
         b.Animation("Idle-Dress", a => a.Translate("body", 0, 0, 0).Translate("body", 1.5f, 0, 6).Translate("body", 3f, 0, 0).Duration(3f));
         b.Animation("Pick-left", a => a.Rotate("head", 0, 0).Rotate("head", 0.9f, -12).Rotate("head", 1.6f, 0).Duration(1.6f));
         b.Animation("Pick-right", a => a.Rotate("head", 0, 0).Rotate("head", 0.9f, 12).Rotate("head", 1.6f, 0).Duration(1.6f));
+        b.Animation("Win", a => a.Translate("body", 0, 0, 0).Translate("body", 0.4f, 0, 40).Translate("body", 0.8f, 0, 0).Duration(0.8f));
         return b.Build();
     }
 }

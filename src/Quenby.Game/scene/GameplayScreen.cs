@@ -25,7 +25,7 @@ public static class GameplayScreen
     const float GirlHeight = 900;
     static readonly Vector2 PresenterFeet = new(0, 300);
     const float PresenterHeight = 460;
-    const float BubbleX = 330, BubbleY = 440, BubbleSize = 340;
+    const float BubbleX = 330, BubbleY = 440, BubbleSize = 340, BubbleDisc = 272;
     const float SlotWidth = 150, SlotHeight = 176, SlotStep = 168;
 
     /// <summary>Resource names of the rigs; a rig that is not registered is replaced by a plain stand-in.</summary>
@@ -71,6 +71,12 @@ public static class GameplayScreen
         var leftBtn = TapArea(lrNode, "LeftBtn", new Vector2(-BubbleX, BubbleY));
         var rightBtn = TapArea(lrNode, "RightBtn", new Vector2(BubbleX, BubbleY));
 
+        // ---- the valance in front of the presenter, so at the end of a level she leaves upward
+        // behind it; its fabric runs on above the stage into any margin the window adds.
+        float frontH = Backgrounds.FrontHeight * 1080f / Backgrounds.W, hem = 960 - Backgrounds.ValanceHem * 1080f / Backgrounds.W;
+        var front = Centered(stage, "FrontCurtain", new Vector2(0, hem + frontH / 2), new Vector2(1080, frontH));
+        Picture(front, Load(Backgrounds.Path("gameplay_front"), () => Backgrounds.Create("gameplay_front")));
+
         // ---- the girl (in front of the presenter, whose legs she hides)
         var girlNode = Centered(stage, "Character", GirlFeet, new Vector2(520, GirlHeight));
         girlNode.Pivot = new Vector2(0.5f, 0f);
@@ -107,12 +113,13 @@ public static class GameplayScreen
         bar.Add(new ListKindMakeUp { so_chanel_selectOptionDone = ch.SelectOptionDone, so_startGame = ch.StartGame, _chosingBorder = border });
 
         // ---- end of the level
+        // The confetti bursts from behind the banner, so it never covers the banner's text.
+        var confetti = Burst(Centered(panelNode, "Confetti", new Vector2(0, 640), Vector2.Zero), "particle_sparkle", 70, 600, 1300, 72, 1.8f,
+            UiPalette.Yellow, UiPalette.Pink, new Vector2(0, -900), 1.2f);
         var banner = Centered(panelNode, "WellDone", new Vector2(0, 640), new Vector2(640, 170));
         Picture(banner, "button_pink");
         Text(Inset(Fill(banner, "Text"), 30, 10, 30, 0), "Lovely look!", 76, Color.White);
         banner.LocalScale = new Vector3(0, 0, 1);
-        var confetti = Burst(Centered(banner, "Confetti", Vector2.Zero, Vector2.Zero), "particle_sparkle", 70, 600, 1300, 72, 1.8f,
-            UiPalette.Yellow, UiPalette.Pink, new Vector2(0, -900), 1.2f);
         var cover = Fill(panelNode, "TransitionBG");
         var coverImg = Picture(cover, (Sprite?)null, UiPalette.Blush.WithAlpha(0));
 
@@ -126,7 +133,7 @@ public static class GameplayScreen
         fly.Add(new ItemPickAnimationUI
         {
             _sprite = flyImg, so_CharacterPick = ch.CharacterPick, _shopBtn = shop,
-            timeMove = 0.75f, ease = Ease.InOutCubic, so_chanel_selectOptionDone = ch.SelectOptionDone, effect = arrive,
+            timeMove = 0.6f, ease = Ease.InOutCubic, so_chanel_selectOptionDone = ch.SelectOptionDone, effect = arrive,
         });
 
         // ---- logic
@@ -140,18 +147,23 @@ public static class GameplayScreen
             sO_DataFirstPlaySet = AssetsUtils.Get<SO_DataFirstPlaySet>(ContentNames.DataFirstPlaySet),
         });
 
-        // The end of the level: the bar and the presenter leave, the girl steps forward, a banner
-        // pops with confetti, and the cover fades in; when it has, the girl hands her record on.
+        // The end of the level: the level's buttons, the title and the bar leave, the presenter
+        // cheers and leaves upward behind the valance, the girl grows a little where she stands,
+        // then the banner pops above her with confetti and she jumps for joy; the cover fades in,
+        // and when it has, the girl hands her record on.
+        TweenAnimation Out(Node n, float delay) =>
+            n.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(0, 0, 1), duration = 0.3f, delay = delay, easeType = Ease.InBack });
         var barOut = bar.Add(new TweenAnimation { animationType = TweenAnimationType.AnchorMove, endValueV3 = new Vector3(0, -260, 0), duration = 0.55f, delay = 0.25f, easeType = Ease.InBack });
-        var presenterOut = lrNode.Add(new TweenAnimation { animationType = TweenAnimationType.AnchorMove, endValueV3 = new Vector3(0, 1000, 0), duration = 0.6f, delay = 0.7f, easeType = Ease.InBack });
-        var girlForward = girlNode.Add(new TweenAnimation { animationType = TweenAnimationType.AnchorMove, endValueV3 = new Vector3(GirlFeet.X, GirlFeet.Y + 90, 0), duration = 0.9f, delay = 0.5f, easeType = Ease.OutBack });
-        var girlGrow = girlNode.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(1.12f, 1.12f, 1), duration = 0.9f, delay = 0.5f, easeType = Ease.OutBack });
-        var bannerIn = banner.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = Vector3.One, duration = 0.6f, delay = 1.0f, easeType = Ease.OutBack });
-        var titleOut = title.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(0, 0, 1), duration = 0.3f, delay = 0.6f, easeType = Ease.InBack });
-        var coverIn = cover.Add(new TweenAnimation { animationType = TweenAnimationType.Fade, endValueFloat = 1f, duration = 0.5f, delay = 2.6f, easeType = Ease.InQuad });
-        bannerIn.onComplete.AddListener(() => { confetti.Stop(); confetti.Play(); GameSfx.Play("newItem"); });
+        var presenterOut = lrNode.Add(new TweenAnimation { animationType = TweenAnimationType.AnchorMove, endValueV3 = new Vector3(0, 1000, 0), duration = 0.6f, delay = 0.5f, easeType = Ease.InBack });
+        var girlGrow = girlNode.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(1.08f, 1.08f, 1), duration = 0.8f, delay = 0.5f, easeType = Ease.OutBack });
+        var bannerIn = banner.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = Vector3.One, duration = 0.6f, delay = 1.1f, easeType = Ease.OutBack });
+        var titleOut = Out(title, 0.4f);
+        var buttonsOut = new[] { Out(shop.Node, 0.05f), Out(refresh.Node, 0.1f), Out(home.Node, 0.1f) };
+        var coverIn = cover.Add(new TweenAnimation { animationType = TweenAnimationType.Fade, endValueFloat = 1f, duration = 0.5f, delay = 2.9f, easeType = Ease.InQuad });
+        var winPose = girlNode.Add(new EndOfLevelPose { character = character, so_chanel_startgame = ch.StartGame });
+        bannerIn.onComplete.AddListener(() => { confetti.Stop(); confetti.Play(); GameSfx.Play("newItem"); winPose.Play(); });
         coverIn.onComplete.AddListener(character.ShowResult);
-        var endAnims = new[] { barOut, presenterOut, girlForward, girlGrow, bannerIn, titleOut, coverIn };
+        var endAnims = new[] { barOut, presenterOut, girlGrow, bannerIn, titleOut, coverIn }.Concat(buttonsOut).ToArray();
         panelNode.Add(new AnimationTransition
         {
             so_PickOptionDone = ch.SelectOptionDone, so_chanel_startgame = ch.StartGame, transitionBG = coverImg, listAnim = endAnims,
@@ -199,6 +211,8 @@ public static class GameplayScreen
         var body = Fill(node, "Body");
         Picture(body, "bubble");
         body.Add(new SpringEffectOption { frequency = 15f, dampingRatio = 0.5f });
+        // A soft disc in the garment's backing colour separates the piece from the glass and the wall.
+        var disc = Picture(Centered(body, "Disc", new Vector2(0, 4), new Vector2(BubbleDisc, BubbleDisc)), "disc");
         var iconNode = Centered(body, "Icon", new Vector2(0, 4), new Vector2(220, 220));
         var icon = Picture(iconNode, (Sprite?)null);
         var badge = Rect(body, "AdBadge", BottomRight, new Vector2(-62, 46), new Vector2(138, 88));
@@ -209,7 +223,7 @@ public static class GameplayScreen
         burst.ShapeRadius = 90f;
         var option = node.Add(new Option
         {
-            _canvasGroup = group, adsIcon = badge, iconItem = icon, so_ClickPick = ch.OptionClicked, so_CharacterPick = ch.CharacterPick,
+            _canvasGroup = group, adsIcon = badge, iconItem = icon, iconBacking = disc, so_ClickPick = ch.OptionClicked, so_CharacterPick = ch.CharacterPick,
             rightOption = right, bubbleEffect = burst, so_DataSpringFeel = spring,
         });
         node.SetActive(false);

@@ -90,6 +90,37 @@ public class LevelEndTests : LevelTest
         Assert.True(end.IsPlaying);
     }
 
+    [Fact]
+    public void The_ending_hides_the_buttons_layers_cleanly_and_the_girl_cheers_where_she_stands()
+    {
+        Start();
+        var girl = Girl.Node;
+        var feet = girl.AnchoredPosition;
+        var shop = Level._shopBtn!.Node;
+        var refresh = Panel.buttonRefresh!.Node;
+        var stage = girl.Parent!;
+        // The presenter leaves behind the valance; the confetti bursts from behind the banner text.
+        Assert.True(stage.Find("FrontCurtain")!.SiblingIndex > Level.Node.SiblingIndex);
+        Assert.True(stage.Find("FrontCurtain")!.SiblingIndex < girl.SiblingIndex);
+        var panel = Panel.Node;
+        Assert.True(panel.Find("Confetti")!.SiblingIndex < panel.Find("WellDone")!.SiblingIndex);
+
+        PlayWholeLevel();
+        // The sixth tick draws over the highlight frame that stays on its slot.
+        var last = KindBar.KindMakeUpUIs[5];
+        Assert.True(last.tickDone!.Node.SiblingIndex > KindBar._chosingBorder!.SiblingIndex);
+
+        Step(2.2f);
+        Assert.Equal(0f, shop.LocalScale.X, 3);
+        Assert.Equal(0f, refresh.LocalScale.X, 3);
+        Assert.Equal(feet, girl.AnchoredPosition);          // no floating upward
+        Assert.Equal("Win", Girl.skeletonCharacter!.AnimationState!.GetCurrent(0)!.Name);
+
+        StepUntil(() => GlobalFieldUtils.TIME_START_GAME_LEVEL == 2, 12f, "next level");
+        Assert.Equal(1f, shop.LocalScale.X, 3);
+        Assert.Equal("Idle-Dress", Girl.skeletonCharacter!.AnimationState!.GetCurrent(0)!.Name);
+    }
+
     [Theory]
     [InlineData(99, true)]
     [InlineData(100, false)]

@@ -26,6 +26,13 @@ public static class IconBacking
         return Furthest(MainColor(kind, new SetPaint(set)));
     }
 
+    /// <summary>The disc colour as the scene tints with it.</summary>
+    public static Quenby.Engine.Color ColorOf(Kind kind, int setId)
+    {
+        var c = Of(kind, setId);
+        return Quenby.Engine.Color.FromBytes(c.Red, c.Green, c.Blue);
+    }
+
     /// <summary>The colour that covers most of a garment of this kind.</summary>
     static SKColor MainColor(Kind kind, SetPaint sp) => kind switch
     {

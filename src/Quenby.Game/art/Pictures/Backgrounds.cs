@@ -16,8 +16,16 @@ public static class Backgrounds
         "home_1", "home_2", "gameplay", "result_1", "result_2", "result_3", "result_4",
         "versus_arena", "idle_stage_1", "idle_stage_2", "idle_stage_3", "achievements", "loading",
         "home_christmas", "gameplay_christmas", "result_christmas", "idle_stage_christmas", "christmas_event",
-        "gameplay_bleed",
+        "gameplay_bleed", "gameplay_front",
     ];
+
+    /// <summary>
+    /// Height in pixels of "gameplay_front": the stage's valance with its fabric carried on above,
+    /// drawn in front of the presenter so she can leave upward behind it. Its bottom edge is the
+    /// valance's scalloped hem, <see cref="ValanceHem"/> pixels below the top of the stage.
+    /// </summary>
+    public const int FrontHeight = 400;
+    public const float ValanceHem = 150;
 
     /// <summary>
     /// The picture that fills what a window adds around a stage that keeps its proportions: the
@@ -59,12 +67,13 @@ public static class Backgrounds
             "idle_stage_christmas" => (c, r) => { ConcertStage(c, r, new SKColor(0x1a, 0x3a, 0x3a), new SKColor(0xff, 0xe0, 0x6a), true); Christmas(c, r, false); },
             "christmas_event" => (c, r) => { WinterNight(c, r); Christmas(c, r, true); },
             "gameplay_bleed" => (c, _) => StageBleed(c, StageCurtain),
+            "gameplay_front" => (c, _) => StageFront(c, StageCurtain),
             _ => null,
         };
         if (paint == null) return null;
         int seed = 1;
         foreach (var ch in name) seed = seed * 31 + ch;
-        var tex = Raster.RenderPixels(W, H, c => paint(c, new Random(seed)), Path(name));
+        var tex = Raster.RenderPixels(W, name == "gameplay_front" ? FrontHeight : H, c => paint(c, new Random(seed)), Path(name));
         return new Sprite(tex, name: Path(name));
     }
 
@@ -150,17 +159,36 @@ public static class Backgrounds
     /// Around the dressing stage: the valance's fabric above, the curtains' fabric at the sides
     /// and the floor below, each in the very colour the stage has at its edge.
     /// </summary>
+    /// <summary>The valance alone, as the stage draws it, with its flat fabric carried on above.</summary>
+    static void StageFront(SKCanvas c, SKColor curtain)
+    {
+        float top = FrontHeight - ValanceHem;
+        c.DrawRect(new SKRect(0, 0, W, top + 1), Fill(ValanceTop(curtain)));
+        c.Save();
+        c.Translate(0, top);
+        ValanceWithFlatTop(c, curtain);
+        c.Restore();
+    }
+
+    static void ValanceWithFlatTop(SKCanvas c, SKColor curtain)
+    {
+        Valance(c, ValanceColor(curtain));
+        // Its top edge runs flat and unoutlined out of the picture, into the fabric beyond.
+        var flat = ValanceTop(curtain);
+        using var sh = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, ValanceFlat * 2),
+            [flat, flat, flat.WithAlpha(0)], [0, 0.5f, 1], SKShaderTileMode.Clamp);
+        using var band = new SKPaint { Shader = sh };
+        c.DrawRect(new SKRect(0, 0, W, ValanceFlat * 2), band);
+    }
+
     static void StageBleed(SKCanvas c, SKColor curtain)
     {
         float floorY = H * 0.6f;
         c.DrawRect(new SKRect(0, 0, W, floorY + 40), Fill(curtain));
         using var fold = new SKPaint { IsAntialias = true, Color = Col.A(Col.Dark(curtain, 0.3f), 0.3f), Style = SKPaintStyle.Stroke, StrokeWidth = 4 };
         for (int i = 0; i < 18; i++) c.DrawLine(20 + i * 40, 0, 26 + i * 40, floorY, fold);
-        // The top: the valance's fabric, gathered, running straight up out of the window.
-        var top = ValanceTop(curtain);
-        c.DrawRect(new SKRect(0, 0, W, H * 0.14f), Fill(top));
-        using var gather = new SKPaint { IsAntialias = true, Color = Col.A(Col.Dark(top, 0.25f), 0.18f), Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
-        for (int i = 0; i < 16; i++) c.DrawLine(i * 48 + 24, 0, i * 48 + 24, H * 0.11f, gather);
+        // The top: the valance's fabric running straight up out of the window.
+        c.DrawRect(new SKRect(0, 0, W, H * 0.14f), Fill(ValanceTop(curtain)));
         // The floor: the stage's planks carried outwards, settling into the colour of its bottom edge.
         VGradient(c, new SKRect(0, floorY, W, H * 0.88f), StageFloorTop, StageFloorBottom);
         c.DrawRect(new SKRect(0, H * 0.88f - 1, W, H), Fill(StageFloorBottom));
@@ -347,13 +375,7 @@ public static class Backgrounds
         var curtain = christmas ? new SKColor(0xd8, 0x28, 0x3c) : StageCurtain;
         Curtain(c, 0, 150, true, curtain);
         Curtain(c, W, 150, false, curtain);
-        Valance(c, ValanceColor(curtain));
-        // Its top edge runs flat and unoutlined out of the picture, into the bleed's fabric.
-        var flat = ValanceTop(curtain);
-        using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, ValanceFlat * 2),
-                   [flat, flat, flat.WithAlpha(0)], [0, 0.5f, 1], SKShaderTileMode.Clamp))
-        using (var band = new SKPaint { Shader = sh })
-            c.DrawRect(new SKRect(0, 0, W, ValanceFlat * 2), band);
+        ValanceWithFlatTop(c, curtain);
         Sparkles(c, r, 12, SKColors.White, new SKRect(120, 160, 600, 800));
     }
 
