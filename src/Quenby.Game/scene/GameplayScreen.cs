@@ -26,7 +26,7 @@ public static class GameplayScreen
     static readonly Vector2 PresenterFeet = new(0, 300);
     const float PresenterHeight = 460;
     const float BubbleX = 330, BubbleY = 440, BubbleSize = 340, BubbleDisc = 272;
-    const float SlotWidth = 150, SlotHeight = 176, SlotStep = 168;
+    const float SlotWidth = 156, SlotHeight = 176, SlotStep = 168;
 
     /// <summary>Resource names of the rigs; a rig that is not registered is replaced by a plain stand-in.</summary>
     public const string GirlRigName = "Rig/Girl";
@@ -95,7 +95,7 @@ public static class GameplayScreen
         Picture(refreshBadge, "badge_ad");
         refresh.Node.Add(new ButtonRefreshItem { buttonRefesh = refresh, so_click_btn_refresh_item = ch.RefreshItem });
         var title = Rect(panelNode, "Title", Top, new Vector2(0, -120), new Vector2(520, 120));
-        Picture(title, "button_lilac");
+        Picture(title, "button_grape");
         Text(Inset(Fill(title, "Text"), 20, 8, 20, 0), "Left or Right?", 56, Color.White);
         // The top of the screen pops in each time the screen shows.
         PopIn(title, 0.5f);
@@ -109,7 +109,8 @@ public static class GameplayScreen
         for (int i = 0; i < 6; i++) BuildSlot(bar, i, slotSpring);
         var border = Centered(bar, "ChosingBorder", Vector2.Zero, new Vector2(SlotWidth + 22, SlotHeight + 22));
         Picture(border, "frame_select");
-        border.Add(new MarkObjectAnim { _displayType = DisplayType.Highest, _timeMove = 0.28f, _ease = Ease.OutBack });
+        // Just above the slot's own picture: under its icon, name and tick, so it frames them without covering them.
+        border.Add(new MarkObjectAnim { _displayType = DisplayType.OnBackground, _timeMove = 0.28f, _ease = Ease.OutBack });
         bar.Add(new ListKindMakeUp { so_chanel_selectOptionDone = ch.SelectOptionDone, so_startGame = ch.StartGame, _chosingBorder = border });
 
         // ---- end of the level
@@ -117,7 +118,7 @@ public static class GameplayScreen
         var confetti = Burst(Centered(panelNode, "Confetti", new Vector2(0, 640), Vector2.Zero), "particle_sparkle", 70, 600, 1300, 72, 1.8f,
             UiPalette.Yellow, UiPalette.Pink, new Vector2(0, -900), 1.2f);
         var banner = Centered(panelNode, "WellDone", new Vector2(0, 640), new Vector2(640, 170));
-        Picture(banner, "button_pink");
+        Picture(banner, "button_berry");
         Text(Inset(Fill(banner, "Text"), 30, 10, 30, 0), "Lovely look!", 76, Color.White);
         banner.LocalScale = new Vector3(0, 0, 1);
         var cover = Fill(panelNode, "TransitionBG");
@@ -252,10 +253,12 @@ public static class GameplayScreen
             var n = Centered(slot, "Icon" + k, new Vector2(0, 18), new Vector2(96, 96));
             icons[k] = Picture(n, KindIcons[k]);
         }
-        var label = Rect(slot, "Label", Bottom, new Vector2(0, 28), new Vector2(SlotWidth - 12, 40));
-        var text = Text(label, "", 30, UiPalette.Ink);
         var wait = Fill(slot, "FrameWait");
         var waitImg = Picture(wait, "frame");
+        // The kind's name on a small plate of its own, over the slot's rim and frames.
+        var label = Rect(slot, "Label", Bottom, new Vector2(0, 34), new Vector2(SlotWidth - 2, 38));
+        Picture(label, "rounded", UiPalette.White);
+        var text = Text(label, "", 30, UiPalette.Ink, bold: false);
         var tick = Rect(slot, "Tick", TopRight, new Vector2(-10, -10), new Vector2(64, 64));
         var tickImg = Picture(tick, "tick");
         slot.Add(new KindMakeUpUI

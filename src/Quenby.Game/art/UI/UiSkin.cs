@@ -21,6 +21,8 @@ public static class UiPalette
     public static readonly Color Cream = Color.Hex("#fff7ec"), Butter = Color.Hex("#fff0cc");
     public static readonly Color Yellow = Color.Hex("#ffd36e"), Gold = Color.Hex("#ffc83c"), Sparkle = Color.Hex("#ffe07a");
     public static readonly Color Blue = Color.Hex("#8ab8ff"), Grey = Color.Hex("#c8c0d4"), Red = Color.Hex("#ff5a6e");
+    /// <summary>Deep pill colours for white text: both keep it above 4.5:1 over their whole gradient.</summary>
+    public static readonly Color Grape = Color.Hex("#6a3db3"), Berry = Color.Hex("#b82a72");
     /// <summary>Behind everything: the window's margins and the launch frame.</summary>
     public static readonly Color Backdrop = Color.Hex("#fde4ef");
     public static readonly Color White = Color.White;
@@ -42,11 +44,13 @@ public static class UiSkin
 {
     public static readonly SKColor Pink = UiPalette.Sk(UiPalette.Pink), PinkDeep = UiPalette.Sk(UiPalette.PinkDeep), Lilac = UiPalette.Sk(UiPalette.Lilac),
         Mint = UiPalette.Sk(UiPalette.Mint), Cream = UiPalette.Sk(UiPalette.Cream), Yellow = UiPalette.Sk(UiPalette.Yellow), Blue = UiPalette.Sk(UiPalette.Blue),
-        Grey = UiPalette.Sk(UiPalette.Grey), Red = UiPalette.Sk(UiPalette.Red), Gold = UiPalette.Sk(UiPalette.Gold);
+        Grey = UiPalette.Sk(UiPalette.Grey), Red = UiPalette.Sk(UiPalette.Red), Gold = UiPalette.Sk(UiPalette.Gold),
+        Grape = UiPalette.Sk(UiPalette.Grape), Berry = UiPalette.Sk(UiPalette.Berry);
 
     static readonly (string name, SKColor col)[] ButtonColors =
     [
         ("pink", Pink), ("mint", Mint), ("lilac", Lilac), ("yellow", Yellow), ("blue", Blue), ("grey", Grey), ("red", Red),
+        ("grape", Grape), ("berry", Berry),
     ];
 
     /// <summary>Icons for the game's buttons, by name ("UI/icon_home").</summary>
@@ -190,7 +194,9 @@ public static class UiSkin
             float rad = r.Height / 2;
             using (var dp = new SKPaint { IsAntialias = true, Color = Col.Dark(col, 0.3f) })
                 c.DrawRoundRect(new SKRect(r.Left, r.Top + 8, r.Right, r.Bottom + 8), rad, rad, dp);
-            using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [Col.Light(col, 0.3f), col], null, SKShaderTileMode.Clamp))
+            // Deep pills carry white text: a gentler gradient keeps their top dark enough for it.
+            float light = Col.Luma(col) < 0.45f ? 0.1f : 0.3f;
+            using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [Col.Light(col, light), col], null, SKShaderTileMode.Clamp))
             using (var fp = new SKPaint { IsAntialias = true, Shader = sh })
                 c.DrawRoundRect(r, rad, rad, fp);
             using (var op = new SKPaint { IsAntialias = true, Color = Col.Outline(col), Style = SKPaintStyle.Stroke, StrokeWidth = 4 })
