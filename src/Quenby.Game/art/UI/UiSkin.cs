@@ -314,8 +314,9 @@ public static class UiSkin
         {
             var r = new SKRect(6, 8, w - 6, h - 10);
             float rad = r.Height / 2;
-            c.DrawRoundRect(new SKRect(r.Left, r.Top + 6, r.Right, r.Bottom + 6), rad, rad, Ink.Fill(Col.Dark(PinkDeep, 0.3f)));
-            using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [Col.Mix(Yellow, PinkDeep, 0.35f), PinkDeep], null, SKShaderTileMode.Clamp))
+            // Deep berry, so the white "AD" keeps 4.5:1.
+            c.DrawRoundRect(new SKRect(r.Left, r.Top + 6, r.Right, r.Bottom + 6), rad, rad, Ink.Fill(Col.Dark(Berry, 0.3f)));
+            using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [Col.Light(Berry, 0.1f), Berry], null, SKShaderTileMode.Clamp))
             using (var f = new SKPaint { IsAntialias = true, Shader = sh })
                 c.DrawRoundRect(r, rad, rad, f);
             c.DrawRoundRect(r, rad, rad, Ink.Stroke(SKColors.White, 5));
@@ -323,7 +324,7 @@ public static class UiSkin
             using (var tri = new SKPath())
             {
                 tri.MoveTo(37, h / 2f - 14); tri.LineTo(57, h / 2f - 1); tri.LineTo(37, h / 2f + 12); tri.Close();
-                c.DrawPath(tri, Ink.Fill(PinkDeep));
+                c.DrawPath(tri, Ink.Fill(Berry));
             }
             using var font = new SKFont(Fonts.Bold, 44);
             using var text = font.GetTextPath("AD", new SKPoint(0, 0));
