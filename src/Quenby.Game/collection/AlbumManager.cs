@@ -1,0 +1,309 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Quenby.Engine;
+using Quenby.Engine.Storage;
+using Quenby.Engine.Tasks;
+using Quenby.Engine.UI;
+using SkiaSharp;
+
+namespace Quenby.Game;
+
+/// <summary>One album entry: the outfit and whether its card has been opened yet.</summary>
+public class DataItemAlbum
+{
+    public bool isNew;
+    /// <summary>The outfit; null for an entry whose record could not be read back (its card still shows the picture).</summary>
+    public DataCharacter? dataCharacter;
+}
+
+/// <summary>Every album entry in the order of saving, oldest first.</summary>
+public class DataAlbum
+{
+    public List<DataItemAlbum> dataItemsAlbum = new();
+}
+
+/// <summary>
+/// The album of finished outfits. Entries live as one JSON record in the preference store and
+/// their pictures as PNG files "sample" + n in the data folder, where n is the entry's number in
+/// saving order. Pictures are written to a temporary file and renamed, so a crash never leaves half
+/// a picture under an entry's name; a picture that cannot be written or read back costs only that
+/// picture (the card shows a placeholder) and the log says which entry it was.
+/// </summary>
+public class AlbumManager : SingletonDontDestroy<AlbumManager>
+{
+    public const string KEY_SAVE_DATA_ALBUM = PrefKeys.KEY_SAVE_DATA_ALBUM;
+    public const string KEY_SAVE_COUNT_ITEM_ALBUM = PrefKeys.KEY_SAVE_COUNT_ITEM_ALBUM;
+    public const string KEY_SAVE_CHECK_NEW_ITEM_ALBUM = PrefKeys.KEY_SAVE_CHECK_NEW_ITEM_ALBUM;
+    /// <summary>Where an album record that could not be read is kept, so nothing of it is thrown away.</summary>
+    public const string KEY_UNREADABLE_ALBUM = "KEY_SAVE_DATA_ALBUM_UNREADABLE";
+    public const string PicturePrefix = "sample";
+    /// <summary>The size a card's picture is scaled to, once, when it is loaded.</summary>
+    public const int CardPictureWidth = 240, CardPictureHeight = 426;
+
+    public DataAlbum dataAlbum = new();
+    public int countItemAlbum;
+
+    /// <summary>The folder of the pictures; the game's data folder unless a test names another.</summary>
+    public static string? Folder { get => _folder ?? DataFolder.Current; set => _folder = value; }
+    static string? _folder;
+
+    /// <summary>Picture writes still running (a test or the quit path may wait for them).</summary>
+    public int PendingWrites => _pendingWrites;
+    int _pendingWrites;
+
+    protected override bool WantsUpdate => false;
+
+    protected override void OnCreate() => LoadData();
+
+    // ---------------------------------------------------------------- record
+
+    public void LoadData()
+    {
+        countItemAlbum = Math.Max(0, Prefs.GetInt(KEY_SAVE_COUNT_ITEM_ALBUM, 0));
+        bool broken = false;
+        dataAlbum = Prefs.HasKey(KEY_SAVE_DATA_ALBUM)
+            ? ReadRecord(Prefs.GetString(KEY_SAVE_DATA_ALBUM, ""), countItemAlbum, out broken)
+            : new DataAlbum();
+        if (broken)
+        {
+            // Keep the text as it was and write the readable form, so the next start is clean.
+            Prefs.SetString(KEY_UNREADABLE_ALBUM, Prefs.GetString(KEY_SAVE_DATA_ALBUM, ""));
+            SaveData();
+        }
+        // The picture number must never fall behind the entries, or a new picture would take an old one's name.
+        if (countItemAlbum < dataAlbum.dataItemsAlbum.Count) countItemAlbum = dataAlbum.dataItemsAlbum.Count;
+    }
+
+    /// <summary>
+    /// Reads the album record. An entry that does not read becomes an entry without an outfit (its
+    /// picture still shows); a record that does not read at all becomes one such entry per picture
+    /// already saved, so card n keeps showing picture n. <paramref name="broken"/> tells the caller.
+    /// </summary>
+    public static DataAlbum ReadRecord(string text, int pictures, out bool broken)
+    {
+        broken = false;
+        var album = new DataAlbum();
+        JsonElement items;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("dataItemsAlbum", out items) || items.ValueKind != JsonValueKind.Array)
+                throw new JsonException("no dataItemsAlbum list");
+            int i = 0;
+            foreach (var e in items.EnumerateArray())
+            {
+                DataItemAlbum? item = null;
+                try { item = e.ValueKind == JsonValueKind.Object ? Json.FromJson<DataItemAlbum>(e.GetRawText()) : null; }
+                catch (Exception) { item = null; }
+                if (item == null)
+                {
+                    broken = true;
+                    Log.Warn($"album: entry {i} (picture {PicturePrefix}{i}) does not read; its card shows the picture without an outfit");
+                    item = new DataItemAlbum();
+                }
+                album.dataItemsAlbum.Add(item);
+                i++;
+            }
+        }
+        catch (JsonException e)
+        {
+            broken = true;
+            Log.Warn($"album: the record does not read ({e.Message}); it is kept under {KEY_UNREADABLE_ALBUM} and the {pictures} saved pictures are shown without outfits");
+            album.dataItemsAlbum.Clear();
+            for (int i = 0; i < pictures; i++) album.dataItemsAlbum.Add(new DataItemAlbum());
+        }
+        return album;
+    }
+
+    public void SaveData()
+    {
+        Prefs.SetString(KEY_SAVE_DATA_ALBUM, Json.ToJson(dataAlbum));
+        Prefs.Save();
+    }
+
+    /// <summary>True once after an entry was added.</summary>
+    public bool CheckHasNewItemAlbum()
+    {
+        if (Prefs.GetInt(KEY_SAVE_CHECK_NEW_ITEM_ALBUM, 0) != 1) return false;
+        Prefs.SetInt(KEY_SAVE_CHECK_NEW_ITEM_ALBUM, 0);
+        Prefs.Save();
+        return true;
+    }
+
+    /// <summary>Adds an entry for the outfit and writes its picture.</summary>
+    public void SaveNewItemAlbum(DataCharacter _data, Texture? _textureItem)
+    {
+        dataAlbum.dataItemsAlbum.Add(new DataItemAlbum { isNew = true, dataCharacter = new DataCharacter(_data) });
+        if (_textureItem != null) Cap(_textureItem, countItemAlbum);
+        else Log.Warn($"album: entry {countItemAlbum} has no picture to save; its card shows a placeholder");
+        countItemAlbum += 1;
+        Prefs.SetInt(KEY_SAVE_CHECK_NEW_ITEM_ALBUM, 1);
+        Prefs.SetInt(KEY_SAVE_COUNT_ITEM_ALBUM, countItemAlbum);
+        SaveData();
+    }
+
+    // ---------------------------------------------------------------- pictures
+
+    public static string PictureName(int index) => PicturePrefix + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Writes the picture of entry <paramref name="_index"/> after the current frame.</summary>
+    public TaskHandle Cap(Texture _texture, int _index) => StartTask(CapRoutine(_texture, _index));
+
+    IEnumerator CapRoutine(Texture texture, int index)
+    {
+        yield return Wait.EndOfFrame;
+        var write = CapResult(texture, index);
+        yield return Wait.Until(() => write.IsCompleted);
+    }
+
+    /// <summary>Encodes and writes the picture of entry <paramref name="_index"/> in the background; true when it is on disk.</summary>
+    public Task<bool> CapResult(Texture _texture, int _index)
+    {
+        // The photo may be cleaned while this runs: the pixels are copied first.
+        var pixels = (byte[])_texture.Pixels.Clone();
+        int w = _texture.Width, h = _texture.Height;
+        var name = PictureName(_index);
+        Interlocked.Increment(ref _pendingWrites);
+        return Task.Run(async () =>
+        {
+            try
+            {
+                var png = Png.Encode(w, h, pixels);
+                return await SaveFileOnDiskAsync(name, png, $"entry {_index}");
+            }
+            finally { Interlocked.Decrement(ref _pendingWrites); }
+        });
+    }
+
+    /// <summary>The full path of a short picture name, or null when the game has no data folder.</summary>
+    public static string? ConvertShortPathToFullPath(string shortPath) =>
+        Folder is { } f ? Path.Combine(f, shortPath) : null;
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> under <paramref name="shortPath"/> through a temporary file
+    /// and a rename. False (and one log line naming <paramref name="what"/>) when the disk refuses.
+    /// </summary>
+    public static async Task<bool> SaveFileOnDiskAsync(string shortPath, byte[] bytes, string? what = null)
+    {
+        var full = ConvertShortPathToFullPath(shortPath);
+        what ??= shortPath;
+        if (full == null) { Log.Warn($"album: no data folder, so the picture of {what} is not saved"); return false; }
+        var tmp = full + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            await using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
+            {
+                await fs.WriteAsync(bytes);
+                await fs.FlushAsync();
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); } catch (Exception) { }
+            Log.Warn($"album: the picture of {what} ({shortPath}) could not be written: {e.Message}; its card shows a placeholder");
+            return false;
+        }
+    }
+
+    /// <summary>The bytes of <paramref name="shortPath"/>, or null when there is no such file (or it cannot be read).</summary>
+    public static async Task<byte[]?> LoadFileOnDiskAsync(string shortPath)
+    {
+        var full = ConvertShortPathToFullPath(shortPath);
+        if (full == null || !File.Exists(full)) return null;
+        try { return await File.ReadAllBytesAsync(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"album: {shortPath} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>
+    /// Decodes a PNG completely into straight-alpha RGBA, scaled once to fit inside
+    /// <paramref name="maxW"/> x <paramref name="maxH"/> when larger. Null, with the reason, for
+    /// anything that is not a whole PNG (truncated, another format, empty).
+    /// </summary>
+    public static Texture? DecodePicture(byte[]? bytes, int maxW, int maxH, out string? error, string name = "album")
+    {
+        error = null;
+        if (bytes == null) { error = "missing"; return null; }
+        if (bytes.Length < PngSignature.Length || !bytes.AsSpan(0, PngSignature.Length).SequenceEqual(PngSignature))
+        {
+            error = "not a PNG";
+            return null;
+        }
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec == null) { error = "not a readable PNG"; return null; }
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        if (info.Width <= 0 || info.Height <= 0 || info.Width > 8192 || info.Height > 8192) { error = $"size {info.Width}x{info.Height}"; return null; }
+        using var full = new SKBitmap(info);
+        var result = codec.GetPixels(info, full.GetPixels());
+        if (result != SKCodecResult.Success) { error = result == SKCodecResult.IncompleteInput ? "truncated" : $"does not decode ({result})"; return null; }
+        float k = MathF.Min(1f, MathF.Min((float)maxW / info.Width, (float)maxH / info.Height));
+        SKBitmap bmp = full;
+        SKBitmap? scaled = null;
+        if (k < 1f)
+        {
+            var si = new SKImageInfo(Math.Max(1, (int)MathF.Round(info.Width * k)), Math.Max(1, (int)MathF.Round(info.Height * k)), SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            scaled = full.Resize(si, new SKSamplingOptions(SKCubicResampler.Mitchell));
+            if (scaled == null) { error = "cannot be scaled"; return null; }
+            bmp = scaled;
+        }
+        try
+        {
+            var px = bmp.Bytes;
+            return new Texture(bmp.Width, bmp.Height, px, name);
+        }
+        finally { scaled?.Dispose(); }
+    }
+
+    /// <summary>A sprite over a whole picture, pivoted at its lower left corner; null for anything but a whole PNG.</summary>
+    public static Sprite? ConvertBytesToSprite(byte[] bytes)
+    {
+        var tex = DecodePicture(bytes, int.MaxValue, int.MaxValue, out _);
+        return tex == null ? null : new Sprite(tex, pivot: System.Numerics.Vector2.Zero);
+    }
+
+    /// <summary>
+    /// Reads and decodes the picture of entry <paramref name="index"/> in the background, scaled once
+    /// to fit <paramref name="maxW"/> x <paramref name="maxH"/>. Null when it is missing or broken;
+    /// the log names the entry.
+    /// </summary>
+    public static Task<Texture?> LoadPictureAsync(int index, int maxW, int maxH) => Task.Run(async () =>
+    {
+        var name = PictureName(index);
+        var bytes = await LoadFileOnDiskAsync(name);
+        if (bytes == null)
+        {
+            Log.Info($"album: the picture of entry {index} ({name}) is missing; its card shows a placeholder");
+            return null;
+        }
+        var tex = DecodePicture(bytes, maxW, maxH, out var error, name);
+        if (tex == null) Log.Warn($"album: the picture of entry {index} ({name}) is {error}; its card shows a placeholder");
+        return tex;
+    });
+
+    /// <summary>Shows the picture of entry <paramref name="_index"/> on <paramref name="_image"/>; a missing or broken one leaves the image as it was.</summary>
+    public TaskHandle LoadSprite(Image _image, int _index) => StartTask(LoadSpriteRoutine(_image, _index, 4096, 4096));
+
+    /// <summary>As <see cref="LoadSprite"/>, scaled once to the card's size.</summary>
+    public TaskHandle LoadSpriteItemAlbum(Image _image, int _index, int maxW = CardPictureWidth, int maxH = CardPictureHeight) =>
+        StartTask(LoadSpriteRoutine(_image, _index, maxW, maxH));
+
+    IEnumerator LoadSpriteRoutine(Image image, int index, int maxW, int maxH)
+    {
+        var load = LoadPictureAsync(index, maxW, maxH);
+        yield return Wait.Until(() => load.IsCompleted);
+        if (load.Result is { } tex && EngineCompat.IsLive(image))
+            image.Sprite = new Sprite(tex, pivot: System.Numerics.Vector2.Zero);
+        yield return null;
+    }
+}
