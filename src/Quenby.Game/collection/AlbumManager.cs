@@ -39,7 +39,7 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>
     public const string KEY_UNREADABLE_ALBUM = "KEY_SAVE_DATA_ALBUM_UNREADABLE";
     public const string PicturePrefix = "sample";
     /// <summary>The size a card's picture is scaled to, once, when it is loaded.</summary>
-    public const int CardPictureWidth = 240, CardPictureHeight = 426;
+    public const int CardPictureWidth = 270, CardPictureHeight = 480;
 
     public DataAlbum dataAlbum = new();
     public int countItemAlbum;
@@ -230,7 +230,9 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>
     /// <paramref name="maxW"/> x <paramref name="maxH"/> when larger. Null, with the reason, for
     /// anything that is not a whole PNG (truncated, another format, empty).
     /// </summary>
-    public static Texture? DecodePicture(byte[]? bytes, int maxW, int maxH, out string? error, string name = "album")
+    /// <remarks>With <paramref name="cover"/> the result is exactly <paramref name="maxW"/> x <paramref name="maxH"/>:
+    /// the picture scaled to cover that box, centred, the overflow cut off.</remarks>
+    public static Texture? DecodePicture(byte[]? bytes, int maxW, int maxH, out string? error, string name = "album", bool cover = false)
     {
         error = null;
         if (bytes == null) { error = "missing"; return null; }
@@ -247,6 +249,7 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>
         using var full = new SKBitmap(info);
         var result = codec.GetPixels(info, full.GetPixels());
         if (result != SKCodecResult.Success) { error = result == SKCodecResult.IncompleteInput ? "truncated" : $"does not decode ({result})"; return null; }
+        if (cover) return Cover(full, maxW, maxH, name);
         float k = MathF.Min(1f, MathF.Min((float)maxW / info.Width, (float)maxH / info.Height));
         SKBitmap bmp = full;
         SKBitmap? scaled = null;
@@ -265,6 +268,22 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>
         finally { scaled?.Dispose(); }
     }
 
+    static Texture Cover(SKBitmap src, int w, int h, string name)
+    {
+        float k = MathF.Max((float)w / src.Width, (float)h / src.Height);
+        float sw = w / k, sh = h / k;
+        var from = SKRect.Create((src.Width - sw) / 2, (src.Height - sh) / 2, sw, sh);
+        using var dst = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using (var canvas = new SKCanvas(dst))
+        using (var image = SKImage.FromBitmap(src))
+        using (var paint = new SKPaint())
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawImage(image, from, SKRect.Create(0, 0, w, h), new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
+        }
+        return new Texture(w, h, dst.Bytes, name);
+    }
+
     /// <summary>A sprite over a whole picture, pivoted at its lower left corner; null for anything but a whole PNG.</summary>
     public static Sprite? ConvertBytesToSprite(byte[] bytes)
     {
@@ -277,7 +296,7 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>
     /// to fit <paramref name="maxW"/> x <paramref name="maxH"/>. Null when it is missing or broken;
     /// the log names the entry.
     /// </summary>
-    public static Task<Texture?> LoadPictureAsync(int index, int maxW, int maxH) => Task.Run(async () =>
+    public static Task<Texture?> LoadPictureAsync(int index, int maxW, int maxH, bool cover = false) => Task.Run(async () =>
     {
         var name = PictureName(index);
         var bytes = await LoadFileOnDiskAsync(name);
@@ -286,7 +305,7 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>
             Log.Info($"album: the picture of entry {index} ({name}) is missing; its card shows a placeholder");
             return null;
         }
-        var tex = DecodePicture(bytes, maxW, maxH, out var error, name);
+        var tex = DecodePicture(bytes, maxW, maxH, out var error, name, cover);
         if (tex == null) Log.Warn($"album: the picture of entry {index} ({name}) is {error}; its card shows a placeholder");
         return tex;
     });

@@ -8,8 +8,8 @@ namespace Quenby.Game;
 /// event reports, the idle-stage reward bookkeeping, the versus topic, music). Each is one
 /// replaceable call, so the level runs, is scripted and is tested on its own. The defaults call
 /// the game's services where they exist (<see cref="ABTestManager"/>, <see cref="AdsManager"/>,
-/// <see cref="FirebaseAnalyticHandle"/>); the reward bookkeeping of the idle stage and the versus
-/// topic answer neutral values until their subsystems take these calls over.
+/// <see cref="FirebaseAnalyticHandle"/>, the idle-stage manager and the set-reward asset); the
+/// versus topic answers a neutral value until its subsystem takes the call over.
 /// <see cref="Current"/> is what the level uses; tests put a fresh instance in place.
 /// </summary>
 public sealed class DressUpServices
@@ -78,19 +78,19 @@ public sealed class DressUpServices
     // ---------------------------------------------------------------- reward sets
 
     /// <summary>True when the set is a view-milestone reward set not yet unlocked.</summary>
-    public Func<int, bool> CheckIdSetReward = _ => false;
+    public Func<int, bool> CheckIdSetReward = id => SO_RewardView.Current.CheckIdSetReward(id);
 
     /// <summary>True when this kind was earned as a view-milestone reward at the last result.</summary>
-    public Func<Kind, bool> CheckReward = _ => false;
+    public Func<Kind, bool> CheckReward = kind => DovrelManager.Instance?.CheckReward(kind) ?? false;
 
     /// <summary>The reward set of the kinds earned at the last result.</summary>
-    public Func<int> IdSetRewardSave = () => 0;
+    public Func<int> IdSetRewardSave = () => DovrelManager.Instance?.idSetRewardSave ?? 0;
 
     /// <summary>Forgets the earned reward kinds (a claimed set replaces them).</summary>
-    public Action ClearRewardKinds = () => { };
+    public Action ClearRewardKinds = () => DovrelManager.Instance?.listKinds.Clear();
 
     /// <summary>Registers the handler told about a claimed reward set.</summary>
-    public Action<Action<int>> OnClaimSetReward = _ => { };
+    public Action<Action<int>> OnClaimSetReward = handler => SO_RewardView.Current.OnClaimSetReward(handler);
 
     // ---------------------------------------------------------------- versus, screens, music
 

@@ -1,0 +1,292 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quenby.Engine;
+using Quenby.Engine.Tasks;
+using Quenby.Engine.UI;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// The album screen: a card per finished outfit, newest first, with a "new" badge until the card
+/// is opened. Tapping a card closes the album and the home character wears that outfit.
+/// Pictures load lazily, only for cards on screen or close to it, each scaled once into one of a
+/// fixed set of textures that scrolled-away cards hand back, so a long album holds the memory of
+/// a few screens of pictures and scrolling allocates nothing.
+/// </summary>
+public class AlbumPanel : Popup, IAlbumPanel
+{
+    public Node? _content;
+    public ItemAlbum? _itemAlbum;
+    public ScrollView? _scrollRect;
+    public Button? _buttonX, _buttonX_2;
+    public CanvasGroup? _canvasGroup2;
+    public DataAlbum? _dataAlbum;
+    public DataItemAlbum? _dataItemClick;
+    public List<Sprite> _listSpriteItem = new();
+    /// <summary>A card loads its picture while it is within this many viewport heights of the view.</summary>
+    public float loadMargin = 0.6f;
+    /// <summary>How many card pictures may be held at once.</summary>
+    public int pictureSlots = 30;
+
+    readonly List<ItemAlbum> _cards = new();
+    readonly PictureSlots _slots = new();
+    TaskHandle? _fill;
+    Action<object?>? _onClickItem;
+
+    /// <summary>Cards built so far.</summary>
+    public IReadOnlyList<ItemAlbum> Cards => _cards;
+    /// <summary>Pictures held by the cards now, in bytes.</summary>
+    public long PictureBytes => _slots.Bytes;
+    /// <summary>True while cards are still being added (taps wait).</summary>
+    public bool Filling { get; private set; }
+
+    protected override bool WantsUpdate => true;
+
+    protected override void OnCreate()
+    {
+        _buttonX?.OnClick.AddListener(OnExit);
+        _buttonX_2?.OnClick.AddListener(OnExit);
+        _onClickItem = OnClickItem;
+        EventDispatcher.Instance.RegisterListener(EventID.ClickItemAlbum, _onClickItem);
+        _itemAlbum?.Node.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onClickItem != null && EventDispatcher.HasInstance()) EventDispatcher.Instance.RemoveListener(EventID.ClickItemAlbum, _onClickItem);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        ResultServices.Current.ActiveImmersiveAds(false);
+        _dataItemClick = null;
+        SetTouches(false);
+        GetData();
+        StopTask(_fill);
+        _fill = StartTask(FillDataItem());
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Filling = false;
+        SetTouches(true);
+    }
+
+    void SetTouches(bool on)
+    {
+        var g = _canvasGroup2 ??= Node.GetOrAddComponent<CanvasGroup>();
+        g.Interactable = on;
+    }
+
+    public void GetData() => _dataAlbum = AlbumManager.Instance?.dataAlbum ?? _dataAlbum ?? new DataAlbum();
+
+    IEnumerator FillDataItem()
+    {
+        Filling = true;
+        var entries = _dataAlbum!.dataItemsAlbum;
+        for (int i = _cards.Count; i < entries.Count; i++)
+        {
+            AddCard(entries[i], i);
+            yield return Wait.EndOfFrame;
+            yield return Wait.EndOfFrame;
+        }
+        // Badges follow the record (a card opened on an earlier visit stays plain).
+        for (int i = 0; i < _cards.Count; i++) _cards[i].RefreshBadge();
+        Filling = false;
+        SetTouches(true);
+    }
+
+    /// <summary>Builds every missing card at once (the loading screen calls it before the first visit).</summary>
+    public void LoadImpliciteOnLoading()
+    {
+        GetData();
+        var entries = _dataAlbum!.dataItemsAlbum;
+        for (int i = _cards.Count; i < entries.Count; i++) AddCard(entries[i], i);
+    }
+
+    void AddCard(DataItemAlbum entry, int index)
+    {
+        if (_itemAlbum == null || _content == null) return;
+        var node = _itemAlbum.Node.Clone(_content);
+        node.Name = "ItemAlbum" + index.ToString(CultureInfo.InvariantCulture);
+        node.SetActive(true);
+        var card = node.GetComponent<ItemAlbum>()!;
+        card.Owner = this;
+        card.SetData(entry, index);
+        node.SetAsFirstSibling();
+        _cards.Add(card);
+    }
+
+    /// <summary>Cards accept taps only when the album is open, filled and not closing.</summary>
+    public bool AcceptsTaps => Node.ActiveInHierarchy && !IsClosing && !Filling && _dataItemClick == null;
+
+    void OnClickItem(object? param)
+    {
+        if (param is not DataItemAlbum item || !Node.ActiveInHierarchy) return;
+        _dataItemClick = item;
+        OnExit();
+    }
+
+    public override void OnExitDone()
+    {
+        var picked = _dataItemClick;
+        _dataItemClick = null;
+        if (picked != null) EventDispatcher.Instance.PostEvent(EventID.DoneAlbum, picked.dataCharacter);
+        ResultServices.Current.ActiveImmersiveAds(true);
+    }
+
+    // ---------------------------------------------------------------- lazy pictures
+
+    protected override void OnUpdate()
+    {
+        if (_cards.Count == 0) return;
+        var view = (_scrollRect?.Viewport ?? _scrollRect?.Node ?? Node).WorldRect;
+        float margin = view.H * loadMargin;
+        float near0 = view.Y - margin, near1 = view.YMax + margin;
+        float far0 = view.Y - 3 * margin, far1 = view.YMax + 3 * margin;
+        // Cards far away give their pictures back first, then nearby ones ask for theirs.
+        for (int i = 0; i < _cards.Count; i++)
+        {
+            var r = _cards[i].Node.WorldRect;
+            if (r.YMax < far0 || r.Y > far1) _cards[i].ReleasePicture(_slots);
+        }
+        for (int i = 0; i < _cards.Count; i++)
+        {
+            var c = _cards[i];
+            var r = c.Node.WorldRect;
+            bool near = r.YMax >= near0 && r.Y <= near1;
+            c.UpdatePicture(_slots, near, pictureSlots);
+        }
+    }
+
+    /// <summary>A fixed set of textures of the card picture's size, lent to cards and given back.</summary>
+    internal sealed class PictureSlots
+    {
+        readonly Stack<(Texture tex, Sprite sprite)> _free = new();
+        int _made;
+        public long Bytes => (long)_made * AlbumManager.CardPictureWidth * AlbumManager.CardPictureHeight * 4;
+
+        public bool TryTake(int limit, out (Texture tex, Sprite sprite) slot)
+        {
+            if (_free.Count > 0) { slot = _free.Pop(); return true; }
+            if (_made >= limit) { slot = default; return false; }
+            _made++;
+            var t = new Texture(AlbumManager.CardPictureWidth, AlbumManager.CardPictureHeight, name: "album card");
+            slot = (t, new Sprite(t, name: "album card"));
+            return true;
+        }
+
+        public void Give((Texture tex, Sprite sprite) slot) => _free.Push(slot);
+    }
+}
+
+/// <summary>One card of the album: the picture (or a placeholder), the "new" badge, a tap to wear the outfit.</summary>
+public class ItemAlbum : Component
+{
+    public Button? _button;
+    public Node? _new;
+    public Image? _imageCard;
+    public Node? _posImageCard;
+    public DataItemAlbum? _dataItem;
+    /// <summary>What the card shows while its picture is missing, broken or not loaded yet.</summary>
+    public Node? _placeholder;
+
+    internal AlbumPanel? Owner;
+    int _index = -1;
+    Task<Texture?>? _load;
+    bool _loaded, _failed, _hasSlot;
+    (Texture tex, Sprite sprite) _slot;
+
+    protected override bool WantsUpdate => false;
+
+    public int Index => _index;
+    /// <summary>The card's picture is on screen.</summary>
+    public bool HasPicture => _loaded && _hasSlot;
+    /// <summary>The picture is missing or broken; the placeholder stays.</summary>
+    public bool PictureFailed => _failed;
+
+    protected override void OnCreate()
+    {
+        _button ??= GetComponent<Button>();
+        _button?.OnClick.AddListener(OnClick);
+    }
+
+    public void SetData(DataItemAlbum _data, int _index)
+    {
+        _dataItem = _data;
+        this._index = _index;
+        _loaded = _failed = false;
+        RefreshBadge();
+        ShowPlaceholder(true);
+    }
+
+    public void RefreshBadge() => _new?.SetActive(_dataItem?.isNew == true);
+
+    void ShowPlaceholder(bool on)
+    {
+        _placeholder?.SetActive(on);
+        if (_imageCard != null) _imageCard.Node.SetActive(!on);
+    }
+
+    /// <summary>Asks for the picture when near the view and shows it once it has arrived.</summary>
+    internal void UpdatePicture(AlbumPanel.PictureSlots slots, bool near, int limit)
+    {
+        if (_load != null && _load.IsCompleted)
+        {
+            var tex = _load.IsCompletedSuccessfully ? _load.Result : null;
+            _load = null;
+            if (tex == null) { _failed = true; return; }
+            if (!_hasSlot && !slots.TryTake(limit, out _slot)) return; // no room: asked again when it is
+            _hasSlot = true;
+            // Copy into the lent texture: the same memory serves every card that scrolls by.
+            Buffer.BlockCopy(tex.Pixels, 0, _slot.tex.Pixels, 0, Math.Min(tex.Pixels.Length, _slot.tex.Pixels.Length));
+            _slot.tex.MarkChanged();
+            if (_imageCard != null) _imageCard.Sprite = _slot.sprite;
+            _loaded = true;
+            ShowPlaceholder(false);
+            ResizeFitScreen();
+            return;
+        }
+        if (near && !_loaded && !_failed && _load == null && AlbumManager.Instance != null)
+            _load = AlbumManager.LoadPictureAsync(_index, AlbumManager.CardPictureWidth, AlbumManager.CardPictureHeight, cover: true);
+    }
+
+    /// <summary>Gives the picture's texture back (the card shows its placeholder until it comes near again).</summary>
+    internal void ReleasePicture(AlbumPanel.PictureSlots slots)
+    {
+        if (!_hasSlot) return;
+        slots.Give(_slot);
+        _hasSlot = false;
+        _loaded = false;
+        if (_imageCard != null) _imageCard.Sprite = null;
+        ShowPlaceholder(true);
+    }
+
+    /// <summary>Gives the picture the screen's proportions, covering its rectangle, at the picture's place.</summary>
+    public void ResizeFitScreen()
+    {
+        if (_imageCard == null) return;
+        var n = _imageCard.Node;
+        var size = n.Size;
+        var screen = Scene.RootSize;
+        if (size.X <= 0 || size.Y <= 0 || screen.X <= 0) return;
+        float c = size.X * screen.Y / screen.X;
+        n.SizeDelta = size.Y > c ? new Vector2(size.X * size.Y / c, size.Y) : new Vector2(size.X, c);
+        if (_posImageCard != null) n.LocalPosition = _posImageCard.LocalPosition;
+    }
+
+    public void OnClick()
+    {
+        if (_dataItem == null || (Owner != null && !Owner.AcceptsTaps)) return;
+        int n = GlobalFieldUtils.TIME_SELECT_ALBUM + 1;
+        GlobalFieldUtils.TIME_SELECT_ALBUM = n;
+        DressUpServices.Current.LogEvent("Album_Select_" + n.ToString(CultureInfo.InvariantCulture));
+        _dataItem.isNew = false;
+        _new?.SetActive(false);
+        EventDispatcher.Instance.PostEvent(EventID.ClickItemAlbum, _dataItem);
+        AlbumManager.Instance?.SaveData();
+    }
+}

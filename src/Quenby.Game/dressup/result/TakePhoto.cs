@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quenby.Engine;
+using Quenby.Engine.Particles;
+using Quenby.Engine.Storage;
+using Quenby.Engine.Tasks;
+using Quenby.Engine.Tweens;
+using Quenby.Engine.UI;
+
+namespace Quenby.Game;
+
+/// <summary>What the result screen asks of the photo.</summary>
+public interface IPhoto
+{
+    void TakeScreenShotNow(Action callBack, Action _callBackDelay, DataCharacter _dataCharacterShow);
+    void CleanPhoto();
+}
+
+/// <summary>
+/// The result photo: once the frame is drawn it is captured, a white flash and the shutter
+/// sound follow, the picture goes into the album and appears as a framed photo that zooms in. The
+/// player may save it to the gallery once.
+/// </summary>
+public class TakePhoto : Component, IPhoto
+{
+    public const string GalleryAlbum = "Quenby";
+    public bool FirstPlay;
+    public Image? image;
+    public Texture? photoScreenShot;
+    public ParticleEmitter? plash;
+    public List<TweenAnimation> animations = new();
+    public Node? rect;
+    public CanvasGroup? canvasGroup;
+    public TweenAnimation? zoomChill;
+    public Button? buttonSaveImage;
+    /// <summary>The white flash over the screen.</summary>
+    public Image? flash;
+    /// <summary>A short line under the photo when the gallery refused it.</summary>
+    public Label? message;
+
+    TaskHandle? _sequence, _delay, _save, _message;
+    bool _saving;
+
+    /// <summary>The number in the next gallery file's name; saved at once.</summary>
+    public static int INDEX_SAVE_IMAGE
+    {
+        get => Prefs.GetInt(PrefKeys.INDEX_SAVE_IMAGE, 0);
+        set { Prefs.SetInt(PrefKeys.INDEX_SAVE_IMAGE, value); Prefs.Save(); }
+    }
+
+    /// <summary>True from the call until the framed photo is on screen.</summary>
+    public bool Busy { get; private set; }
+
+    static ResultServices Services => ResultServices.Current;
+
+    protected override bool WantsUpdate => false;
+
+    protected override void OnCreate()
+    {
+        canvasGroup ??= Node.GetOrAddComponent<CanvasGroup>();
+        if (animations.Count == 0) animations.AddRange(GetComponentsInChildren<TweenAnimation>(includeInactive: true));
+        if (zoomChill != null) animations.Remove(zoomChill);
+        buttonSaveImage?.OnClick.AddListener(OnClickSave);
+        Hide();
+    }
+
+    protected override void OnDisable() => CleanPhoto();
+
+    public void TakeScreenShotNow(Action callBack, Action _callBackDelay, DataCharacter _dataCharacterShow)
+    {
+        StopTask(_sequence);
+        Busy = true;
+        _sequence = StartTask(Sequence(callBack, _callBackDelay, new DataCharacter(_dataCharacterShow)));
+    }
+
+    IEnumerator Sequence(Action onPhoto, Action onPhotoDelay, DataCharacter data)
+    {
+        yield return Wait.EndOfFrame;
+        if (FirstPlay)
+        {
+            FirstPlay = false;
+            buttonSaveImage?.Node.SetActive(false);
+        }
+        else buttonSaveImage?.Node.SetActive(true);
+
+        Texture? shot = null;
+        bool answered = false;
+        Services.Capture(Scene, t => { shot = t; answered = true; });
+        while (!answered) yield return null;
+        photoScreenShot = shot;
+        if (shot == null) Log.Warn("photo: the frame could not be captured; the album entry gets no picture");
+
+        if (plash != null)
+        {
+            plash.Node.SetActive(true);
+            plash.Play();
+        }
+        GameSfx.Play("soundTakePhoto");
+        if (flash != null)
+        {
+            flash.Node.SetActive(true);
+            Scene.Tweens.Kill(flash);
+            flash.Color = Color.White;
+            flash.TweenFade(0f, 0.35f).SetEase(Ease.OutQuad).SetTarget(flash).OnComplete(() => flash.Node.SetActive(false));
+        }
+        yield return Wait.Seconds(0.5f);
+
+        AlbumManager.Instance?.SaveNewItemAlbum(data, shot);
+        foreach (var a in animations) a.Play();
+        if (image != null && shot != null)
+        {
+            image.Sprite = new Sprite(shot, name: "photo");
+            image.Color = Color.White;
+        }
+        if (canvasGroup != null)
+        {
+            canvasGroup.Alpha = 1f;
+            canvasGroup.Interactable = true;
+            canvasGroup.BlocksRaycasts = true;
+        }
+        onPhoto();
+        var frame = rect ?? Node;
+        Scene.Tweens.Kill(frame);
+        zoomChill?.Play();
+        frame.AnchoredPosition = new Vector2(3, -180);
+        StopTask(_delay);
+        _delay = StartTask(Delay(onPhotoDelay));
+        frame.TweenAnchorPos(new Vector2(0, -129), 0.5f).SetEase(Ease.OutCubic).SetTarget(frame);
+        Busy = false;
+    }
+
+    IEnumerator Delay(Action onPhotoDelay)
+    {
+        yield return Wait.Seconds(1.5f);
+        onPhotoDelay();
+    }
+
+    void OnClickSave()
+    {
+        if (_saving) return;
+        _saving = true;
+        buttonSaveImage?.Node.SetActive(false);
+        DressUpServices.Current.LogEvent("Save_Win_Result");
+        _save = StartTask(SaveTask());
+    }
+
+    IEnumerator SaveTask()
+    {
+        Services.WaitAndCanShowAdsResume();
+        yield return Wait.EndOfFrame;
+        var tex = photoScreenShot;
+        if (tex == null) { _saving = false; yield break; }
+        var pixels = (byte[])tex.Pixels.Clone();
+        int w = tex.Width, h = tex.Height;
+        string name = "Quenby_" + INDEX_SAVE_IMAGE.ToString(CultureInfo.InvariantCulture);
+        var save = Task.Run(() => Services.SaveToGallery(Png.Encode(w, h, pixels), GalleryAlbum, name));
+        yield return Wait.Until(() => save.IsCompleted);
+        _saving = false;
+        var r = save.IsFaulted ? new Platform.GallerySaver.Result(false, name, save.Exception?.GetBaseException().Message) : save.Result;
+        Log.Info("Media save result: " + r.Success + " " + r.Path);
+        if (r.Success)
+        {
+            // Each save gets the next number, so the gallery keeps every photo.
+            INDEX_SAVE_IMAGE += 1;
+            ShowMessage("Saved to your Pictures!");
+        }
+        else
+        {
+            Log.Warn($"photo: the gallery folder cannot be written ({r.Error}); the photo stays in the album");
+            ShowMessage("Could not save the photo");
+        }
+    }
+
+    void ShowMessage(string text)
+    {
+        if (message == null) return;
+        message.Text = text;
+        message.Node.SetActive(true);
+        StopTask(_message);
+        _message = StartTask(HideMessage());
+    }
+
+    IEnumerator HideMessage()
+    {
+        yield return Wait.RealSeconds(2.2f);
+        message?.Node.SetActive(false);
+    }
+
+    public void CleanPhoto()
+    {
+        StopTask(_sequence);
+        StopTask(_delay);
+        Busy = false;
+        Hide();
+        photoScreenShot = null;
+        if (image != null) image.Sprite = null;
+        if (plash != null) { plash.Stop(true); plash.Node.SetActive(false); }
+        if (flash != null) flash.Node.SetActive(false);
+        zoomChill?.Kill();
+        var frame = rect ?? Node;
+        Scene.Tweens.Kill(frame);
+        frame.LocalRotation = 0;
+        frame.LocalScale = Vector3.One;
+        frame.AnchoredPosition = Vector2.Zero;
+    }
+
+    void Hide()
+    {
+        if (canvasGroup == null) return;
+        canvasGroup.Alpha = 0f;
+        canvasGroup.Interactable = false;
+        canvasGroup.BlocksRaycasts = false;
+    }
+}
