@@ -18,8 +18,8 @@ public static class ResultScreen
     static readonly Color Ink = Color.Hex("#5a2e5e");
     static readonly Color PinkDeep = Color.Hex("#ff5fa2");
     const float BarWidth = 860;
-    static readonly Vector2 GirlFeet = new(0, -640);
-    const float GirlHeight = 1000;
+    static readonly Vector2 GirlFeet = new(0, -700);
+    const float GirlHeight = 940;
 
     internal static Sprite? Ui(string name) => ResourceRegistry.Current.Load<Sprite>("UI/" + name);
     static Sprite? Bg(string name) => ResourceRegistry.Current.Load<Sprite>("Background/" + name);
@@ -39,19 +39,15 @@ public static class ResultScreen
         var bgFront = Img(front, backs.Count > 0 ? backs[0] : null, backs.Count > 0 ? Color.White : Color.Hex("#ffe4f1"));
         bgFront.Cover = true;
 
-        // ---- the girl
+        // ---- the girl, with a soft glow behind her that flashes on taps
+        var glow = Centered(scene, root, "Glow", new Vector2(0, GirlFeet.Y + GirlHeight * 0.55f), new Vector2(980, 980));
+        var glowImg = Img(glow, Ui("particle_circle"), Color.Hex("#fff6c8").WithAlpha(0));
         var girlNode = Centered(scene, root, "CharacterResult", GirlFeet, new Vector2(620, GirlHeight));
         girlNode.Pivot = new Vector2(0.5f, 0f);
-        var shadow = Centered(scene, girlNode, "Shadow", new Vector2(0, -GirlHeight / 2 + 10), new Vector2(520, 90));
-        Img(shadow, Ui("shadow"), Color.White.WithAlpha(0.7f));
-        var rigNode = Stretch(scene, girlNode, "Rig");
-        var rig = rigNode.Add(new SkeletonGraphic { StartingAnimation = "Result" });
+        var rig = girlNode.Add(new SkeletonGraphic { StartingAnimation = "Result" });
         rig.SkeletonData = ResourceRegistry.Current.Load<SkeletonData>(GameplayScreen.GirlRigName) ?? StandInRigs.Girl;
         FitRig(rig, GirlHeight);
         var character = girlNode.Add(new CharacterResult { skeleton = rig });
-        var glow = Centered(scene, girlNode, "Glow", new Vector2(0, 60), new Vector2(900, 900));
-        var glowImg = Img(glow, Ui("particle_circle"), Color.White.WithAlpha(0));
-        glow.SetAsFirstSibling();
 
         // ---- the counter
         var counter = Rect(scene, root, "ViewResult", new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(780, 250));
@@ -180,7 +176,7 @@ public static class ResultScreen
             buttonNext = next, buttonHome = home, buttonIdle = idle, downloadBtn = save, _homeFirstPlayBtn = firstHome,
             _hand = tut, photo = takePhoto, _takePhoto = takePhoto, effects = effects, textTaptap = tapText, viewFeature = viewResult,
             bgBack = bgBack, bgFront = bgFront, lastArea = lastGroup, text = waiting, skeletonNew = newRig, viewReward = viewReward,
-            backs = backs, springTarget = counter, tapBurst = tapBurst, _iCharacterResult = character,
+            backs = backs, springTarget = counter, hideForPhoto = barNode, tapBurst = tapBurst, _iCharacterResult = character,
         });
         root.Add(new ShakeEffectResult
         {
@@ -213,7 +209,9 @@ public static class ResultScreen
         var iconNode = Rect(scene, n, "Icon", new Vector2(0, 0.5f), new Vector2(size.Y * 0.62f, 4), new Vector2(size.Y * 0.6f, size.Y * 0.6f));
         Img(iconNode, Ui(icon));
         var textNode = Rect(scene, n, "Text", new Vector2(0.5f, 0.5f), new Vector2(size.Y * 0.3f, 4), new Vector2(size.X - size.Y * 1.1f, size.Y * 0.7f));
-        Text(textNode, label, size.Y * 0.38f, Color.White);
+        var t = Text(textNode, label, size.Y * 0.38f, Color.White);
+        t.ShadowColor = Ink.WithAlpha(0.55f);
+        t.ShadowOffset = new Vector2(0, -4);
         var b = n.Add(new Button { TargetGraphic = img });
         n.Add(new ClickButton { _button = b });
         return b;

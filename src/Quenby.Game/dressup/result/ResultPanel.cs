@@ -49,6 +49,8 @@ public class ResultPanel : Component, IResultPanel
     public Node? springTarget;
     /// <summary>Sparkles thrown where the finger lands.</summary>
     public ParticleEmitter? tapBurst;
+    /// <summary>Left out of the photo (the view bar).</summary>
+    public Node? hideForPhoto;
     /// <summary>How far a tap effect rises, in canvas units, over its three seconds.</summary>
     public float effectRise = 520f;
 
@@ -162,11 +164,14 @@ public class ResultPanel : Component, IResultPanel
         Phase = ResultPhase.Photo;
         photo ??= _takePhoto;
         if (photo == null) { OnPhotoDone(); yield break; }
+        // The photo is the girl on her background: the bar steps aside for the shot.
+        hideForPhoto?.SetActive(false);
         photo.TakeScreenShotNow(OnPhotoCaptured, OnPhotoDone, data);
     }
 
     void OnPhotoCaptured()
     {
+        hideForPhoto?.SetActive(true);
         CharacterResult?.EndShow();
         bgBack?.Node.SetActive(true);
         bgFront?.Node.SetActive(false);
