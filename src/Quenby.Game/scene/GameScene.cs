@@ -49,8 +49,8 @@ public static class GameScene
     internal static void BuildScreens(Scene scene, Node canvasNode)
     {
         GameplayScreen.Build(scene, canvasNode);
-        ResultScreen.Build(scene, canvasNode);
-        AlbumScreen.Build(scene, canvasNode);
+        ResultScreen.Build(canvasNode);
+        AlbumScreen.Build(canvasNode);
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
         PopupsScreen.Build(scene, canvasNode);
         scene.CreateNode("FirstLevelStarter").AddComponent<FirstLevelStarter>();

@@ -5,7 +5,9 @@ using Quenby.Engine.Resources;
 using Quenby.Engine.Skeleton;
 using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
-using static Quenby.Game.GameplayUi;
+using Quenby.Game.Art;
+using Ease = Quenby.Engine.Tweens.Ease;
+using static Quenby.Game.UiKit;
 
 namespace Quenby.Game;
 
@@ -15,34 +17,33 @@ namespace Quenby.Game;
 /// </summary>
 public static class ResultScreen
 {
-    static readonly Color Ink = Color.Hex("#5a2e5e");
-    static readonly Color PinkDeep = Color.Hex("#ff5fa2");
+    static readonly Color Ink = UiPalette.Ink;
+    static readonly Color PinkDeep = UiPalette.PinkDeep;
     const float BarWidth = 860;
     static readonly Vector2 GirlFeet = new(0, -700);
     const float GirlHeight = 940;
 
-    internal static Sprite? Ui(string name) => ResourceRegistry.Current.Load<Sprite>("UI/" + name);
-    static Sprite? Bg(string name) => ResourceRegistry.Current.Load<Sprite>("Background/" + name);
+    static Sprite? Bg(string name) => Load(Backgrounds.Path(name), () => Backgrounds.Create(name));
 
-    public static ResultPanel Build(Scene scene, Node canvas)
+    public static ResultPanel Build(Node canvas)
     {
-        var root = Stretch(scene, canvas, "ResultPanel");
+        var root = Fill(canvas, "ResultPanel");
         root.SetActive(false);
 
         // ---- backgrounds: the front one behind the girl, the back one behind the framed photo
         var backs = new List<Sprite>();
         foreach (var n in new[] { "result_1", "result_2", "result_3", "result_4" }) if (Bg(n) is { } s) backs.Add(s);
-        var back = Stretch(scene, root, "BgBack");
-        var bgBack = Img(back, backs.Count > 0 ? backs[0] : null, Color.Hex("#d9c6f2"));
+        var back = Fill(root, "BgBack");
+        var bgBack = Picture(back, backs.Count > 0 ? backs[0] : null, Color.Hex("#d9c6f2"));
         bgBack.Cover = true;
-        var front = Stretch(scene, root, "BgFront");
-        var bgFront = Img(front, backs.Count > 0 ? backs[0] : null, backs.Count > 0 ? Color.White : Color.Hex("#ffe4f1"));
+        var front = Fill(root, "BgFront");
+        var bgFront = Picture(front, backs.Count > 0 ? backs[0] : null, backs.Count > 0 ? Color.White : Color.Hex("#ffe4f1"));
         bgFront.Cover = true;
 
         // ---- the girl, with a soft glow behind her that flashes on taps
-        var glow = Centered(scene, root, "Glow", new Vector2(0, GirlFeet.Y + GirlHeight * 0.55f), new Vector2(980, 980));
-        var glowImg = Img(glow, Ui("particle_circle"), Color.Hex("#fff6c8").WithAlpha(0));
-        var girlNode = Centered(scene, root, "CharacterResult", GirlFeet, new Vector2(620, GirlHeight));
+        var glow = Centered(root, "Glow", new Vector2(0, GirlFeet.Y + GirlHeight * 0.55f), new Vector2(980, 980));
+        var glowImg = Picture(glow, Skin("particle_circle"), Color.Hex("#fff6c8").WithAlpha(0));
+        var girlNode = Centered(root, "CharacterResult", GirlFeet, new Vector2(620, GirlHeight));
         girlNode.Pivot = new Vector2(0.5f, 0f);
         var rig = girlNode.Add(new SkeletonGraphic { StartingAnimation = "Result" });
         rig.SkeletonData = ResourceRegistry.Current.Load<SkeletonData>(GameplayScreen.GirlRigName) ?? StandInRigs.Girl;
@@ -50,47 +51,47 @@ public static class ResultScreen
         var character = girlNode.Add(new CharacterResult { skeleton = rig });
 
         // ---- the counter
-        var counter = Rect(scene, root, "ViewResult", new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(780, 250));
+        var counter = Rect(root, "ViewResult", new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(780, 250));
         var counterGroup = counter.Add(new CanvasGroup { Alpha = 0f });
-        var box = Stretch(scene, counter, "Box");
-        Img(box, Ui("panel"), sliced: true);
-        var eye = Centered(scene, box, "Icon", new Vector2(-290, 30), new Vector2(120, 120));
-        Img(eye, Ui("icon_like"));
-        var views = Centered(scene, box, "TextView", new Vector2(40, 34), new Vector2(520, 130));
+        var box = Fill(counter, "Box");
+        Picture(box, Skin("panel"));
+        var eye = Centered(box, "Icon", new Vector2(-290, 30), new Vector2(120, 120));
+        Picture(eye, Skin("icon_like"));
+        var views = Centered(box, "TextView", new Vector2(40, 34), new Vector2(520, 130));
         var textView = Text(views, "0", 110, PinkDeep);
-        var viewsCaption = Centered(scene, box, "Caption", new Vector2(-150, -72), new Vector2(260, 60));
+        var viewsCaption = Centered(box, "Caption", new Vector2(-150, -72), new Vector2(260, 60));
         Text(viewsCaption, "views", 44, Ink, bold: false);
-        var heartIcon = Centered(scene, box, "HeartIcon", new Vector2(70, -72), new Vector2(60, 60));
-        Img(heartIcon, Ui("heart"));
-        var hearts = Centered(scene, box, "TextHeart", new Vector2(210, -72), new Vector2(220, 60));
+        var heartIcon = Centered(box, "HeartIcon", new Vector2(70, -72), new Vector2(60, 60));
+        Picture(heartIcon, Skin("heart"));
+        var hearts = Centered(box, "TextHeart", new Vector2(210, -72), new Vector2(220, 60));
         var textHeart = Text(hearts, "0", 48, Ink, align: TextAnchor.MiddleLeft);
 
         // ---- the view bar
-        var barNode = Rect(scene, root, "ViewReward", new Vector2(0.5f, 1), new Vector2(0, -430), new Vector2(BarWidth + 60, 170));
-        var barBg = Centered(scene, barNode, "Bar", new Vector2(0, -30), new Vector2(BarWidth, 56));
-        Img(barBg, Ui("bar_bg"), sliced: true);
-        var fillNode = Stretch(scene, barBg, "Fill");
-        var fill = Img(fillNode, Ui("bar_fill"));
+        var barNode = Rect(root, "ViewReward", new Vector2(0.5f, 1), new Vector2(0, -430), new Vector2(BarWidth + 60, 170));
+        var barBg = Centered(barNode, "Bar", new Vector2(0, -30), new Vector2(BarWidth, 56));
+        Picture(barBg, Skin("bar_bg"));
+        var fillNode = Fill(barBg, "Fill");
+        var fill = Picture(fillNode, Skin("bar_fill"));
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         var markers = new List<IMileStoneReward>();
         foreach (var m in RewardMilestones.Milestones)
         {
-            var mNode = Centered(scene, barBg, "MileStone", new Vector2(-BarWidth / 2 + BarWidth * m, 0), new Vector2(96, 96));
-            var off = Stretch(scene, mNode, "UnActive");
-            var offImg = Img(off, Ui("milestone"));
-            var on = Stretch(scene, mNode, "Active");
-            var onImg = Img(on, Ui("milestone_done"));
-            var heart = Centered(scene, mNode, "Heart", new Vector2(30, 34), new Vector2(46, 46));
-            var heartImg = Img(heart, Ui("heart"));
-            var burst = Burst(Centered(scene, mNode, "Burst", Vector2.Zero, Vector2.Zero), "sparkle", 12, 160, 380, 30, 0.6f,
+            var mNode = Centered(barBg, "MileStone", new Vector2(-BarWidth / 2 + BarWidth * m, 0), new Vector2(96, 96));
+            var off = Fill(mNode, "UnActive");
+            var offImg = Picture(off, Skin("milestone"));
+            var on = Fill(mNode, "Active");
+            var onImg = Picture(on, Skin("milestone_done"));
+            var heart = Centered(mNode, "Heart", new Vector2(30, 34), new Vector2(46, 46));
+            var heartImg = Picture(heart, Skin("heart"));
+            var burst = Burst(Centered(mNode, "Burst", Vector2.Zero, Vector2.Zero), "particle_sparkle", 12, 160, 380, 30, 0.6f,
                 Color.Hex("#ffe07a"), Color.White);
             markers.Add(mNode.Add(new MileStoneReward { imageActive = onImg, imageUnActive = offImg, iconHeartActive = heartImg, burst = burst }));
         }
-        var top = Centered(scene, barNode, "TopViewLine", new Vector2(-BarWidth / 2, 46), new Vector2(220, 60));
-        Img(top, Ui("button_lilac"), sliced: true);
-        var topText = Text(Stretch(scene, top, "Text"), "0", 36, Color.White);
+        var top = Centered(barNode, "TopViewLine", new Vector2(-BarWidth / 2, 46), new Vector2(220, 60));
+        Picture(top, Skin("button_lilac"));
+        var topText = Text(Fill(top, "Text"), "0", 36, Color.White);
         var topLine = top.Add(new TopViewLine { minPosX = -BarWidth / 2 + 60, maxPosX = BarWidth / 2 - 60, textTopView = topText });
         var viewReward = barNode.Add(new ViewReward { viewBar = fill, textViewTop = topLine });
         viewReward.mileStoneRewards.AddRange(markers);
@@ -100,27 +101,27 @@ public static class ResultScreen
         });
 
         // ---- tap prompt and hint
-        var tapNode = Centered(scene, root, "TextTaptap", new Vector2(0, -720), new Vector2(700, 110));
+        var tapNode = Centered(root, "TextTaptap", new Vector2(0, -720), new Vector2(700, 110));
         var tapText = Text(tapNode, "Tap tap for more views!", 60, Color.White);
         tapText.ShadowColor = Ink.WithAlpha(0.6f);
         tapNode.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(1.08f, 1.08f, 1), duration = 0.5f, loops = -1, loopType = LoopType.Yoyo, easeType = Ease.InOutSine });
-        var tut = Centered(scene, root, "TutorialResultPanel", new Vector2(170, -440), new Vector2(180, 180));
-        var hand = Stretch(scene, tut, "Hand");
-        var handImg = Img(hand, Ui("hand"));
+        var tut = Centered(root, "TutorialResultPanel", new Vector2(170, -440), new Vector2(180, 180));
+        var hand = Fill(tut, "Hand");
+        var handImg = Picture(hand, Skin("hand"));
         hand.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(0.85f, 0.85f, 1), duration = 0.35f, loops = -1, loopType = LoopType.Yoyo, easeType = Ease.InOutQuad });
         tut.Add(new TutorialResultPanel { hand = handImg });
 
         // ---- final buttons
-        var last = Stretch(scene, root, "LastArea");
+        var last = Fill(root, "LastArea");
         var lastGroup = last.Add(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
-        var next = PillButton(scene, last, "ButtonNext", new Vector2(0, -800), new Vector2(520, 160), "button_pink", "icon_next", "Next look");
-        var home = RoundUi(scene, last, "ButtonHome", new Vector2(0.5f, 0.5f), new Vector2(-380, -800), 150, "button_round_lilac", "icon_home");
-        var idle = RoundUi(scene, last, "ButtonIdle", new Vector2(0.5f, 0.5f), new Vector2(380, -800), 150, "button_round_mint", "icon_live");
-        var badge = Rect(scene, idle.Node, "Waiting", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(70, 70));
-        Img(badge, Ui("badge"));
-        var waiting = Text(Stretch(scene, badge, "Text"), "0", 36, Color.White);
-        var firstHome = PillButton(scene, last, "HomeFirstPlay", new Vector2(0, -800), new Vector2(560, 160), "button_lilac", "icon_home", "Go home");
-        var newNode = Centered(scene, idle.Node, "SkeletonNew", new Vector2(0, 120), new Vector2(140, 220));
+        var next = PillButton(last, "ButtonNext", Center, new Vector2(0, -800), new Vector2(520, 160), "pink", "Next look", icon: "next");
+        var home = RoundButton(last, "ButtonHome", Center, new Vector2(-380, -800), 150, "lilac", "home");
+        var idle = RoundButton(last, "ButtonIdle", Center, new Vector2(380, -800), 150, "mint", "live");
+        var badge = Rect(idle.Node, "Waiting", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(70, 70));
+        Picture(badge, Skin("badge"));
+        var waiting = Text(Fill(badge, "Text"), "0", 36, Color.White);
+        var firstHome = PillButton(last, "HomeFirstPlay", Center, new Vector2(0, -800), new Vector2(560, 160), "lilac", "Go home", icon: "home");
+        var newNode = Centered(idle.Node, "SkeletonNew", new Vector2(0, 120), new Vector2(140, 220));
         newNode.Pivot = new Vector2(0.5f, 0);
         var newRig = newNode.Add(new SkeletonGraphic { StartingAnimation = "Idle" });
         newRig.SkeletonData = rig.SkeletonData;
@@ -128,49 +129,50 @@ public static class ResultScreen
         newNode.SetActive(false);
 
         // ---- tap effects (pool templates) and sparkles at the finger
-        var fxRoot = Stretch(scene, root, "Effects");
+        var fxRoot = Fill(root, "Effects");
         var effects = new List<Node>();
         foreach (var (name, sprite, size) in new[] { ("Heart", "heart", 90f), ("Sparkle", "particle_sparkle", 70f), ("Star", "star", 80f) })
         {
-            var t = Centered(scene, fxRoot, "Effect" + name, Vector2.Zero, new Vector2(size, size));
-            Img(t, Ui(sprite));
+            var t = Centered(fxRoot, "Effect" + name, Vector2.Zero, new Vector2(size, size));
+            Picture(t, Skin(sprite));
             t.Add(new CanvasGroup());
             t.SetActive(false);
             effects.Add(t);
         }
-        var tapBurst = Burst(Centered(scene, root, "TapBurst", Vector2.Zero, Vector2.Zero), "sparkle", 0, 200, 520, 40, 0.7f,
+        var tapBurst = Burst(Centered(root, "TapBurst", Vector2.Zero, Vector2.Zero), "particle_sparkle", 0, 200, 520, 40, 0.7f,
             Color.Hex("#ffe07a"), Color.Hex("#ff8fc7"), new Vector2(0, -300));
 
         // ---- photo
-        var photoRoot = Stretch(scene, root, "TakePhoto");
-        var dim = Stretch(scene, photoRoot, "Dim");
-        Img(dim, null, Ink.WithAlpha(0.35f));
-        var frame = Centered(scene, photoRoot, "Frame", Vector2.Zero, new Vector2(660, 1120));
+        var photoRoot = Fill(root, "TakePhoto");
+        var dim = Fill(photoRoot, "Dim");
+        Picture(dim, (Sprite?)null, Ink.WithAlpha(0.35f));
+        var frame = Centered(photoRoot, "Frame", Vector2.Zero, new Vector2(660, 1120));
         frame.LocalRotation = -3f;
-        Img(frame, Ui("frame_photo"), sliced: true);
-        var shot = Centered(scene, frame, "Photo", new Vector2(0, 50), new Vector2(540, 960));
-        var shotImg = Img(shot, null, Color.White);
-        var caption = Centered(scene, frame, "Caption", new Vector2(0, -505), new Vector2(560, 70));
+        Picture(frame, Skin("frame_photo"));
+        var shot = Centered(frame, "Photo", new Vector2(0, 50), new Vector2(540, 960));
+        var shotImg = Picture(shot, (Sprite?)null, Color.White);
+        var caption = Centered(frame, "Caption", new Vector2(0, -505), new Vector2(560, 70));
         Text(caption, "My look of the day", 40, Ink);
-        var save = RoundUi(scene, frame, "ButtonSave", new Vector2(1, 0), new Vector2(-30, 40), 140, "button_round_pink", "icon_download");
-        var msgNode = Centered(scene, photoRoot, "Message", new Vector2(0, -720), new Vector2(760, 100));
-        Img(msgNode, Ui("button_lilac"), sliced: true);
-        var msg = Text(Stretch(scene, msgNode, "Text"), "", 42, Color.White);
+        var save = RoundButton(frame, "ButtonSave", BottomRight, new Vector2(-30, 40), 140, "pink", "download");
+        var msgNode = Centered(photoRoot, "Message", new Vector2(0, -720), new Vector2(760, 100));
+        Picture(msgNode, Skin("button_lilac"));
+        var msg = Text(Fill(msgNode, "Text"), "", 42, Color.White);
         msgNode.SetActive(false);
-        var plash = Burst(Centered(scene, photoRoot, "Plash", Vector2.Zero, Vector2.Zero), "sparkle", 40, 500, 1200, 56, 1.0f,
+        var plash = Burst(Centered(photoRoot, "Plash", Vector2.Zero, Vector2.Zero), "particle_sparkle", 40, 500, 1200, 56, 1.0f,
             Color.White, Color.Hex("#ffe07a"));
         plash.Node.SetActive(false);
         var zoom = frame.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(0.78f, 0.78f, 1), duration = 0.55f, easeType = Ease.OutBack });
-        var flashNode = Stretch(scene, root, "Flash");
-        var flash = Img(flashNode, null, Color.White);
+        var flashNode = Fill(root, "Flash");
+        var flash = Picture(flashNode, (Sprite?)null, Color.White);
         flashNode.SetActive(false);
         var takePhoto = photoRoot.Add(new TakePhoto
         {
-            image = shotImg, rect = frame, plash = plash, zoomChill = zoom, buttonSaveImage = save, flash = flash, message = msg,
+            image = shotImg, rect = frame, plash = plash, zoomChill = zoom, buttonSaveImage = save, flash = flash, message = msg, messageBox = msgNode,
         });
         // The frame starts large and zooms into place.
         frame.LocalScale = new Vector3(1.25f, 1.25f, 1);
 
+        foreach (var b in new[] { next, firstHome }) Shade(b);
         var panel = root.Add(new ResultPanel
         {
             buttonNext = next, buttonHome = home, buttonIdle = idle, downloadBtn = save, _homeFirstPlayBtn = firstHome,
@@ -185,61 +187,41 @@ public static class ResultScreen
         // The waiting-dancer rig shows once the end task has dressed it.
         panel.Node.Add(new ShowWhenDressed { rig = newRig });
 
-        BuildRewardPopup(scene, canvas);
+        BuildRewardPopup(canvas);
         return panel;
     }
 
-    /// <summary>A round button with an icon, from the UI skin.</summary>
-    internal static Button RoundUi(Scene scene, Node parent, string name, Vector2 anchor, Vector2 pos, float size, string skin, string icon)
+    /// <summary>A soft shadow under a pill's label, so white text reads on the light pills.</summary>
+    internal static void Shade(Button b)
     {
-        var n = Rect(scene, parent, name, anchor, pos, new Vector2(size, size));
-        var img = Img(n, Ui(skin) ?? GameplaySkin.Get("round"), raycast: true);
-        var iconNode = Centered(scene, n, "Icon", new Vector2(0, 4), new Vector2(size * 0.56f, size * 0.56f));
-        Img(iconNode, Ui(icon));
-        var b = n.Add(new Button { TargetGraphic = img });
-        n.Add(new ClickButton { _button = b });
-        return b;
+        if (b.Node.FindChild("Text")?.GetComponent<Label>() is not { } l) return;
+        l.ShadowColor = UiPalette.Ink.WithAlpha(0.5f);
+        l.ShadowOffset = new Vector2(0, -4);
     }
 
-    /// <summary>A pill button with an icon and a label.</summary>
-    internal static Button PillButton(Scene scene, Node parent, string name, Vector2 pos, Vector2 size, string skin, string icon, string label)
+    static void BuildRewardPopup(Node canvas)
     {
-        var n = Centered(scene, parent, name, pos, size);
-        var img = Img(n, Ui(skin) ?? GameplaySkin.Get("pill"), raycast: true, sliced: true);
-        var iconNode = Rect(scene, n, "Icon", new Vector2(0, 0.5f), new Vector2(size.Y * 0.62f, 4), new Vector2(size.Y * 0.6f, size.Y * 0.6f));
-        Img(iconNode, Ui(icon));
-        var textNode = Rect(scene, n, "Text", new Vector2(0.5f, 0.5f), new Vector2(size.Y * 0.3f, 4), new Vector2(size.X - size.Y * 1.1f, size.Y * 0.7f));
-        var t = Text(textNode, label, size.Y * 0.38f, Color.White);
-        t.ShadowColor = Ink.WithAlpha(0.55f);
-        t.ShadowOffset = new Vector2(0, -4);
-        var b = n.Add(new Button { TargetGraphic = img });
-        n.Add(new ClickButton { _button = b });
-        return b;
-    }
-
-    static void BuildRewardPopup(Scene scene, Node canvas)
-    {
-        var root = Stretch(scene, canvas, "RewardPopup");
+        var root = Fill(canvas, "RewardPopup");
         root.SetActive(false);
-        var bg = Stretch(scene, root, "BlackBG");
-        var bgImg = Img(bg, null, Ink.WithAlpha(0.55f), raycast: true);
-        var board = Centered(scene, root, "Board", new Vector2(0, 40), new Vector2(940, 860));
-        Img(board, Ui("panel_pink"), sliced: true);
-        var header = Rect(scene, board, "Header", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(700, 150));
-        Img(header, Ui("ribbon"), sliced: false);
-        Text(Stretch(scene, header, "Text"), "New garments!", 62, Color.White);
-        var sub = Centered(scene, board, "Sub", new Vector2(0, 230), new Vector2(800, 80));
+        var bg = Fill(root, "BlackBG");
+        var bgImg = Picture(bg, (Sprite?)null, Ink.WithAlpha(0.55f), raycast: true);
+        var board = Centered(root, "Board", new Vector2(0, 40), new Vector2(940, 860));
+        Picture(board, Skin("panel_pink"));
+        var header = Rect(board, "Header", new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(700, 150));
+        Picture(header, Skin("ribbon"));
+        Text(Fill(header, "Text"), "New garments!", 62, Color.White);
+        var sub = Centered(board, "Sub", new Vector2(0, 230), new Vector2(800, 80));
         Text(sub, "Wear them in your next look", 44, Ink, bold: false);
-        var list = Centered(scene, board, "Rewards", new Vector2(0, -20), new Vector2(860, 480));
+        var list = Centered(board, "Rewards", new Vector2(0, -20), new Vector2(860, 480));
         list.Add(new GridLayout { CellSize = new Vector2(250, 230), Spacing = new Vector2(24, 20), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = TextAnchor.MiddleCenter });
-        var tile = Centered(scene, board, "RewardTile", Vector2.Zero, new Vector2(250, 230));
-        Img(tile, Ui("card"), sliced: true);
-        var icon = Centered(scene, tile, "Icon", Vector2.Zero, new Vector2(220, 220));
-        var iconImg = Img(icon, null, keepAspect: true);
+        var tile = Centered(board, "RewardTile", Vector2.Zero, new Vector2(250, 230));
+        Picture(tile, Skin("card"));
+        var icon = Centered(tile, "Icon", Vector2.Zero, new Vector2(220, 220));
+        var iconImg = Picture(icon, (Sprite?)null, keepAspect: true);
         tile.Add(new RewardInRewardPopup { imageIcon = iconImg });
         tile.SetActive(false);
-        var ok = PillButton(scene, board, "BtnOK", new Vector2(0, -350), new Vector2(420, 140), "button_mint", "icon_check", "Yay!");
-        var fx = Burst(Centered(scene, board, "Effect", new Vector2(0, 300), Vector2.Zero), "sparkle", 60, 500, 1100, 60, 1.6f,
+        var ok = PillButton(board, "BtnOK", Center, new Vector2(0, -350), new Vector2(420, 140), "mint", "Yay!", icon: "check");
+        var fx = Burst(Centered(board, "Effect", new Vector2(0, 300), Vector2.Zero), "particle_sparkle", 60, 500, 1100, 60, 1.6f,
             Color.Hex("#ffd36e"), Color.Hex("#ff8fc7"), new Vector2(0, -700), 1.2f);
         root.Add(new RewardPopup { board = board, blackBG = bgImg, reward = tile, parrent = list, btnOK = ok, effect = fx });
     }

@@ -38,6 +38,8 @@ public class TakePhoto : Component, IPhoto
     public Image? flash;
     /// <summary>A short line under the photo when the gallery refused it.</summary>
     public Label? message;
+    /// <summary>The box around <see cref="message"/> (the label itself when there is none).</summary>
+    public Node? messageBox;
 
     TaskHandle? _sequence, _delay, _save, _message;
     bool _saving;
@@ -176,7 +178,7 @@ public class TakePhoto : Component, IPhoto
     {
         if (message == null) return;
         message.Text = text;
-        message.Node.SetActive(true);
+        (messageBox ?? message.Node).SetActive(true);
         StopTask(_message);
         _message = StartTask(HideMessage());
     }
@@ -184,7 +186,7 @@ public class TakePhoto : Component, IPhoto
     IEnumerator HideMessage()
     {
         yield return Wait.RealSeconds(2.2f);
-        message?.Node.SetActive(false);
+        if (message != null) (messageBox ?? message.Node).SetActive(false);
     }
 
     public void CleanPhoto()

@@ -1,0 +1,99 @@
+using Quenby.Engine;
+using Quenby.Engine.Storage;
+
+namespace Quenby.Game.Tests.Result;
+
+/// <summary>The album screen: order, badges, the tap that dresses the home character, bad pictures.</summary>
+public sealed class AlbumScreenTests : ResultTest
+{
+    static Texture Picture(byte red)
+    {
+        var px = new byte[54 * 96 * 4];
+        for (int i = 0; i < px.Length; i += 4) { px[i] = red; px[i + 1] = 90; px[i + 2] = 160; px[i + 3] = 255; }
+        return new Texture(54, 96, px);
+    }
+
+    void AddEntries(int n)
+    {
+        var m = AlbumManager.Instance;
+        for (int i = 0; i < n; i++) m.SaveNewItemAlbum(new DataCharacter { idHair = 10 + m.countItemAlbum }, Picture((byte)(40 * i)));
+        StepUntilReal(() => m.PendingWrites == 0 && Scene.Tasks.Count >= 0, 10f, "pictures written");
+        for (int i = 0; i < 3; i++) { Scene.Step(); Thread.Sleep(5); }
+    }
+
+    void Open()
+    {
+        UIManager.Instance.ActiveAlbumPanel(true);
+        StepUntilReal(() => !Album.Filling && Album.Cards.Count == AlbumManager.Instance.dataAlbum.dataItemsAlbum.Count, 10f, "album filled");
+        StepUntilReal(() => Album.Cards.All(c => c.HasPicture || c.PictureFailed), 10f, "pictures loaded");
+        Step(0.6f);
+    }
+
+    void Close()
+    {
+        Click(Album._buttonX!.Node);
+        StepUntil(() => !Album.Node.ActiveSelf, 3f, "album closed");
+    }
+
+    [Fact]
+    public void Cards_are_newest_first_with_badges_and_a_tap_dresses_the_home_character_once()
+    {
+        AddEntries(3);
+        object? done = "nothing";
+        EventDispatcher.Instance.RegisterListener(EventID.DoneAlbum, p => done = p);
+        Open();
+        var content = Album._content!;
+        Assert.Equal(["ItemAlbum2", "ItemAlbum1", "ItemAlbum0"], content.Children.Select(c => c.Name).ToArray());
+        Assert.All(Album.Cards, c => Assert.True(c._new!.ActiveSelf));
+        Assert.All(Album.Cards, c => Assert.True(c.HasPicture));
+
+        var card = Album.Cards[1];
+        Click(card.Node);
+        Click(card.Node);                                         // a double tap counts once
+        StepUntil(() => !Album.Node.ActiveSelf, 3f, "album closed");
+        Assert.Equal(1, GlobalFieldUtils.TIME_SELECT_ALBUM);
+        Assert.Single(Events, e => e.StartsWith("Album_Select_"));
+        Assert.Contains("Album_Select_1", Events);
+        Assert.Equal(11, Assert.IsType<DataCharacter>(done).idHair);
+        Assert.Contains("\"isNew\":false", Prefs.GetString(AlbumManager.KEY_SAVE_DATA_ALBUM));
+
+        // One more entry: exactly one new card, at the top; the opened card stays plain.
+        AddEntries(1);
+        done = "nothing";
+        Open();
+        Assert.Equal(4, Album.Cards.Count);
+        Assert.Equal("ItemAlbum3", content.Children[0].Name);
+        Assert.False(Album.Cards[1]._new!.ActiveSelf);
+        Close();
+        Assert.Equal("nothing", done);                             // closing with X picks nothing
+    }
+
+    [Fact]
+    public void A_missing_or_broken_picture_shows_a_placeholder_and_the_rest_still_opens()
+    {
+        AddEntries(3);
+        File.Delete(Path.Combine(Dir, "sample0"));
+        File.WriteAllBytes(Path.Combine(Dir, "sample1"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        Open();
+        var byIndex = Album.Cards.ToDictionary(c => c.Index);
+        Assert.True(byIndex[0].PictureFailed && byIndex[0]._placeholder!.ActiveSelf);
+        Assert.True(byIndex[1].PictureFailed && byIndex[1]._placeholder!.ActiveSelf);
+        Assert.True(byIndex[2].HasPicture && !byIndex[2]._placeholder!.ActiveSelf);
+        Assert.Contains(Warnings(), w => w.Contains("entry 1 (sample1)"));
+    }
+
+    [Fact]
+    public void A_long_album_holds_pictures_only_for_the_cards_near_the_view()
+    {
+        AddEntries(60);
+        UIManager.Instance.ActiveAlbumPanel(true);
+        StepUntilReal(() => !Album.Filling, 20f, "album filled");
+        for (int i = 0; i < 30; i++) { Scene.Step(); Thread.Sleep(2); }
+        int loaded = Album.Cards.Count(c => c.HasPicture);
+        Assert.InRange(loaded, 6, Album.pictureSlots);
+        Assert.True(Album.PictureBytes <= (long)Album.pictureSlots * AlbumManager.CardPictureWidth * AlbumManager.CardPictureHeight * 4);
+        // The newest cards are at the top, where the view starts.
+        Assert.True(Album.Cards[59].HasPicture);
+        Assert.False(Album.Cards[0].HasPicture);
+    }
+}

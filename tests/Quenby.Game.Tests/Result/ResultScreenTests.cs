@@ -1,0 +1,138 @@
+using Quenby.Engine;
+using Quenby.Engine.Storage;
+
+namespace Quenby.Game.Tests.Result;
+
+/// <summary>The result screen played through after real levels.</summary>
+public sealed class ResultScreenTests : ResultTest
+{
+    [Fact]
+    public void The_first_result_offers_only_home_wears_the_picked_outfit_and_ends_in_the_album()
+    {
+        Start();
+        PlayWholeLevel();
+        StepUntil(() => Result.Phase == ResultPhase.Counting, 10f, "result shown");
+        var picked = new DataCharacter(Girl.DataCharacter);
+
+        // Only the first-play home button; the four others and the hint stay hidden.
+        Assert.True(Result._homeFirstPlayBtn!.Node.ActiveSelf);
+        Assert.All(new[] { Result.buttonNext, Result.buttonHome, Result.buttonIdle, Result.downloadBtn }, b => Assert.False(b!.Node.ActiveSelf));
+        Assert.True(Prefs.HasKey("first_show_result"));
+        Assert.True(Photo.FirstPlay);
+        // The girl wears exactly what the level recorded.
+        StepUntil(() => ResultGirl.AppliedSkin != null, 2f, "dressed");
+        Assert.Equal(Json.ToJson(picked), Json.ToJson(ResultGirl.AppliedSkin));
+        Assert.Equal(Json.ToJson(picked), Json.ToJson(Result.ShownOutfit));
+        // The first level reaches its whole target without taps.
+        Assert.Equal(Views.CountUp.targetReal, Views.CountUp.targetCurrent);
+        Assert.Equal(1, GlobalFieldUtils.TIME_MAKE_UP_DONE);
+        Assert.Contains("win_level_1", Events);
+
+        PlayToChoosing();
+        // The counter glides (3 s smoothing): after the count-up it shows most of the target, never more.
+        Assert.InRange(Views.ShownValue, Views.CountUp.targetReal * 0.8f, Views.CountUp.targetReal);
+        Assert.False(GlobalFieldUtils.FIRST_USER);
+        Assert.Equal(1, Inters);
+        Assert.Equal(1, Mrecs);
+        string[] steps = ["FT_Done_Step_7", "FT_Done_Step_8", "FT_Done_Step_10"];
+        Assert.Equal(steps, Events.Where(steps.Contains).ToArray());
+        Assert.False(Photo.buttonSaveImage!.Node.ActiveSelf);   // no save on the very first photo
+
+        // The album holds the outfit, marked new, with a real picture of the dressed girl.
+        var album = AlbumManager.Instance.dataAlbum.dataItemsAlbum;
+        Assert.Single(album);
+        Assert.True(album[0].isNew);
+        Assert.Equal(Json.ToJson(picked), Json.ToJson(album[0].dataCharacter));
+        var pic = AlbumManager.DecodePicture(File.ReadAllBytes(Path.Combine(Dir, "sample0")), 4096, 4096, out var error);
+        Assert.Null(error);
+        Assert.True(Colours(pic!) > 200, "the photo is a picture, not a flat colour");
+        // The outfit also waits as a new dancer.
+        Assert.Equal(Json.ToJson(picked), Json.ToJson(DovrelManager.Instance.GetNewCharacterSave().data));
+    }
+
+    static int Colours(Texture t)
+    {
+        var set = new HashSet<int>();
+        for (int i = 0; i < t.Pixels.Length; i += 4 * 97) set.Add(t.Pixels[i] | t.Pixels[i + 1] << 8 | t.Pixels[i + 2] << 16);
+        return set.Count;
+    }
+
+    [Fact]
+    public void Later_results_count_twenty_taps_and_leave_once_however_often_next_is_pressed()
+    {
+        Prefs.SetInt("first_show_result", 0);
+        Prefs.SetInt("KEY_TUT_RESULT_PANEL", 1);
+        Start();
+        PlayWholeLevel();
+        StepUntil(() => Result.Phase == ResultPhase.Counting, 10f, "result shown");
+        Assert.False(Result._homeFirstPlayBtn!.Node.ActiveSelf);
+        Assert.True(Result.buttonNext!.Node.ActiveSelf && Result.buttonHome!.Node.ActiveSelf && Result.buttonIdle!.Node.ActiveSelf);
+        for (int i = 0; i < 25; i++) Tap();
+        Assert.Equal(20, Views.countTap);
+        Assert.Equal(Views.CountUp.targetReal, Views.CountUp.targetCurrent, 1f);
+
+        PlayToChoosing();
+        Assert.True(Photo.buttonSaveImage!.Node.ActiveSelf);
+        for (int i = 0; i < 25; i++) Tap();                      // taps after the count-up count for nothing
+        Assert.Equal(20, Views.countTap);
+
+        int started = GlobalFieldUtils.TIME_START_GAME_LEVEL;
+        Click(Result.buttonNext!.Node);
+        Click(Result.buttonNext!.Node);
+        Click(Result.buttonHome!.Node);
+        StepUntil(() => Level.State != LevelState.Idle, 5f, "next level");
+        Step(2f);
+        Assert.Equal(started + 1, GlobalFieldUtils.TIME_START_GAME_LEVEL);
+        Assert.False(Result.Node.ActiveSelf);
+        Assert.Null(Photo.photoScreenShot);                      // leaving cleaned the photo
+    }
+
+    [Fact]
+    public void The_earned_garments_are_announced_and_offered_on_the_left_of_the_next_level()
+    {
+        Prefs.SetInt("first_show_result", 0);
+        ViewResult.TOP_VIEW_INDEX = 2;                            // this result lands in [30000, 39000): two milestones
+        Start();
+        PlayWholeLevel();
+        StepUntilReal(() => Result.Phase == ResultPhase.Claim, 30f, "claim");
+        StepUntil(() => Reward.Node.ActiveSelf && Reward.cacheReward.Count > 0, 5f, "popup");
+        var rewards = SO_RewardView.Current;
+        Assert.Equal([rewards.kinds[0], rewards.kinds[1]], DovrelManager.Instance.listKinds);
+        Assert.Equal(rewards.idSet[0], DovrelManager.Instance.idSetRewardSave);
+        Assert.Equal(2, Reward.cacheReward.Count);
+        Step(0.8f);
+        Click(Reward.btnOK!.Node);
+        StepUntil(() => Result.Phase == ResultPhase.Choosing, 5f, "choosing");
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.SHOWRATEPOPUP1));
+
+        Click(Result.buttonNext!.Node);
+        StepUntil(() => Level.State == LevelState.Choosing, 10f, "next level");
+        // The first kind of the order is hair, the first reward: the reward set is on the left.
+        Assert.Equal(Kind.hair, Level.currentKind);
+        Assert.Equal(rewards.idSet[0], Level._leftData.ID);
+    }
+
+    [Fact]
+    public void Hiding_the_result_during_the_photo_leaves_no_picture_behind_and_a_refused_gallery_says_so()
+    {
+        Prefs.SetInt("first_show_result", 0);
+        Start();
+        PlayWholeLevel();
+        PlayToChoosing();
+        Assert.NotNull(Photo.photoScreenShot);
+
+        // The gallery folder is a file: the save fails, the player is told, the game goes on.
+        File.WriteAllText(Path.Combine(Dir, "Pictures"), "in the way");
+        Click(Photo.buttonSaveImage!.Node);
+        Assert.False(Photo.buttonSaveImage!.Node.ActiveSelf);
+        StepUntilReal(() => Photo.messageBox!.ActiveSelf, 10f, "message");
+        Assert.Equal("Could not save the photo", Photo.message!.Text);
+        Assert.Contains(Warnings(), w => w.Contains("gallery folder cannot be written"));
+        Assert.Contains("Save_Win_Result", Events);
+        Assert.Equal(0, TakePhoto.INDEX_SAVE_IMAGE);
+
+        Result.Node.SetActive(false);
+        Assert.Null(Photo.photoScreenShot);
+        Assert.Equal(0f, Photo.canvasGroup!.Alpha);
+    }
+}
