@@ -4,6 +4,7 @@ using Quenby.Engine.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EColor = Quenby.Engine.Color;
+using ETexture = Quenby.Engine.Texture;
 
 namespace Quenby.Engine.Raylib;
 
@@ -105,6 +106,24 @@ public sealed class RaylibWindow : IHostWindow
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (!RL.ExportImage(img, path)) throw new IOException($"could not write screenshot '{path}'");
+        }
+        finally { RL.UnloadImage(img); }
+    }
+
+    /// <summary>What has been drawn so far this frame, as a texture of its own (RGBA, rows top to bottom).</summary>
+    public unsafe ETexture CaptureFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = RL.LoadImageFromScreen();
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            int n = img.Width * img.Height * 4;
+            var px = new byte[n];
+            new ReadOnlySpan<byte>(img.Data, n).CopyTo(px);
+            // The back buffer is opaque; keep it so whatever alpha the blending left behind.
+            for (int i = 3; i < n; i += 4) px[i] = 255;
+            return new ETexture(img.Width, img.Height, px, "frame");
         }
         finally { RL.UnloadImage(img); }
     }

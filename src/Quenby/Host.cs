@@ -51,6 +51,7 @@ public sealed class Host : IScriptHost, IDisposable
         Loop = new FrameLoop(window, Scene, audio) { Backdrop = GameScene.Backdrop };
         Loop.KeyPressed += OnKey;
         Loop.FrameStarting += OnFrameStarting;
+        WireCapture(window);
 
         var options = new GameOptions
         {
@@ -69,6 +70,38 @@ public sealed class Host : IScriptHost, IDisposable
             _script = ScriptRunner.Load(cl.Script, this);
             Loop.Updated += _script.Tick;
         }
+    }
+
+    readonly List<Action<Texture?>> _captures = new();
+
+    // The result photo is the frame as drawn: read back from the window, or drawn by the software
+    // renderer without one. Either way it is answered after the frame's drawing, on the main thread.
+    void WireCapture(IHostWindow window)
+    {
+        if (window is Quenby.Game.Platform.PictureWindow pictures)
+        {
+            pictures.Scenes = () => Loop.Scenes;
+            Quenby.Game.Platform.ScreenCapture.HostCapture = done => _captures.Add(done);
+            Loop.Drawn += () => AnswerCaptures(() => pictures.DrawNow(Quenby.Game.Platform.ScreenCapture.OffscreenScale).Capture("photo"));
+        }
+        else if (window is Quenby.Engine.Raylib.RaylibWindow raylib)
+        {
+            Quenby.Game.Platform.ScreenCapture.HostCapture = done => _captures.Add(done);
+            Loop.Drawn += () => AnswerCaptures(raylib.CaptureFrame);
+        }
+    }
+
+    void AnswerCaptures(Func<Texture> capture)
+    {
+        if (_captures.Count == 0) return;
+        Texture? tex = null;
+        var sw = Stopwatch.StartNew();
+        try { tex = capture(); }
+        catch (Exception e) { Log.Warn($"photo: the frame could not be captured: {e.Message}"); }
+        var waiting = _captures.ToArray();
+        _captures.Clear();
+        foreach (var done in waiting) done(tex);
+        Log.Debug($"photo: frame captured in {sw.Elapsed.TotalMilliseconds:0.0} ms");
     }
 
     // The store is read in the background while the first frame is made; later frames use it.
@@ -107,6 +140,7 @@ public sealed class Host : IScriptHost, IDisposable
     {
         Scene.SendApplicationQuit();
         Scene.Unload();
+        Quenby.Game.Platform.ScreenCapture.HostCapture = null;
         Loop.Dispose();
         Window.Dispose();
     }

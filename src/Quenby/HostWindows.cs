@@ -8,7 +8,8 @@ static class HostWindows
 {
     public static IHostWindow Open(CommandLine cl)
     {
-        if (cl.Headless) return new HeadlessWindow(new System.Numerics.Vector2(1080, 1920));
+        // Without a window, screenshots and the result photo are drawn by the software renderer.
+        if (cl.Headless) return new Quenby.Game.Platform.PictureWindow(new System.Numerics.Vector2(1080, 1920));
         var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         return new RaylibWindow(cl.Width, cl.Height, "Quenby", Path.Combine(fonts, "Quicksand-Medium.ttf"), Path.Combine(fonts, "Quicksand-Bold.ttf"), vsync: false);
     }

@@ -48,6 +48,8 @@ public sealed class FrameLoop : IDisposable
     public event Action<float>? Updated;
     /// <summary>A key went down in whichever scene has the input.</summary>
     public event Action<Key>? KeyPressed;
+    /// <summary>Every canvas of the frame has been drawn and the picture is not shown yet (a capture reads it here).</summary>
+    public event Action? Drawn;
 
     public FrameLoop(IHostWindow window, Scene game, AudioEngine? audio = null)
     {
@@ -157,6 +159,7 @@ public sealed class FrameLoop : IDisposable
             _canvases.Sort(_bySortOrder);
             for (int i = 0; i < _canvases.Count; i++) _canvases[i].Draw(renderer);
         }
+        Drawn?.Invoke();
         if (_shotPath != null) TakeShot();
         Window.EndFrame();
         if (FirstDrawTimestamp == 0) FirstDrawTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -160,8 +160,9 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>
     /// <summary>Encodes and writes the picture of entry <paramref name="_index"/> in the background; true when it is on disk.</summary>
     public Task<bool> CapResult(Texture _texture, int _index)
     {
-        // The photo may be cleaned while this runs: the pixels are copied first.
-        var pixels = (byte[])_texture.Pixels.Clone();
+        // A captured picture is never drawn into again (cleaning the photo only lets it go), so
+        // its pixels are encoded as they are, without a copy on the main thread.
+        var pixels = _texture.Pixels;
         int w = _texture.Width, h = _texture.Height;
         var name = PictureName(_index);
         Interlocked.Increment(ref _pendingWrites);
@@ -282,6 +283,24 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>
             canvas.DrawImage(image, from, SKRect.Create(0, 0, w, h), new SKSamplingOptions(SKCubicResampler.Mitchell), paint);
         }
         return new Texture(w, h, dst.Bytes, name);
+    }
+
+    /// <summary>A copy of <paramref name="source"/> scaled once to fit inside <paramref name="maxW"/> x <paramref name="maxH"/> (the same texture when it already fits).</summary>
+    public static Texture ScaleDown(Texture source, int maxW, int maxH)
+    {
+        float k = MathF.Min(1f, MathF.Min((float)maxW / source.Width, (float)maxH / source.Height));
+        if (k >= 1f) return source;
+        var info = new SKImageInfo(source.Width, source.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var src = new SKBitmap();
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(source.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            src.InstallPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
+            var di = new SKImageInfo(Math.Max(1, (int)MathF.Round(source.Width * k)), Math.Max(1, (int)MathF.Round(source.Height * k)), SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var dst = src.Resize(di, new SKSamplingOptions(SKCubicResampler.Mitchell));
+            return dst == null ? source : new Texture(dst.Width, dst.Height, dst.Bytes, source.Name);
+        }
+        finally { handle.Free(); }
     }
 
     /// <summary>A sprite over a whole picture, pivoted at its lower left corner; null for anything but a whole PNG.</summary>

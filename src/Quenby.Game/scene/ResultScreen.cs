@@ -111,23 +111,6 @@ public static class ResultScreen
         hand.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(0.85f, 0.85f, 1), duration = 0.35f, loops = -1, loopType = LoopType.Yoyo, easeType = Ease.InOutQuad });
         tut.Add(new TutorialResultPanel { hand = handImg });
 
-        // ---- final buttons
-        var last = Fill(root, "LastArea");
-        var lastGroup = last.Add(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
-        var next = PillButton(last, "ButtonNext", Center, new Vector2(0, -800), new Vector2(520, 160), "pink", "Next look", icon: "next");
-        var home = RoundButton(last, "ButtonHome", Center, new Vector2(-380, -800), 150, "lilac", "home");
-        var idle = RoundButton(last, "ButtonIdle", Center, new Vector2(380, -800), 150, "mint", "live");
-        var badge = Rect(idle.Node, "Waiting", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(70, 70));
-        Picture(badge, Skin("badge"));
-        var waiting = Text(Fill(badge, "Text"), "0", 36, Color.White);
-        var firstHome = PillButton(last, "HomeFirstPlay", Center, new Vector2(0, -800), new Vector2(560, 160), "lilac", "Go home", icon: "home");
-        var newNode = Centered(idle.Node, "SkeletonNew", new Vector2(0, 120), new Vector2(140, 220));
-        newNode.Pivot = new Vector2(0.5f, 0);
-        var newRig = newNode.Add(new SkeletonGraphic { StartingAnimation = "Idle" });
-        newRig.SkeletonData = rig.SkeletonData;
-        FitRig(newRig, 200);
-        newNode.SetActive(false);
-
         // ---- tap effects (pool templates) and sparkles at the finger
         var fxRoot = Fill(root, "Effects");
         var effects = new List<Node>();
@@ -162,6 +145,22 @@ public static class ResultScreen
             Color.White, Color.Hex("#ffe07a"));
         plash.Node.SetActive(false);
         var zoom = frame.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(0.78f, 0.78f, 1), duration = 0.55f, easeType = Ease.OutBack });
+        // ---- final buttons, over the photo's dimming
+        var last = Fill(root, "LastArea");
+        var lastGroup = last.Add(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
+        var next = PillButton(last, "ButtonNext", Center, new Vector2(0, -800), new Vector2(520, 160), "pink", "Next look", icon: "next");
+        var home = RoundButton(last, "ButtonHome", Center, new Vector2(-380, -800), 150, "lilac", "home");
+        var idle = RoundButton(last, "ButtonIdle", Center, new Vector2(380, -800), 150, "mint", "live");
+        var badge = Rect(idle.Node, "Waiting", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(70, 70));
+        Picture(badge, Skin("badge"));
+        var waiting = Text(Fill(badge, "Text"), "0", 36, Color.White);
+        var firstHome = PillButton(last, "HomeFirstPlay", Center, new Vector2(0, -800), new Vector2(560, 160), "lilac", "Go home", icon: "home");
+        var newNode = Centered(idle.Node, "SkeletonNew", new Vector2(0, 120), new Vector2(140, 220));
+        newNode.Pivot = new Vector2(0.5f, 0);
+        var newRig = newNode.Add(new SkeletonGraphic { StartingAnimation = "Idle", FitHeight = 200 });
+        newRig.SkeletonData = rig.SkeletonData;
+        newNode.SetActive(false);
+
         var flashNode = Fill(root, "Flash");
         var flash = Picture(flashNode, (Sprite?)null, Color.White);
         flashNode.SetActive(false);
@@ -212,6 +211,8 @@ public static class ResultScreen
         Text(Fill(header, "Text"), "New garments!", 62, Color.White);
         var sub = Centered(board, "Sub", new Vector2(0, 230), new Vector2(800, 80));
         Text(sub, "Wear them in your next look", 44, Ink, bold: false);
+        var fx = Burst(Centered(board, "Effect", new Vector2(0, 40), Vector2.Zero), "particle_sparkle", 60, 500, 1100, 60, 1.6f,
+            UiPalette.Yellow, UiPalette.Pink, new Vector2(0, -700), 1.2f);
         var list = Centered(board, "Rewards", new Vector2(0, -20), new Vector2(860, 480));
         list.Add(new GridLayout { CellSize = new Vector2(250, 230), Spacing = new Vector2(24, 20), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = TextAnchor.MiddleCenter });
         var tile = Centered(board, "RewardTile", Vector2.Zero, new Vector2(250, 230));
@@ -221,8 +222,6 @@ public static class ResultScreen
         tile.Add(new RewardInRewardPopup { imageIcon = iconImg });
         tile.SetActive(false);
         var ok = PillButton(board, "BtnOK", Center, new Vector2(0, -350), new Vector2(420, 140), "mint", "Yay!", icon: "check");
-        var fx = Burst(Centered(board, "Effect", new Vector2(0, 300), Vector2.Zero), "particle_sparkle", 60, 500, 1100, 60, 1.6f,
-            Color.Hex("#ffd36e"), Color.Hex("#ff8fc7"), new Vector2(0, -700), 1.2f);
         root.Add(new RewardPopup { board = board, blackBG = bgImg, reward = tile, parrent = list, btnOK = ok, effect = fx });
     }
 

@@ -71,9 +71,9 @@ public class ResultPanel : Component, IResultPanel
     {
         _onPress = OnPress;
         Scene.Input.PointerPressed += _onPress;
-        buttonIdle?.OnClick.AddListener(() => Leave(ui => ui.ShowIdle()));
-        buttonHome?.OnClick.AddListener(() => Leave(ui => ui.BackToHomePanel()));
-        _homeFirstPlayBtn?.OnClick.AddListener(() => Leave(ui => ui.BackToHomePanel()));
+        buttonIdle?.OnClick.AddListener(() => Leave(ui => { if (ui.HasScreen<IIdlePanel>()) ui.ShowIdle(); else GoOnWithout(ui, "idle stage"); }));
+        buttonHome?.OnClick.AddListener(() => Leave(GoHome));
+        _homeFirstPlayBtn?.OnClick.AddListener(() => Leave(GoHome));
         buttonNext?.OnClick.AddListener(() => Leave(ui => ui.BackToGameplay()));
     }
 
@@ -260,6 +260,19 @@ public class ResultPanel : Component, IResultPanel
     }
 
     // ---------------------------------------------------------------- leave
+
+    static void GoHome(UIManager ui)
+    {
+        if (ui.HasScreen<HomePanel>()) ui.BackToHomePanel();
+        else GoOnWithout(ui, "home screen");
+    }
+
+    // A screen this build does not have yet: the player is not left on the result, the next level starts.
+    static void GoOnWithout(UIManager ui, string screen)
+    {
+        Log.Info($"result: the {screen} is not part of this build yet, so the next level starts");
+        ui.BackToGameplay();
+    }
 
     void Leave(Action<UIManager> go)
     {

@@ -41,6 +41,9 @@ public class TakePhoto : Component, IPhoto
     /// <summary>The box around <see cref="message"/> (the label itself when there is none).</summary>
     public Node? messageBox;
 
+    /// <summary>The largest size the framed photo is shown at (the capture itself goes to the album whole).</summary>
+    public int displayWidth = 360, displayHeight = 640;
+
     TaskHandle? _sequence, _delay, _save, _message;
     bool _saving;
 
@@ -76,9 +79,30 @@ public class TakePhoto : Component, IPhoto
         _sequence = StartTask(Sequence(callBack, _callBackDelay, new DataCharacter(_dataCharacterShow)));
     }
 
+    /// <summary>The longest frame, in real milliseconds, from the capture to a second after the photo shows.</summary>
+    public double LongestFrameMs { get; private set; }
+
+    // Frames are timed in real time around the capture, so a stall shows in the log.
+    IEnumerator TimeFrames()
+    {
+        LongestFrameMs = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double last = 0, until = double.MaxValue;
+        while (clock.Elapsed.TotalMilliseconds < until)
+        {
+            yield return null;
+            double now = clock.Elapsed.TotalMilliseconds;
+            LongestFrameMs = Math.Max(LongestFrameMs, now - last);
+            last = now;
+            if (!Busy && until == double.MaxValue) until = now + 1000;
+        }
+        Log.Info($"photo: longest frame around the capture {LongestFrameMs:0.0} ms");
+    }
+
     IEnumerator Sequence(Action onPhoto, Action onPhotoDelay, DataCharacter data)
     {
         yield return Wait.EndOfFrame;
+        StartTask(TimeFrames());
         if (FirstPlay)
         {
             FirstPlay = false;
@@ -106,13 +130,20 @@ public class TakePhoto : Component, IPhoto
             flash.Color = Color.White;
             flash.TweenFade(0f, 0.35f).SetEase(Ease.OutQuad).SetTarget(flash).OnComplete(() => flash.Node.SetActive(false));
         }
-        yield return Wait.Seconds(0.5f);
-
+        // The framed photo is shown at about half the window's size: a copy of that size is made in
+        // the background meanwhile, so showing it costs the frame little.
+        var forFrame = shot != null ? Task.Run(() => AlbumManager.ScaleDown(shot, displayWidth, displayHeight)) : null;
+        yield return Wait.Seconds(0.25f);
+        // The album entry (and its save) between the flash and the photo, in a frame of its own.
         AlbumManager.Instance?.SaveNewItemAlbum(data, shot);
+        yield return Wait.Seconds(0.25f);
+        while (forFrame is { IsCompleted: false }) yield return null;
+
         foreach (var a in animations) a.Play();
         if (image != null && shot != null)
         {
-            image.Sprite = new Sprite(shot, name: "photo");
+            var shown = forFrame is { IsCompletedSuccessfully: true, Result: { } small } ? small : shot;
+            image.Sprite = new Sprite(shown, name: "photo");
             image.Color = Color.White;
         }
         if (canvasGroup != null)
