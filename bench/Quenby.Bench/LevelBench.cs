@@ -8,7 +8,7 @@ namespace Quenby.Bench;
 
 /// <summary>
 /// Headless dress-up levels played by clicks through the input router, with the fixed 1/60 s step:
-/// how much faster than real time a level runs (cold: the first level of a fresh process, with
+/// how much faster than real time a level runs (the level and its result screen) (cold: the first level of a fresh process, with
 /// its art generated on the way; warm: the next levels), and the bytes a choosing-phase frame allocates.
 /// </summary>
 public static class LevelBench
@@ -69,11 +69,46 @@ public static class LevelBench
             }
             host.Frame(1f / 60f);
         }
-        // Run on through the end animation and the hand-over until the next level opens.
+        // Run on through the end animation, the result screen and its photo, then on to the next level.
         int level = GlobalFieldUtils.TIME_START_GAME_LEVEL;
+        ThroughResult(host, ref guard);
         while (GlobalFieldUtils.TIME_START_GAME_LEVEL == level && guard-- > 0) host.Frame(1f / 60f);
         sw.Stop();
         return (scene.Clock.UnscaledTime - t0, sw.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>Waits for the result's final buttons (closing the reward popup when it comes) and presses on.</summary>
+    internal static void ThroughResult(Host host, ref int guard)
+    {
+        var scene = host.Scene;
+        ResultPanel? result = null;
+        while (guard-- > 0)
+        {
+            result ??= scene.FindObjectOfType<ResultPanel>(includeInactive: true);
+            if (result is { Phase: ResultPhase.Choosing }) break;
+            if (scene.FindObjectOfType<RewardPopup>() is { IsClosing: false } popup && popup.Node.ActiveInHierarchy && popup.btnOK is { } ok
+                && result is { Phase: ResultPhase.Claim })
+            {
+                for (int i = 0; i < 40; i++) host.Frame(1f / 60f);
+                Press(host, ok.Node);
+            }
+            host.Frame(1f / 60f);
+            // The photo is written in the background; frames are not to outrun it by minutes.
+            if (result is { Phase: ResultPhase.Photo }) Thread.Sleep(1);
+        }
+        if (result == null) return;
+        var next = result.buttonNext is { } n && n.Node.ActiveInHierarchy ? n : result._homeFirstPlayBtn;
+        if (next != null) Press(host, next.Node);
+    }
+
+    static void Press(Host host, Node node)
+    {
+        var p = node.WorldRect.Center;
+        host.Scene.Input.Enqueue(new InputEvent(InputKind.PointerMove, p));
+        host.Scene.Input.Enqueue(new InputEvent(InputKind.PointerDown, p));
+        host.Frame(1f / 60f);
+        host.Scene.Input.Enqueue(new InputEvent(InputKind.PointerUp, p));
+        host.Frame(1f / 60f);
     }
 
     static void ChoosingAllocation(Host host)

@@ -7,6 +7,7 @@ using Quenby.Bench;
 //   startup  time to the first drawn frame of the game against a bare raylib window
 //   level    headless dress-up levels: speed against real time, choosing-phase allocation
 //   art      generating every garment icon and rig skin once
+//   album    the album with 200 entries: first card, memory held by the cards, scrolling allocation (optional picture file)
 //   micro    BenchmarkDotNet micro-benchmarks of hot paths (further arguments go to BenchmarkDotNet)
 //   bare     (used by startup) opens a bare raylib window, draws one frame, prints the time
 //   all      frame, draw and startup
@@ -19,6 +20,7 @@ return mode switch
     "bare" => StartupBench.Bare(),
     "art" => ArtBench.Run(),
     "level" => LevelBench.Run(),
+    "album" => AlbumBench.Run(args.Length > 1 ? args[1] : null),
     "micro" => Micro.Run(args.Skip(1).ToArray()),
     "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run() | ArtBench.Run() | LevelBench.Run(),
     _ => Usage(),
@@ -26,6 +28,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|micro|all]");
+    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|micro|all]");
     return 2;
 }

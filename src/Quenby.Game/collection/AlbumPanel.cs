@@ -225,10 +225,21 @@ public class ItemAlbum : Component
 
     public void RefreshBadge() => _new?.SetActive(_dataItem?.isNew == true);
 
+    CanvasGroup? _placeholderGroup;
+
+    /// <summary>The placeholder is what the card shows now.</summary>
+    public bool ShowsPlaceholder { get; private set; }
+
+    // Faded and switched rather than activated, so a card scrolling by costs no lifecycle work.
     void ShowPlaceholder(bool on)
     {
-        _placeholder?.SetActive(on);
-        if (_imageCard != null) _imageCard.Node.SetActive(!on);
+        ShowsPlaceholder = on;
+        if (_placeholder != null)
+        {
+            _placeholderGroup ??= _placeholder.GetOrAddComponent<CanvasGroup>();
+            _placeholderGroup.Alpha = on ? 1f : 0f;
+        }
+        if (_imageCard != null) _imageCard.Enabled = !on;
     }
 
     /// <summary>Asks for the picture when near the view and shows it once it has arrived.</summary>

@@ -62,8 +62,10 @@ public static class AlbumScreen
         Picture(cam, Skin("icon_camera"), Color.White.WithAlpha(0.85f));
         var pic = Centered(n, "ImageCard", new Vector2(0, 14), new Vector2(PictureW, PictureH));
         var picImg = Picture(pic, (Sprite?)null);
-        var badge = Rect(n, "New", new Vector2(1, 1), new Vector2(-30, -26), new Vector2(120, 70));
+        var badge = Rect(n, "New", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(130, 130));
+        badge.LocalRotation = 14f;
         Picture(badge, Skin("badge_new"));
+        Text(Centered(badge, "Text", Vector2.Zero, new Vector2(96, 50)), "NEW", 34, Color.White);
         var b = n.Add(new Button { TargetGraphic = frame });
         n.Add(new ClickButton { _button = b });
         n.Add(new ItemAlbum { _button = b, _new = badge, _imageCard = picImg, _posImageCard = pos, _placeholder = placeholder });

@@ -76,9 +76,9 @@ public sealed class AlbumScreenTests : ResultTest
         File.WriteAllBytes(Path.Combine(Dir, "sample1"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
         Open();
         var byIndex = Album.Cards.ToDictionary(c => c.Index);
-        Assert.True(byIndex[0].PictureFailed && byIndex[0]._placeholder!.ActiveSelf);
-        Assert.True(byIndex[1].PictureFailed && byIndex[1]._placeholder!.ActiveSelf);
-        Assert.True(byIndex[2].HasPicture && !byIndex[2]._placeholder!.ActiveSelf);
+        Assert.True(byIndex[0].PictureFailed && byIndex[0].ShowsPlaceholder);
+        Assert.True(byIndex[1].PictureFailed && byIndex[1].ShowsPlaceholder);
+        Assert.True(byIndex[2].HasPicture && !byIndex[2].ShowsPlaceholder);
         Assert.Contains(Warnings(), w => w.Contains("entry 1 (sample1)"));
     }
 
