@@ -30,7 +30,7 @@ public class DataAlbum
 /// a picture under an entry's name; a picture that cannot be written or read back costs only that
 /// picture (the card shows a placeholder) and the log says which entry it was.
 /// </summary>
-public class AlbumManager : SingletonDontDestroy<AlbumManager>
+public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
 {
     public const string KEY_SAVE_DATA_ALBUM = PrefKeys.KEY_SAVE_DATA_ALBUM;
     public const string KEY_SAVE_COUNT_ITEM_ALBUM = PrefKeys.KEY_SAVE_COUNT_ITEM_ALBUM;

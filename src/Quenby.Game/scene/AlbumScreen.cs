@@ -15,6 +15,9 @@ public static class AlbumScreen
 
     public static AlbumPanel Build(Node canvas)
     {
+        // The album's keeper lives for the whole run; the home screen asks it for new entries.
+        if (canvas.Scene.FindObjectOfType<AlbumManager>(includeInactive: true) == null)
+            canvas.Scene.CreateNode("AlbumManager").AddComponent<AlbumManager>();
         var root = Fill(canvas, "AlbumPanel");
         root.SetActive(false);
         var bg = Fill(root, "BlackBG");

@@ -69,6 +69,22 @@ public sealed class AlbumScreenTests : ResultTest
     }
 
     [Fact]
+    public void A_card_dresses_the_home_character_and_the_home_notice_is_seen_once()
+    {
+        var homeNode = Scene.CreateNode("CharacterHome", Canvas);
+        var rig = homeNode.Add(new Quenby.Engine.UI.SkeletonGraphic { SkeletonData = StandInRigs.Girl });
+        var home = homeNode.Add(new CharacterHome { skeleton = rig });
+        AddEntries(2);
+        Assert.True(HomePanel.CheckHasNewItemAlbum());           // the home screen finds the album's keeper
+        Assert.False(HomePanel.CheckHasNewItemAlbum());
+        Open();
+        Click(Album.Cards[0].Node);
+        StepUntil(() => home._dataCharacter != null, 3f, "home character dressed");
+        Assert.Equal(10, home._dataCharacter!.idHair);
+        Assert.Contains("\"idHair\":10", Prefs.GetString(CharacterHome.KEY_SAVE_DATA_CHARACTER_HOME));
+    }
+
+    [Fact]
     public void A_missing_or_broken_picture_shows_a_placeholder_and_the_rest_still_opens()
     {
         AddEntries(3);
