@@ -268,7 +268,7 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
             if (!AxisOn(axis)) v = 0;
             else if (MovementType == MovementType.Elastic && o != 0)
             {
-                step = SmoothDamp(0, o, ref v, Elasticity, dt);
+                step = Smoothing.SmoothDamp(0, o, ref v, Elasticity, dt);
                 if (MathF.Abs(o - step) < 0.05f) { step = o; v = 0; }
             }
             else if (Inertia)
@@ -303,22 +303,4 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
     }
 
     static bool Moved(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) > 1e-3f || MathF.Abs(a.Y - b.Y) > 1e-3f;
-
-    /// <summary>A critically damped approach of <paramref name="target"/> taking about <paramref name="smoothTime"/> seconds.</summary>
-    internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime, x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float output = target + (change + temp) * exp;
-        if ((target - current > 0) == (output > target))
-        {
-            output = target;
-            velocity = 0;
-        }
-        return output;
-    }
 }

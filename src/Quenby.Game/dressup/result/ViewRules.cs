@@ -85,32 +85,11 @@ public sealed class ViewCountUp
     /// <summary>Advances the shown value by <paramref name="dt"/> seconds; answers it truncated.</summary>
     public int Step(float dt)
     {
-        if (counting) valueOut = SmoothDamp(valueOut, targetCurrent, ref currentVeloView, SmoothTime, dt);
+        if (counting) valueOut = Smoothing.SmoothDamp(valueOut, targetCurrent, ref currentVeloView, SmoothTime, dt);
         return Shown;
     }
 
     public int Shown => (int)valueOut;
-
-    /// <summary>Critically damped smoothing towards a target (no speed limit).</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        if (dt <= 0) return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        float output = target + (change + temp) * exp;
-        // Never overshoot the target.
-        if ((target - current > 0f) == (output > target))
-        {
-            output = target;
-            velocity = dt > 0 ? (output - target) / dt : 0;
-        }
-        return output;
-    }
 }
 
 /// <summary>
