@@ -315,10 +315,20 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
     /// to fit <paramref name="maxW"/> x <paramref name="maxH"/>. Null when it is missing or broken;
     /// the log names the entry.
     /// </summary>
-    public static Task<Texture?> LoadPictureAsync(int index, int maxW, int maxH, bool cover = false) => Task.Run(async () =>
+    public static Task<Texture?> LoadPictureAsync(int index, int maxW, int maxH, bool cover = false) =>
+        Task.Run(() => LoadPicture(index, maxW, maxH, cover));
+
+    /// <summary>As <see cref="LoadPictureAsync"/>, on the calling thread (the album's picture loader).</summary>
+    public static Texture? LoadPicture(int index, int maxW, int maxH, bool cover = false)
     {
         var name = PictureName(index);
-        var bytes = await LoadFileOnDiskAsync(name);
+        byte[]? bytes = null;
+        var full = ConvertShortPathToFullPath(name);
+        if (full != null && File.Exists(full))
+        {
+            try { bytes = File.ReadAllBytes(full); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"album: {name} could not be read: {e.Message}"); }
+        }
         if (bytes == null)
         {
             Log.Info($"album: the picture of entry {index} ({name}) is missing; its card shows a placeholder");
@@ -327,7 +337,7 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
         var tex = DecodePicture(bytes, maxW, maxH, out var error, name, cover);
         if (tex == null) Log.Warn($"album: the picture of entry {index} ({name}) is {error}; its card shows a placeholder");
         return tex;
-    });
+    }
 
     /// <summary>Shows the picture of entry <paramref name="_index"/> on <paramref name="_image"/>; a missing or broken one leaves the image as it was.</summary>
     public TaskHandle LoadSprite(Image _image, int _index) => StartTask(LoadSpriteRoutine(_image, _index, 4096, 4096));

@@ -196,7 +196,7 @@ public class ItemAlbum : Component
 
     internal AlbumPanel? Owner;
     int _index = -1;
-    Task<Texture?>? _load;
+    PictureLoader.Request? _request;
     bool _loaded, _failed, _hasSlot;
     (Texture tex, Sprite sprite) _slot;
 
@@ -245,15 +245,17 @@ public class ItemAlbum : Component
     /// <summary>Asks for the picture when near the view and shows it once it has arrived.</summary>
     internal void UpdatePicture(AlbumPanel.PictureSlots slots, bool near, int limit)
     {
-        if (_load != null && _load.IsCompleted)
+        var r = _request;
+        if (r != null && r.State >= PictureLoader.Done)
         {
-            var tex = _load.IsCompletedSuccessfully ? _load.Result : null;
-            _load = null;
-            if (tex == null) { _failed = true; return; }
-            if (!_hasSlot && !slots.TryTake(limit, out _slot)) return; // no room: asked again when it is
-            _hasSlot = true;
-            // Copy into the lent texture: the same memory serves every card that scrolls by.
-            Buffer.BlockCopy(tex.Pixels, 0, _slot.tex.Pixels, 0, Math.Min(tex.Pixels.Length, _slot.tex.Pixels.Length));
+            bool ok = r.State == PictureLoader.Done;
+            r.State = PictureLoader.Idle;
+            if (!ok)
+            {
+                _failed = true;
+                if (_hasSlot) { slots.Give(_slot); _hasSlot = false; }
+                return;
+            }
             _slot.tex.MarkChanged();
             if (_imageCard != null) _imageCard.Sprite = _slot.sprite;
             _loaded = true;
@@ -261,14 +263,23 @@ public class ItemAlbum : Component
             ResizeFitScreen();
             return;
         }
-        if (near && !_loaded && !_failed && _load == null && AlbumManager.Instance != null)
-            _load = AlbumManager.LoadPictureAsync(_index, AlbumManager.CardPictureWidth, AlbumManager.CardPictureHeight, cover: true);
+        if (!near || _loaded || _failed || (r != null && r.State != PictureLoader.Idle)) return;
+        // The picture is decoded straight into a lent texture: the same memory serves every card
+        // that scrolls by, and asking costs the frame nothing.
+        if (!_hasSlot && !slots.TryTake(limit, out _slot)) return;   // no room: asked again when there is
+        _hasSlot = true;
+        _request ??= new PictureLoader.Request();
+        _request.Index = _index;
+        _request.Target = _slot.tex;
+        if (!PictureLoader.Shared.Enqueue(_request)) _request.State = PictureLoader.Idle;
     }
 
     /// <summary>Gives the picture's texture back (the card shows its placeholder until it comes near again).</summary>
     internal void ReleasePicture(AlbumPanel.PictureSlots slots)
     {
-        if (!_hasSlot) return;
+        // A picture on its way keeps its texture until it has arrived.
+        if (!_hasSlot || _request is { State: PictureLoader.Queued }) return;
+        if (_request != null) _request.State = PictureLoader.Idle;   // an arrived picture is dropped with its texture
         slots.Give(_slot);
         _hasSlot = false;
         _loaded = false;
@@ -299,5 +310,75 @@ public class ItemAlbum : Component
         _new?.SetActive(false);
         EventDispatcher.Instance.PostEvent(EventID.ClickItemAlbum, _dataItem);
         AlbumManager.Instance?.SaveData();
+    }
+}
+
+/// <summary>
+/// Decodes album card pictures on one background thread, straight into the textures the cards
+/// lend it. Requests are objects the cards keep, queued in a fixed ring, so asking for a picture
+/// allocates nothing on the main thread.
+/// </summary>
+internal sealed class PictureLoader
+{
+    public const int Idle = 0, Queued = 1, Done = 2, Failed = 3;
+
+    public sealed class Request
+    {
+        public int Index;
+        public Texture? Target;
+        /// <summary>Idle, Queued, then Done or Failed (set by the loader; the card puts it back to Idle).</summary>
+        public volatile int State;
+    }
+
+    public static readonly PictureLoader Shared = new();
+
+    readonly Request?[] _ring = new Request?[256];
+    readonly object _gate = new();
+    int _head, _count;
+    Thread? _thread;
+
+    /// <summary>Queues <paramref name="r"/>; false when the queue is full (the card asks again later).</summary>
+    public bool Enqueue(Request r)
+    {
+        lock (_gate)
+        {
+            if (_count == _ring.Length) return false;
+            r.State = Queued;
+            _ring[(_head + _count) % _ring.Length] = r;
+            _count++;
+            if (_thread == null)
+            {
+                _thread = new Thread(Work) { IsBackground = true, Name = "album pictures", Priority = ThreadPriority.BelowNormal };
+                _thread.Start();
+            }
+            Monitor.Pulse(_gate);
+        }
+        return true;
+    }
+
+    void Work()
+    {
+        while (true)
+        {
+            Request r;
+            lock (_gate)
+            {
+                while (_count == 0) Monitor.Wait(_gate);
+                r = _ring[_head]!;
+                _ring[_head] = null;
+                _head = (_head + 1) % _ring.Length;
+                _count--;
+            }
+            var target = r.Target;
+            Texture? tex = null;
+            try { if (target != null) tex = AlbumManager.LoadPicture(r.Index, target.Width, target.Height, cover: true); }
+            catch (Exception e) { Log.Warn($"album: the picture of entry {r.Index} could not be loaded: {e.Message}"); }
+            if (tex != null && target != null && tex.Pixels.Length == target.Pixels.Length)
+            {
+                Buffer.BlockCopy(tex.Pixels, 0, target.Pixels, 0, tex.Pixels.Length);
+                r.State = Done;
+            }
+            else r.State = Failed;
+        }
     }
 }

@@ -104,9 +104,10 @@ public sealed class AlbumScreenTests : ResultTest
         AddEntries(60);
         UIManager.Instance.ActiveAlbumPanel(true);
         StepUntilReal(() => !Album.Filling, 20f, "album filled");
-        for (int i = 0; i < 30; i++) { Scene.Step(); Thread.Sleep(2); }
+        StepUntilReal(() => Album.Cards.Count(c => c.HasPicture) >= 9, 10f, "the first screens of pictures");
+        for (int i = 0; i < 60; i++) { Scene.Step(); Thread.Sleep(2); }
         int loaded = Album.Cards.Count(c => c.HasPicture);
-        Assert.InRange(loaded, 6, Album.pictureSlots);
+        Assert.InRange(loaded, 9, Album.pictureSlots);
         Assert.True(Album.PictureBytes <= (long)Album.pictureSlots * AlbumManager.CardPictureWidth * AlbumManager.CardPictureHeight * 4);
         // The newest cards are at the top, where the view starts.
         Assert.True(Album.Cards[59].HasPicture);
