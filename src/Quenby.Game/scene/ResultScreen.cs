@@ -113,6 +113,7 @@ public static class ResultScreen
 
         // ---- tap effects (pool templates) and sparkles at the finger
         var fxRoot = Fill(root, "Effects");
+        var fxLayer = Fill(root, "EffectLayer");
         var effects = new List<Node>();
         foreach (var (name, sprite, size) in new[] { ("Heart", "heart", 90f), ("Sparkle", "particle_sparkle", 70f), ("Star", "star", 80f) })
         {
@@ -177,7 +178,7 @@ public static class ResultScreen
             buttonNext = next, buttonHome = home, buttonIdle = idle, downloadBtn = save, _homeFirstPlayBtn = firstHome,
             _hand = tut, photo = takePhoto, _takePhoto = takePhoto, effects = effects, textTaptap = tapText, viewFeature = viewResult,
             bgBack = bgBack, bgFront = bgFront, lastArea = lastGroup, text = waiting, skeletonNew = newRig, viewReward = viewReward,
-            backs = backs, springTarget = counter, hideForPhoto = barNode, tapBurst = tapBurst, _iCharacterResult = character,
+            backs = backs, springTarget = counter, hideForPhoto = barNode, effectLayer = fxLayer, tapBurst = tapBurst, _iCharacterResult = character,
         });
         root.Add(new ShakeEffectResult
         {
@@ -214,8 +215,8 @@ public static class ResultScreen
         var fx = Burst(Centered(board, "Effect", new Vector2(0, 40), Vector2.Zero), "particle_sparkle", 60, 500, 1100, 60, 1.6f,
             UiPalette.Yellow, UiPalette.Pink, new Vector2(0, -700), 1.2f);
         var list = Centered(board, "Rewards", new Vector2(0, -20), new Vector2(860, 480));
-        list.Add(new GridLayout { CellSize = new Vector2(250, 230), Spacing = new Vector2(24, 20), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = TextAnchor.MiddleCenter });
-        var tile = Centered(board, "RewardTile", Vector2.Zero, new Vector2(250, 230));
+        list.Add(new GridLayout { CellSize = new Vector2(290, 290), Spacing = new Vector2(24, 20), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = TextAnchor.MiddleCenter });
+        var tile = Centered(board, "RewardTile", Vector2.Zero, new Vector2(290, 290));
         Picture(tile, Skin("card"));
         var icon = Centered(tile, "Icon", Vector2.Zero, new Vector2(220, 220));
         var iconImg = Picture(icon, (Sprite?)null, keepAspect: true);

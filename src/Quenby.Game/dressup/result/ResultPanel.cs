@@ -51,6 +51,8 @@ public class ResultPanel : Component, IResultPanel
     public ParticleEmitter? tapBurst;
     /// <summary>Left out of the photo (the view bar).</summary>
     public Node? hideForPhoto;
+    /// <summary>Where the rising tap effects fly; it is put away when the counting ends, so they stay out of the photo.</summary>
+    public Node? effectLayer;
     /// <summary>How far a tap effect rises, in canvas units, over its three seconds.</summary>
     public float effectRise = 520f;
 
@@ -141,6 +143,7 @@ public class ResultPanel : Component, IResultPanel
     IEnumerator EndTask(DataCharacter data)
     {
         canTap = true;
+        effectLayer?.SetActive(true);
         textTaptap?.Node.SetActive(true);
         _effectTask = StartTask(EffectTask());
         yield return Wait.Seconds(timeProgess);
@@ -150,6 +153,7 @@ public class ResultPanel : Component, IResultPanel
         Services.ShowInter();
 
         canTap = false;
+        ClearEffects();
         viewFeature?.EndFeature();
         textTaptap?.Node.SetActive(false);
         var dovrel = DovrelManager.Instance;
@@ -247,7 +251,7 @@ public class ResultPanel : Component, IResultPanel
         if (pool == null) return;
         var at = buttonNext.Node.Position + new Vector3(GameRandom.Range(-5, 5) * 12f, GameRandom.Range(-5, 5) * 12f, 0);
         var fx = pool.Spawn(template, at);
-        fx.SetParent(Node, worldPositionStays: true);
+        fx.SetParent(effectLayer ?? Node, worldPositionStays: true);
         fx.LocalScale = new Vector3(0.8f, 0.8f, 1);
         var start = fx.AnchoredPosition;
         fx.TweenAnchorPos(start + new Vector2(GameRandom.Range(-80, 80), effectRise), 3f).SetEase(Ease.OutQuad).SetTarget(fx)
@@ -256,6 +260,20 @@ public class ResultPanel : Component, IResultPanel
         {
             g.Alpha = 1f;
             g.TweenFade(0f, 3f).SetEase(Ease.InQuad).SetTarget(fx);
+        }
+    }
+
+    // The effects still rising go back to the pool at once.
+    void ClearEffects()
+    {
+        if (effectLayer == null) return;
+        var pool = SmartPool.Instance;
+        var kids = effectLayer.Children;
+        for (int i = kids.Count - 1; i >= 0; i--)
+        {
+            var fx = kids[i];
+            Scene.Tweens.Kill(fx);
+            if (pool != null) pool.Despawn(fx); else fx.Destroy();
         }
     }
 

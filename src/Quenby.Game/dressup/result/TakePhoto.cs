@@ -93,6 +93,7 @@ public class TakePhoto : Component, IPhoto
             yield return null;
             double now = clock.Elapsed.TotalMilliseconds;
             LongestFrameMs = Math.Max(LongestFrameMs, now - last);
+            if (now - last > 30) Log.Debug($"photo: a frame of {now - last:0.0} ms, {now:0} ms after the capture");
             last = now;
             if (!Busy && until == double.MaxValue) until = now + 1000;
         }
