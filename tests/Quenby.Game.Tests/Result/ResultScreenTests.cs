@@ -112,6 +112,36 @@ public sealed class ResultScreenTests : ResultTest
         Assert.Equal(rewards.idSet[0], Level._leftData.ID);
     }
 
+    void Escape()
+    {
+        Scene.Input.Enqueue(new Engine.Input.InputEvent(Engine.Input.InputKind.KeyDown, Key: Engine.Input.Key.Escape));
+        Scene.Step();
+        Scene.Input.Enqueue(new Engine.Input.InputEvent(Engine.Input.InputKind.KeyUp, Key: Engine.Input.Key.Escape));
+        Scene.Step();
+    }
+
+    [Fact]
+    public void Esc_during_the_photo_and_on_the_reward_popup_leaves_nothing_stuck_and_counts_once()
+    {
+        Prefs.SetInt("first_show_result", 0);
+        ViewResult.TOP_VIEW_INDEX = 2;
+        Start();
+        PlayWholeLevel();
+        StepUntilReal(() => Result.Phase == ResultPhase.Photo, 30f, "photo");
+        Escape();
+        Escape();
+        StepUntilReal(() => Result.Phase == ResultPhase.Claim, 30f, "claim");
+        StepUntil(() => Reward.Node.ActiveSelf && Reward.cacheReward.Count > 0, 5f, "popup");
+        Step(0.8f);
+        Escape();
+        Escape();
+        StepUntil(() => Result.Phase == ResultPhase.Choosing, 5f, "choosing");
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.SHOWRATEPOPUP1));
+        Assert.Equal(1, Mrecs);
+        Assert.Single(AlbumManager.Instance.dataAlbum.dataItemsAlbum);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Fact]
     public void Hiding_the_result_during_the_photo_leaves_no_picture_behind_and_a_refused_gallery_says_so()
     {

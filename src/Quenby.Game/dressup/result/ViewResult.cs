@@ -102,8 +102,7 @@ public class ViewResult : Component, IViewFeature
         var wait = new WaitSecondsCached(tickInterval);
         while (!stopSound)
         {
-            // The counter ticks while it still moves; once it has arrived it is quiet.
-            if (_count.Shown < (int)_count.targetCurrent) GameSfx.Play("viewUp");
+            GameSfx.Play("viewUp");
             yield return wait;
         }
     }
