@@ -112,6 +112,21 @@ public sealed class ResultScreenTests : ResultTest
         Assert.Equal(rewards.idSet[0], Level._leftData.ID);
     }
 
+    [Fact]
+    public void Locked_reward_sets_stay_out_of_the_beauty_pool_until_the_bar_unlocks_them()
+    {
+        var rewards = SO_RewardView.Current;
+        Start();
+        WaitChoosing();
+        foreach (var id in rewards.idSet) Assert.DoesNotContain(id, Level.listSetBeautyCurrent);
+        DovrelManager.Instance.listKinds.Add(Kind.hair);
+        ViewResult.MAX_VIEW_COUNT = 100000;
+        RewardMilestones.Apply(120000, rewards);                  // a full bar claims the current set
+        Assert.Contains(rewards.idSet[0], Level.listSetBeautyCurrent);
+        Assert.Empty(DovrelManager.Instance.listKinds);
+        Assert.DoesNotContain(rewards.idSet[1], Level.listSetBeautyCurrent);
+    }
+
     void Escape()
     {
         Scene.Input.Enqueue(new Engine.Input.InputEvent(Engine.Input.InputKind.KeyDown, Key: Engine.Input.Key.Escape));
