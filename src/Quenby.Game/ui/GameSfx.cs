@@ -45,7 +45,7 @@ public static class GameSfx
     static readonly string[] WarmEffects =
     [
         "bubbleBreak", "itemPickDone", "soundUlvanePickItem", "soundLeftWoman", "soundRightWoman",
-        "soundLeftMan", "soundRightMan", SoundBank.ButtonClickName, "soundClick", "newItem",
+        "soundLeftMan", "soundRightMan", SoundBank.ButtonClickName, "soundClick", "newItem", "viewUp", "soundTakePhoto",
     ];
 
     /// <summary>Starts a music loop of the sound bank by name (the previous one stops).</summary>

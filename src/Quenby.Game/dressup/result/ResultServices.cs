@@ -25,7 +25,13 @@ public sealed class ResultServices
     public Action WaitAndCanShowAdsResume = () => AdsManager.Instance?.WaitAndCanShowAdsResume();
 
     /// <summary>Result music: the Christmas variant when the outfit is a Christmas one.</summary>
-    public Action<bool> PlayResultMusic = noel => GameSfx.PlayMusic(noel ? "noel" : "soundCompletes");
+    public Action<bool> PlayResultMusic = noel =>
+    {
+        // The audio service when its sources are wired, else the game's plain music player.
+        var audio = Scene.Current?.FindObjectOfType<AudioManager>(includeInactive: true);
+        if (audio is { audioResult: not null }) audio.PlayResultMusic(noel);
+        else GameSfx.PlayMusic(noel ? "noel" : "soundCompletes");
+    };
 
     /// <summary>The Christmas event's popup is on screen (then no MREC is shown over it).</summary>
     public Func<bool> NoelPopupShowing = () => false;
