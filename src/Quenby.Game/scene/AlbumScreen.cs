@@ -43,7 +43,7 @@ public static class AlbumScreen
 
         var empty = Centered(scrollNode, "Empty", Vector2.Zero, new Vector2(800, 200));
         Text(empty, "Finish a look and her photo lands here!", 48, Ink, bold: false);
-        var closeBottom = PillButton(board, "ButtonX_2", Center, new Vector2(0, -790), new Vector2(420, 130), "pink", "Back", icon: "home");
+        var closeBottom = PillButton(board, "ButtonX_2", Center, new Vector2(0, -790), new Vector2(420, 130), "grape", "Back", icon: "home");
 
         var card = BuildCard(board);
         var panel = root.Add(new AlbumPanel
@@ -68,7 +68,9 @@ public static class AlbumScreen
         var badge = Rect(n, "New", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(130, 130));
         badge.LocalRotation = 14f;
         Picture(badge, Skin("badge_new"));
-        Text(Centered(badge, "Text", Vector2.Zero, new Vector2(96, 50)), "NEW", 34, Color.White);
+        var newText = Text(Centered(badge, "Text", Vector2.Zero, new Vector2(96, 50)), "NEW", 34, Color.White);
+        newText.ShadowColor = UiPalette.Berry;
+        newText.ShadowOffset = new Vector2(0, -3);
         var b = n.Add(new Button { TargetGraphic = frame });
         n.Add(new ClickButton { _button = b });
         n.Add(new ItemAlbum { _button = b, _new = badge, _imageCard = picImg, _posImageCard = pos, _placeholder = placeholder });

@@ -18,7 +18,6 @@ namespace Quenby.Game;
 public static class ResultScreen
 {
     static readonly Color Ink = UiPalette.Ink;
-    static readonly Color PinkDeep = UiPalette.PinkDeep;
     const float BarWidth = 860;
     static readonly Vector2 GirlFeet = new(0, -700);
     const float GirlHeight = 940;
@@ -58,7 +57,7 @@ public static class ResultScreen
         var eye = Centered(box, "Icon", new Vector2(-290, 30), new Vector2(120, 120));
         Picture(eye, Skin("icon_like"));
         var views = Centered(box, "TextView", new Vector2(40, 34), new Vector2(520, 130));
-        var textView = Text(views, "0", 110, PinkDeep);
+        var textView = Text(views, "0", 110, UiPalette.Berry);
         var viewsCaption = Centered(box, "Caption", new Vector2(-150, -72), new Vector2(260, 60));
         Text(viewsCaption, "views", 44, Ink, bold: false);
         var heartIcon = Centered(box, "HeartIcon", new Vector2(70, -72), new Vector2(60, 60));
@@ -90,7 +89,7 @@ public static class ResultScreen
             markers.Add(mNode.Add(new MileStoneReward { imageActive = onImg, imageUnActive = offImg, iconHeartActive = heartImg, burst = burst }));
         }
         var top = Centered(barNode, "TopViewLine", new Vector2(-BarWidth / 2, 46), new Vector2(220, 60));
-        Picture(top, Skin("button_lilac"));
+        Picture(top, Skin("button_grape"));
         var topText = Text(Fill(top, "Text"), "0", 36, Color.White);
         var topLine = top.Add(new TopViewLine { minPosX = -BarWidth / 2 + 60, maxPosX = BarWidth / 2 - 60, textTopView = topText });
         var viewReward = barNode.Add(new ViewReward { viewBar = fill, textViewTop = topLine });
@@ -101,9 +100,9 @@ public static class ResultScreen
         });
 
         // ---- tap prompt and hint
-        var tapNode = Centered(root, "TextTaptap", new Vector2(0, -720), new Vector2(700, 110));
-        var tapText = Text(tapNode, "Tap tap for more views!", 60, Color.White);
-        tapText.ShadowColor = Ink.WithAlpha(0.6f);
+        var tapNode = Centered(root, "TextTaptap", new Vector2(0, -720), new Vector2(720, 120));
+        Picture(tapNode, Skin("button_grape"));
+        var tapText = Text(Inset(Fill(tapNode, "Text"), 30, 10, 30, 0), "Tap tap for more views!", 54, Color.White);
         tapNode.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(1.08f, 1.08f, 1), duration = 0.5f, loops = -1, loopType = LoopType.Yoyo, easeType = Ease.InOutSine });
         var tut = Centered(root, "TutorialResultPanel", new Vector2(170, -440), new Vector2(180, 180));
         var hand = Fill(tut, "Hand");
@@ -139,7 +138,7 @@ public static class ResultScreen
         Text(caption, "My look of the day", 40, Ink);
         var save = RoundButton(frame, "ButtonSave", BottomRight, new Vector2(-30, 40), 140, "pink", "download");
         var msgNode = Centered(photoRoot, "Message", new Vector2(0, -720), new Vector2(760, 100));
-        Picture(msgNode, Skin("button_lilac"));
+        Picture(msgNode, Skin("button_grape"));
         var msg = Text(Fill(msgNode, "Text"), "", 42, Color.White);
         msgNode.SetActive(false);
         var plash = Burst(Centered(photoRoot, "Plash", Vector2.Zero, Vector2.Zero), "particle_sparkle", 40, 500, 1200, 56, 1.0f,
@@ -149,17 +148,19 @@ public static class ResultScreen
         // ---- final buttons, over the photo's dimming
         var last = Fill(root, "LastArea");
         var lastGroup = last.Add(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
-        var next = PillButton(last, "ButtonNext", Center, new Vector2(0, -800), new Vector2(520, 160), "pink", "Next look", icon: "next");
+        var next = PillButton(last, "ButtonNext", Center, new Vector2(0, -800), new Vector2(520, 160), "berry", "Next look", icon: "next");
         var home = RoundButton(last, "ButtonHome", Center, new Vector2(-380, -800), 150, "lilac", "home");
         var idle = RoundButton(last, "ButtonIdle", Center, new Vector2(380, -800), 150, "mint", "live");
         var badge = Rect(idle.Node, "Waiting", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(70, 70));
         Picture(badge, Skin("badge"));
         var waiting = Text(Fill(badge, "Text"), "0", 36, Color.White);
-        var firstHome = PillButton(last, "HomeFirstPlay", Center, new Vector2(0, -800), new Vector2(560, 160), "lilac", "Go home", icon: "home");
+        var firstHome = PillButton(last, "HomeFirstPlay", Center, new Vector2(0, -800), new Vector2(560, 160), "grape", "Go home", icon: "home");
         var newNode = Centered(idle.Node, "SkeletonNew", new Vector2(0, 120), new Vector2(140, 220));
         newNode.Pivot = new Vector2(0.5f, 0);
-        var newRig = newNode.Add(new SkeletonGraphic { StartingAnimation = "Idle", FitHeight = 200 });
+        var newRig = newNode.Add(new SkeletonGraphic { StartingAnimation = "Idle" });
         newRig.SkeletonData = rig.SkeletonData;
+        // The same rig as the big girl, a fifth of her height.
+        newRig.Scale = rig.Scale * 200f / GirlHeight;
         newNode.SetActive(false);
 
         var flashNode = Fill(root, "Flash");
@@ -172,11 +173,10 @@ public static class ResultScreen
         // The frame starts large and zooms into place.
         frame.LocalScale = new Vector3(1.25f, 1.25f, 1);
 
-        foreach (var b in new[] { next, firstHome }) Shade(b);
         var panel = root.Add(new ResultPanel
         {
             buttonNext = next, buttonHome = home, buttonIdle = idle, downloadBtn = save, _homeFirstPlayBtn = firstHome,
-            _hand = tut, photo = takePhoto, _takePhoto = takePhoto, effects = effects, textTaptap = tapText, viewFeature = viewResult,
+            _hand = tut, tapPrompt = tapNode, photo = takePhoto, _takePhoto = takePhoto, effects = effects, textTaptap = tapText, viewFeature = viewResult,
             bgBack = bgBack, bgFront = bgFront, lastArea = lastGroup, text = waiting, skeletonNew = newRig, viewReward = viewReward,
             backs = backs, springTarget = counter, hideForPhoto = barNode, effectLayer = fxLayer, tapBurst = tapBurst, _iCharacterResult = character,
         });
@@ -189,14 +189,6 @@ public static class ResultScreen
 
         BuildRewardPopup(canvas);
         return panel;
-    }
-
-    /// <summary>A soft shadow under a pill's label, so white text reads on the light pills.</summary>
-    internal static void Shade(Button b)
-    {
-        if (b.Node.FindChild("Text")?.GetComponent<Label>() is not { } l) return;
-        l.ShadowColor = UiPalette.Ink.WithAlpha(0.5f);
-        l.ShadowOffset = new Vector2(0, -4);
     }
 
     static void BuildRewardPopup(Node canvas)
@@ -222,7 +214,7 @@ public static class ResultScreen
         var iconImg = Picture(icon, (Sprite?)null, keepAspect: true);
         tile.Add(new RewardInRewardPopup { imageIcon = iconImg });
         tile.SetActive(false);
-        var ok = PillButton(board, "BtnOK", Center, new Vector2(0, -350), new Vector2(420, 140), "mint", "Yay!", icon: "check");
+        var ok = PillButton(board, "BtnOK", Center, new Vector2(0, -350), new Vector2(420, 140), "berry", "Yay!", icon: "check");
         root.Add(new RewardPopup { board = board, blackBG = bgImg, reward = tile, parrent = list, btnOK = ok, effect = fx });
     }
 

@@ -30,6 +30,8 @@ public class ResultPanel : Component, IResultPanel
     public float offsetTimeShowEffect = 0.6f;
     public TakePhoto? _takePhoto;
     public Label? textTaptap;
+    /// <summary>The prompt with its plate (the label's own node when there is none).</summary>
+    public Node? tapPrompt;
     public IViewFeature? viewFeature;
     public float timeProgess = 5f;
     public bool canTap;
@@ -144,7 +146,7 @@ public class ResultPanel : Component, IResultPanel
     {
         canTap = true;
         effectLayer?.SetActive(true);
-        textTaptap?.Node.SetActive(true);
+        (tapPrompt ?? textTaptap?.Node)?.SetActive(true);
         _effectTask = StartTask(EffectTask());
         yield return Wait.Seconds(timeProgess);
 
@@ -155,7 +157,7 @@ public class ResultPanel : Component, IResultPanel
         canTap = false;
         ClearEffects();
         viewFeature?.EndFeature();
-        textTaptap?.Node.SetActive(false);
+        (tapPrompt ?? textTaptap?.Node)?.SetActive(false);
         var dovrel = DovrelManager.Instance;
         if (dovrel != null)
         {
