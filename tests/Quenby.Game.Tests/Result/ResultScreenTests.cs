@@ -94,6 +94,11 @@ public sealed class ResultScreenTests : ResultTest
         ViewResult.TOP_VIEW_INDEX = 2;                            // this result lands in [30000, 39000): two milestones
         Start();
         PlayWholeLevel();
+        StepUntil(() => Result.Phase == ResultPhase.Counting, 10f, "result shown");
+        // The tap hint shows on this, the first result after the very first one, and never again.
+        var hint = Scene.FindObjectOfType<TutorialResultPanel>(includeInactive: true)!;
+        Assert.True(hint.hand!.Node.ActiveInHierarchy);
+        Assert.True(Prefs.HasKey(TutorialResultPanel.KEY_TUT_RESULT_PANEL));
         StepUntilReal(() => Result.Phase == ResultPhase.Claim, 30f, "claim");
         StepUntil(() => Reward.Node.ActiveSelf && Reward.cacheReward.Count > 0, 5f, "popup");
         var rewards = SO_RewardView.Current;
@@ -110,6 +115,10 @@ public sealed class ResultScreenTests : ResultTest
         // The first kind of the order is hair, the first reward: the reward set is on the left.
         Assert.Equal(Kind.hair, Level.currentKind);
         Assert.Equal(rewards.idSet[0], Level._leftData.ID);
+
+        PlayWholeLevel();
+        StepUntil(() => Result.Phase == ResultPhase.Counting, 10f, "second result");
+        Assert.False(hint.Alive);
     }
 
     [Fact]
