@@ -38,17 +38,7 @@ public sealed class PictureWindow : IHostWindow
     public SoftwareRenderer DrawNow(float scale = 1f)
     {
         _software ??= new SoftwareRenderer(Size, scale);
-        _software.Begin(Size, _clear, scale);
-        var canvases = new List<Engine.UI.Canvas>();
-        foreach (var scene in Scenes?.Invoke() ?? [])
-        {
-            canvases.Clear();
-            foreach (var root in scene.Roots)
-                if (root.GetComponent<Engine.UI.Canvas>() is { IsActiveAndEnabled: true } c) canvases.Add(c);
-            canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
-            foreach (var c in canvases) c.Draw(_software);
-        }
-        _software.End();
+        _software.DrawScenes(Scenes?.Invoke() ?? [], _clear, scale);
         return _software;
     }
 

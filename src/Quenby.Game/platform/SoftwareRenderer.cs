@@ -94,14 +94,23 @@ public sealed class SoftwareRenderer : IRenderer, IDisposable
     /// Draws every active root canvas of <paramref name="scene"/> in sort order over
     /// <paramref name="clear"/>, as the window draws a frame.
     /// </summary>
-    public void DrawScene(Scene scene, Color clear, float? scale = null)
+    public void DrawScene(Scene scene, Color clear, float? scale = null) => DrawScenes([scene], clear, scale);
+
+    /// <summary>Draws the canvases of each scene in turn, bottom to top (a modal scene over the game).</summary>
+    public void DrawScenes(IEnumerable<Scene> scenes, Color clear, float? scale = null)
     {
-        Begin(scene.RootSize, clear, scale);
+        bool begun = false;
         var canvases = new List<Engine.UI.Canvas>();
-        foreach (var root in scene.Roots)
-            if (root.GetComponent<Engine.UI.Canvas>() is { IsActiveAndEnabled: true } c) canvases.Add(c);
-        canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
-        foreach (var c in canvases) c.Draw(this);
+        foreach (var scene in scenes)
+        {
+            if (!begun) { Begin(scene.RootSize, clear, scale); begun = true; }
+            canvases.Clear();
+            foreach (var root in scene.Roots)
+                if (root.GetComponent<Engine.UI.Canvas>() is { IsActiveAndEnabled: true } c) canvases.Add(c);
+            canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+            foreach (var c in canvases) c.Draw(this);
+        }
+        if (!begun) Begin(ScreenSize, clear, scale);
         End();
     }
 

@@ -270,7 +270,7 @@ public static class GameplayScreen
     }
 
     /// <summary>Scales a rig so its setup pose stands <paramref name="height"/> canvas units tall.</summary>
-    static void FitRig(SkeletonGraphic g, float height)
+    internal static void FitRig(SkeletonGraphic g, float height)
     {
         var sk = g.Skeleton;
         if (sk == null) return;

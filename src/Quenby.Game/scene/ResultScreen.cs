@@ -46,7 +46,7 @@ public static class ResultScreen
         girlNode.Pivot = new Vector2(0.5f, 0f);
         var rig = girlNode.Add(new SkeletonGraphic { StartingAnimation = "Result" });
         rig.SkeletonData = ResourceRegistry.Current.Load<SkeletonData>(GameplayScreen.GirlRigName) ?? StandInRigs.Girl;
-        FitRig(rig, GirlHeight);
+        GameplayScreen.FitRig(rig, GirlHeight);
         var character = girlNode.Add(new CharacterResult { skeleton = rig });
 
         // ---- the counter
@@ -216,15 +216,6 @@ public static class ResultScreen
         tile.SetActive(false);
         var ok = PillButton(board, "BtnOK", Center, new Vector2(0, -350), new Vector2(420, 140), "berry", "Yay!", icon: "check");
         root.Add(new RewardPopup { board = board, blackBG = bgImg, reward = tile, parrent = list, btnOK = ok, effect = fx });
-    }
-
-    /// <summary>Scales a rig so its setup pose stands <paramref name="height"/> canvas units tall.</summary>
-    static void FitRig(SkeletonGraphic g, float height)
-    {
-        var sk = g.Skeleton;
-        if (sk == null) return;
-        sk.UpdateWorldTransform();
-        if (sk.TryGetBounds(out var b) && b.H > 0) g.Scale = height / b.H;
     }
 
     /// <summary>Shows the newest dancer's little rig next to the idle button once the counting is over.</summary>
