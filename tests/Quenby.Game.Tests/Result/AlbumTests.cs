@@ -127,11 +127,10 @@ public sealed class AlbumTests : DressUpTest
         Log.Sink += Sink;
         try
         {
-            var loads = Enumerable.Range(0, 5).Select(i => AlbumManager.LoadPictureAsync(i, 240, 426)).ToArray();
-            Task.WaitAll(loads);
+            var loads = Enumerable.Range(0, 5).Select(i => AlbumManager.LoadPicture(i, 240, 426)).ToArray();
             // Scaled once, keeping its proportions inside the card's box.
-            Assert.Equal((240, 400), (loads[0].Result!.Width, loads[0].Result!.Height));
-            for (int i = 1; i < 5; i++) Assert.Null(loads[i].Result);
+            Assert.Equal((240, 400), (loads[0]!.Width, loads[0]!.Height));
+            for (int i = 1; i < 5; i++) Assert.Null(loads[i]);
         }
         finally { Log.Sink -= Sink; }
         Assert.Contains(logged, l => l.Contains("entry 1 (sample1) is truncated"));
