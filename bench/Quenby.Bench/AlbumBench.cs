@@ -57,7 +57,7 @@ public static class AlbumBench
             long mem1 = GC.GetTotalMemory(true);
             int loaded = album.Cards.Count(c => c.HasPicture);
             Console.WriteLine($"album: {Entries} entries; first card with its picture after {firstCard:0} ms ({firstFrames} frames); all {album.Cards.Count} cards built after {filled:0} ms ({frames} frames, two frame ends per card)");
-            Console.WriteLine($"album: pictures held {album.PictureBytes / 1024.0 / 1024.0:0.0} MB in {loaded} cards ({AlbumManager.CardPictureWidth}x{AlbumManager.CardPictureHeight} each, at most {album.pictureSlots}); managed heap grew {(mem1 - mem0) / 1024.0 / 1024.0:0.0} MB with the open album");
+            Console.WriteLine($"album: card pictures hold {album.PictureBytes / 1024.0 / 1024.0:0.0} MB (textures of {AlbumManager.CardPictureWidth}x{AlbumManager.CardPictureHeight}, at most {album.pictureSlots}, lent to the cards near the view; {loaded} shown now); managed heap grew {(mem1 - mem0) / 1024.0 / 1024.0:0.0} MB with the open album");
 
             if (shot != null)
             {
@@ -89,7 +89,7 @@ public static class AlbumBench
             }
             t.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
-            Console.WriteLine($"album: scrolling {t.Elapsed.TotalMilliseconds / scrollFrames:0.000} ms per frame, {bytes / (double)scrollFrames:0.##} bytes allocated per frame on the main thread ({steadyFrames} of {scrollFrames} frames allocated nothing; the others {string.Join(", ", sizes.Distinct().Order())} bytes)");
+            Console.WriteLine($"album: scrolling {t.Elapsed.TotalMilliseconds / scrollFrames:0.000} ms per frame, {bytes / (double)scrollFrames:0.##} bytes allocated per frame on the main thread ({steadyFrames} of {scrollFrames} frames allocated nothing{(sizes.Count > 0 ? "; the others " + string.Join(", ", sizes.Distinct().Order()) + " bytes" : "")})");
             scene.Unload();
         }
         finally
