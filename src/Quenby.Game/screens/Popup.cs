@@ -122,6 +122,13 @@ public class Popup : Component
         }
     }
 
+    /// <summary>Forgets every open and freezing popup (a new scene).</summary>
+    public static void ForgetAll()
+    {
+        Freezing.Clear();
+        OpenOrder.Clear();
+    }
+
     static void Freeze(Popup p)
     {
         Prune();

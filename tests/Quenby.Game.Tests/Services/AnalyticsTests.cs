@@ -131,9 +131,9 @@ public sealed class AnalyticsTests : ServicesTest
         StartReady();
         PushService.Current!.TokenReceived += t => token = t;
         PushService.Current.SimulateMessage("studio");
-        StepUntil(() => token != null && AllLogged().Any(l => l == "Received a new message from: studio"));
+        StepUntil(() => token != null && Logged().Any(l => l == "Received a new message from: studio"));
 
-        Assert.DoesNotContain(AllLogged(), l => l.Contains(token!));
+        Assert.DoesNotContain(Logged(), l => l.Contains(token!));
         Assert.Equal(1, PlatformPermissions.RequestCount);
     }
 
