@@ -57,6 +57,31 @@ public class CommandLineTests : IDisposable
         Assert.DoesNotContain("   at ", r.Stderr);
     }
 
+    [Theory]
+    [InlineData("screenshot")]
+    [InlineData("dump-scene")]
+    public void AnOutputThatCannotBeWrittenFailsItsLineWithExitThree(string command)
+    {
+        // A path below a plain file can never be created.
+        var blocker = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(blocker, "x");
+        var s = AppRunner.Script(_dir, "wait 0.1", command + " " + Path.Combine(blocker, "out.png"), "quit");
+        var r = AppRunner.Run(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", s]);
+        Assert.Equal(3, r.ExitCode);
+        Assert.Contains("script line 2", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
+
+    [Fact]
+    public void AMissingScriptIsABadCommandLine()
+    {
+        var missing = Path.Combine(_dir, "no-such-script.txt");
+        var r = AppRunner.Run(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", missing]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("no-such-script.txt", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
+
     [Fact]
     public void OptionsOfServicesStillToComeAreAcceptedAndLogged()
     {
