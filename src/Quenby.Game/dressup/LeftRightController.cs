@@ -324,7 +324,9 @@ public class LeftRightController : Component
     {
         KillBubbleDelays();
         var npc = _currentNpc;
-        if (npc == null) return;
+        // Bubbles appear only while the kind is on offer: after a pick (a tap that came during a
+        // refresh's "left-right") the rest of the animation must not bring a burst bubble back.
+        if (npc == null || State != LevelState.Offering) return;
         bool man = _manNpc.Contains(npc);
         if (e.Name == leftEvent)
         {
@@ -373,12 +375,16 @@ public class LeftRightController : Component
         RandomDataItem();
     }
 
+    /// <summary>
+    /// True while a refresh can re-offer the kind on offer: the level is offering or choosing.
+    /// While the presenter opens, while a garment flies and during the ending the kind is not
+    /// open to change, so the refresh button takes no tap and asks for no ad then.
+    /// </summary>
+    public bool CanRefresh => Node != null && Node.ActiveInHierarchy && State is LevelState.Offering or LevelState.Choosing;
+
     void OnRefreshItem()
     {
-        // A new pair only while the current kind is on offer; during a flight or the ending the
-        // request would offer a kind that is already decided.
-        if (!Node.ActiveInHierarchy) return;
-        if (State != LevelState.Offering && State != LevelState.Choosing) return;
+        if (!CanRefresh) return;
         PLAY_FIRST_TIME_LR = true;
         currentIDSetBeauty = GetIdSetBeauty();
         RandomDataItem();
