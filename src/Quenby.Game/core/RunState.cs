@@ -49,6 +49,7 @@ public static class RunState
         ("GlobalFieldUtils._openAdsHandle", RunScope.Services, () => GlobalFieldUtils.OpenAdsHandle = null),
 
         ("DressUpServices.Current", RunScope.Process, () => DressUpServices.Current = new DressUpServices()),
+        ("GameEvents.Recorder", RunScope.Process, () => GameEvents.Recorder = null),
         ("AnalyticsService.Current", RunScope.Process, () => AnalyticsService.Current = null),
         ("AttributionService.Current", RunScope.Process, () => AttributionService.Current = null),
         ("PushService.Current", RunScope.Process, () => PushService.Current = null),

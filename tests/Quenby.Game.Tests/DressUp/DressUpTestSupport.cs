@@ -4,8 +4,8 @@ using Quenby.Engine.UI;
 namespace Quenby.Game.Tests.DressUp;
 
 /// <summary>
-/// The shared test world with fresh level services: events and steps are recorded in
-/// <see cref="Events"/>, and rewarded ads can be held until the test grants them.
+/// The shared test world with fresh level services: the game's analytics events and steps are
+/// recorded in <see cref="Events"/>, and rewarded ads can be held until the test grants them.
 /// </summary>
 public abstract class DressUpTest : GameTest
 {
@@ -15,9 +15,16 @@ public abstract class DressUpTest : GameTest
 
     protected DressUpTest(int seed = 1) : base(seed)
     {
-        Services.LogEvent = Events.Add;
-        Services.LogStep = (step, _, _) => Events.Add(step);
+        GameEvents.Recorder = new Recorder(Events);
         DressUpServices.Current = Services;
+    }
+
+    /// <summary>Takes the game's analytics events by name, in order.</summary>
+    sealed class Recorder(List<string> names) : IAnalyticsSink
+    {
+        public void LogEvent(string eventName) => names.Add(eventName);
+        public void LogEvent(string name, string parameterName, string parameterValue) => names.Add(name);
+        public void LogStep(string step, string modePlay, int level) => names.Add(step);
     }
 
     /// <summary>Rewarded ads wait in <see cref="AdRequests"/> until the test grants them (or never does).</summary>
