@@ -83,6 +83,21 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void TheContactSheetTouchesNoDataFolderUnlessOneIsGiven()
+    {
+        var home = Path.Combine(_dir, "home");
+        var xdg = Path.Combine(_dir, "xdg-data");
+        Directory.CreateDirectory(home);
+        var sheet = Path.Combine(_dir, "sheet.png");
+        var r = AppRunner.Run(["--contact-sheet", sheet], timeoutSeconds: 180,
+            env: new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.True(new FileInfo(sheet).Length > 0);
+        Assert.False(Directory.Exists(Path.Combine(xdg, "quenby")), "the default data folder was made");
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void OptionsOfServicesStillToComeAreAcceptedAndLogged()
     {
         var s = AppRunner.Script(_dir, "quit");
