@@ -40,6 +40,9 @@ public static class RunState
         ("ArtWarmup.Warmed, ArtWarmup.Done", RunScope.Scene, ArtWarmup.Forget),
         ("GameSfx.Player, GameSfx.MusicPlayer, GameSfx.LastPlayed, GameSfx.PlayedCount, GameSfx.CurrentMusic, GameSfx._autoEngine", RunScope.Scene, GameSfx.Forget),
         ("FirebaseAnalyticHandle.ins", RunScope.Services, () => FirebaseAnalyticHandle.ins = null),
+        ("UIManager.IdleEconomy", RunScope.Scene, () => UIManager.IdleEconomy = null),
+        ("MoneyData.onNotEnoughMoney", RunScope.Scene, () => MoneyData.onNotEnoughMoney = MoneyData.LogNotEnoughMoney),
+        ("HomePanel.CheckHasNewItemAlbum", RunScope.Scene, () => HomePanel.CheckHasNewItemAlbum = HomePanel.AskTheAlbum),
 
         ("MainThread.Queue, MainThread._generation", RunScope.Services, MainThread.Clear),
         ("AdOverlay._live, AdOverlay.GameFramesUnderAd", RunScope.Services, AdOverlay.Reset),
@@ -58,6 +61,7 @@ public static class RunState
         ("CrashReporter._path, CrashReporter._enabled, CrashReporter._failureLogged, CrashReporter.Reports", RunScope.Process, () => CrashReporter.Install(null)),
         ("ServiceDependencies.Result, ServiceDependencies.Delay", RunScope.Process, ServiceDependencies.Reset),
         ("Time.NowOverride", RunScope.Process, () => Time.NowOverride = null),
+        ("GameClock._start, GameClock._pinned", RunScope.Process, GameClock.Reset),
     ];
 
     /// <summary>Statics that need no reset between runs, and why.</summary>
