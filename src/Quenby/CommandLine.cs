@@ -18,14 +18,17 @@ public sealed class CommandLine
     public bool Bench;
     public bool Help;
 
-    public const string Usage = """
+    /// <summary>The options, then the script commands.</summary>
+    public static string Usage => Options + "\n" + ScriptRunner.Help;
+
+    const string Options = """
         usage: Quenby [options]
           --data-dir DIR         where the store, album pictures and logs live
           --seed N               seed of the game's random source
           --headless             no window; fixed 1/60 s steps as fast as possible
           --fixed-step           fixed 1/60 s steps in a window too
           --window WxH           window size (default 540x960)
-          --script FILE          run script commands, one a line; exit 3 when one fails
+          --script FILE          run script commands, one a line (below); exit 3 when one fails
           --contact-sheet FILE   write a PNG of every garment icon and dressed girls, then exit
           --remote-config FILE   the remote configuration's answer (default remote-config.json in the data folder)
           --ads SETTINGS         simulated ad network: fill=0.9,latency=1.0,fail-show=0.0,revenue=0.002,reward=watch
@@ -66,7 +69,7 @@ public sealed class CommandLine
                         c.Width < 100 || c.Height < 100 || c.Width > 16384 || c.Height > 16384)
                         throw new UsageException($"--window takes WIDTHxHEIGHT (each 100 to 16384), not '{w}'");
                     break;
-                case "--script": c.Script = Next(); break;
+                case "--script": c.Script = Next(); CheckReadable(c.Script); break;
                 case "--contact-sheet": c.ContactSheet = Next(); break;
                 case "--remote-config": c.RemoteConfig = Next(); break;
                 case "--ads": c.Ads = Next(); CheckAds(c.Ads); break;
@@ -80,6 +83,16 @@ public sealed class CommandLine
             }
         }
         return c;
+    }
+
+    /// <summary>A script that cannot be read is a mistake of the command line, found before anything starts.</summary>
+    static void CheckReadable(string path)
+    {
+        try { using var _ = File.OpenRead(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--script: cannot read '{path}': {e.Message}");
+        }
     }
 
     static void CheckAds(string settings)

@@ -17,6 +17,8 @@ namespace Quenby
                 return 2;
             }
             if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+            // A command that only writes a picture leaves the data folder alone unless one is named.
+            if (cl.ContactSheet != null && cl.DataDir == null) return ContactSheetCommand.Run(cl.ContactSheet);
 
             var dataDir = Quenby.Engine.Storage.DataFolder.Resolve(cl.DataDir);
             if (!Quenby.Engine.Storage.DataFolder.EnsureWritable(dataDir, out var error))

@@ -1,6 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
+using System.Text;
 using Quenby.Engine;
 using Quenby.Engine.Input;
 using Quenby.Engine.UI;
@@ -9,33 +10,108 @@ namespace Quenby;
 
 /// <summary>
 /// Runs a script of commands against the live scene, one step per frame where a command needs
-/// frames (waits, clicks, drags, screenshots). Targets and conditions use the game's own names,
-/// so scripts survive layout changes. A failing line ends the run with exit code 3.
+/// frames (waits, clicks, drags, screenshots). Every command and condition is one row of a table
+/// (<see cref="Commands"/>, <see cref="Conditions"/>) with its usage, its help, its argument check
+/// and its step, so parsing, running and the help text never disagree. Targets and conditions use
+/// the game's own names (<see cref="ScriptTargets"/>), so scripts survive layout changes. A failing
+/// line ends the run with exit code 3.
 /// </summary>
 public sealed class ScriptRunner
 {
     public sealed record Line(int Number, string Command, string[] Args, string Text);
 
-    static readonly string[] Commands = ["wait", "wait-until", "expect", "click", "tap", "drag", "key", "type", "screenshot", "dump-scene", "quit"];
+    /// <summary>
+    /// One script command. <see cref="Step"/> runs once per frame until it answers true; it may
+    /// keep its progress in the runner's <see cref="Phase"/>, <see cref="Elapsed"/> and
+    /// <see cref="From"/>/<see cref="To"/>, which start at zero for each line.
+    /// </summary>
+    public sealed record Command(string Name, string Usage, string Help, Func<string[], bool> Check, Func<ScriptRunner, Line, float, bool> Step);
+
+    /// <summary>One condition of <c>wait-until</c> and <c>expect</c>: its name, how many words it takes after its name, and its test.</summary>
+    public sealed record Condition(string Name, string Usage, string Help, int Args, Func<ScriptRunner, string[], (bool holds, string seen)> Test);
+
+    /// <summary>Seconds <c>wait-until</c> waits when the line gives no timeout.</summary>
+    public const float DefaultTimeout = 30f;
+
+    public static readonly IReadOnlyList<Command> Commands =
+    [
+        new("wait", "wait S", "S seconds of frames, in game time (frames of the fixed step when it is set), whatever the time scale",
+            a => a.Length == 1 && TryNum(a[0], out var w) && w >= 0, static (r, l, dt) => r.Wait(l, dt)),
+        new("wait-until", "wait-until CONDITION [TIMEOUT_S]", $"frames until the condition holds; fails after TIMEOUT_S wall-clock seconds (default {DefaultTimeout:0}), in every mode",
+            a => CheckCondition(a, timeoutAllowed: true), static (r, l, _) => r.WaitUntil(l)),
+        new("expect", "expect CONDITION", "fails unless the condition holds now",
+            a => CheckCondition(a, timeoutAllowed: false), static (r, l, _) => r.Expect(l)),
+        new("click", "click TARGET", "presses and releases at the centre of the target through the normal input",
+            a => a.Length == 1, static (r, l, _) => r.Click(l)),
+        new("tap", "tap X Y", "presses and releases at a point of the canvas (canvas units, 1080 x 1920)",
+            a => a.Length == 2 && TryNum(a[0], out _) && TryNum(a[1], out _), static (r, l, _) => r.Tap(l)),
+        new("drag", "drag TARGET TARGET", "presses on the first target, moves to the second over 12 frames and releases",
+            a => a.Length == 2, static (r, l, _) => r.Drag(l)),
+        new("key", "key NAME", "presses and releases a key (esc, return, a letter, a digit or a key name such as F11)",
+            a => a.Length == 1 && ParseKey(a[0]) != null, static (r, l, _) => r.Key(l)),
+        new("type", "type TEXT", "types the rest of the line as text",
+            _ => true, static (r, l, _) => r.Type(l)),
+        new("screenshot", "screenshot FILE", "writes the screen as a PNG once the frame is drawn (headless: a plain picture of the backdrop)",
+            a => a.Length == 1, static (r, l, _) => r.Screenshot(l)),
+        new("dump-scene", "dump-scene FILE", "writes the scene tree: one line a node with its state, rectangle and components",
+            a => a.Length == 1, static (r, l, _) => r.DumpScene(l)),
+        new("quit", "quit", "ends the script and the app with exit code 0",
+            a => a.Length == 0, static (r, _, _) => r.Quit()),
+    ];
+
+    public static readonly IReadOnlyList<Condition> Conditions =
+    [
+        new("active", "active TARGET", "the target exists and is active in the scene", 1, static (r, a) => r.Active(a[1], true)),
+        new("inactive", "inactive TARGET", "the target exists and is not active", 1, static (r, a) => r.Active(a[1], false)),
+        new("pref", "pref KEY VALUE", "the stored preference reads VALUE as invariant text", 2, static (r, a) => r.Pref(a[1], a[2])),
+        new("value", "value Type.member VALUE", "a static member, or a member of the one live component of that type, reads VALUE as invariant text", 2,
+            static (r, a) => r.Value(a[1], a[2])),
+        new("event", "event NAME", "an analytics event of that name reached its sink in this run (a dropped event does not count)", 1,
+            static (_, a) => ReportedEvents.Contains(a[1]) ? (true, $"event '{a[1]}' was reported") : (false, $"event '{a[1]}' was not reported in this run")),
+    ];
+
+    /// <summary>The commands and conditions as the help lists them.</summary>
+    public static string Help
+    {
+        get
+        {
+            var sb = new StringBuilder("script commands, one a line ('#' starts a comment):\n");
+            foreach (var c in Commands) sb.Append("  ").Append(c.Usage.PadRight(34)).Append(c.Help).Append('\n');
+            sb.Append("conditions:\n");
+            foreach (var c in Conditions) sb.Append("  ").Append(c.Usage.PadRight(34)).Append(c.Help).Append('\n');
+            sb.Append("a TARGET is a scene path (Canvas/HomePanel/ButtonDressUp), a type name (the object of the one live\n")
+              .Append("component of that type; a name two types share must be written in full, Quenby.Game.Popup) or\n")
+              .Append("Type.field (the object held by that field of that component: LeftRightController._rightBtn)\n");
+            return sb.ToString();
+        }
+    }
 
     readonly List<Line> _lines;
     readonly IScriptHost _host;
+    readonly ScriptTargets _targets;
     int _pc;
-    // State of the command in progress.
-    float _elapsed;
-    int _phase;
-    Vector2 _from, _to;
+
+    // Progress of the line in hand; back to zero for each line.
+    public int Phase;
+    public float Elapsed;
+    public Vector2 From, To;
+    readonly Stopwatch _wall = new();
     Exception? _shotFailure;
     static readonly Exception NoFailure = new("none");
 
-    /// <summary>Where taps and keys go: the full-screen ad while one is up, else the game.</summary>
+    /// <summary>Where taps and keys go: the scene on top of the frame loop (a full-screen ad while one is up).</summary>
     InputRouter Input => _host.InputScene.Input;
 
     public bool Finished { get; private set; }
     public int ExitCode { get; private set; }
     public string? Failure { get; private set; }
 
-    ScriptRunner(List<Line> lines, IScriptHost host) { _lines = lines; _host = host; }
+    ScriptRunner(List<Line> lines, IScriptHost host)
+    {
+        _lines = lines;
+        _host = host;
+        _targets = new ScriptTargets(() => _host.Scenes);
+    }
 
     /// <summary>Reads and checks a script; a bad line throws <see cref="ScriptException"/> naming it.</summary>
     public static ScriptRunner Load(string path, IScriptHost host)
@@ -46,6 +122,18 @@ public sealed class ScriptRunner
         return new ScriptRunner(Parse(text), host);
     }
 
+    static Command? Find(string name)
+    {
+        foreach (var c in Commands) if (c.Name == name) return c;
+        return null;
+    }
+
+    static Condition? FindCondition(string name)
+    {
+        foreach (var c in Conditions) if (c.Name == name) return c;
+        return null;
+    }
+
     public static List<Line> Parse(IReadOnlyList<string> text)
     {
         var lines = new List<Line>();
@@ -54,12 +142,12 @@ public sealed class ScriptRunner
             var raw = text[i].Trim();
             if (raw.Length == 0 || raw.StartsWith('#')) continue;
             var parts = Tokenize(raw);
-            var cmd = parts[0];
-            if (Array.IndexOf(Commands, cmd) < 0) throw new ScriptException(i + 1, $"unknown command '{cmd}'");
+            var name = parts[0];
+            var cmd = Find(name) ?? throw new ScriptException(i + 1, $"unknown command '{name}'");
             var args = parts.Skip(1).ToArray();
-            if (cmd == "type") args = [raw.Length > 4 ? raw[4..].TrimStart() : ""];
-            CheckArity(i + 1, cmd, args);
-            lines.Add(new Line(i + 1, cmd, args, raw));
+            if (name == "type") args = [raw.Length > 4 ? raw[4..].TrimStart() : ""];
+            if (!cmd.Check(args)) throw new ScriptException(i + 1, $"bad arguments for '{name}': {string.Join(' ', args)} (usage: {cmd.Usage})");
+            lines.Add(new Line(i + 1, name, args, raw));
         }
         return lines;
     }
@@ -90,41 +178,24 @@ public sealed class ScriptRunner
         return parts;
     }
 
-    static void CheckArity(int n, string cmd, string[] a)
-    {
-        bool ok = cmd switch
-        {
-            "wait" => a.Length == 1 && TryNum(a[0], out var w) && w >= 0,
-            "wait-until" => a.Length >= 2 && CheckCondition(a, true),
-            "expect" => a.Length >= 2 && CheckCondition(a, false),
-            "click" => a.Length == 1,
-            "tap" => a.Length == 2 && TryNum(a[0], out _) && TryNum(a[1], out _),
-            "drag" => a.Length == 2,
-            "key" => a.Length == 1 && ParseKey(a[0]) != null,
-            "type" => true,
-            "screenshot" or "dump-scene" => a.Length == 1,
-            "quit" => a.Length == 0,
-            _ => false,
-        };
-        if (!ok) throw new ScriptException(n, $"bad arguments for '{cmd}': {string.Join(' ', a)}");
-    }
-
     static bool CheckCondition(string[] a, bool timeoutAllowed)
     {
-        int need = a[0] switch { "active" or "inactive" or "event" => 2, "pref" or "value" => 3, _ => -1 };
-        if (need < 0) return false;
+        if (a.Length == 0 || FindCondition(a[0]) is not { } c) return false;
+        int need = 1 + c.Args;
         if (a.Length == need) return true;
         return timeoutAllowed && a.Length == need + 1 && TryNum(a[^1], out var t) && t > 0;
     }
 
     static bool TryNum(string s, out float v) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
 
+    static float Num(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
     static Key? ParseKey(string name)
     {
-        if (name.Equals("esc", StringComparison.OrdinalIgnoreCase)) return Key.Escape;
-        if (name.Equals("return", StringComparison.OrdinalIgnoreCase)) return Key.Enter;
-        if (name.Length == 1 && char.IsDigit(name[0])) return Key.D0 + (name[0] - '0');
-        return Enum.TryParse<Key>(name, true, out var k) && k != Key.None ? k : null;
+        if (name.Equals("esc", StringComparison.OrdinalIgnoreCase)) return Engine.Input.Key.Escape;
+        if (name.Equals("return", StringComparison.OrdinalIgnoreCase)) return Engine.Input.Key.Enter;
+        if (name.Length == 1 && char.IsDigit(name[0])) return Engine.Input.Key.D0 + (name[0] - '0');
+        return Enum.TryParse<Key>(name, true, out var k) && k != Engine.Input.Key.None ? k : null;
     }
 
     // ---------------------------------------------------------------- running
@@ -138,9 +209,9 @@ public sealed class ScriptRunner
             while (_pc < _lines.Count)
             {
                 var l = _lines[_pc];
-                if (!Step(l, unscaledDt)) return; // needs more frames
+                if (!Find(l.Command)!.Step(this, l, unscaledDt)) return; // needs more frames
                 _pc++;
-                _elapsed = 0; _phase = 0;
+                Phase = 0; Elapsed = 0; From = To = Vector2.Zero;
                 if (Finished) return;
             }
             // Running off the end of the script is a normal end.
@@ -163,125 +234,146 @@ public sealed class ScriptRunner
         Finish(3);
     }
 
-    bool Step(Line l, float dt)
+    // ---------------------------------------------------------------- commands
+
+    bool Wait(Line l, float dt)
+    {
+        float s = Num(l.Args[0]);
+        if (Phase == 0) { Phase = 1; return s <= 0; }
+        Elapsed += dt;
+        return Elapsed >= s - 1e-4f;
+    }
+
+    bool WaitUntil(Line l)
     {
         var a = l.Args;
-        switch (l.Command)
+        var cond = FindCondition(a[0])!;
+        float timeout = a.Length > 1 + cond.Args ? Num(a[^1]) : DefaultTimeout;
+        if (Phase == 0) { Phase = 1; _wall.Restart(); }
+        var (holds, seen) = cond.Test(this, a);
+        if (holds) return true;
+        if (_wall.Elapsed.TotalSeconds >= timeout)
+            throw new ScriptException(l.Number, $"still not true after {timeout.ToString(CultureInfo.InvariantCulture)} s: {seen}");
+        return false;
+    }
+
+    bool Expect(Line l)
+    {
+        var (holds, seen) = FindCondition(l.Args[0])!.Test(this, l.Args);
+        if (!holds) throw new ScriptException(l.Number, seen);
+        return true;
+    }
+
+    bool Click(Line l)
+    {
+        if (Phase == 0)
         {
-            case "wait":
-                if (_phase == 0) { _phase = 1; return Num(a[0]) <= 0; }
-                _elapsed += dt;
-                return _elapsed >= Num(a[0]) - 1e-4f;
-            case "wait-until":
-            {
-                float timeout = a.Length > ConditionArity(a[0]) ? Num(a[^1]) : 30f;
-                if (Evaluate(a, out var seen)) return true;
-                _elapsed += _phase == 0 ? 0 : dt;
-                _phase = 1;
-                if (_elapsed >= timeout) throw new ScriptException(l.Number, $"still not true after {timeout.ToString(CultureInfo.InvariantCulture)} s: {seen}");
-                return false;
-            }
-            case "expect":
-                if (!Evaluate(a, out var saw)) throw new ScriptException(l.Number, saw);
-                return true;
-            case "click":
-                if (_phase == 0)
-                {
-                    var node = ResolveTarget(a[0]);
-                    if (!node.ActiveInHierarchy) throw new ScriptException(l.Number, $"target '{a[0]}' is not active");
-                    _from = ScreenPoint(node);
-                }
-                return PressAndRelease();
-            case "tap":
-                if (_phase == 0) _from = CanvasToScreen(new Vector2(Num(a[0]), Num(a[1])));
-                return PressAndRelease();
-            case "drag":
-            {
-                const int steps = 12;
-                if (_phase == 0)
-                {
-                    _from = ScreenPoint(ResolveTarget(a[0]));
-                    _to = ScreenPoint(ResolveTarget(a[1]));
-                    Input.Enqueue(new InputEvent(InputKind.PointerMove, _from));
-                    Input.Enqueue(new InputEvent(InputKind.PointerDown, _from));
-                    _phase = 1;
-                    return false;
-                }
-                if (_phase <= steps)
-                {
-                    Input.Enqueue(new InputEvent(InputKind.PointerMove, Vector2.Lerp(_from, _to, _phase / (float)steps)));
-                    _phase++;
-                    return false;
-                }
-                if (_phase == steps + 1) { Input.Enqueue(new InputEvent(InputKind.PointerUp, _to)); _phase++; return false; }
-                return true;
-            }
-            case "key":
-                if (_phase == 0)
-                {
-                    var k = ParseKey(a[0])!.Value;
-                    Input.Enqueue(new InputEvent(InputKind.KeyDown, Key: k));
-                    Input.Enqueue(new InputEvent(InputKind.KeyUp, Key: k));
-                    _phase = 1;
-                    return false;
-                }
-                return true;
-            case "type":
-                if (_phase == 0)
-                {
-                    foreach (var ch in a[0]) Input.Enqueue(new InputEvent(InputKind.Char, Char: ch));
-                    _phase = 1;
-                    return false;
-                }
-                return true;
-            case "screenshot":
-                if (_phase == 0)
-                {
-                    _shotFailure = null;
-                    _host.RequestScreenshot(a[0], e => _shotFailure = e ?? NoFailure);
-                    _phase = 1;
-                    return false;
-                }
-                if (_shotFailure == null) return false; // not drawn yet
-                if (_shotFailure != NoFailure) throw new ScriptException(l.Number, $"screenshot failed: {_shotFailure.Message}");
-                return true;
-            case "dump-scene":
-                SceneDump.Write(_host.Scenes, a[0]);
-                return true;
-            case "quit":
-                Finish(0);
-                return true;
+            var node = _targets.Resolve(l.Args[0]);
+            if (!node.ActiveInHierarchy) throw new ScriptException(l.Number, $"target '{l.Args[0]}' is not active");
+            From = node.WorldRect.Center;
+        }
+        return PressAndRelease();
+    }
+
+    bool Tap(Line l)
+    {
+        if (Phase == 0) From = CanvasToScreen(new Vector2(Num(l.Args[0]), Num(l.Args[1])));
+        return PressAndRelease();
+    }
+
+    bool Drag(Line l)
+    {
+        const int steps = 12;
+        if (Phase == 0)
+        {
+            From = _targets.Resolve(l.Args[0]).WorldRect.Center;
+            To = _targets.Resolve(l.Args[1]).WorldRect.Center;
+            Input.Enqueue(new InputEvent(InputKind.PointerMove, From));
+            Input.Enqueue(new InputEvent(InputKind.PointerDown, From));
+            Phase = 1;
+            return false;
+        }
+        if (Phase <= steps)
+        {
+            Input.Enqueue(new InputEvent(InputKind.PointerMove, Vector2.Lerp(From, To, Phase / (float)steps)));
+            Phase++;
+            return false;
+        }
+        if (Phase == steps + 1) { Input.Enqueue(new InputEvent(InputKind.PointerUp, To)); Phase++; return false; }
+        return true;
+    }
+
+    bool Key(Line l)
+    {
+        if (Phase == 0)
+        {
+            var k = ParseKey(l.Args[0])!.Value;
+            Input.Enqueue(new InputEvent(InputKind.KeyDown, Key: k));
+            Input.Enqueue(new InputEvent(InputKind.KeyUp, Key: k));
+            Phase = 1;
+            return false;
         }
         return true;
     }
 
-    // Press at _from this frame, release on the next; done once the release was routed.
+    bool Type(Line l)
+    {
+        if (Phase == 0)
+        {
+            foreach (var ch in l.Args[0]) Input.Enqueue(new InputEvent(InputKind.Char, Char: ch));
+            Phase = 1;
+            return false;
+        }
+        return true;
+    }
+
+    bool Screenshot(Line l)
+    {
+        if (Phase == 0)
+        {
+            _shotFailure = null;
+            _host.RequestScreenshot(l.Args[0], e => _shotFailure = e ?? NoFailure);
+            Phase = 1;
+            return false;
+        }
+        if (_shotFailure == null) return false; // not drawn yet
+        if (_shotFailure != NoFailure) throw new ScriptException(l.Number, $"screenshot failed: {_shotFailure.Message}");
+        return true;
+    }
+
+    bool DumpScene(Line l)
+    {
+        try { SceneDump.Write(_host.Scenes, l.Args[0]); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException(l.Number, $"dump-scene failed: {e.Message}");
+        }
+        return true;
+    }
+
+    bool Quit()
+    {
+        Finish(0);
+        return true;
+    }
+
+    // Press at From this frame, release on the next; done once the release was routed.
     bool PressAndRelease()
     {
-        switch (_phase)
+        switch (Phase)
         {
             case 0:
-                Input.Enqueue(new InputEvent(InputKind.PointerMove, _from));
-                Input.Enqueue(new InputEvent(InputKind.PointerDown, _from));
-                _phase = 1;
+                Input.Enqueue(new InputEvent(InputKind.PointerMove, From));
+                Input.Enqueue(new InputEvent(InputKind.PointerDown, From));
+                Phase = 1;
                 return false;
             case 1:
-                Input.Enqueue(new InputEvent(InputKind.PointerUp, _from));
-                _phase = 2;
+                Input.Enqueue(new InputEvent(InputKind.PointerUp, From));
+                Phase = 2;
                 return false;
             default:
                 return true;
         }
-    }
-
-    static int ConditionArity(string kind) => kind is "pref" or "value" ? 3 : 2;
-
-    static float Num(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
-
-    Vector2 ScreenPoint(Node n)
-    {
-        var r = n.WorldRect;
-        return r.Center;
     }
 
     Vector2 CanvasToScreen(Vector2 canvas)
@@ -290,164 +382,28 @@ public sealed class ScriptRunner
         return c != null ? c.CanvasToScreen(canvas) : canvas;
     }
 
-    // ---------------------------------------------------------------- conditions and targets
+    // ---------------------------------------------------------------- conditions
 
-    bool Evaluate(string[] a, out string seen)
+    (bool, string) Active(string target, bool want)
     {
-        switch (a[0])
-        {
-            case "active":
-            case "inactive":
-            {
-                var n = TryResolve(a[1], out var why);
-                bool want = a[0] == "active";
-                if (n == null)
-                {
-                    seen = $"target '{a[1]}' {why}";
-                    return false;
-                }
-                bool act = n.ActiveInHierarchy;
-                seen = $"'{a[1]}' is {(act ? "active" : "inactive")}";
-                return act == want;
-            }
-            case "pref":
-            {
-                var v = _host.PrefText(a[1]);
-                seen = v == null ? $"pref '{a[1]}' is not set" : $"pref '{a[1]}' is '{v}'";
-                return v != null && v == a[2];
-            }
-            case "value":
-            {
-                var text = MemberText(a[1], out var err);
-                seen = err ?? $"{a[1]} is '{text}'";
-                if (text == null) return false;
-                return text == a[2] || (bool.TryParse(text, out var b1) && bool.TryParse(a[2], out var b2) && b1 == b2);
-            }
-            case "event":
-                bool has = ReportedEvents.Contains(a[1]);
-                seen = has ? $"event '{a[1]}' was reported" : $"event '{a[1]}' was not reported in this run";
-                return has;
-        }
-        seen = "unknown condition";
-        return false;
+        var n = _targets.TryResolve(target, out var why);
+        if (n == null) return (false, $"target '{target}' {why}");
+        bool act = n.ActiveInHierarchy;
+        return (act == want, $"'{target}' is {(act ? "active" : "inactive")}");
     }
 
-    Node ResolveTarget(string target)
+    (bool, string) Pref(string key, string want)
     {
-        var n = TryResolve(target, out var why);
-        return n ?? throw new ScriptException(0, $"target '{target}' {why}");
+        var v = _host.PrefText(key);
+        return (v != null && v == want, v == null ? $"pref '{key}' is not set" : $"pref '{key}' is '{v}'");
     }
 
-    /// <summary>A scene path, a type name (its one live component) or Type.field (the object held there).</summary>
-    Node? TryResolve(string target, out string why)
+    (bool, string) Value(string member, string want)
     {
-        why = "does not exist";
-        foreach (var sc in _host.Scenes)
-        {
-            var byPath = sc.Find(target);
-            if (byPath != null && byPath.Alive) return byPath;
-        }
-        if (target.Contains('/')) { why = "is no node of the scene"; return null; }
-        int dot = target.IndexOf('.');
-        string typeName = dot < 0 ? target : target[..dot];
-        var type = FindType(typeName);
-        if (type == null) { why = $"names no node and no type '{typeName}'"; return null; }
-        if (dot < 0)
-        {
-            var c = OneComponent(type, out why);
-            return c?.Node;
-        }
-        var member = target[(dot + 1)..];
-        var val = ReadMember(type, member, out why);
-        if (why.Length > 0) return null;
-        switch (val)
-        {
-            case Node n: return n.Alive ? n : Fail("is destroyed", out why);
-            case Component comp: return comp.Alive ? comp.Node : Fail("is destroyed", out why);
-            case null: why = "holds nothing"; return null;
-            default: why = $"holds a {val.GetType().Name}, not a node"; return null;
-        }
-    }
-
-    static Node? Fail(string reason, out string why) { why = reason; return null; }
-
-    Component? OneComponent(Type type, out string why)
-    {
-        var live = new List<Component>();
-        var all = new List<Component>();
-        foreach (var sc in _host.Scenes)
-        {
-            live.AddRange(sc.FindObjectsOfType(type, includeInactive: false));
-            all.AddRange(sc.FindObjectsOfType(type, includeInactive: true));
-        }
-        if (live.Count == 1) { why = ""; return live[0]; }
-        if (live.Count > 1) { why = $"is ambiguous: {live.Count} live {type.Name} components"; return null; }
-        if (all.Count == 1) { why = ""; return all[0]; }
-        why = all.Count == 0 ? $"has no {type.Name} component in the scene" : $"is ambiguous: {all.Count} {type.Name} components";
-        return null;
-    }
-
-    string? MemberText(string memberPath, out string? err)
-    {
-        err = null;
-        int dot = memberPath.IndexOf('.');
-        if (dot <= 0) { err = $"'{memberPath}' is not Type.member"; return null; }
-        var type = FindType(memberPath[..dot]);
-        if (type == null) { err = $"no type '{memberPath[..dot]}'"; return null; }
-        var v = ReadMember(type, memberPath[(dot + 1)..], out var why);
-        if (why.Length > 0) { err = $"{memberPath} {why}"; return null; }
-        return v switch
-        {
-            null => "null",
-            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-            _ => v.ToString(),
-        };
-    }
-
-    const BindingFlags Any = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-
-    object? ReadMember(Type type, string name, out string why)
-    {
-        why = "";
-        var f = type.GetField(name, Any | BindingFlags.Static | BindingFlags.Instance);
-        var p = f == null ? type.GetProperty(name, Any | BindingFlags.Static | BindingFlags.Instance) : null;
-        if (f == null && p == null) { why = $"has no member '{name}' on {type.Name}"; return null; }
-        bool isStatic = f?.IsStatic ?? p!.GetGetMethod(true)?.IsStatic ?? false;
-        object? target = null;
-        if (!isStatic)
-        {
-            if (!typeof(Component).IsAssignableFrom(type)) { why = $"'{type.Name}' is not a component"; return null; }
-            target = OneComponent(type, out why);
-            if (target == null) return null;
-        }
-        try { return f != null ? f.GetValue(target) : p!.GetValue(target); }
-        catch (TargetInvocationException e) { why = $"threw {e.InnerException?.GetType().Name}: {e.InnerException?.Message}"; return null; }
-    }
-
-    static Dictionary<string, Type>? _types;
-
-    static Type? FindType(string name)
-    {
-        if (_types == null)
-        {
-            _types = new Dictionary<string, Type>(StringComparer.Ordinal);
-            var dup = new HashSet<string>();
-            foreach (var asm in new[] { typeof(Scene).Assembly, typeof(Quenby.Game.GameScene).Assembly, typeof(ScriptRunner).Assembly })
-            {
-                Type[] ts;
-                try { ts = asm.GetTypes(); } catch (ReflectionTypeLoadException e) { ts = e.Types.Where(t => t != null).ToArray()!; }
-                foreach (var t in ts)
-                {
-                    if (t.IsNested && !t.IsNestedPublic) continue;
-                    var n = t.Name;
-                    int tick = n.IndexOf('`'); if (tick >= 0) continue;
-                    // Game types win over engine types of the same simple name.
-                    if (_types.ContainsKey(n) && asm == typeof(Scene).Assembly) continue;
-                    _types[n] = t;
-                }
-            }
-        }
-        return _types.TryGetValue(name, out var ty) ? ty : null;
+        var text = _targets.MemberText(member, out var err);
+        if (text == null) return (false, err!);
+        bool same = text == want || (bool.TryParse(text, out var b1) && bool.TryParse(want, out var b2) && b1 == b2);
+        return (same, $"{member} is '{text}'");
     }
 }
 

@@ -13,9 +13,10 @@ public static class AppRunner
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     public static bool CanOpenWindow => HasDisplay || Which("xvfb-run") != null;
 
-    public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 120, IReadOnlyDictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
         if (window && !HasDisplay)
         {
             psi.FileName = Which("xvfb-run") ?? throw new InvalidOperationException("no display and no xvfb-run: install xvfb");

@@ -57,6 +57,46 @@ public class CommandLineTests : IDisposable
         Assert.DoesNotContain("   at ", r.Stderr);
     }
 
+    [Theory]
+    [InlineData("screenshot")]
+    [InlineData("dump-scene")]
+    public void AnOutputThatCannotBeWrittenFailsItsLineWithExitThree(string command)
+    {
+        // A path below a plain file can never be created.
+        var blocker = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(blocker, "x");
+        var s = AppRunner.Script(_dir, "wait 0.1", command + " " + Path.Combine(blocker, "out.png"), "quit");
+        var r = AppRunner.Run(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", s]);
+        Assert.Equal(3, r.ExitCode);
+        Assert.Contains("script line 2", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
+
+    [Fact]
+    public void AMissingScriptIsABadCommandLine()
+    {
+        var missing = Path.Combine(_dir, "no-such-script.txt");
+        var r = AppRunner.Run(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", missing]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("no-such-script.txt", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+    }
+
+    [Fact]
+    public void TheContactSheetTouchesNoDataFolderUnlessOneIsGiven()
+    {
+        var home = Path.Combine(_dir, "home");
+        var xdg = Path.Combine(_dir, "xdg-data");
+        Directory.CreateDirectory(home);
+        var sheet = Path.Combine(_dir, "sheet.png");
+        var r = AppRunner.Run(["--contact-sheet", sheet], timeoutSeconds: 180,
+            env: new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg });
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.True(new FileInfo(sheet).Length > 0);
+        Assert.False(Directory.Exists(Path.Combine(xdg, "quenby")), "the default data folder was made");
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
+    }
+
     [Fact]
     public void OptionsOfServicesStillToComeAreAcceptedAndLogged()
     {

@@ -97,6 +97,7 @@ public sealed class AdsManager : SingletonDontDestroy<AdsManager>
         adsMediation = null;
         lastTimeShowInter = 0;
         _plsWaitPanel = null;
+        RewardsGranted = 0;
     }
 
     protected override void OnStart()

@@ -5,10 +5,11 @@ using Quenby.Game.Platform;
 namespace Quenby.Game;
 
 /// <summary>
-/// The analytics facade every screen reports through (<see cref="ins"/>). Until the bootstrap has
-/// found the services available its events are dropped, not queued.
+/// The analytics facade every screen reports through (<see cref="ins"/>, by way of
+/// <see cref="GameEvents"/>). Until the bootstrap has found the services available its events are
+/// dropped, not queued, and each drop is logged.
 /// </summary>
-public sealed class FirebaseAnalyticHandle : Component, ISdkFirebase
+public sealed class FirebaseAnalyticHandle : Component, ISdkFirebase, IAnalyticsSink
 {
     public static FirebaseAnalyticHandle? ins;
 
@@ -34,28 +35,26 @@ public sealed class FirebaseAnalyticHandle : Component, ISdkFirebase
         firebaseInitialized = true;
     }
 
-    public void LogEvent(string eventName)
+    /// <summary>The analytics service when it may take events; null, with the drop logged, before that.</summary>
+    AnalyticsService? Ready(string name)
     {
-        if (firebaseInitialized) AnalyticsService.Current?.LogEvent(eventName);
+        var service = firebaseInitialized ? AnalyticsService.Current : null;
+        if (service == null) Log.Info($"analytics: {name} dropped: analytics is not ready");
+        return service;
     }
 
-    public void LogEvent(string name, string parameterName, string parameterValue)
-    {
-        if (firebaseInitialized) AnalyticsService.Current?.LogEvent(name, parameterName, parameterValue);
-    }
+    public void LogEvent(string eventName) => Ready(eventName)?.LogEvent(eventName);
+
+    public void LogEvent(string name, string parameterName, string parameterValue) => Ready(name)?.LogEvent(name, parameterName, parameterValue);
 
     /// <summary>A step of a level: "mode_play" is "DressUp" or "PK", "level" the formatted level.</summary>
     public void LogStep(string step, string modePlay, int level)
     {
         Log.Debug(step);
-        if (!firebaseInitialized) return;
-        AnalyticsService.Current?.LogEvent(step, new EventParameter("mode_play", modePlay), new EventParameter("level", GetStringByInt(level)));
+        Ready(step)?.LogEvent(step, new EventParameter("mode_play", modePlay), new EventParameter("level", GetStringByInt(level)));
     }
 
-    public void LogShowInter(int level)
-    {
-        if (firebaseInitialized) AnalyticsService.Current?.LogEvent("Ads_Inter", "Level", GetStringByInt(level));
-    }
+    public void LogShowInter(int level) => Ready("Ads_Inter")?.LogEvent("Ads_Inter", "Level", GetStringByInt(level));
 
     /// <summary>
     /// A level number as four digits: three leading zeros up to 9, two up to 99, one up to 999;

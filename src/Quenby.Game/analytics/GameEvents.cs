@@ -4,14 +4,34 @@ using Quenby.Game.Platform;
 
 namespace Quenby.Game;
 
+/// <summary>What takes the game's analytics events: the analytics facade, or a test's recorder.</summary>
+public interface IAnalyticsSink
+{
+    void LogEvent(string eventName);
+    void LogEvent(string name, string parameterName, string parameterValue);
+    void LogStep(string step, string modePlay, int level);
+}
+
 /// <summary>
 /// The analytics events of the game by name, with the rules that go with them: which counter
-/// numbers an event, the first-100-levels limit, the parameters. Screens report through these so
-/// that every name and parameter is written in one place. Counters are read as they stand, so call
-/// after raising the counter for the event.
+/// numbers an event, the first-100-levels limit, the parameters. The game reports through these,
+/// and only through these, so that every name and parameter is written in one place. Counters are
+/// read as they stand, so call after raising the counter for the event. An event reported while
+/// the analytics service is not ready is dropped, and logged as dropped.
 /// </summary>
 public static class GameEvents
 {
+    /// <summary>Takes the events instead of the analytics facade (tests); null in the game.</summary>
+    public static IAnalyticsSink? Recorder { get; set; }
+
+    static IAnalyticsSink? Sink(string name)
+    {
+        if (Recorder != null) return Recorder;
+        if (FirebaseAnalyticHandle.ins is { } fa && fa.Alive) return fa;
+        Log.Info($"analytics: {name} dropped: there is no analytics service");
+        return null;
+    }
+
     /// <summary>Events numbered by level are sent for the first 100 levels only; the counters go on.</summary>
     public const int MaxNumberedLevel = 100;
 
@@ -37,7 +57,7 @@ public static class GameEvents
     public static string ModePlay(bool pk) => pk ? "PK" : "DressUp";
 
     /// <summary>An event without parameters (the names above).</summary>
-    public static void Send(string name) => FirebaseAnalyticHandle.ins?.LogEvent(name);
+    public static void Send(string name) => Sink(name)?.LogEvent(name);
 
     /// <summary>"start_level_" + the normal levels started.</summary>
     public static void StartLevel() => Numbered("start_level_", GlobalFieldUtils.TIME_START_GAME_LEVEL);
@@ -45,12 +65,22 @@ public static class GameEvents
     /// <summary>"PK_start_level_" + the versus levels started.</summary>
     public static void PKStartLevel() => Numbered("PK_start_level_", GlobalFieldUtils.TIME_START_PK_LEVEL);
 
+    /// <summary>"Album_Select_" + how many times an album card was chosen (not limited to 100).</summary>
+    public static void AlbumSelect(int times)
+    {
+        string name = "Album_Select_" + times.ToString(CultureInfo.InvariantCulture);
+        Sink(name)?.LogEvent(name);
+    }
+
     /// <summary>"win_level_" + the normal levels started, when the result screen opens.</summary>
     public static void WinLevel() => Numbered("win_level_", GlobalFieldUtils.TIME_START_GAME_LEVEL);
 
     /// <summary>"FT_Done_Step_" + step, with the mode and the formatted level count.</summary>
-    public static void DoneStep(int step, bool pk) =>
-        FirebaseAnalyticHandle.ins?.LogStep(DoneStepPrefix + step.ToString(CultureInfo.InvariantCulture), ModePlay(pk), GlobalFieldUtils.LEVEL);
+    public static void DoneStep(int step, bool pk)
+    {
+        string name = DoneStepPrefix + step.ToString(CultureInfo.InvariantCulture);
+        Sink(name)?.LogStep(name, ModePlay(pk), GlobalFieldUtils.LEVEL);
+    }
 
     /// <summary>
     /// "PK_done_level_" + the versus levels started, with "result" and "theme". Sent straight to the
@@ -76,7 +106,7 @@ public static class GameEvents
 
     public static void AchivementClaim(int rewardIndex) => Send("Achivement_Claim_" + rewardIndex.ToString(CultureInfo.InvariantCulture));
 
-    public static void SelectNpc(string presenterName) => FirebaseAnalyticHandle.ins?.LogEvent("select_npc", "npc_name", presenterName);
+    public static void SelectNpc(string presenterName) => Sink("select_npc")?.LogEvent("select_npc", "npc_name", presenterName);
 
     static void Numbered(string prefix, int n)
     {

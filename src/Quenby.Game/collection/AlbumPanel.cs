@@ -305,7 +305,7 @@ public class ItemAlbum : Component
         if (_dataItem == null || (Owner != null && !Owner.AcceptsTaps)) return;
         int n = GlobalFieldUtils.TIME_SELECT_ALBUM + 1;
         GlobalFieldUtils.TIME_SELECT_ALBUM = n;
-        DressUpServices.Current.LogEvent("Album_Select_" + n.ToString(CultureInfo.InvariantCulture));
+        GameEvents.AlbumSelect(n);
         _dataItem.isNew = false;
         _new?.SetActive(false);
         EventDispatcher.Instance.PostEvent(EventID.ClickItemAlbum, _dataItem);

@@ -12,10 +12,6 @@ public static class KindOrders
     public static SO_OrderItem BuildA() => new() { name = ContentNames.OrderItemA, orderItem = (Kind[])A.Clone() };
     public static SO_OrderItem BuildB() => new() { name = ContentNames.OrderItemB, orderItem = (Kind[])B.Clone() };
 
-    /// <summary>First level: plain denim against the sparkling gala gown, an easy and pretty first choice.</summary>
-    public const int FirstPlayPlainSet = 26;
-    public const int FirstPlayBeautySet = 10;
-
     public static SO_DataFirstPlaySet BuildFirstPlaySet() =>
-        new() { name = ContentNames.DataFirstPlaySet, set1 = FirstPlayPlainSet, set2 = FirstPlayBeautySet };
+        new() { name = ContentNames.DataFirstPlaySet, set1 = SetGroups.FirstLevelPlain, set2 = SetGroups.FirstLevelBeauty };
 }

@@ -22,9 +22,8 @@ public sealed record OutfitSet(
 
 /// <summary>
 /// The outfit sets of the game. Layout rules the levels rely on:
-/// topics 1..6 own sets 3t-2..3t (beach, cosplay, holiday, party, school, sport);
-/// 19..25 are the reward sets; 41..43 are the odd-ones-out that are never dealt as beauty sets;
-/// 44..48 are the Christmas sets. Beauty sets are coordinated and ornate, the rest plainer or
+/// topics 1..6 own sets 3t-2..3t (beach, cosplay, holiday, party, school, sport); the reward,
+/// never-beauty and Christmas sets are named in <see cref="SetGroups"/>. Beauty sets are coordinated and ornate, the rest plainer or
 /// deliberately clashing, so the left-or-right choice is a real one.
 /// Set 0 is the base look a girl wears before any outfit is chosen (hair, shirt, skirt, face).
 /// </summary>
@@ -34,10 +33,6 @@ public static class OutfitSets
 
     /// <summary>Themes of the six versus topics, by topic id 1..6.</summary>
     public static readonly string[] TopicThemes = ["beach", "cosplay", "holiday", "party", "school", "sport"];
-
-    public static readonly int[] RewardSets = [19, 20, 21, 22, 23, 24, 25];
-    public static readonly int[] NeverBeautySets = [41, 42, 43];
-    public static readonly int[] ChristmasSets = [44, 45, 46, 47, 48];
 
     static Palette P(string top, string bottom, string shoes, string acc, string trim, string pattern, string hair, string eyes, string lips)
         => new(top, bottom, shoes, acc, trim, pattern, hair, eyes, lips);

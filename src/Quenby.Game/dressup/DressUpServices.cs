@@ -5,11 +5,11 @@ namespace Quenby.Game;
 
 /// <summary>
 /// The collaborators of the dress-up level that live in other subsystems (tuning values, ads,
-/// event reports, the idle-stage reward bookkeeping, the versus topic, music). Each is one
+/// the idle-stage reward bookkeeping, the versus topic, music; events go through <see cref="GameEvents"/>). Each is one
 /// replaceable call, so the level runs, is scripted and is tested on its own. The defaults call
 /// the game's services where they exist (<see cref="ABTestManager"/>, <see cref="AdsManager"/>,
-/// <see cref="FirebaseAnalyticHandle"/>, the idle-stage manager and the set-reward asset); the
-/// versus topic answers a neutral value until its subsystem takes the call over.
+/// the idle-stage manager, the set-reward asset and the music); the versus topic answers a neutral
+/// value until its subsystem takes the call over.
 /// <see cref="Current"/> is what the level uses; tests put a fresh instance in place.
 /// </summary>
 public sealed class DressUpServices
@@ -46,34 +46,6 @@ public sealed class DressUpServices
 
     /// <summary>Rewarded ads watched in the current level while no idle-stage manager keeps the count.</summary>
     public static int AdsCount;
-
-    // ---------------------------------------------------------------- reports
-
-    public Action<string> LogEvent = name =>
-    {
-        var fa = Analytics;
-        if (fa != null) fa.LogEvent(name);
-        else Unreported(name);
-    };
-
-    /// <summary>A funnel step with its mode ("DressUp" or "PK") and level.</summary>
-    public Action<string, string, int> LogStep = (step, mode, level) =>
-    {
-        var fa = Analytics;
-        if (fa != null) fa.LogStep(step, mode, level);
-        else Unreported(step);
-    };
-
-    static FirebaseAnalyticHandle? Analytics =>
-        FirebaseAnalyticHandle.ins is { firebaseInitialized: true } fa && fa.Alive ? fa : null;
-
-    // Without a ready analytics service the event still goes on the run's record, so scripts and
-    // the log see what the level reported.
-    static void Unreported(string name)
-    {
-        Log.Info($"event {name} (analytics not ready)");
-        ReportedEvents.Report("analytics", name);
-    }
 
     // ---------------------------------------------------------------- reward sets
 

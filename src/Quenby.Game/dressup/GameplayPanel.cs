@@ -60,9 +60,8 @@ public class GameplayPanel : Component
         btnHome?.Node.SetActive(GlobalFieldUtils.TIME_MAKE_UP_DONE > 0);
         ActiveDifferentGamePlayAndPK(true);
         so_chanel_startgame?.Raise();
-        int n = GlobalFieldUtils.TIME_START_GAME_LEVEL + 1;
-        GlobalFieldUtils.TIME_START_GAME_LEVEL = n;
-        if (n <= 100) DressUpServices.Current.LogEvent("start_level_" + n);
+        GlobalFieldUtils.TIME_START_GAME_LEVEL += 1;
+        GameEvents.StartLevel();
     }
 
     /// <summary>Starts a versus level.</summary>
@@ -73,9 +72,8 @@ public class GameplayPanel : Component
         Node.SetActive(true);
         ActiveDifferentGamePlayAndPK(false);
         so_chanel_startgame?.Raise();
-        int n = GlobalFieldUtils.TIME_START_PK_LEVEL + 1;
-        GlobalFieldUtils.TIME_START_PK_LEVEL = n;
-        if (n <= 100) DressUpServices.Current.LogEvent("PK_start_level_" + n);
+        GlobalFieldUtils.TIME_START_PK_LEVEL += 1;
+        GameEvents.PKStartLevel();
     }
 
     /// <summary>True for an ordinary level, false for versus.</summary>

@@ -114,13 +114,21 @@ public class ItemPickAnimationUI : Component, IItemPickAnim
     }
 }
 
-/// <summary>The refresh button: after a rewarded ad the level offers new garments.</summary>
+/// <summary>
+/// The refresh button: after a rewarded ad the level offers new garments. It takes taps only
+/// while the level can re-offer the kind on offer (<see cref="LeftRightController.CanRefresh"/>),
+/// so no ad is ever watched for a refresh the level would ignore.
+/// </summary>
 public class ButtonRefreshItem : Component
 {
     public Button? buttonRefesh;
     public SO_EventChanel? so_click_btn_refresh_item;
+    /// <summary>The level whose kind on offer a refresh changes; found in the scene when not wired.</summary>
+    public LeftRightController? _level;
 
-    protected override bool WantsUpdate => false;
+    LeftRightController? Level => _level != null && _level.Alive ? _level : _level = Scene.FindObjectOfType<LeftRightController>(includeInactive: true);
+
+    bool CanRefresh => Level?.CanRefresh ?? false;
 
     protected override void OnCreate()
     {
@@ -128,8 +136,17 @@ public class ButtonRefreshItem : Component
         buttonRefesh?.OnClick.AddListener(OnClick);
     }
 
-    void OnClick() =>
+    protected override void OnUpdate()
+    {
+        bool can = CanRefresh;
+        if (buttonRefesh != null && buttonRefesh.Interactable != can) buttonRefesh.Interactable = can;
+    }
+
+    void OnClick()
+    {
+        if (!CanRefresh) return;
         DressUpServices.Current.ShowVideo(RaiseRefresh, RewardFor.RefreshItem);
+    }
 
     void RaiseRefresh() => so_click_btn_refresh_item?.Raise();
 }

@@ -100,7 +100,7 @@ public class ListKindMakeUp : Component
         var slots = KindMakeUpUIs;
         // Only the kind being chosen completes its slot; a stray or repeated report changes nothing.
         if (currentIndex >= slots.Count || slots[currentIndex].Kind != kind) return;
-        DressUpServices.Current.LogStep("FT_Done_Step_" + (currentIndex + 1), GameplayPanel.PK_MODE ? "PK" : "DressUp", GlobalFieldUtils.LEVEL);
+        GameEvents.DoneStep(currentIndex + 1, GameplayPanel.PK_MODE);
         currentIndex++;
         slots[currentIndex - 1].SetStateDone();
         if (currentIndex < slots.Count)

@@ -31,7 +31,8 @@ public enum LevelState
 /// level's beauty set and one of a freshly drawn distractor set, one on each side; the player taps
 /// a side, the garment flies into the kind bar, and the next kind follows. The presenter's
 /// animations pace the level: the bubbles appear on the keyed events of "left-right", taps are
-/// accepted once it has finished, and "close" ends the level.
+/// accepted once it has finished, and "close" ends the level. This component is the level's state
+/// machine; which sets are dealt and how a pair is laid out are the rules of <see cref="SetDealer"/>.
 /// </summary>
 public class LeftRightController : Component
 {
@@ -40,8 +41,10 @@ public class LeftRightController : Component
 
     public ICharacter? _character;
     public ICharacter? _botPK;
-    public int currentIDSetUgly;
-    public int currentIDSetBeauty;
+    /// <summary>Not-beauty set id of the current kind.</summary>
+    public int currentIDSetUgly { get => Dealer.UglyId; set => Dealer.UglyId = value; }
+    /// <summary>Beauty set id of the current level.</summary>
+    public int currentIDSetBeauty { get => Dealer.BeautyId; set => Dealer.BeautyId = value; }
     public DataItem? dataItem;
     public DataItemPK? dataItemPK;
     public SO_EventChanel? so_chanel_startgame;
@@ -65,18 +68,23 @@ public class LeftRightController : Component
     public string rightEvent = "right";
     TaskHandle? _showItemTask;
     public SO_DataFirstPlaySet? sO_DataFirstPlaySet;
-    public List<int> listSetBeauty = new();
-    public List<int> listSetNotBeauty = new();
-    public List<int> listSetBeautyCurrent = new();
-    public List<int> listSetNotBeautyHair = new();
-    public List<int> listSetNotBeautyShirt = new();
-    public List<int> listSetNotBeautySkirt = new();
-    public List<int> listSetNotBeautyAccessory = new();
-    public List<int> listSetNotBeautyShoe = new();
-    public List<int> listSetNotBeautyFace = new();
+    public List<int> listSetBeauty => Dealer.Beauty;
+    public List<int> listSetNotBeauty => Dealer.NotBeauty;
+    public List<int> listSetBeautyCurrent { get => Dealer.BeautyCurrent; set => Dealer.BeautyCurrent = value; }
+    public List<int> listSetNotBeautyHair => Dealer.NotBeautyByKind[(int)Kind.hair];
+    public List<int> listSetNotBeautyShirt => Dealer.NotBeautyByKind[(int)Kind.shirt];
+    public List<int> listSetNotBeautySkirt => Dealer.NotBeautyByKind[(int)Kind.skirt];
+    public List<int> listSetNotBeautyAccessory => Dealer.NotBeautyByKind[(int)Kind.accessory];
+    public List<int> listSetNotBeautyShoe => Dealer.NotBeautyByKind[(int)Kind.shoes];
+    public List<int> listSetNotBeautyFace => Dealer.NotBeautyByKind[(int)Kind.face];
     public int _leftTweenId = 999;
     public int _rightTweenId = 998;
-    public bool isPlayerPickAds;
+    public bool isPlayerPickAds { get => Dealer.PlayerPickedAds; set => Dealer.PlayerPickedAds = value; }
+
+    SetDealer? _dealer;
+
+    /// <summary>The dealing rules of the level's sets, over this level's set tables.</summary>
+    public SetDealer Dealer => _dealer ??= new SetDealer(dataItem, dataItemPK, sO_DataFirstPlaySet, Services);
 
     /// <summary>Where the level stands.</summary>
     public LevelState State { get; private set; }
@@ -147,7 +155,8 @@ public class LeftRightController : Component
         _rightBtn?.OnClick.AddListener(SelectRight);
 
         SubscribeAnimationEvents(_currentNpc);
-        BuildPools();
+        // The pools, over the set tables just found.
+        _dealer = new SetDealer(dataItem, dataItemPK, sO_DataFirstPlaySet, Services);
         Services.OnClaimSetReward(_onClaimSet);
         so_Unlock_NoelSkin?.Subscribe(_onNoel);
     }
@@ -182,211 +191,46 @@ public class LeftRightController : Component
     }
 
     /// <summary>The set pools: beauty and not-beauty ids, the current beauty pool and a distractor pool per kind.</summary>
-    public void BuildPools()
-    {
-        if (dataItem != null) dataItem.Process(out listSetBeauty, out listSetNotBeauty);
-        listSetBeautyCurrent = new List<int>();
-        FillListCurrentBeauty();
-        listSetNotBeautyHair = new List<int>(listSetNotBeauty);
-        listSetNotBeautyShirt = new List<int>(listSetNotBeauty);
-        listSetNotBeautySkirt = new List<int>(listSetNotBeauty);
-        listSetNotBeautyAccessory = new List<int>(listSetNotBeauty);
-        listSetNotBeautyShoe = new List<int>(listSetNotBeauty);
-        listSetNotBeautyFace = new List<int>(listSetNotBeauty);
-    }
+    public void BuildPools() => Dealer.BuildPools();
 
-    // ---------------------------------------------------------------- beauty sets
+    // ---------------------------------------------------------------- dealing (the rules live in SetDealer)
 
     /// <summary>Refills the current beauty pool with every beauty set the player may be dealt now.</summary>
-    public void FillListCurrentBeauty()
-    {
-        var services = Services;
-        foreach (var id in listSetBeauty)
-            if (!services.CheckIdSetReward(id)) listSetBeautyCurrent.Add(id);
-        if (!Prefs.HasKey("SpecialOffer1"))
-        {
-            listSetBeautyCurrent.Remove(21);
-            listSetBeautyCurrent.Remove(22);
-            listSetBeautyCurrent.Remove(23);
-        }
-        if (!GlobalFieldUtils.SET_44) listSetBeautyCurrent.Remove(44);
-        if (!GlobalFieldUtils.SET_45) listSetBeautyCurrent.Remove(45);
-        if (!GlobalFieldUtils.SET_46) listSetBeautyCurrent.Remove(46);
-        if (!GlobalFieldUtils.SET_47) listSetBeautyCurrent.Remove(47);
-        if (!GlobalFieldUtils.SET_48) listSetBeautyCurrent.Remove(48);
-        listSetBeautyCurrent.Remove(41);
-        listSetBeautyCurrent.Remove(42);
-        listSetBeautyCurrent.Remove(43);
-    }
-
-    static readonly int[] PendingRewardSets = [19, 20, 21, 22, 23, 24, 25];
+    public void FillListCurrentBeauty() => Dealer.FillBeautyCurrent();
 
     /// <summary>The beauty set of an ordinary level: a pending reward set first, else one dealt from the pool.</summary>
-    public int GetIdSetBeauty()
-    {
-        if (listSetBeautyCurrent.Count == 0) FillListCurrentBeauty();
-        int chosen = -1;
-        foreach (var n in PendingRewardSets)
-        {
-            string key = "SET_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (Prefs.GetInt(key, 0) == n)
-            {
-                chosen = n;
-                Prefs.SetInt(key, 0);
-                Prefs.Save();
-                break;
-            }
-        }
-        if (chosen < 0)
-        {
-            if (listSetBeautyCurrent.Count > 0) chosen = listSetBeautyCurrent[GameRandom.Range(0, listSetBeautyCurrent.Count)];
-            // Every beauty set filtered out: deal from all of them rather than stop the level.
-            else if (listSetBeauty.Count > 0) chosen = listSetBeauty[GameRandom.Range(0, listSetBeauty.Count)];
-            else chosen = 1;
-        }
-        listSetBeautyCurrent.Remove(chosen);
-        return chosen;
-    }
-
-    List<int>? NotBeautyList(Kind kind) => kind switch
-    {
-        Kind.hair => listSetNotBeautyHair,
-        Kind.shirt => listSetNotBeautyShirt,
-        Kind.skirt => listSetNotBeautySkirt,
-        Kind.accessory => listSetNotBeautyAccessory,
-        Kind.shoes => listSetNotBeautyShoe,
-        Kind.face => listSetNotBeautyFace,
-        _ => null,
-    };
+    public int GetIdSetBeauty() => Dealer.DealBeauty();
 
     /// <summary>A distractor set for <paramref name="kind"/>, dealt without repetition per kind.</summary>
-    public int GetIdSetNotBeauty(Kind kind)
-    {
-        var list = NotBeautyList(kind);
-        if (list == null) return 1;
-        if (list.Count == 0) list.AddRange(listSetNotBeauty);
-        if (list.Count == 0) return 1;
-        int i = GameRandom.Range(0, list.Count);
-        int id = list[i];
-        list.RemoveAt(i);
-        if (list.Count == 0) list.AddRange(listSetNotBeauty);
-        return id;
-    }
+    public int GetIdSetNotBeauty(Kind kind) => Dealer.DealNotBeauty(kind);
 
     /// <summary>The versus beauty set: one of the topic's three sets.</summary>
-    public int GetIdSetBeautyTopicPK()
-    {
-        int t = Services.TopicPK();
-        return 3 * t - GameRandom.Range(0, 3);
-    }
+    public int GetIdSetBeautyTopicPK() => Dealer.DealBeautyTopic();
 
-    /// <summary>A versus distractor: any of sets 1..18 and 26..43 outside the topic's own three.</summary>
-    public int GetIdSetNotBeautyTopicPK()
-    {
-        int t = Services.TopicPK();
-        var list = new List<int>(36);
-        for (int i = 1; i <= 18; i++) list.Add(i);
-        for (int i = 26; i <= 43; i++) list.Add(i);
-        list.Remove(3 * t - 2);
-        list.Remove(3 * t - 1);
-        list.Remove(3 * t);
-        return list[GameRandom.Range(0, list.Count)];
-    }
+    /// <summary>A versus distractor: a set outside the topic's own three.</summary>
+    public int GetIdSetNotBeautyTopicPK() => Dealer.DealNotBeautyTopic();
 
-    public bool GetShowAds(Kind kind, int id) => (uint)kind <= (uint)Kind.face && (dataItem?.Get(id)?.IsAds(kind) ?? false);
+    public bool GetShowAds(Kind kind, int id) => Dealer.ShowAds(kind, id);
 
-    public bool GetShowAdsPK(Kind kind, int id) => (uint)kind <= (uint)Kind.face && (dataItemPK?.Get(id)?.IsAds(kind) ?? false);
+    public bool GetShowAdsPK(Kind kind, int id) => Dealer.ShowAdsPK(kind, id);
 
     // ---------------------------------------------------------------- pairing
 
     /// <summary>Decides the two garments of <paramref name="kind"/> and hands them to both bubbles.</summary>
     public void DetectLeftRightItem(Kind kind)
     {
-        int left, right;
-        bool adsRight;
-        var services = Services;
-        if (!GameplayPanel.PK_MODE)
-        {
-            if (PLAY_FIRST_TIME_LR && sO_DataFirstPlaySet != null)
-            {
-                currentIDSetUgly = sO_DataFirstPlaySet.set1;
-                RemoveFromAllNotBeauty(currentIDSetUgly);
-            }
-            else currentIDSetUgly = GetIdSetNotBeauty(kind);
-
-            bool a = GetShowAds(kind, currentIDSetUgly);
-            bool b = GetShowAds(kind, currentIDSetBeauty);
-            bool swap = a && !b;
-            if (services.CheckReward(kind))
-            {
-                // A view-milestone reward takes the distractor's place; the beauty garment stays
-                // on the right, with its own ad mark only.
-                currentIDSetUgly = services.IdSetRewardSave();
-                left = currentIDSetUgly;
-                right = currentIDSetBeauty;
-                adsRight = b;
-            }
-            else
-            {
-                left = swap ? currentIDSetBeauty : currentIDSetUgly;
-                right = swap ? currentIDSetUgly : currentIDSetBeauty;
-                adsRight = a || b;
-            }
-            if (services.RemoveRewardAdFirstOpenLevel() && GlobalFieldUtils.TIME_START_GAME_LEVEL < 2) adsRight = false;
-        }
-        else
-        {
-            currentIDSetUgly = GetIdSetNotBeautyTopicPK();
-            if (GetShowAdsPK(kind, currentIDSetBeauty) && services.ShowAdsPK())
-            {
-                right = currentIDSetBeauty;
-                left = currentIDSetUgly;
-                adsRight = true;
-            }
-            else
-            {
-                bool beautyLeft = GameRandom.Range(0, 2) == 0;
-                left = beautyLeft ? currentIDSetBeauty : currentIDSetUgly;
-                right = beautyLeft ? currentIDSetUgly : currentIDSetBeauty;
-                adsRight = false;
-            }
-        }
-        _rightData = new OptionData(kind, right, adsRight);
-        _leftData = new OptionData(kind, left, false);
+        var pair = Dealer.Pair(kind, GameplayPanel.PK_MODE, PLAY_FIRST_TIME_LR);
+        _leftData = pair.Left;
+        _rightData = pair.Right;
         var npc = _currentNpc;
-        npc?.LeftOption?.SetDataOption(kind, left, false);
-        npc?.RightOption?.SetDataOption(kind, right, adsRight);
+        npc?.LeftOption?.SetDataOption(kind, _leftData.ID, false);
+        npc?.RightOption?.SetDataOption(kind, _rightData.ID, _rightData.Ads);
         if (_shopBtn != null) _shopBtn.Interactable = true;
     }
 
-    void RemoveFromAllNotBeauty(int id)
-    {
-        listSetNotBeautyHair.Remove(id);
-        listSetNotBeautyShirt.Remove(id);
-        listSetNotBeautySkirt.Remove(id);
-        listSetNotBeautyAccessory.Remove(id);
-        listSetNotBeautyShoe.Remove(id);
-        listSetNotBeautyFace.Remove(id);
-    }
-
     /// <summary>The bot's garment for the kind just picked, given the player's pick.</summary>
-    public int RandomPickForBot(int _idCharacterPick)
-    {
-        if (PLAY_FIRST_TIME_PK) return currentIDSetUgly;
-        if (Services.ShowAdsPK())
-        {
-            if (isPlayerPickAds) return currentIDSetUgly;
-            if (_idCharacterPick == currentIDSetBeauty && GetShowAdsPK(currentKind, currentIDSetBeauty))
-            {
-                isPlayerPickAds = true;
-                return currentIDSetUgly;
-            }
-        }
-        int pick = GameRandom.Range(0, 3) == 0 ? currentIDSetBeauty : currentIDSetUgly;
-        if (Order.CheckLastItem(currentKind))
-            pick = _idCharacterPick == currentIDSetBeauty ? currentIDSetUgly : currentIDSetBeauty;
-        return pick;
-    }
+    public int RandomPickForBot(int _idCharacterPick) =>
+        Dealer.PickForBot(_idCharacterPick, currentKind, Order.CheckLastItem(currentKind), PLAY_FIRST_TIME_PK);
 
     // ---------------------------------------------------------------- level flow
 
@@ -400,11 +244,7 @@ public class LeftRightController : Component
             isPlayerPickAds = false;
             currentIDSetBeauty = GetIdSetBeautyTopicPK();
         }
-        else if (PLAY_FIRST_TIME_LR && sO_DataFirstPlaySet != null)
-        {
-            currentIDSetBeauty = sO_DataFirstPlaySet.set2;
-            listSetBeautyCurrent.Remove(currentIDSetBeauty);
-        }
+        else if (PLAY_FIRST_TIME_LR && sO_DataFirstPlaySet != null) currentIDSetBeauty = Dealer.DealFirstLevelBeauty();
         else currentIDSetBeauty = GetIdSetBeauty();
 
         Option.canPick = false;
@@ -484,7 +324,9 @@ public class LeftRightController : Component
     {
         KillBubbleDelays();
         var npc = _currentNpc;
-        if (npc == null) return;
+        // Bubbles appear only while the kind is on offer: after a pick (a tap that came during a
+        // refresh's "left-right") the rest of the animation must not bring a burst bubble back.
+        if (npc == null || State != LevelState.Offering) return;
         bool man = _manNpc.Contains(npc);
         if (e.Name == leftEvent)
         {
@@ -533,12 +375,16 @@ public class LeftRightController : Component
         RandomDataItem();
     }
 
+    /// <summary>
+    /// True while a refresh can re-offer the kind on offer: the level is offering or choosing.
+    /// While the presenter opens, while a garment flies and during the ending the kind is not
+    /// open to change, so the refresh button takes no tap and asks for no ad then.
+    /// </summary>
+    public bool CanRefresh => Node != null && Node.ActiveInHierarchy && State is LevelState.Offering or LevelState.Choosing;
+
     void OnRefreshItem()
     {
-        // A new pair only while the current kind is on offer; during a flight or the ending the
-        // request would offer a kind that is already decided.
-        if (!Node.ActiveInHierarchy) return;
-        if (State != LevelState.Offering && State != LevelState.Choosing) return;
+        if (!CanRefresh) return;
         PLAY_FIRST_TIME_LR = true;
         currentIDSetBeauty = GetIdSetBeauty();
         RandomDataItem();

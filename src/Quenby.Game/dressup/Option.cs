@@ -191,6 +191,17 @@ public class Option : Component, IOption
     {
         DressUpServices.Current.MarkPickItem();
         canPick = false;
+        // A pick wins over a hide still running (a refresh re-offers the kind while the old
+        // bubbles shrink away): its end would switch the bubble off and stop the pick sequence.
+        ReadToScale();
+        var parent = Parent;
+        Scene.Tweens.Kill(parent);
+        parent.LocalScale = new Vector3(_toScale, _toScale, 1f);
+        if (_canvasGroup != null)
+        {
+            Scene.Tweens.Kill(_canvasGroup);
+            _canvasGroup.Alpha = 1f;
+        }
         Node.SetActive(true);
         StopTask(_pickTask);
         _pickTask = StartTask(PickSequence());

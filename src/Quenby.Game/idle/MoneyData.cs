@@ -17,7 +17,10 @@ public static class MoneyData
     /// Shown when a price is above the balance. The idle screen puts its message popup here; until
     /// a screen does, the refusal is logged.
     /// </summary>
-    public static Action<string> onNotEnoughMoney = text => Log.Info($"money: {text} (no message popup on screen)");
+    public static Action<string> onNotEnoughMoney = LogNotEnoughMoney;
+
+    /// <summary>The refusal as the game starts with it: a log line.</summary>
+    public static void LogNotEnoughMoney(string text) => Log.Info($"money: {text} (no message popup on screen)");
 
     public static int Money
     {

@@ -24,7 +24,7 @@ public static class CrashReporter
     public static int Reports { get; private set; }
 
     /// <summary>Where reports go; reporting stays off until <see cref="ReportUncaughtExceptionsAsFatal"/> is set.</summary>
-    public static void Install(string path)
+    public static void Install(string? path)
     {
         lock (Gate)
         {

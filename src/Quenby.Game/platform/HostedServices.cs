@@ -30,7 +30,15 @@ public sealed class ServiceApp
 public static class ServiceDependencies
 {
     public static DependencyStatus Result { get; set; } = DependencyStatus.Available;
-    public static TimeSpan Delay { get; set; } = TimeSpan.FromMilliseconds(50);
+    static readonly TimeSpan DefaultDelay = TimeSpan.FromMilliseconds(50);
+    public static TimeSpan Delay { get; set; } = DefaultDelay;
+
+    /// <summary>Back to an available answer after the usual pause.</summary>
+    public static void Reset()
+    {
+        Result = DependencyStatus.Available;
+        Delay = DefaultDelay;
+    }
 
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {

@@ -14,9 +14,10 @@ public readonly record struct EventParameter(string Name, object? Value)
 /// <summary>
 /// Where a hosted service's reports end up on the desktop: one JSON object per line,
 /// <c>{"time":…,"service":…,"name":…,"parameters":{…}}</c>, appended to a file in the data folder.
-/// Every report is also put on the run's in-memory record (<see cref="ReportedEvents"/>), which the
-/// scripts' <c>event NAME</c> condition reads. A file that cannot be written is logged once; the
-/// game goes on and the in-memory record still fills.
+/// A report that reached the file is also put on the run's in-memory record
+/// (<see cref="ReportedEvents"/>), which the scripts' <c>event NAME</c> condition reads, so only
+/// what the sink took counts as reported. A file that cannot be written is logged once; the game
+/// goes on, and the reports that did not reach it are logged as lost.
 /// </summary>
 public sealed class JsonLineSink
 {
@@ -36,7 +37,6 @@ public sealed class JsonLineSink
 
     public void Write(string name, ReadOnlySpan<EventParameter> parameters)
     {
-        ReportedEvents.Report(Service, name);
         string line = Format(DateTimeOffset.Now, Service, name, parameters);
         lock (_gate)
         {
@@ -47,11 +47,13 @@ public sealed class JsonLineSink
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {
-                if (_failureLogged) return;
+                if (!_failureLogged) Log.Error($"{Service}: cannot write {FilePath} ({e.Message}); its reports are lost until it can be written");
+                else Log.Info($"{Service}: {name} lost: {FilePath} cannot be written");
                 _failureLogged = true;
-                Log.Error($"{Service}: cannot write {FilePath} ({e.Message}); reports go on in memory only");
+                return;
             }
         }
+        ReportedEvents.Report(Service, name);
     }
 
     // A JSON-lines file must not start with a byte-order mark; line readers would choke on it.

@@ -25,13 +25,7 @@ public static class Services
     public static Node Install(Scene scene, Node canvas, GameOptions options, bool consentStartsAds = false)
     {
         // A new run: nothing queued or shown by an earlier one reaches this one.
-        MainThread.Clear();
-        AdOverlay.Reset();
-        ReportedEvents.Clear();
-        PlatformPermissions.Reset();
-        AdsManager.ResetRun();
-        ABTestManager.ClearCache();
-        GlobalFieldUtils.OpenAdsHandle = null;
+        RunState.Reset(RunScope.Services);
 
         string data = options.DataDir;
         try { Directory.CreateDirectory(data); }

@@ -18,6 +18,13 @@ public sealed class ArtWarmup : Component
     /// <summary>True once every icon exists.</summary>
     public static volatile bool Done;
 
+    /// <summary>Forgets the count of a previous run's warm-up.</summary>
+    public static void Forget()
+    {
+        Warmed = 0;
+        Done = false;
+    }
+
     protected override void OnUpdate()
     {
         // One frame in: the first picture is already on screen.

@@ -26,6 +26,7 @@ public static class GameScene
 
     public static Node Build(Scene scene, GameOptions options)
     {
+        RunState.Reset(RunScope.Scene);
         var canvasNode = scene.CreateNode("Canvas");
         canvasNode.AddComponent<Canvas>();
         Picture(Fill(canvasNode, "Background"), (Sprite?)null, Backdrop);

@@ -93,7 +93,7 @@ public static class GameplayScreen
         var refresh = RoundButton(panelNode, "ButtonRefresh", TopRight, new Vector2(-110, -290), 140, "mint", "refresh");
         var refreshBadge = Rect(refresh.Node, "Ad", BottomRight, new Vector2(-18, 16), new Vector2(84, 54));
         Picture(refreshBadge, "badge_ad");
-        refresh.Node.Add(new ButtonRefreshItem { buttonRefesh = refresh, so_click_btn_refresh_item = ch.RefreshItem });
+        var refreshItem = refresh.Node.Add(new ButtonRefreshItem { buttonRefesh = refresh, so_click_btn_refresh_item = ch.RefreshItem });
         var title = Rect(panelNode, "Title", Top, new Vector2(0, -120), new Vector2(520, 120));
         Picture(title, "button_grape");
         Text(Inset(Fill(title, "Text"), 20, 8, 20, 0), "Left or Right?", 56, Color.White);
@@ -101,7 +101,8 @@ public static class GameplayScreen
         PopIn(title, 0.5f);
         PopIn(home.Node, 0.4f);
         PopIn(shop.Node, 0.45f);
-        PopIn(refresh.Node, 0.55f);
+        // The refresh button follows the level (ButtonRefreshItem), not its pop-in.
+        PopIn(refresh.Node, 0.55f, blockButtons: false);
 
         // ---- kind bar
         var bar = Rect(panelNode, "KindBar", Bottom, new Vector2(0, 150), new Vector2(1050, 230));
@@ -138,7 +139,7 @@ public static class GameplayScreen
         });
 
         // ---- logic
-        lrNode.Add(new LeftRightController
+        refreshItem._level = lrNode.Add(new LeftRightController
         {
             so_chanel_startgame = ch.StartGame, so_click_refeshItem = ch.RefreshItem, so_ShowItem = ch.ShowItem,
             so_Unlock_NoelSkin = ch.UnlockNoelSkin, so_chanel_selectOptionDone = ch.SelectOptionDone, so_ClickPick = ch.OptionClicked,

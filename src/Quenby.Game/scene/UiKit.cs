@@ -195,8 +195,12 @@ public static class UiKit
 
     static readonly ScaleFadeSO PopOut = new() { name = "PopOut", Duration = 0.25f, ToFade = 0f, FromScale = Vector3.One, ToScale = Vector3.Zero };
 
-    /// <summary>The node pops in (grows and fades in) each time its screen shows, over <paramref name="duration"/> seconds.</summary>
-    public static void PopIn(Node n, float duration)
+    /// <summary>
+    /// The node pops in (grows and fades in) each time its screen shows, over <paramref name="duration"/>
+    /// seconds; its buttons take no taps meanwhile unless <paramref name="blockButtons"/> is false
+    /// (a button whose component decides itself when it takes taps).
+    /// </summary>
+    public static void PopIn(Node n, float duration, bool blockButtons = true)
     {
         n.Add(new CanvasGroup { Alpha = 0f });
         n.Add(new ScaleFade
@@ -204,7 +208,7 @@ public static class UiKit
             _scaleFadeIntro = new ScaleFadeSO { name = "PopIn", Duration = duration, ToFade = 1f, FromScale = new Vector3(0.2f, 0.2f, 1f), ToScale = Vector3.One },
             _scaleFadeOuttro = PopOut,
         });
-        n.Add(new UIAnimation());
+        n.Add(new UIAnimation { _blockButtonOnPlay = blockButtons });
     }
 
     /// <summary>

@@ -38,7 +38,10 @@ public class HomePanel : Component
     public INativeAdView? nativeAdmob;
 
     /// <summary>The album's new-entry check; the album's manager answers it when it exists.</summary>
-    public static Func<bool> CheckHasNewItemAlbum = () =>
+    public static Func<bool> CheckHasNewItemAlbum = AskTheAlbum;
+
+    /// <summary>The check as the game starts with it: the scene's album manager answers.</summary>
+    public static bool AskTheAlbum() =>
         Scene.Current?.FindObjectOfType<IAlbumManager>(includeInactive: true)?.CheckHasNewItemAlbum() ?? false;
 
     Action<object?>? _onDoneChangeSkin;

@@ -68,6 +68,8 @@ public class Popup : Component
 
     void OnShown()
     {
+        // A popup hidden while it was still growing in must not freeze the game it left.
+        if (!IsActiveAndEnabled || _closing) return;
         if (unScaleTime) Freeze(this);
     }
 
@@ -104,6 +106,10 @@ public class Popup : Component
     {
         OpenOrder.Remove(this);
         _closing = false;
+        // Hidden outright: the show (or hide) animation stops here, with its end.
+        if (board != null) Scene.Tweens.Kill(board);
+        if (_canvasGroup != null) Scene.Tweens.Kill(_canvasGroup);
+        Scene.Tweens.Kill(this);
         Release(this);
     }
 
@@ -120,6 +126,13 @@ public class Popup : Component
             }
             return null;
         }
+    }
+
+    /// <summary>Forgets every open and freezing popup (a new scene).</summary>
+    public static void ForgetAll()
+    {
+        Freezing.Clear();
+        OpenOrder.Clear();
     }
 
     static void Freeze(Popup p)

@@ -61,6 +61,17 @@ public static class GameSfx
         MusicPlayer?.Invoke(clipName);
     }
 
+    /// <summary>Forgets the players and the record of what was asked for (a new scene brings its own).</summary>
+    public static void Forget()
+    {
+        Player = null;
+        MusicPlayer = null;
+        LastPlayed = null;
+        CurrentMusic = null;
+        PlayedCount = 0;
+        _autoEngine = null;
+    }
+
     /// <summary>Plays the bank's clips on an effects source and a music source of <paramref name="engine"/>.</summary>
     public static void UseEngine(AudioEngine engine)
     {

@@ -36,9 +36,9 @@ public class ContentTableTests
     [Fact]
     public void Reward_and_christmas_sets_can_join_the_beauty_pool_and_41_to_43_never_do()
     {
-        foreach (int id in OutfitSets.RewardSets.Concat(OutfitSets.ChristmasSets)) Assert.True(OutfitSets.Get(id)!.Beauty, $"set {id}");
-        foreach (int id in OutfitSets.NeverBeautySets) Assert.False(OutfitSets.Get(id)!.Beauty, $"set {id}");
-        foreach (int id in OutfitSets.ChristmasSets) Assert.Equal("christmas", OutfitSets.Get(id)!.Theme);
+        foreach (int id in SetGroups.Reward.Concat(SetGroups.Christmas)) Assert.True(OutfitSets.Get(id)!.Beauty, $"set {id}");
+        foreach (int id in SetGroups.NeverBeauty) Assert.False(OutfitSets.Get(id)!.Beauty, $"set {id}");
+        foreach (int id in SetGroups.Christmas) Assert.Equal("christmas", OutfitSets.Get(id)!.Theme);
     }
 
     [Fact]

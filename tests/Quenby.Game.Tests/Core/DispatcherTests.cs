@@ -40,7 +40,7 @@ public class DispatcherTests : CoreTest
         var d = EventDispatcher.Instance;
         d.PostEvent(EventID.DoneAlbum, "x");
         Assert.False(d.HasEntry(EventID.DoneAlbum));
-        Assert.Empty(LoggedAny());
+        Assert.Empty(Logged());
     }
 
     [Fact]

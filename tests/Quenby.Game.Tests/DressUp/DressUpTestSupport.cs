@@ -1,90 +1,34 @@
-using System.Numerics;
 using Quenby.Engine;
-using Quenby.Engine.Input;
-using Quenby.Engine.Resources;
-using Quenby.Engine.Storage;
 using Quenby.Engine.UI;
 
 namespace Quenby.Game.Tests.DressUp;
 
 /// <summary>
-/// A fresh world per test: an in-memory store, an empty resource registry (the level falls back to
-/// its plain rigs and the authored tables), a seeded random source, fresh level services and a
-/// capture of the log. Static flags of the level are put back to their start values.
+/// The shared test world with fresh level services: the game's analytics events and steps are
+/// recorded in <see cref="Events"/>, and rewarded ads can be held until the test grants them.
 /// </summary>
-public abstract class DressUpTest : IDisposable
+public abstract class DressUpTest : GameTest
 {
-    readonly PrefsStore _savedPrefs = Prefs.Current;
-    readonly ResourceRegistry _savedRegistry = ResourceRegistry.Current;
-    readonly List<(LogLevel level, string text)> _log = new();
-
-    protected Scene Scene { get; }
     protected DressUpServices Services { get; } = new();
     protected List<string> Events { get; } = new();
     protected List<(Action grant, RewardFor purpose)> AdRequests { get; } = new();
 
-    protected DressUpTest(int seed = 1)
+    protected DressUpTest(int seed = 1) : base(seed)
     {
-        Prefs.Current = new PrefsStore();
-        ResourceRegistry.Current = new ResourceRegistry();
-        AssetsUtils.ClearCache();
-        GameRandom.Init(seed);
-        ReportedEvents.Clear();
-        Option.canPick = false;
-        GameplayPanel.PK_MODE = false;
-        DressUpServices.AdsCount = 0;
-        Services.LogEvent = Events.Add;
-        Services.LogStep = (step, _, _) => Events.Add(step);
+        GameEvents.Recorder = new Recorder(Events);
         DressUpServices.Current = Services;
-        Scene = new Scene { RootSize = new Vector2(1080, 1920) };
-        Scene.Clock.FixedStep = 1f / 60f;
-        Log.Sink += OnLog;
+    }
+
+    /// <summary>Takes the game's analytics events by name, in order.</summary>
+    sealed class Recorder(List<string> names) : IAnalyticsSink
+    {
+        public void LogEvent(string eventName) => names.Add(eventName);
+        public void LogEvent(string name, string parameterName, string parameterValue) => names.Add(name);
+        public void LogStep(string step, string modePlay, int level) => names.Add(step);
     }
 
     /// <summary>Rewarded ads wait in <see cref="AdRequests"/> until the test grants them (or never does).</summary>
     protected void HoldAds() => Services.ShowVideo = (grant, purpose) => AdRequests.Add((grant, purpose));
-
-    void OnLog(LogLevel level, string text) { lock (_log) _log.Add((level, text)); }
-
-    protected List<string> Warnings() { lock (_log) return _log.Where(l => l.level == LogLevel.Warning).Select(l => l.text).ToList(); }
-
-    public virtual void Dispose()
-    {
-        Log.Sink -= OnLog;
-        Scene.Unload();
-        Time.timeScale = 1f;
-        Prefs.Current = _savedPrefs;
-        ResourceRegistry.Current = _savedRegistry;
-        AssetsUtils.ClearCache();
-        DressUpServices.Current = new DressUpServices();
-        Option.canPick = false;
-        GameplayPanel.PK_MODE = false;
-    }
-
-    protected void Step(float seconds) => Scene.StepSeconds(seconds);
-
-    /// <summary>Steps frames until <paramref name="done"/> holds; fails after <paramref name="maxSeconds"/> of frames.</summary>
-    protected void StepUntil(Func<bool> done, float maxSeconds = 10f, string what = "condition")
-    {
-        int frames = (int)(maxSeconds * 60);
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) return;
-            Scene.Step();
-        }
-        Assert.Fail($"{what} not reached within {maxSeconds} s");
-    }
-
-    /// <summary>A press and release at the centre of the node, through the input router, over two frames.</summary>
-    protected void Click(Node node)
-    {
-        var p = node.WorldRect.Center;
-        Scene.Input.Enqueue(new InputEvent(InputKind.PointerMove, p));
-        Scene.Input.Enqueue(new InputEvent(InputKind.PointerDown, p));
-        Scene.Step();
-        Scene.Input.Enqueue(new InputEvent(InputKind.PointerUp, p));
-        Scene.Step();
-    }
 }
 
 /// <summary>The whole gameplay screen built as the window builds it.</summary>
@@ -100,7 +44,7 @@ public abstract class LevelTest : DressUpTest
         Canvas.AddComponent<Canvas>();
         Panel = GameplayScreen.Build(Scene, Canvas);
         PopupsScreen.Build(Scene, Canvas);
-        Scene.Step();
+        Frame();
     }
 
     /// <summary>Runs before the screen is built: register data, set preferences.</summary>

@@ -86,6 +86,33 @@ public class PopupTests : DressUpTest
         Assert.Equal(1f, Time.timeScale);
     }
 
+    public static TheoryData<float, bool> HideMoments => new()
+    {
+        // seconds after the show, closed by its exit (else hidden outright)
+        { 0f, true }, { 0f, false }, { 0.1f, true }, { 0.1f, false }, { 0.25f, true }, { 0.25f, false },
+        { 0.49f, true }, { 0.49f, false }, { 0.5f, true }, { 0.5f, false }, { 0.8f, true }, { 0.8f, false },
+    };
+
+    [Theory, MemberData(nameof(HideMoments))]
+    public void Hiding_a_popup_at_any_moment_of_its_show_leaves_the_game_running(float after, bool byExit)
+    {
+        var popup = MakePopup("Popup");
+        popup.Node.SetActive(true);
+        if (after > 0) Step(after);
+        if (byExit) popup.OnExit(); else popup.Node.SetActive(false);
+        Step(1.5f);
+        Assert.False(popup.Node.ActiveSelf);
+        Assert.False(Popup.AnyFreezing);
+        Assert.Equal(1f, Time.timeScale);
+        // Shown again, it freezes and closes as usual.
+        popup.Node.SetActive(true);
+        Step(0.6f);
+        Assert.Equal(0f, Time.timeScale);
+        popup.OnExit();
+        Step(0.6f);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Fact]
     public void Esc_closes_the_popup_on_top_and_then_the_one_under_it()
     {

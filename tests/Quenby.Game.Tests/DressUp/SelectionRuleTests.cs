@@ -3,7 +3,7 @@ using Quenby.Engine.Storage;
 
 namespace Quenby.Game.Tests.DressUp;
 
-/// <summary>The rules that choose the level's sets and pair the two garments of a kind.</summary>
+/// <summary>The rules that choose the level's sets and pair the two garments of a kind, on their own and through the level.</summary>
 public class SelectionRuleTests : DressUpTest
 {
     /// <summary>A table of <paramref name="count"/> sets; the listed ids are beauty sets.</summary>
@@ -13,6 +13,9 @@ public class SelectionRuleTests : DressUpTest
         for (int i = 0; i < count; i++) d.dataAds[i] = new DataAdsInSetItem { beautySet = beauty.Contains(i + 1) };
         return d;
     }
+
+    SetDealer MakeDealer(DataItem data, DataItemPK? pk = null, SO_DataFirstPlaySet? first = null) =>
+        new(data, pk ?? new DataItemPK { dataAds = data.dataAds }, first ?? new SO_DataFirstPlaySet { set1 = 2, set2 = 1 }, Services);
 
     LeftRightController MakeLevel(DataItem data, DataItemPK? pk = null, SO_DataFirstPlaySet? first = null)
     {
@@ -28,33 +31,31 @@ public class SelectionRuleTests : DressUpTest
         return lr;
     }
 
-    static void NotFirstLevel() => Prefs.SetInt("PLAY_FIRST_TIME_LR", 1);
-
     [Fact]
     public void Beauty_sets_are_dealt_without_repetition_until_the_pool_is_refilled()
     {
-        var lr = MakeLevel(Sets(10, 1, 2, 3, 4, 5));
-        var dealt = Enumerable.Range(0, 5).Select(_ => lr.GetIdSetBeauty()).ToList();
+        var d = MakeDealer(Sets(10, 1, 2, 3, 4, 5));
+        var dealt = Enumerable.Range(0, 5).Select(_ => d.DealBeauty()).ToList();
         Assert.Equal(new[] { 1, 2, 3, 4, 5 }, dealt.Order());
-        Assert.Empty(lr.listSetBeautyCurrent);
+        Assert.Empty(d.BeautyCurrent);
 
-        int sixth = lr.GetIdSetBeauty();
+        int sixth = d.DealBeauty();
         Assert.InRange(sixth, 1, 5);
-        Assert.Equal(4, lr.listSetBeautyCurrent.Count);
-        Assert.DoesNotContain(sixth, lr.listSetBeautyCurrent);
+        Assert.Equal(4, d.BeautyCurrent.Count);
+        Assert.DoesNotContain(sixth, d.BeautyCurrent);
     }
 
     [Fact]
     public void Pending_reward_sets_come_first_in_their_order_and_are_served_once()
     {
-        var lr = MakeLevel(Sets(30, 1, 2, 3));
+        var d = MakeDealer(Sets(30, 1, 2, 3));
         Prefs.SetInt("SET_23", 23);
         Prefs.SetInt("SET_20", 20);
         Prefs.SetInt("SET_24", 7); // not the marker value: not pending
 
-        Assert.Equal(20, lr.GetIdSetBeauty());
-        Assert.Equal(23, lr.GetIdSetBeauty());
-        Assert.InRange(lr.GetIdSetBeauty(), 1, 3);
+        Assert.Equal(20, d.DealBeauty());
+        Assert.Equal(23, d.DealBeauty());
+        Assert.InRange(d.DealBeauty(), 1, 3);
         Assert.Equal(0, Prefs.GetInt("SET_20"));
         Assert.Equal(0, Prefs.GetInt("SET_23"));
         Assert.Equal(7, Prefs.GetInt("SET_24"));
@@ -72,16 +73,16 @@ public class SelectionRuleTests : DressUpTest
     public void The_refill_keeps_a_set_only_while_the_player_may_be_dealt_it(int id, string? presentKey, bool dealt)
     {
         if (presentKey != null) Prefs.SetInt(presentKey, 1);
-        var lr = MakeLevel(Sets(48, Enumerable.Range(19, 30).ToArray()));
-        Assert.Equal(dealt, lr.listSetBeautyCurrent.Contains(id));
+        var d = MakeDealer(Sets(48, Enumerable.Range(19, 30).ToArray()));
+        Assert.Equal(dealt, d.BeautyCurrent.Contains(id));
     }
 
     [Fact]
     public void A_set_reward_not_yet_unlocked_is_left_out_of_the_refill()
     {
         Services.CheckIdSetReward = id => id == 3;
-        var lr = MakeLevel(Sets(6, 1, 2, 3));
-        Assert.Equal(new[] { 1, 2 }, lr.listSetBeautyCurrent);
+        var d = MakeDealer(Sets(6, 1, 2, 3));
+        Assert.Equal(new[] { 1, 2 }, d.BeautyCurrent);
     }
 
     [Fact]
@@ -99,12 +100,12 @@ public class SelectionRuleTests : DressUpTest
     [Fact]
     public void Each_kind_deals_its_distractors_without_repetition_and_independently()
     {
-        var lr = MakeLevel(Sets(6, 1, 2));
-        var hair = Enumerable.Range(0, 4).Select(_ => lr.GetIdSetNotBeauty(Kind.hair)).ToList();
+        var d = MakeDealer(Sets(6, 1, 2));
+        var hair = Enumerable.Range(0, 4).Select(_ => d.DealNotBeauty(Kind.hair)).ToList();
         Assert.Equal(new[] { 3, 4, 5, 6 }, hair.Order());
-        Assert.Equal(4, lr.listSetNotBeautyHair.Count);          // refilled when it ran out
-        Assert.Equal(4, lr.listSetNotBeautyShirt.Count);         // the other kinds untouched
-        Assert.Equal(1, lr.GetIdSetNotBeauty((Kind)9));
+        Assert.Equal(4, d.NotBeautyByKind[(int)Kind.hair].Count);    // refilled when it ran out
+        Assert.Equal(4, d.NotBeautyByKind[(int)Kind.shirt].Count);   // the other kinds untouched
+        Assert.Equal(1, d.DealNotBeauty((Kind)9));
     }
 
     // Set 1 is the beauty set, set 2 the only distractor; the flags say which hair costs an ad.
@@ -120,15 +121,14 @@ public class SelectionRuleTests : DressUpTest
     [Theory, MemberData(nameof(PairCases))]
     public void An_ad_garment_is_always_on_the_right_and_the_beauty_garment_otherwise(bool adsUgly, bool adsBeauty, int left, int right, bool ads)
     {
-        NotFirstLevel();
         var data = Sets(2, 1);
         data.dataAds[0].hair = adsBeauty;
         data.dataAds[1].hair = adsUgly;
-        var lr = MakeLevel(data);
-        lr.currentIDSetBeauty = 1;
-        lr.DetectLeftRightItem(Kind.hair);
-        Assert.Equal((Kind.hair, left, false), (lr._leftData.Kind, lr._leftData.ID, lr._leftData.Ads));
-        Assert.Equal((Kind.hair, right, ads), (lr._rightData.Kind, lr._rightData.ID, lr._rightData.Ads));
+        var d = MakeDealer(data);
+        d.BeautyId = 1;
+        var p = d.Pair(Kind.hair, versus: false, firstLevel: false);
+        Assert.Equal((Kind.hair, left, false), (p.Left.Kind, p.Left.ID, p.Left.Ads));
+        Assert.Equal((Kind.hair, right, ads), (p.Right.Kind, p.Right.ID, p.Right.Ads));
     }
 
     [Theory]
@@ -137,28 +137,25 @@ public class SelectionRuleTests : DressUpTest
     [InlineData(false, 1, true)]
     public void The_first_opened_level_can_be_kept_free_of_ad_marks(bool removeFirst, int levelsStarted, bool ads)
     {
-        NotFirstLevel();
         Services.RemoveRewardAdFirstOpenLevel = () => removeFirst;
         GlobalFieldUtils.TIME_START_GAME_LEVEL = levelsStarted;
         var data = Sets(2, 1);
         data.dataAds[0].hair = true;
-        var lr = MakeLevel(data);
-        lr.currentIDSetBeauty = 1;
-        lr.DetectLeftRightItem(Kind.hair);
-        Assert.Equal(ads, lr._rightData.Ads);
+        var d = MakeDealer(data);
+        d.BeautyId = 1;
+        Assert.Equal(ads, d.Pair(Kind.hair, versus: false, firstLevel: false).Right.Ads);
     }
 
     [Fact]
     public void A_view_milestone_reward_takes_the_distractors_place_on_the_left()
     {
-        NotFirstLevel();
         Services.CheckReward = k => k == Kind.shoes;
         Services.IdSetRewardSave = () => 20;
-        var lr = MakeLevel(Sets(30, 1));
-        lr.currentIDSetBeauty = 1;
-        lr.DetectLeftRightItem(Kind.shoes);
-        Assert.Equal((20, 1), (lr._leftData.ID, lr._rightData.ID));
-        Assert.Equal(20, lr.currentIDSetUgly);
+        var d = MakeDealer(Sets(30, 1));
+        d.BeautyId = 1;
+        var p = d.Pair(Kind.shoes, versus: false, firstLevel: false);
+        Assert.Equal((20, 1), (p.Left.ID, p.Right.ID));
+        Assert.Equal(20, d.UglyId);
     }
 
     [Fact]
@@ -181,13 +178,13 @@ public class SelectionRuleTests : DressUpTest
     public void Versus_sets_come_from_the_topic_and_distractors_from_outside_it()
     {
         Services.TopicPK = () => 2;
-        var lr = MakeLevel(Sets(48, 1));
+        var d = MakeDealer(Sets(48, 1));
         var allowed = Enumerable.Range(1, 18).Concat(Enumerable.Range(26, 18)).Except(new[] { 4, 5, 6 }).ToHashSet();
         var beauties = new HashSet<int>();
         for (int i = 0; i < 200; i++)
         {
-            beauties.Add(lr.GetIdSetBeautyTopicPK());
-            Assert.Contains(lr.GetIdSetNotBeautyTopicPK(), allowed);
+            beauties.Add(d.DealBeautyTopic());
+            Assert.Contains(d.DealNotBeautyTopic(), allowed);
         }
         Assert.Equal(new[] { 4, 5, 6 }, beauties.Order());
     }
@@ -197,21 +194,20 @@ public class SelectionRuleTests : DressUpTest
     [InlineData(false, false)]
     public void Versus_puts_an_ad_beauty_garment_on_the_right_only_while_ad_marks_are_on(bool showAdsPK, bool expectAd)
     {
-        GameplayPanel.PK_MODE = true;
         Services.ShowAdsPK = () => showAdsPK;
         Services.TopicPK = () => 1;
         var pk = new DataItemPK { dataAds = Sets(48, 1).dataAds };
         for (int i = 0; i < 3; i++) pk.dataAds[i].skirt = true;
-        var lr = MakeLevel(Sets(48, 1), pk);
+        var d = MakeDealer(Sets(48, 1), pk);
         var beautyLeft = new HashSet<bool>();
         for (int i = 0; i < 40; i++)
         {
-            lr.currentIDSetBeauty = lr.GetIdSetBeautyTopicPK();
-            lr.DetectLeftRightItem(Kind.skirt);
-            Assert.Equal(expectAd, lr._rightData.Ads);
-            Assert.False(lr._leftData.Ads);
-            if (expectAd) Assert.Equal(lr.currentIDSetBeauty, lr._rightData.ID);
-            beautyLeft.Add(lr._leftData.ID == lr.currentIDSetBeauty);
+            d.BeautyId = d.DealBeautyTopic();
+            var p = d.Pair(Kind.skirt, versus: true, firstLevel: false);
+            Assert.Equal(expectAd, p.Right.Ads);
+            Assert.False(p.Left.Ads);
+            if (expectAd) Assert.Equal(d.BeautyId, p.Right.ID);
+            beautyLeft.Add(p.Left.ID == d.BeautyId);
         }
         // Without the ad rule a fair coin decides the sides.
         if (!expectAd) Assert.Equal(2, beautyLeft.Count);

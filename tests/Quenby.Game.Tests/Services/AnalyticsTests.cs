@@ -32,6 +32,10 @@ public sealed class AnalyticsTests : ServicesTest
         GameEvents.Send(GameEvents.UI_Click_Skin);
 
         Assert.Equal(new[] { "PK_done_level_1", GameEvents.UI_Click_Skin }, AnalyticsNames());
+        // A dropped event is logged as dropped and never counts as reported.
+        Assert.Contains(Logged(LogLevel.Info), l => l.Contains(GameEvents.UI_Click_Album + " dropped"));
+        Assert.False(ReportedEvents.Contains(GameEvents.UI_Click_Album));
+        Assert.True(ReportedEvents.Contains(GameEvents.UI_Click_Skin));
         var pk = Lines(Platform.Services.AnalyticsFile)[0].GetProperty("parameters");
         Assert.Equal("win", pk.GetProperty("result").GetString());
         Assert.Equal("cosplay", pk.GetProperty("theme").GetString());
@@ -95,7 +99,7 @@ public sealed class AnalyticsTests : ServicesTest
     }
 
     [Fact]
-    public void AnUnwritableEventFileIsLoggedOnceAndTheRunGoesOn()
+    public void AnUnwritableEventFileIsLoggedOnceTheRunGoesOnAndItsEventsDoNotCountAsReported()
     {
         // A folder where the file should be: every append fails.
         Directory.CreateDirectory(Path.Combine(DataDir, Platform.Services.AnalyticsFile));
@@ -105,8 +109,9 @@ public sealed class AnalyticsTests : ServicesTest
         Frames(3);
 
         Assert.Single(Logged(LogLevel.Error), l => l.Contains(Platform.Services.AnalyticsFile));
-        Assert.True(ReportedEvents.Contains(GameEvents.UI_Click_PK));
-        Assert.True(ReportedEvents.Contains(GameEvents.UI_Click_Live));
+        Assert.Contains(Logged(LogLevel.Info), l => l.Contains(GameEvents.UI_Click_Live + " lost"));
+        Assert.False(ReportedEvents.Contains(GameEvents.UI_Click_PK));
+        Assert.False(ReportedEvents.Contains(GameEvents.UI_Click_Live));
     }
 
     [Fact]
@@ -131,9 +136,9 @@ public sealed class AnalyticsTests : ServicesTest
         StartReady();
         PushService.Current!.TokenReceived += t => token = t;
         PushService.Current.SimulateMessage("studio");
-        StepUntil(() => token != null && AllLogged().Any(l => l == "Received a new message from: studio"));
+        StepUntil(() => token != null && Logged().Any(l => l == "Received a new message from: studio"));
 
-        Assert.DoesNotContain(AllLogged(), l => l.Contains(token!));
+        Assert.DoesNotContain(Logged(), l => l.Contains(token!));
         Assert.Equal(1, PlatformPermissions.RequestCount);
     }
 

@@ -91,7 +91,7 @@ public sealed class RemoteConfigTests : ServicesTest
         Assert.Equal(60f, AdsManager.timeCanShowInter);
         Assert.False(ABTestManager.SHOW_ADS_PK);
         Assert.Equal(45, AdMobBanner.TIME_RELOAD_COLLAP_AD);
-        Assert.Contains(AllLogged(), l => l.StartsWith("Remote data loaded and ready (last fetch time "));
+        Assert.Contains(Logged(), l => l.StartsWith("Remote data loaded and ready (last fetch time "));
     }
 
     [Fact]
@@ -124,7 +124,7 @@ public sealed class RemoteConfigTests : ServicesTest
         foreach (var (key, _, _) in Answer) Assert.Equal(Untouched(key), Stored(key));
         Assert.False(_callbackRan);
         Assert.Single(Logged(LogLevel.Warning, LogLevel.Error));
-        Assert.DoesNotContain(AllLogged(), l => l.StartsWith("Remote data loaded"));
+        Assert.DoesNotContain(Logged(), l => l.StartsWith("Remote data loaded"));
     }
 
     [Fact]

@@ -3,8 +3,6 @@ using System.Numerics;
 using System.Text.Json;
 using Quenby.Engine;
 using Quenby.Engine.Input;
-using Quenby.Engine.Resources;
-using Quenby.Engine.Storage;
 using Quenby.Engine.UI;
 using Quenby.Game.Platform;
 
@@ -18,21 +16,12 @@ public sealed class ServicesCollection
 }
 
 /// <summary>
-/// A fresh run per test: a temporary data folder, an in-memory store, an empty resource registry,
-/// a scene with a canvas and the services installed, on the same frame loop the window host runs.
+/// The shared test world (<see cref="GameTest"/>) with a temporary data folder; <see cref="Start"/>
+/// puts a canvas in the scene and installs the services, on the same frame loop the window host runs.
 /// </summary>
-public abstract class ServicesTest : IDisposable
+public abstract class ServicesTest : GameTest
 {
-    public const float Dt = 1f / 60f;
-
-    readonly PrefsStore _savedPrefs = Prefs.Current;
-    readonly ResourceRegistry _savedRegistry = ResourceRegistry.Current;
-    readonly List<(LogLevel level, string text)> _log = new();
-
     protected string DataDir { get; } = Path.Combine(Path.GetTempPath(), "quenby-services-" + Guid.NewGuid().ToString("N"));
-    protected Scene Scene { get; private set; } = null!;
-    /// <summary>The frame loop the window host runs, here without a window.</summary>
-    protected FrameLoop Loop { get; private set; } = null!;
     protected Node Canvas { get; private set; } = null!;
     protected MediationSdk Sdk => MediationSdk.Current!;
     protected AdsManager Ads => AdsManager.Instance;
@@ -41,23 +30,15 @@ public abstract class ServicesTest : IDisposable
     protected ServicesTest()
     {
         Directory.CreateDirectory(DataDir);
-        Prefs.Current = new PrefsStore();
-        ResourceRegistry.Current = new ResourceRegistry();
-        ServiceDependencies.Result = DependencyStatus.Available;
         ServiceDependencies.Delay = TimeSpan.Zero;
-        Time.NowOverride = null;
-        Log.Sink += OnLog;
     }
 
-    /// <summary>Builds the scene and installs the services; call once, after setting up the store and files.</summary>
+    /// <summary>Installs the services in the scene; call once, after setting up the store and files.</summary>
     protected void Start(string ads = "fill=1,latency=0,reward=auto", string? remoteConfig = null, int seed = 7)
     {
         GameRandom.Init(seed);
-        Scene = new Scene();
-        Scene.Clock.FixedStep = Dt;
         Canvas = Scene.CreateNode("Canvas");
         Canvas.AddComponent<Canvas>();
-        Loop = new FrameLoop(new HeadlessWindow(), Scene);
         Platform.Services.Install(Scene, Canvas, new GameOptions
         {
             DataDir = DataDir,
@@ -78,28 +59,6 @@ public abstract class ServicesTest : IDisposable
                         && Sdk.IsRewardedAdReady(Mediation.rewardAdUnitIDAndroid));
     }
 
-    void OnLog(LogLevel level, string text) { lock (_log) _log.Add((level, text)); }
-
-    protected List<string> Logged(params LogLevel[] levels)
-    {
-        lock (_log) return _log.Where(l => levels.Contains(l.level)).Select(l => l.text).ToList();
-    }
-
-    protected List<string> AllLogged()
-    {
-        lock (_log) return _log.Select(l => l.text).ToList();
-    }
-
-    protected void ClearLog() { lock (_log) _log.Clear(); }
-
-    /// <summary>One frame of the loop the window host runs: while a full-screen ad is up only the ad runs.</summary>
-    protected void HostFrame() => Loop.Frame(Dt);
-
-    protected void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) HostFrame();
-    }
-
     /// <summary>
     /// Steps frames until <paramref name="done"/>. With <paramref name="realTime"/> each frame also
     /// gives background answers a moment to arrive; without it frames run flat out (game-time waits).
@@ -110,7 +69,7 @@ public abstract class ServicesTest : IDisposable
         for (int frames = 0; !done(); frames++)
         {
             if (frames > maxFrames || sw.Elapsed.TotalSeconds > 20) throw new TimeoutException("the condition did not come true");
-            HostFrame();
+            Frame();
             if (realTime && MainThread.Pending == 0) Thread.Sleep(1);
         }
     }
@@ -118,7 +77,7 @@ public abstract class ServicesTest : IDisposable
     /// <summary>Steps the game until its clock reads at least <paramref name="seconds"/>.</summary>
     protected void AdvanceTo(double seconds)
     {
-        while (Scene.Clock.Time < seconds - 1e-6) HostFrame();
+        while (Scene.Clock.Time < seconds - 1e-6) Frame();
     }
 
     /// <summary>A tap at a screen point of the ad on screen, then one frame.</summary>
@@ -129,7 +88,7 @@ public abstract class ServicesTest : IDisposable
             Loop.Top.Input.Enqueue(new InputEvent(InputKind.PointerDown, screen));
             Loop.Top.Input.Enqueue(new InputEvent(InputKind.PointerUp, screen));
         }
-        HostFrame();
+        Frame();
     }
 
     protected List<JsonElement> Lines(string file)
@@ -144,24 +103,9 @@ public abstract class ServicesTest : IDisposable
     protected List<string> AnalyticsNames() => Names(Platform.Services.AnalyticsFile);
     protected List<string> AttributionNames() => Names(Platform.Services.AttributionFile);
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Log.Sink -= OnLog;
-        AdOverlay.Reset();
-        Scene?.Unload();
-        MainThread.Clear();
-        CrashReporter.ReportUncaughtExceptionsAsFatal = false;
-        AnalyticsService.Current = null;
-        AttributionService.Current = null;
-        RemoteConfigService.DefaultInstance = null;
-        MediationSdk.Current = null;
-        PushService.Current = null;
-        ServiceDependencies.Result = DependencyStatus.Available;
-        Time.NowOverride = null;
-        Prefs.Current = _savedPrefs;
-        ResourceRegistry.Current = _savedRegistry;
-        AssetsUtils.ClearCache();
-        ABTestManager.ClearCache();
+        base.Dispose();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -107,7 +107,7 @@ public class ResultPanel : Component, IResultPanel
         _leaving = false;
         Node.SetActive(true);
         Phase = ResultPhase.Counting;
-        Reports.LogStep("FT_Done_Step_7", "DressUp", GlobalFieldUtils.LEVEL);
+        GameEvents.DoneStep(GameEvents.StepResult, false);
 
         bool firstResult = !Prefs.HasKey(FIRST_SHOW_PANEL);
         _homeFirstPlayBtn?.Node.SetActive(firstResult);
@@ -131,8 +131,7 @@ public class ResultPanel : Component, IResultPanel
         ShownOutfit = new DataCharacter(data);
 
         GlobalFieldUtils.TIME_MAKE_UP_DONE += 1;
-        int started = GlobalFieldUtils.TIME_START_GAME_LEVEL;
-        if (started <= 100) Reports.LogEvent("win_level_" + started.ToString(CultureInfo.InvariantCulture));
+        GameEvents.WinLevel();
 
         Services.PlayResultMusic(CharacterResult?.ClothesNoel() ?? false);
         _endTask = StartTask(EndTask(data));
@@ -151,7 +150,7 @@ public class ResultPanel : Component, IResultPanel
         yield return Wait.Seconds(timeProgess);
 
         Services.SendCompleteLevel();
-        Reports.LogStep("FT_Done_Step_8", "DressUp", GlobalFieldUtils.LEVEL);
+        GameEvents.DoneStep(GameEvents.StepTapsDone, false);
         Services.ShowInter();
 
         canTap = false;
@@ -165,7 +164,7 @@ public class ResultPanel : Component, IResultPanel
             dovrel.UpdateSkeletonNewCharacter(skeletonNew);
         }
         if (GlobalFieldUtils.FIRST_USER) GlobalFieldUtils.FIRST_USER = true;
-        Reports.LogStep("FT_Done_Step_10", "DressUp", GlobalFieldUtils.LEVEL);
+        GameEvents.DoneStep(GameEvents.StepFilled, false);
 
         Phase = ResultPhase.Photo;
         photo ??= _takePhoto;

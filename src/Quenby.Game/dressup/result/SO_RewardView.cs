@@ -34,6 +34,8 @@ public class SO_RewardView : SO_Base
     }
 
     static SO_RewardView? _authored;
+    /// <summary>Drops the authored asset, and with it the listeners a run put on it.</summary>
+    internal static void ForgetAuthored() => _authored = null;
 
     /// <summary>The registered asset, else the authored table.</summary>
     public static SO_RewardView Current => AssetsUtils.so_RewardView ?? (_authored ??= RewardSets.Build());

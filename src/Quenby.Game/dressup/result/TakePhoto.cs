@@ -175,7 +175,7 @@ public class TakePhoto : Component, IPhoto
         if (_saving) return;
         _saving = true;
         buttonSaveImage?.Node.SetActive(false);
-        DressUpServices.Current.LogEvent("Save_Win_Result");
+        GameEvents.Send(GameEvents.Save_Win_Result);
         _save = StartTask(SaveTask());
     }
 

@@ -1,0 +1,98 @@
+using Quenby.Engine;
+using Quenby.Game.Platform;
+
+namespace Quenby.Game;
+
+/// <summary>Which part of a run a process-wide value belongs to.</summary>
+[Flags]
+public enum RunScope
+{
+    /// <summary>Values of the scene: the level, the screens, the sounds asked for. Reset when the scene is built.</summary>
+    Scene = 1,
+    /// <summary>Values of the hosted services and the ads. Reset when the services are installed.</summary>
+    Services = 2,
+    /// <summary>What the app sets once per process (the stand-ins in use, the level's collaborators, a pinned clock): only a fresh test world resets it.</summary>
+    Process = 4,
+    All = Scene | Services | Process,
+}
+
+/// <summary>
+/// The one list of the game's process-wide values that belong to a run, with the start value of
+/// each. The scene build resets <see cref="RunScope.Scene"/>, the services reset
+/// <see cref="RunScope.Services"/>, and the tests' shared world resets everything, so a second run
+/// in the same process (every test is one) starts as the first did.
+/// </summary>
+/// <remarks>
+/// A new static that changes during a run goes into this list; one that only caches what never
+/// changes (generated art, lookup tables) or checks on its own that what it holds is still alive
+/// goes into <see cref="KeptAcrossRuns"/>. A test holds the game's statics against both lists.
+/// </remarks>
+public static class RunState
+{
+    public static readonly IReadOnlyList<(string name, RunScope scope, Action reset)> Values =
+    [
+        ("Option.canPick", RunScope.Scene, () => Option.canPick = false),
+        ("GameplayPanel._pk_Mode", RunScope.Scene, () => GameplayPanel.PK_MODE = false),
+        ("DressUpServices.AdsCount", RunScope.Scene, () => DressUpServices.AdsCount = 0),
+        ("Popup.Freezing, Popup.OpenOrder", RunScope.Scene, Popup.ForgetAll),
+        ("AssetsUtils.Cache, AssetsUtils._cacheOf", RunScope.Scene, AssetsUtils.ClearCache),
+        ("ABTestManager._so_OrderItemA, ABTestManager.__so_OrderItemB", RunScope.Scene | RunScope.Services, ABTestManager.ClearCache),
+        ("ArtWarmup.Warmed, ArtWarmup.Done", RunScope.Scene, ArtWarmup.Forget),
+        ("GameSfx.Player, GameSfx.MusicPlayer, GameSfx.LastPlayed, GameSfx.PlayedCount, GameSfx.CurrentMusic, GameSfx._autoEngine", RunScope.Scene, GameSfx.Forget),
+        ("FirebaseAnalyticHandle.ins", RunScope.Services, () => FirebaseAnalyticHandle.ins = null),
+        ("UIManager.IdleEconomy", RunScope.Scene, () => UIManager.IdleEconomy = null),
+        ("MoneyData.onNotEnoughMoney", RunScope.Scene, () => MoneyData.onNotEnoughMoney = MoneyData.LogNotEnoughMoney),
+        ("HomePanel.CheckHasNewItemAlbum", RunScope.Scene, () => HomePanel.CheckHasNewItemAlbum = HomePanel.AskTheAlbum),
+
+        ("MainThread.Queue, MainThread._generation", RunScope.Services, MainThread.Clear),
+        ("AdOverlay._live, AdOverlay.GameFramesUnderAd", RunScope.Services, AdOverlay.Reset),
+        ("ReportedEvents", RunScope.Services, ReportedEvents.Clear),
+        ("PlatformPermissions.Granted, PlatformPermissions.RequestCount", RunScope.Services, PlatformPermissions.Reset),
+        ("AdsManager.adsMediation, AdsManager.lastTimeShowInter, AdsManager._plsWaitPanel, AdsManager.RewardsGranted", RunScope.Services, AdsManager.ResetRun),
+        ("GlobalFieldUtils._openAdsHandle", RunScope.Services, () => GlobalFieldUtils.OpenAdsHandle = null),
+
+        ("DressUpServices.Current", RunScope.Process, () => DressUpServices.Current = new DressUpServices()),
+        ("GameEvents.Recorder", RunScope.Process, () => GameEvents.Recorder = null),
+        ("AnalyticsService.Current", RunScope.Process, () => AnalyticsService.Current = null),
+        ("AttributionService.Current", RunScope.Process, () => AttributionService.Current = null),
+        ("PushService.Current", RunScope.Process, () => PushService.Current = null),
+        ("RemoteConfigService.DefaultInstance", RunScope.Process, () => RemoteConfigService.DefaultInstance = null),
+        ("MediationSdk.Current", RunScope.Process, () => MediationSdk.Current = null),
+        ("CrashReporter._path, CrashReporter._enabled, CrashReporter._failureLogged, CrashReporter.Reports", RunScope.Process, () => CrashReporter.Install(null)),
+        ("ServiceDependencies.Result, ServiceDependencies.Delay", RunScope.Process, ServiceDependencies.Reset),
+        ("Time.NowOverride", RunScope.Process, () => Time.NowOverride = null),
+        ("GameClock._start, GameClock._pinned", RunScope.Process, GameClock.Reset),
+        ("AlbumManager._folder", RunScope.Process, () => AlbumManager.Folder = null),
+        ("GallerySaver.RootOverride", RunScope.Process, () => Platform.GallerySaver.RootOverride = null),
+        ("ResultServices.Current", RunScope.Process, () => ResultServices.Current = new ResultServices()),
+        ("ScreenCapture.HostCapture, ScreenCapture.OffscreenScale", RunScope.Process, () => { Platform.ScreenCapture.HostCapture = null; Platform.ScreenCapture.OffscreenScale = 0.5f; }),
+        ("SO_RewardView._authored", RunScope.Scene, SO_RewardView.ForgetAuthored),
+    ];
+
+    /// <summary>Statics that need no reset between runs, and why.</summary>
+    public static readonly IReadOnlyList<(string name, string why)> KeptAcrossRuns =
+    [
+        ("StandInRigs._presenter, StandInRigs._girl", "generated rigs: the same data every time"),
+        ("GirlRig._shared", "generated rig: the same data every time"),
+        ("Fonts._bold, Fonts._medium", "the font files, loaded once"),
+        ("SingletonDontDestroy._instance, SingletonDontDestroy._quitScene", "checks that its manager is alive and of the current scene"),
+        ("EventDispatcher.s_instance", "checks that its dispatcher is alive"),
+        ("GlobalFieldUtils._plsWaitPanel", "checks that its panel is alive"),
+        ("CrashReporter._hooked", "the process's handler is hooked once"),
+        ("UiKit.Made", "painted UI skin pictures: the same every time"),
+        ("GirlLayout.BoneByName, GirlLayout.SlotIndex, SoundBank.Index", "lookup tables built once from constants"),
+        ("AppflyerTrackingEvent.Empty", "an empty map that is never written"),
+        ("ScreenCapture._offscreen", "the drawing surface of photos without a window, reused from photo to photo"),
+    ];
+
+    /// <summary>Puts back every value of the given scopes.</summary>
+    public static void Reset(RunScope scopes)
+    {
+        foreach (var (name, scope, reset) in Values)
+        {
+            if ((scope & scopes) == 0) continue;
+            try { reset(); }
+            catch (Exception e) { Log.Error($"reset of {name} failed: {e.Message}"); }
+        }
+    }
+}

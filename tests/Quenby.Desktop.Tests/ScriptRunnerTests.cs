@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Quenby.Engine;
+
+namespace Quenby.Desktop.Tests;
+
+/// <summary>The script runner in process: its table of commands, its clocks and its names for things.</summary>
+public class ScriptRunnerTests : IDisposable
+{
+    sealed class FakeHost : IScriptHost
+    {
+        public Scene Scene { get; } = new();
+        public void RequestScreenshot(string path, Action<Exception?> done) => done(null);
+        public Scene InputScene => Scene;
+        public IEnumerable<Scene> Scenes => [Scene];
+        public string? PrefText(string key) => null;
+    }
+
+    readonly string _dir = AppRunner.TempDir();
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    ScriptRunner Load(FakeHost host, params string[] lines) => ScriptRunner.Load(AppRunner.Script(_dir, lines), host);
+
+    static string RepoFile(string name)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Quenby.sln"))) return Path.Combine(d.FullName, name);
+        throw new FileNotFoundException(name);
+    }
+
+    [Fact]
+    public void The_readme_lists_exactly_the_commands_and_conditions_of_the_table()
+    {
+        var readme = File.ReadAllText(RepoFile("README.md"));
+        List<string> Listed(string heading)
+        {
+            var m = Regex.Match(readme, heading + @":(.*?)\.(\s|$)", RegexOptions.Singleline);
+            Assert.True(m.Success, $"README has no '{heading}:' list");
+            return Regex.Matches(m.Groups[1].Value, "`([^`]+)`").Select(x => x.Groups[1].Value).ToList();
+        }
+        Assert.Equal(ScriptRunner.Commands.Select(c => c.Usage), Listed("Commands"));
+        Assert.Equal(ScriptRunner.Conditions.Select(c => c.Usage), Listed("Conditions"));
+    }
+
+    [Fact]
+    public void Wait_until_times_out_on_the_wall_clock_however_fast_frames_run_while_wait_counts_game_time()
+    {
+        var host = new FakeHost();
+        host.Scene.CreateNode("Canvas");
+        var r = Load(host, "wait-until inactive Canvas 1.5", "quit");
+        // Ten game minutes of frames in no time: the condition has not had its 1.5 s yet.
+        for (int i = 0; i < 600; i++) r.Tick(1f);
+        Assert.False(r.Finished, r.Failure);
+        var sw = Stopwatch.StartNew();
+        while (!r.Finished && sw.Elapsed.TotalSeconds < 10) { r.Tick(1f / 60f); Thread.Sleep(5); }
+        Assert.Equal(3, r.ExitCode);
+        Assert.InRange(sw.Elapsed.TotalSeconds, 1.2, 10);
+        Assert.Contains("still not true after 1.5 s", r.Failure);
+
+        var w = Load(new FakeHost(), "wait 2", "quit");
+        w.Tick(1f); w.Tick(1f);
+        Assert.False(w.Finished);
+        w.Tick(1f);
+        Assert.True(w.Finished);
+        Assert.Equal(0, w.ExitCode);
+    }
+
+    [Fact]
+    public void A_type_name_two_types_share_is_refused_and_the_full_name_is_taken()
+    {
+        var host = new FakeHost();
+        var targets = new ScriptTargets(() => host.Scenes);
+        Assert.Null(targets.TryResolve("Popup", out var why));
+        Assert.Contains("ambiguous", why);
+        Assert.Contains("Quenby.Game.Popup", why);
+        Assert.Contains("Quenby.Game.TT.Popup", why);
+        Assert.Null(targets.MemberText("Popup.ClosedScale", out var err));
+        Assert.Contains("ambiguous", err);
+
+        Assert.Equal("0.3", targets.MemberText("Quenby.Game.Popup.ClosedScale", out err));
+        Assert.Equal("False", targets.MemberText("Quenby.Game.GameplayPanel.PK_MODE", out err));
+        Assert.Equal("False", targets.MemberText("GameplayPanel.PK_MODE", out err));
+        Assert.Null(targets.TryResolve("Quenby.Game.TT.Popup", out why));
+        Assert.Contains("no Popup component", why);
+    }
+}
