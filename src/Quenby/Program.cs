@@ -55,7 +55,7 @@ namespace Quenby
             finally
             {
                 Host.EnsurePrefs();
-                Quenby.Engine.Storage.Prefs.Save();
+                Quenby.Engine.Storage.Prefs.SaveNow();
                 Log.DetachFile();
             }
         }

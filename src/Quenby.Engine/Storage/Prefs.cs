@@ -31,7 +31,19 @@ public static class Prefs
     public static void SetString(string key, string? value) => _current.SetString(key, value);
     public static bool HasKey(string key) => _current.HasKey(key);
     public static void DeleteKey(string key) => _current.DeleteKey(key);
-    public static void Save() => _current.Save();
+
+    /// <summary>
+    /// Asks for a save. The frame loop writes the store once at the end of the frame
+    /// (<see cref="SaveIfRequested"/>), so the values a step of the game changes together reach
+    /// the file together, and a frame writes at most once however many setters asked.
+    /// </summary>
+    public static void Save() => _current.RequestSave();
+
+    /// <summary>The frame loop's call at the end of every frame: writes when a save was asked for and something changed.</summary>
+    public static void SaveIfRequested() => _current.SaveIfRequested();
+
+    /// <summary>Writes every change now (at quit).</summary>
+    public static void SaveNow() => _current.Save();
 
     /// <summary>
     /// A JSON record stored under <paramref name="key"/>. An absent or empty key gives

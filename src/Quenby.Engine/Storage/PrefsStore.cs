@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 
 namespace Quenby.Engine.Storage;
 
@@ -11,16 +12,25 @@ namespace Quenby.Engine.Storage;
 /// <remarks>
 /// File layout (format 1):
 /// <code>{ "format": 1, "values": { "G_LEVEL": { "int": 3 }, "MUSIC": { "float": 0.5 }, "NAME_PLAYER": { "string": "Ann" } } }</code>
-/// <see cref="Save"/> writes a temporary file beside the store, flushes it to the disk and renames
-/// it over the old file, so a crash leaves either the old file or the new one, never half of one.
-/// A file that cannot be understood (empty, truncated, not JSON, values of the wrong types) is
-/// moved aside as <c>prefs.json.bad-yyyyMMdd-HHmmss</c>, one line is logged, and the store starts
-/// empty: the game plays on from defaults and the old file is there for whoever wants to look.
+/// <para>Saving. <see cref="Save"/> writes a temporary file beside the store, has the operating
+/// system confirm that it reached the disk, renames it over the old file and flushes the folder, so
+/// a crash or a power cut leaves either the old file or the new one, never half of one. When any
+/// step fails the temporary file is removed and the old file stays. Setters only mark the store as
+/// changed; the game asks for a save with <see cref="RequestSave"/> and the frame loop writes once
+/// at the end of the frame (<see cref="SaveIfRequested"/>), so values changed together in one step
+/// of the game reach the file together, and a frame that changes many values writes once.</para>
+/// <para>Reading. A bad value (wrong shape, out of range, text that is not valid UTF-8) drops only
+/// its key; the file as it was is copied aside as <c>prefs.json.bad-yyyyMMdd-HHmmss</c> and one
+/// line names the dropped keys. A file that cannot be understood at all (empty, truncated, not
+/// JSON) is moved aside the same way and the store starts empty. A file that exists but cannot be
+/// read (no permission, a read error, a folder of that name) is never written over: the store
+/// keeps out of it for the whole run (<see cref="Unwritable"/>) and the app refuses to start on it.</para>
 /// </remarks>
 public sealed class PrefsStore
 {
     public const int Format = 1;
-    const string TempSuffix = ".tmp";
+    public const string TempSuffix = ".tmp";
+    const int MaxNamedKeys = 20;
 
     enum Kind : byte { Int, Float, String }
 
@@ -40,10 +50,16 @@ public sealed class PrefsStore
     readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     readonly object _gate = new();
     bool _dirty;
+    bool _saveRequested;
     bool _saveFailedLogged;
+    bool _unwritableLogged;
 
     /// <summary>Runs between writing the temporary file and renaming it (tests simulate a crash there).</summary>
     internal Action<string>? AfterTempWritten;
+    /// <summary>Stands in for the flush of the temporary file: 0 when the disk confirmed, else an error number.</summary>
+    internal Func<SafeFileHandle, int>? SyncFile;
+    /// <summary>Stands in for the flush of the folder after the rename.</summary>
+    internal Func<string, int>? SyncFolder;
 
     /// <summary>An empty store that lives in memory only; <see cref="Save"/> does nothing.</summary>
     public PrefsStore() { }
@@ -53,67 +69,203 @@ public sealed class PrefsStore
     /// <summary>The file this store saves to; null for an in-memory store.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Where an unreadable store file was moved when this store was opened; null when none was.</summary>
+    /// <summary>Where an unreadable store file (or one with bad values) was kept when this store was opened; null when none was.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>
+    /// Why this store will not write its file: it exists but could not be read, and writing over it
+    /// would lose the player's progress. Null when the store saves normally.
+    /// </summary>
+    public string? Unwritable { get; private set; }
 
     /// <summary>True when there are changes that have not reached the file yet.</summary>
     public bool IsDirty { get { lock (_gate) return _dirty; } }
 
+    /// <summary>How many times this store has written its file.</summary>
+    public long SavesWritten { get { lock (_gate) return _savesWritten; } }
+    long _savesWritten;
+
+    /// <summary>The size in bytes of the file the last save wrote.</summary>
+    public long LastSaveBytes { get { lock (_gate) return _lastSaveBytes; } }
+    long _lastSaveBytes;
+
     /// <summary>
-    /// Opens the store kept at <paramref name="path"/>. A missing file gives an empty store; an
-    /// unreadable one is set aside (see the class remarks). Never throws for bad content.
+    /// Opens the store kept at <paramref name="path"/>. A missing file gives an empty store; a
+    /// leftover temporary file of an interrupted save is removed; bad content is handled as the
+    /// class remarks say. Never throws for bad content.
     /// </summary>
-    public static PrefsStore Open(string path)
+    public static PrefsStore Open(string path) => Open(path, null);
+
+    /// <summary>The same, reading the file with <paramref name="read"/> (tests inject read faults).</summary>
+    internal static PrefsStore Open(string path, Func<string, byte[]>? read)
     {
         var store = new PrefsStore(Path.GetFullPath(path));
-        store.Load();
+        RemoveStaleTemp(store.FilePath!);
+        store.Load(read ?? File.ReadAllBytes);
         return store;
     }
 
-    void Load()
+    /// <summary>
+    /// Removes the temporary file that a save cut short (a crash, a kill) leaves beside the store,
+    /// so that it cannot fill the disk. Call it only while this run holds the data folder.
+    /// </summary>
+    public static void RemoveStaleTemp(string path)
+    {
+        var tmp = path + TempSuffix;
+        try
+        {
+            if (!File.Exists(tmp) && !IsLink(tmp)) return;
+            File.Delete(tmp);
+            Log.Info($"preferences: removed {Path.GetFileName(tmp)}, left by a save that did not finish");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"preferences: cannot remove {tmp}, left by a save that did not finish ({e.Message})");
+        }
+    }
+
+    static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>
+    /// The start's check, before the game is built: false, with one line fit for the player, when
+    /// a store file exists at <paramref name="path"/> but cannot be opened for reading.
+    /// </summary>
+    public static bool CheckReadable(string path, out string error)
+    {
+        error = "";
+        if (Directory.Exists(path))
+        {
+            error = $"the saved game '{path}' is a folder, not a file; move it away and start again";
+            return false;
+        }
+        try
+        {
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"the saved game '{path}' cannot be read ({e.Message}); it has been left as it is. " +
+                    "It may belong to another user: give it back to this one (or start as that user)";
+            return false;
+        }
+    }
+
+    void Load(Func<string, byte[]> read)
     {
         var path = FilePath!;
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
+            bytes = read(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"preferences: cannot read {path} ({e.Message}); starting from defaults");
+            string why = Directory.Exists(path) ? "a folder of that name is in the way" : e.Message;
+            Unwritable = $"{path} exists but cannot be read ({why})";
+            Log.Error($"preferences: cannot read {path} ({why}); playing from defaults and saving nothing, so that it is not written over");
             return;
         }
 
-        string? reason = Parse(bytes, _values);
-        if (reason == null) return;
+        var badKeys = new List<string>();
+        string? reason = Parse(bytes, _values, badKeys);
+        if (reason != null)
+        {
+            _values.Clear();
+            string? aside = KeepAside(path, bytes, move: true);
+            if (aside != null)
+            {
+                Log.Error($"preferences: {path} is unreadable ({reason}); starting from defaults, the old file is kept as {Path.GetFileName(aside)}");
+            }
+            else
+            {
+                Unwritable = $"{path} is unreadable and could not be kept aside";
+                Log.Error($"preferences: {path} is unreadable ({reason}) and could not be kept aside; playing from defaults and saving nothing, so that it is not written over");
+            }
+            return;
+        }
+        if (badKeys.Count == 0) return;
 
-        _values.Clear();
-        string aside = SetAside(path);
-        SetAsidePath = File.Exists(aside) ? aside : null;
-        Log.Error(SetAsidePath != null
-            ? $"preferences: {path} is unreadable ({reason}); starting from defaults, the old file is kept as {Path.GetFileName(aside)}"
-            : $"preferences: {path} is unreadable ({reason}); starting from defaults, and it could not be moved aside");
+        // Keep every good value; the file as it was goes aside, and the clean one is written at
+        // the first save (until then the old file stays in place, so a crash loses nothing).
+        string named = string.Join(", ", badKeys.Take(MaxNamedKeys)) + (badKeys.Count > MaxNamedKeys ? $" and {badKeys.Count - MaxNamedKeys} more" : "");
+        string? kept = KeepAside(path, bytes, move: false);
+        if (kept != null)
+        {
+            _dirty = true;
+            _saveRequested = true;
+            Log.Error($"preferences: {path}: dropped the unreadable value{(badKeys.Count > 1 ? "s" : "")} of {named}, kept the other {_values.Count}; the file as it was is kept as {Path.GetFileName(kept)}");
+        }
+        else
+        {
+            Unwritable = $"{path} has unreadable values and could not be kept aside";
+            Log.Error($"preferences: {path}: the values of {named} are unreadable and the file could not be kept aside; playing with the other {_values.Count} and saving nothing, so that it is not written over");
+        }
     }
 
-    static string SetAside(string path)
+    /// <summary>
+    /// Keeps the bytes of a bad store file beside it under a timestamped name: by renaming the
+    /// file (<paramref name="move"/>) or else by writing a copy. The path kept, or null when neither worked.
+    /// </summary>
+    string? KeepAside(string path, byte[] bytes, bool move)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + ".bad-" + stamp;
         for (int n = 1; File.Exists(aside); n++) aside = path + ".bad-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        try { File.Move(path, aside); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return aside;
+        if (move)
+        {
+            try
+            {
+                File.Move(path, aside);
+                SetAsidePath = aside;
+                return aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        try
+        {
+            using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush();
+                if ((SyncFile ?? OsFiles.File)(fs.SafeFileHandle) != 0) throw new IOException("the disk did not confirm the copy");
+            }
+            SetAsidePath = aside;
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(aside); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return null;
+        }
     }
 
-    /// <summary>Reads the file's content into <paramref name="into"/>; the reason it is unreadable, or null.</summary>
-    static string? Parse(byte[] bytes, Dictionary<string, Entry> into)
+    /// <summary>
+    /// Reads the file's content into <paramref name="into"/>. Answers why the file as a whole is
+    /// unreadable, or null; the keys whose values cannot be read go to <paramref name="badKeys"/>.
+    /// </summary>
+    static string? Parse(byte[] bytes, Dictionary<string, Entry> into, List<string> badKeys)
     {
-        if (bytes.Length == 0) return "the file is empty";
+        var content = bytes.AsMemory();
+        // A byte-order mark (some editors write one) is not part of the JSON.
+        if (content.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) content = content[3..];
+        if (content.IsEmpty) return "the file is empty";
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            doc = JsonDocument.Parse(content);
         }
         catch (JsonException e)
         {
@@ -129,8 +281,15 @@ public sealed class PrefsStore
                 return "no \"values\" object";
             foreach (var p in values.EnumerateObject())
             {
-                if (!TryReadEntry(p.Value, out var entry)) return $"the value of \"{p.Name}\" is not an int, a float or a string";
-                into[p.Name] = entry;
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException)
+                {
+                    badKeys.Add("a key whose name is not valid text");
+                    continue;
+                }
+                if (TryReadEntry(p.Value, out var entry)) into[name] = entry;
+                else badKeys.Add("\"" + name + "\"");
             }
         }
         return null;
@@ -146,21 +305,31 @@ public sealed class PrefsStore
         {
             if (++count > 1) return false;
             var v = p.Value;
-            switch (p.Name)
+            string tag;
+            try { tag = p.Name; }
+            catch (InvalidOperationException) { return false; }
+            switch (tag)
             {
                 case "int":
                     if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i)) { entry = Entry.Int(i); ok = true; }
                     break;
                 case "float":
                     if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && float.IsFinite(f)) { entry = Entry.Float(f); ok = true; }
-                    else if (v.ValueKind == JsonValueKind.String && TryParseNamedFloat(v.GetString(), out f)) { entry = Entry.Float(f); ok = true; }
+                    else if (v.ValueKind == JsonValueKind.String && TryGetText(v, out var named) && TryParseNamedFloat(named, out f)) { entry = Entry.Float(f); ok = true; }
                     break;
                 case "string":
-                    if (v.ValueKind == JsonValueKind.String) { entry = Entry.String(v.GetString()!); ok = true; }
+                    if (v.ValueKind == JsonValueKind.String && TryGetText(v, out var text)) { entry = Entry.String(text); ok = true; }
                     break;
             }
         }
         return ok;
+    }
+
+    // Text that is not valid UTF-8, or an escaped half of a surrogate pair, cannot become a string.
+    static bool TryGetText(JsonElement e, out string text)
+    {
+        try { text = e.GetString()!; return true; }
+        catch (InvalidOperationException) { text = ""; return false; }
     }
 
     // JSON has no NaN or infinity; the store writes them by name.
@@ -257,45 +426,86 @@ public sealed class PrefsStore
     // ---------------------------------------------------------------- saving
 
     /// <summary>
-    /// Writes the store to its file when something changed since the last save. A failure (full
-    /// disk, folder gone) is logged once and the values stay in memory for the next try; it never
-    /// throws into the game.
+    /// Asks for a save: the frame loop writes the file once at the end of the frame
+    /// (<see cref="SaveIfRequested"/>), however many values changed and saves were asked for.
+    /// </summary>
+    public void RequestSave()
+    {
+        lock (_gate) _saveRequested = true;
+    }
+
+    /// <summary>The end of a frame: writes the file when a save was asked for and something changed.</summary>
+    public void SaveIfRequested()
+    {
+        lock (_gate)
+        {
+            if (!_saveRequested) return;
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// Writes the store to its file now when something changed since the last save. A failure
+    /// (full disk, folder gone, the disk not confirming the write) is logged once, the old file
+    /// stays, and the values stay in memory for the next try; it never throws into the game.
     /// </summary>
     public void Save()
     {
         lock (_gate)
         {
+            _saveRequested = false;
             if (FilePath == null || !_dirty) return;
+            if (Unwritable != null)
+            {
+                if (!_unwritableLogged) Log.Warn($"preferences: not saving: {Unwritable}");
+                _unwritableLogged = true;
+                return;
+            }
             string tmp = FilePath + TempSuffix;
+            string dir = Path.GetDirectoryName(FilePath)!;
+            bool tmpExists = false;
             try
             {
-                var dir = Path.GetDirectoryName(FilePath);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                byte[] bytes = Serialize();
-                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+                Directory.CreateDirectory(dir);
+                long length;
+                tmpExists = true;
+                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
                 {
-                    fs.Write(bytes, 0, bytes.Length);
-                    fs.Flush(flushToDisk: true);
+                    Serialize(fs);
+                    fs.Flush();
+                    length = fs.Length;
+                    int err = (SyncFile ?? OsFiles.File)(fs.SafeFileHandle);
+                    if (err != 0) throw new IOException($"the disk did not confirm the write: {OsFiles.Describe(err)}");
                 }
                 AfterTempWritten?.Invoke(tmp);
                 File.Move(tmp, FilePath, overwrite: true);
+                tmpExists = false;
+                _savesWritten++;
+                _lastSaveBytes = length;
+                int dirErr = (SyncFolder ?? OsFiles.Folder)(dir);
+                // The new file is in place, but its name may not survive a power cut: stay dirty, so the next save tries again.
+                if (dirErr != 0) throw new IOException($"the folder {dir} could not be flushed after the rename: {OsFiles.Describe(dirErr)}");
                 _dirty = false;
                 _saveFailedLogged = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!_saveFailedLogged) Log.Error($"preferences: cannot save {FilePath} ({e.Message}); changes are kept in memory");
+                if (tmpExists)
+                {
+                    try { File.Delete(tmp); }
+                    catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+                }
+                if (!_saveFailedLogged) Log.Error($"preferences: cannot save {FilePath} ({e.Message}); the last saved file stays, changes are kept in memory");
                 _saveFailedLogged = true;
             }
         }
     }
 
-    byte[] Serialize()
+    void Serialize(Stream into)
     {
         var keys = new List<string>(_values.Keys);
         keys.Sort(StringComparer.Ordinal);
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(into, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteNumber("format", Format);
@@ -318,8 +528,7 @@ public sealed class PrefsStore
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        ms.WriteByte((byte)'\n');
-        return ms.ToArray();
+        into.WriteByte((byte)'\n');
     }
 
     public override string ToString()

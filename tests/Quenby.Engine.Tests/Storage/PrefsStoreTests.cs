@@ -19,6 +19,8 @@ public class PrefsStoreTests
         s.SetFloat("ODD", float.NaN);
         s.SetString("NAME_PLAYER", "Zoë \"the\" 🎀\nsecond line");
         s.SetString("KEY_SAVE_CHARACTER", "{\"idHair\":3,\"list\":[1,2]}");
+        // Half of a surrogate pair (a name cut short) is saved as text the store can read back.
+        s.SetString("HALF", "a\ud800");
         s.Save();
 
         var r = PrefsStore.Open(path);
@@ -28,6 +30,7 @@ public class PrefsStoreTests
         Assert.True(float.IsNaN(r.GetFloat("ODD", 1f)));
         Assert.Equal("Zoë \"the\" 🎀\nsecond line", r.GetString("NAME_PLAYER"));
         Assert.Equal("{\"idHair\":3,\"list\":[1,2]}", r.GetString("KEY_SAVE_CHARACTER"));
+        Assert.Equal("a\uFFFD", r.GetString("HALF"));
         Assert.Null(r.SetAsidePath);
         Assert.False(r.IsDirty);
     }
@@ -109,7 +112,6 @@ public class PrefsStoreTests
         s.SetInt("MONEY_MONEY", 200);
         s.AfterTempWritten = _ => throw new IOException("power cut");
         s.Save();
-        Assert.True(File.Exists(path + ".tmp"));
         // Half a temporary file, as a crash during the write would leave it.
         File.WriteAllText(path + ".tmp", "{\"format\":1,\"values\":{\"MONEY_MO");
 
@@ -118,6 +120,8 @@ public class PrefsStoreTests
         Assert.Equal(100, r.GetInt("MONEY_MONEY"));
         Assert.Null(r.SetAsidePath);
         Assert.Empty(log.Containing(path));
+        // The leftover is gone at once, so it cannot fill the disk for the next start.
+        Assert.False(File.Exists(path + ".tmp"));
 
         r.SetInt("MONEY_MONEY", 300);
         r.Save();
@@ -134,14 +138,9 @@ public class PrefsStoreTests
         { "array at top", "[1,2,3]" },
         { "values not an object", "{\"format\":1,\"values\":[]}" },
         { "no values", "{\"format\":1}" },
-        { "bare number value", "{\"values\":{\"G_LEVEL\":3}}" },
-        { "int holding text", "{\"values\":{\"G_LEVEL\":{\"int\":\"three\"}}}" },
-        { "int with fraction", "{\"values\":{\"G_LEVEL\":{\"int\":3.5}}}" },
-        { "int too large", "{\"values\":{\"G_LEVEL\":{\"int\":9999999999}}}" },
-        { "string holding number", "{\"values\":{\"NAME\":{\"string\":5}}}" },
-        { "unknown type", "{\"values\":{\"G_LEVEL\":{\"long\":3}}}" },
-        { "two types", "{\"values\":{\"G_LEVEL\":{\"int\":3,\"float\":3}}}" },
         { "newer format", "{\"format\":99,\"values\":{}}" },
+        { "only a byte-order mark", "\uFEFF" },
+        { "text after the object", "{\"values\":{\"G_LEVEL\":{\"int\":3}}} \u00FF" },
     };
 
     [Theory]

@@ -62,13 +62,15 @@ public class PersistedValueTests : CoreTest
 
     [Theory]
     [MemberData(nameof(Setters))]
-    public void EverySetterReachesTheDiskAtOnce(string property, string key, object value)
+    public void EverySetterReachesTheDiskAtTheEndOfItsFrame(string property, string key, object value)
     {
         var dir = Path.Combine(Path.GetTempPath(), "quenby-tests-" + Guid.NewGuid().ToString("N"));
         try
         {
             Prefs.Open(dir);
             typeof(GlobalFieldUtils).GetProperty(property)!.SetValue(null, value);
+            Assert.Equal(0, Prefs.Current.SavesWritten);
+            Prefs.SaveIfRequested(); // as the frame loop does at the end of every frame
             var onDisk = PrefsStore.Open(DataFolder.PrefsFile(dir));
             Assert.Equal(value is int i ? i : 1, onDisk.GetInt(key, -1));
         }

@@ -132,6 +132,46 @@ public class LevelEndTests : LevelTest
         Assert.Equal(reported, Events.Contains("start_level_" + (before + 1)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_start_reaches_the_file_in_one_save_with_its_counters_together(bool versus)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quenby-tests-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Prefs.Open(dir);
+            if (versus) Panel.StartDressUpPK(); else Panel.StartGame();
+            Assert.Equal(0, Prefs.Current.SavesWritten);
+            Prefs.SaveIfRequested(); // the end of the frame
+            Assert.Equal(1, Prefs.Current.SavesWritten);
+            var onDisk = PrefsStore.Open(DataFolder.PrefsFile(dir));
+            Assert.Equal(1, onDisk.GetInt("G_LEVEL"));
+            Assert.Equal(versus ? 0 : 1, onDisk.GetInt("TIME_START_GAME_LEVEL"));
+            Assert.Equal(versus ? 1 : 0, onDisk.GetInt("TIME_START_PK_LEVEL"));
+        }
+        finally
+        {
+            Prefs.Current = new PrefsStore();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Level_counters_stop_at_the_largest_int_instead_of_turning_negative(bool versus)
+    {
+        GlobalFieldUtils.LEVEL = int.MaxValue;
+        GlobalFieldUtils.TIME_START_GAME_LEVEL = int.MaxValue;
+        GlobalFieldUtils.TIME_START_PK_LEVEL = int.MaxValue;
+        if (versus) Panel.StartDressUpPK(); else Panel.StartGame();
+        Assert.Equal(int.MaxValue, GlobalFieldUtils.LEVEL);
+        Assert.Equal(int.MaxValue, GlobalFieldUtils.TIME_START_GAME_LEVEL);
+        Assert.Equal(int.MaxValue, GlobalFieldUtils.TIME_START_PK_LEVEL);
+        Assert.DoesNotContain(Events, e => e.Contains('-'));
+    }
+
     [Fact]
     public void A_new_player_sees_no_home_button_and_a_versus_level_hides_the_refresh()
     {
