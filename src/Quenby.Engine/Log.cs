@@ -14,13 +14,30 @@ public static class Log
     /// <summary>Extra listeners (tests, the script runner). Called under the log lock.</summary>
     public static event Action<LogLevel, string>? Sink;
 
-    public static void AttachFile(string path)
+    /// <summary>
+    /// Sends the log to <paramref name="path"/> as well (appending). When the file cannot be opened
+    /// (a folder of that name, no permission, an immutable file) the log stays on stderr, one line
+    /// says why, and the answer is false: a log must never keep the game from starting.
+    /// </summary>
+    public static bool AttachFile(string path)
     {
+        StreamWriter? file = null;
+        string? why = null;
+        try
+        {
+            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            why = Directory.Exists(path) ? "a folder of that name is in the way" : e.Message;
+        }
         lock (Gate)
         {
             _file?.Dispose();
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = file;
         }
+        if (why != null) Warn($"log: cannot write {path} ({why}); logging to stderr only");
+        return file != null;
     }
 
     public static void DetachFile()
