@@ -148,7 +148,7 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
         }
         AdsManager.Instance?.WaitAndCanShowAdsResume();
         _sdk.ShowInterstitial(interAdUnitIDAndroid);
-        int count = AdsManager.NUMBER_INTER_SHOW + 1;
+        int count = Counter.Next(AdsManager.NUMBER_INTER_SHOW);
         AdsManager.NUMBER_INTER_SHOW = count;
         if (count <= 20) AppflyerTrackingEvent.SendEventInterXTime(count);
     }

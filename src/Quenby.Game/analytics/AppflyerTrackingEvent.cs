@@ -19,7 +19,7 @@ public static class AppflyerTrackingEvent
     /// <summary>A level was completed (either mode): counted for ever, reported for the first 200.</summary>
     public static void SendCompleteLevel()
     {
-        int n = AdsManager.COUNT_COMPLETE_LEVEL + 1;
+        int n = Counter.Next(AdsManager.COUNT_COMPLETE_LEVEL);
         AdsManager.COUNT_COMPLETE_LEVEL = n;
         if (n > MaxReportedCompleteLevel) return;
         SendEventApsflyer("completed_level_" + n.ToString(CultureInfo.InvariantCulture));

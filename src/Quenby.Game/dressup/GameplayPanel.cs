@@ -55,12 +55,12 @@ public class GameplayPanel : Component
     public void StartGame()
     {
         PK_MODE = false;
-        GlobalFieldUtils.LEVEL += 1;
+        GlobalFieldUtils.LEVEL = Counter.Next(GlobalFieldUtils.LEVEL);
         Node.SetActive(true);
         btnHome?.Node.SetActive(GlobalFieldUtils.TIME_MAKE_UP_DONE > 0);
         ActiveDifferentGamePlayAndPK(true);
         so_chanel_startgame?.Raise();
-        GlobalFieldUtils.TIME_START_GAME_LEVEL += 1;
+        GlobalFieldUtils.TIME_START_GAME_LEVEL = Counter.Next(GlobalFieldUtils.TIME_START_GAME_LEVEL);
         GameEvents.StartLevel();
     }
 
@@ -68,11 +68,11 @@ public class GameplayPanel : Component
     public void StartDressUpPK()
     {
         PK_MODE = true;
-        GlobalFieldUtils.LEVEL += 1;
+        GlobalFieldUtils.LEVEL = Counter.Next(GlobalFieldUtils.LEVEL);
         Node.SetActive(true);
         ActiveDifferentGamePlayAndPK(false);
         so_chanel_startgame?.Raise();
-        GlobalFieldUtils.TIME_START_PK_LEVEL += 1;
+        GlobalFieldUtils.TIME_START_PK_LEVEL = Counter.Next(GlobalFieldUtils.TIME_START_PK_LEVEL);
         GameEvents.PKStartLevel();
     }
 

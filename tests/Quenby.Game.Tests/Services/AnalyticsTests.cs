@@ -86,13 +86,14 @@ public sealed class AnalyticsTests : ServicesTest
     [Theory]
     [InlineData(199, new[] { "completed_level_200", "af_achieved_level" })]
     [InlineData(200, new string[0])]
+    [InlineData(int.MaxValue, new string[0])] // the count stays at the largest int
     public void CompletedLevelsAreReportedForTheFirstTwoHundred(int before, string[] sent)
     {
         Start();
         AdsManager.COUNT_COMPLETE_LEVEL = before;
         AppflyerTrackingEvent.SendCompleteLevel();
 
-        Assert.Equal(before + 1, AdsManager.COUNT_COMPLETE_LEVEL);
+        Assert.Equal(before == int.MaxValue ? before : before + 1, AdsManager.COUNT_COMPLETE_LEVEL);
         var lines = Lines(Platform.Services.AttributionFile).Where(l => !l.GetProperty("name").GetString()!.EndsWith("api_called")).ToList();
         Assert.Equal(sent, lines.Select(l => l.GetProperty("name").GetString()));
         if (sent.Length > 0) Assert.Equal("200", lines[1].GetProperty("parameters").GetProperty("level").GetString());

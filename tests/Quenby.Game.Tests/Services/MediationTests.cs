@@ -55,6 +55,7 @@ public sealed class MediationTests : ServicesTest
     [Theory]
     [InlineData(19, true)]
     [InlineData(20, false)]
+    [InlineData(int.MaxValue, false)] // the count stays at the largest int
     public void OnlyTheFirstTwentyInterstitialShowsAreNumbered(int shownBefore, bool numbered)
     {
         StartReady();
@@ -62,7 +63,7 @@ public sealed class MediationTests : ServicesTest
         Mediation.ShowInter();
         Frames(3);
 
-        Assert.Equal(shownBefore + 1, AdsManager.NUMBER_INTER_SHOW);
+        Assert.Equal(shownBefore == int.MaxValue ? shownBefore : shownBefore + 1, AdsManager.NUMBER_INTER_SHOW);
         Assert.Equal(numbered, ReportedEvents.Contains("af_inters_displayed_20_times"));
         Assert.DoesNotContain("af_inters_displayed_21_times", AttributionNames());
         Assert.Contains("af_inters_displayed", AttributionNames());
