@@ -1,4 +1,5 @@
 using Quenby.Engine;
+using Quenby.Engine.Storage;
 
 namespace Quenby
 {
@@ -19,19 +20,39 @@ namespace Quenby
             if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
             // A command that only writes a picture leaves the data folder alone unless one is named.
             if (cl.ContactSheet != null && cl.DataDir == null) return ContactSheetCommand.Run(cl.ContactSheet);
+            if (!cl.Headless && cl.ContactSheet == null && NoDisplay() is { } noDisplay)
+            {
+                Console.Error.WriteLine($"quenby: {noDisplay}");
+                return 1;
+            }
 
-            var dataDir = Quenby.Engine.Storage.DataFolder.Resolve(cl.DataDir);
-            if (!Quenby.Engine.Storage.DataFolder.EnsureWritable(dataDir, out var error))
+            // The folder, then this run's hold on it, then what a cut-short save left there (it may
+            // be what fills the disk), then the checks that the folder and the store can be used.
+            var dataDir = DataFolder.Resolve(cl.DataDir);
+            if (!DataFolder.EnsureFolder(dataDir, out var error))
             {
                 Console.Error.WriteLine($"quenby: {error}");
                 return 2;
             }
-            Quenby.Engine.Storage.DataFolder.Current = dataDir;
+            using var folderLock = DataFolderLock.TryAcquire(dataDir, out error);
+            if (folderLock == null)
+            {
+                Console.Error.WriteLine($"quenby: {error}");
+                return 2;
+            }
             Log.AttachFile(Path.Combine(dataDir, "quenby.log"));
+            PrefsStore.RemoveStaleTemp(DataFolder.PrefsFile(dataDir));
+            if (!DataFolder.CheckWritable(dataDir, out error) || !PrefsStore.CheckReadable(DataFolder.PrefsFile(dataDir), out error))
+            {
+                Console.Error.WriteLine($"quenby: {error}");
+                Log.DetachFile();
+                return 2;
+            }
+            DataFolder.Current = dataDir;
             GameRandom.Init(cl.Seed ?? Environment.TickCount);
             // The store is read on another core while the window opens; the game first touches it
             // after the first frame (the host waits for it there).
-            Host.PrefsLoading = Task.Run(() => { Quenby.Engine.Storage.Prefs.Open(dataDir); });
+            Host.PrefsLoading = Task.Run(() => { Prefs.Open(dataDir); });
             Log.Info($"quenby starting: data folder {dataDir}, seed {GameRandom.Seed}{(cl.Headless ? ", headless" : "")}");
 
             try
@@ -55,9 +76,21 @@ namespace Quenby
             finally
             {
                 Host.EnsurePrefs();
-                Quenby.Engine.Storage.Prefs.SaveNow();
+                Prefs.SaveNow();
                 Log.DetachFile();
             }
+        }
+
+        /// <summary>
+        /// Why no window can open, or null. On Linux and the BSDs a window needs an X11 or Wayland
+        /// display, and without one the window library crashes instead of failing.
+        /// </summary>
+        static string? NoDisplay()
+        {
+            if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+                !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+            return "no display to open the window on (DISPLAY and WAYLAND_DISPLAY are not set): start the game from a desktop, under xvfb-run, or with --headless";
         }
     }
 }

@@ -13,22 +13,10 @@ public static class AppRunner
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     public static bool CanOpenWindow => HasDisplay || Which("xvfb-run") != null;
 
-    public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 120, IReadOnlyDictionary<string, string>? env = null)
+    public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string?>? env = null, IEnumerable<string>? prefix = null)
     {
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        if (window && !HasDisplay)
-        {
-            psi.FileName = Which("xvfb-run") ?? throw new InvalidOperationException("no display and no xvfb-run: install xvfb");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", AppDll }) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi.FileName = "dotnet";
-            psi.ArgumentList.Add(AppDll);
-        }
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        using var p = Process.Start(StartInfo(args, window, env, prefix))!;
         var so = new StringBuilder(); var se = new StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (so) so.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (se) se.AppendLine(e.Data); };
@@ -42,7 +30,41 @@ public static class AppRunner
         return new Result(p.ExitCode, so.ToString(), se.ToString());
     }
 
-    static string? Which(string exe)
+    /// <summary>
+    /// Starts the app headless and leaves it running (the caller ends it). Its output is read and
+    /// dropped, so a chatty run never blocks on a full pipe.
+    /// </summary>
+    public static Process Start(IEnumerable<string> args)
+    {
+        var p = Process.Start(StartInfo(args, window: false, env: null, prefix: null))!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine(); p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>
+    /// How to start the app: under xvfb-run for a window when no display is set; <paramref name="env"/>
+    /// sets variables (null removes one); <paramref name="prefix"/> runs it through another command.
+    /// </summary>
+    static ProcessStartInfo StartInfo(IEnumerable<string> args, bool window, IReadOnlyDictionary<string, string?>? env, IEnumerable<string>? prefix)
+    {
+        var command = new List<string>(prefix ?? []);
+        if (window && !HasDisplay)
+            command.AddRange([Which("xvfb-run") ?? throw new InvalidOperationException("no display and no xvfb-run: install xvfb"), "-a", "-s", "-screen 0 1280x1024x24"]);
+        command.AddRange(["dotnet", AppDll]);
+        command.AddRange(args);
+        var psi = new ProcessStartInfo { FileName = command[0], RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>())
+        {
+            if (v == null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        return psi;
+    }
+
+    public static string? Which(string exe)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
         {

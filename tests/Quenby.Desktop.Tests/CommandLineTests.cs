@@ -90,7 +90,7 @@ public class CommandLineTests : IDisposable
         Directory.CreateDirectory(home);
         var sheet = Path.Combine(_dir, "sheet.png");
         var r = AppRunner.Run(["--contact-sheet", sheet], timeoutSeconds: 180,
-            env: new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg });
+            env: new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = xdg });
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.True(new FileInfo(sheet).Length > 0);
         Assert.False(Directory.Exists(Path.Combine(xdg, "quenby")), "the default data folder was made");

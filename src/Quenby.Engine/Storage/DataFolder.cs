@@ -37,7 +37,11 @@ public static class DataFolder
     /// Creates <paramref name="dir"/> when needed and checks that a file can be written in it.
     /// False with a message fit for the player (no stack trace) when it cannot.
     /// </summary>
-    public static bool EnsureWritable(string dir, out string error)
+    public static bool EnsureWritable(string dir, out string error) =>
+        EnsureFolder(dir, out error) && CheckWritable(dir, out error);
+
+    /// <summary>Creates <paramref name="dir"/> when needed; false with a message fit for the player when it cannot be.</summary>
+    public static bool EnsureFolder(string dir, out string error)
     {
         string full;
         try
@@ -63,6 +67,14 @@ public static class DataFolder
             error = $"the data folder '{full}' cannot be created: {e.Message}";
             return false;
         }
+        error = "";
+        return true;
+    }
+
+    /// <summary>Checks that a file can be written (and flushed) in the existing folder <paramref name="dir"/>.</summary>
+    public static bool CheckWritable(string dir, out string error)
+    {
+        string full = Path.GetFullPath(dir);
         string probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
         try
         {
@@ -75,6 +87,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            try { File.Delete(probe); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             error = $"the data folder '{full}' is not writable: {e.Message}";
             return false;
         }

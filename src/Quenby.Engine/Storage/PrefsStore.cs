@@ -154,7 +154,7 @@ public sealed class PrefsStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = $"the saved game '{path}' cannot be read ({e.Message}); it has been left as it is. " +
-                    "It may belong to another user: give it back to this one (or start as that user)";
+                    "It may belong to another user: make it readable for this one, or start the game as that user";
             return false;
         }
     }
