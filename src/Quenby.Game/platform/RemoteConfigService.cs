@@ -42,7 +42,8 @@ public readonly struct ConfigValue
 /// The remote configuration service on the desktop. The "server" is a JSON file holding one object
 /// of keys and values; a fetch reads it on a background thread after a short delay. No file, a
 /// file that is not JSON or whose top level is not an object: the fetch fails and the last fetch
-/// status says so. Values keep the text the file gives them (numbers and booleans as written),
+/// status says so, as does one whose text is not valid (bytes that are not UTF-8, half of a
+/// surrogate pair). Values keep the text the file gives them (numbers and booleans as written),
 /// so a value of the wrong type is found when it is read as its type.
 /// </summary>
 public sealed class RemoteConfigService
@@ -154,6 +155,11 @@ public sealed class RemoteConfigService
         catch (JsonException e)
         {
             return $"{path} is not valid JSON ({e.Message})";
+        }
+        catch (InvalidOperationException e)
+        {
+            // Bytes that are not UTF-8, or an escaped half of a surrogate pair, in a key or a value.
+            return $"{path} is not valid text ({e.Message})";
         }
         return null;
     }

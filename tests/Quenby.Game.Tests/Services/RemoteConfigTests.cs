@@ -1,3 +1,4 @@
+using System.Text;
 using Quenby.Engine;
 using Quenby.Engine.Storage;
 using Quenby.Game.Platform;
@@ -125,6 +126,30 @@ public sealed class RemoteConfigTests : ServicesTest
         Assert.False(_callbackRan);
         Assert.Single(Logged(LogLevel.Warning, LogLevel.Error));
         Assert.DoesNotContain(Logged(), l => l.StartsWith("Remote data loaded"));
+    }
+
+    [Theory]
+    [InlineData("invalid UTF-8 in a value")]
+    [InlineData("invalid UTF-8 in a key")]
+    [InlineData("an escaped lone surrogate")]
+    public void AnAnswerThatIsNotValidTextFailsTheFetchAndSaysWhy(string what)
+    {
+        var text = what switch
+        {
+            "invalid UTF-8 in a value" => "{\"ADS_INTERVAL\": 60, \"RATING_POPUP\": \"a\u00FFb\"}",
+            "invalid UTF-8 in a key" => "{\"ADS_INTERVAL\": 60, \"RATING\u00FF\": 1}",
+            _ => "{\"ADS_INTERVAL\": 60, \"RATING_POPUP\": \"\\ud800\"}",
+        };
+        // U+00FF stands for the byte 0xFF, which no UTF-8 text holds.
+        var bytes = Encoding.UTF8.GetBytes(text.Replace("\u00FF", "\u0001")).Select(b => b == 1 ? (byte)0xFF : b).ToArray();
+        var path = Path.Combine(DataDir, "answer.json");
+        File.WriteAllBytes(path, bytes);
+        Fetch(path);
+
+        Assert.Equal(LastFetchStatus.Failure, RemoteConfigService.DefaultInstance!.Info.LastFetchStatus);
+        foreach (var (key, _, _) in Answer) Assert.Equal(Untouched(key), Stored(key));
+        var line = Assert.Single(Logged(LogLevel.Warning, LogLevel.Error));
+        Assert.Contains("not valid text", line);
     }
 
     [Fact]
