@@ -30,10 +30,13 @@ public static class LevelBench
             // are for a player (a level lasts half a minute, the warm-up under a second).
             var waited = Stopwatch.StartNew();
             while (!ArtWarmup.Done && waited.Elapsed.TotalSeconds < 20) Thread.Sleep(20);
+            long saves0 = Prefs.Current.SavesWritten;
             for (int level = 1; level < 4; level++) results.Add(PlayLevel(host));
+            long saves = Prefs.Current.SavesWritten - saves0;
             var (g0, w0) = results[0];
             double gw = results.Skip(1).Sum(r => r.game), ww = results.Skip(1).Sum(r => r.wall);
             Console.WriteLine($"level: cold first level {g0:0.0} s of game in {w0 * 1000:0} ms = {g0 / w0:0}x real time; warm levels {gw / 3:0.0} s each in {ww * 1000 / 3:0} ms = {gw / ww:0}x real time");
+            Console.WriteLine($"level: the store was saved {saves / 3.0:0.#} times per warm level, {Prefs.Current.LastSaveBytes} bytes each");
             ChoosingAllocation(host);
         }
         finally

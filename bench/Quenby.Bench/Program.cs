@@ -8,6 +8,7 @@ using Quenby.Bench;
 //   level    headless dress-up levels: speed against real time, choosing-phase allocation
 //   art      generating every garment icon and rig skin once
 //   album    the album with 200 entries: first card, memory held by the cards, scrolling allocation (optional picture file)
+//   save     one save of the preference store: bytes written and time, for a player's store and a 50 MB one
 //   micro    BenchmarkDotNet micro-benchmarks of hot paths (further arguments go to BenchmarkDotNet)
 //   bare     (used by startup) opens a bare raylib window, draws one frame, prints the time
 //   all      frame, draw and startup
@@ -21,6 +22,7 @@ return mode switch
     "art" => ArtBench.Run(),
     "level" => LevelBench.Run(),
     "album" => AlbumBench.Run(args.Length > 1 ? args[1] : null),
+    "save" => SaveBench.Run(),
     "micro" => Micro.Run(args.Skip(1).ToArray()),
     "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run() | ArtBench.Run() | LevelBench.Run(),
     _ => Usage(),
@@ -28,6 +30,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|micro|all]");
+    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|micro|all]");
     return 2;
 }

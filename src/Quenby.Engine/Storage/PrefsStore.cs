@@ -142,6 +142,8 @@ public sealed class PrefsStore
             error = $"the saved game '{path}' is a folder, not a file; move it away and start again";
             return false;
         }
+        // A fresh start: asking first is much cheaper than the exception of opening nothing.
+        if (!File.Exists(path)) return true;
         try
         {
             using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -162,6 +164,7 @@ public sealed class PrefsStore
     void Load(Func<string, byte[]> read)
     {
         var path = FilePath!;
+        if (!File.Exists(path) && !Directory.Exists(path)) return;
         byte[] bytes;
         try
         {
