@@ -3,7 +3,8 @@ using Quenby.Engine.Storage;
 namespace Quenby.Game;
 
 /// <summary>
-/// The persisted values several subsystems share. Every setter saves the store at once.
+/// The persisted values several subsystems share. Every setter saves the store: the values a
+/// step of the game changes reach the file together, at the end of that frame.
 /// </summary>
 /// <remarks>
 /// Partial: the handles that belong to other subsystems live beside their owners, the please-wait
