@@ -276,24 +276,38 @@ public sealed class PrefsStore
         }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            if (root.TryGetProperty("format", out var fmt) && (fmt.ValueKind != JsonValueKind.Number || !fmt.TryGetInt32(out int f) || f > Format))
-                return "unknown format " + fmt.GetRawText();
-            if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
-                return "no \"values\" object";
-            foreach (var p in values.EnumerateObject())
+            try
             {
-                string name;
-                try { name = p.Name; }
-                catch (InvalidOperationException)
-                {
-                    badKeys.Add("a key whose name is not valid text");
-                    continue;
-                }
-                if (TryReadEntry(p.Value, out var entry)) into[name] = entry;
-                else badKeys.Add("\"" + name + "\"");
+                return ParseValues(doc.RootElement, into, badKeys);
             }
+            catch (InvalidOperationException e)
+            {
+                // Text outside the values (a key of the top level, say) that is not valid UTF-8.
+                into.Clear();
+                badKeys.Clear();
+                return "not valid text: " + e.Message;
+            }
+        }
+    }
+
+    static string? ParseValues(JsonElement root, Dictionary<string, Entry> into, List<string> badKeys)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+        if (root.TryGetProperty("format", out var fmt) && (fmt.ValueKind != JsonValueKind.Number || !fmt.TryGetInt32(out int f) || f > Format))
+            return "unknown format " + (fmt.ValueKind == JsonValueKind.Number ? fmt.GetRawText() : "of kind " + fmt.ValueKind.ToString().ToLowerInvariant());
+        if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+            return "no \"values\" object";
+        foreach (var p in values.EnumerateObject())
+        {
+            string name;
+            try { name = p.Name; }
+            catch (InvalidOperationException)
+            {
+                badKeys.Add("a key whose name is not valid text");
+                continue;
+            }
+            if (TryReadEntry(p.Value, out var entry)) into[name] = entry;
+            else badKeys.Add("\"" + name + "\"");
         }
         return null;
     }

@@ -142,6 +142,23 @@ public class PrefsStoreFaultTests
         Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.bad-*"));
     }
 
+    [Theory]
+    [InlineData("{\"format\":\"«FF»\",\"values\":{\"G_LEVEL\":{\"int\":8}}}")]
+    [InlineData("{\"format\":1,\"values\":{\"G_LEVEL\":{\"int\":8}}}«FF»")]
+    [InlineData("«FF»{\"format\":1,\"values\":{}}")]
+    public void AFileWhoseFrameIsNotValidTextIsSetAsideWhole(string content)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var bytes = content.Split("«FF»").SelectMany((p, i) => (i > 0 ? new byte[] { 0xFF } : []).Concat(Encoding.UTF8.GetBytes(p))).ToArray();
+        File.WriteAllBytes(path, bytes);
+        using var log = new LogCapture();
+        var s = PrefsStore.Open(path);
+        Assert.Empty(s.Keys);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.bad-*"))));
+        Assert.Single(log.Containing(path));
+    }
+
     [Fact]
     public void AByteOrderMarkIsReadPast()
     {
