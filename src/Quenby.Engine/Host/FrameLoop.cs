@@ -14,8 +14,8 @@ namespace Quenby.Engine;
 /// update half (input, frame callbacks, timed tasks, tweens, late frame, layout); the
 /// <see cref="Updated"/> listeners (a script); every scene's canvases drawn bottom to top, and a
 /// screenshot if one was asked for; the top scene's closing half (end-of-frame waits, destroys);
-/// scenes popped during the frame leave; audio; the store's save, when one was asked for. The game scene is the current one for static
-/// helpers between frames.
+/// scenes popped during the frame leave; audio; the store's save, when one was asked for. The game
+/// scene is the current one for static helpers between frames.
 /// </remarks>
 public sealed class FrameLoop : IDisposable
 {
