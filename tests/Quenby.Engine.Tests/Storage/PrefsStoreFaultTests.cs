@@ -10,18 +10,11 @@ public class PrefsStoreFaultTests
 {
     const string Good = "\"G_LEVEL\":{\"int\":8},\"MUSIC\":{\"float\":0.5},\"NAME_PLAYER\":{\"string\":\"Ann\"}";
 
-    /// <summary>A store file; «FF» stands for the byte 0xFF, which no UTF-8 text holds.</summary>
-    static byte[] StoreBytes(string values)
-    {
-        var parts = ("{\"format\":1,\"values\":{" + values + "}}\n").Split("«FF»");
-        var bytes = new List<byte>();
-        for (int i = 0; i < parts.Length; i++)
-        {
-            if (i > 0) bytes.Add(0xFF);
-            bytes.AddRange(Encoding.UTF8.GetBytes(parts[i]));
-        }
-        return bytes.ToArray();
-    }
+    /// <summary>The UTF-8 bytes of <paramref name="text"/>, where «FF» stands for the byte 0xFF, which no UTF-8 text holds.</summary>
+    static byte[] Bytes(string text) =>
+        text.Split("«FF»").SelectMany((part, i) => (i > 0 ? new byte[] { 0xFF } : []).Concat(Encoding.UTF8.GetBytes(part))).ToArray();
+
+    static byte[] StoreBytes(string values) => Bytes("{\"format\":1,\"values\":{" + values + "}}\n");
 
     static void AssertGoodKeys(PrefsStore s)
     {
@@ -150,7 +143,7 @@ public class PrefsStoreFaultTests
     {
         using var dir = new TempDir();
         var path = dir.File("prefs.json");
-        var bytes = content.Split("«FF»").SelectMany((p, i) => (i > 0 ? new byte[] { 0xFF } : []).Concat(Encoding.UTF8.GetBytes(p))).ToArray();
+        var bytes = Bytes(content);
         File.WriteAllBytes(path, bytes);
         using var log = new LogCapture();
         var s = PrefsStore.Open(path);
@@ -174,11 +167,13 @@ public class PrefsStoreFaultTests
 
     // ------------------------------------------------------------ saves that fail
 
-    [Fact]
-    public void ASaveOnAFullDiskRemovesItsTemporaryFileAndKeepsTheOldFile()
+    [Theory]
+    [InlineData("the disk is full")]
+    [InlineData("the disk does not confirm the write")]
+    public void AFailedSaveKeepsTheOldFileLeavesNoTemporaryFileAndSucceedsLater(string fault)
     {
-        // A device that answers every write with "no space left".
-        if (!File.Exists("/dev/full")) return;
+        // /dev/full answers every write with "no space left on device".
+        if (fault == "the disk is full" && !File.Exists("/dev/full")) return;
         using var dir = new TempDir();
         var path = dir.File("prefs.json");
         var s = PrefsStore.Open(path);
@@ -187,42 +182,19 @@ public class PrefsStoreFaultTests
         var before = File.ReadAllBytes(path);
 
         s.SetInt("MONEY_MONEY", 200);
-        File.CreateSymbolicLink(path + ".tmp", "/dev/full");
+        if (fault == "the disk is full") File.CreateSymbolicLink(path + ".tmp", "/dev/full");
+        else s.SyncFile = _ => 5; // EIO, as fsync reports a failed write-back
         using var log = new LogCapture();
         s.Save();
 
         Assert.Equal(["prefs.json"], Entries(dir));
         Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.True(s.IsDirty);
-        Assert.Single(log.Containing(path));
-
-        s.Save(); // space again: the kept values reach the file
-        Assert.Equal(200, PrefsStore.Open(path).GetInt("MONEY_MONEY"));
-    }
-
-    [Fact]
-    public void WhenTheDiskDoesNotConfirmTheWriteTheOldFileStays()
-    {
-        using var dir = new TempDir();
-        var path = dir.File("prefs.json");
-        var s = PrefsStore.Open(path);
-        s.SetInt("G_LEVEL", 3);
-        s.Save();
-        var before = File.ReadAllBytes(path);
-
-        s.SetInt("G_LEVEL", 4);
-        s.SyncFile = _ => 5; // EIO, as fsync reports a failed write-back
-        using var log = new LogCapture();
-        s.Save();
-
-        Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.Equal(["prefs.json"], Entries(dir));
         Assert.True(s.IsDirty);
         Assert.Single(log.Containing(path));
 
         s.SyncFile = null;
-        s.Save();
-        Assert.Equal(4, PrefsStore.Open(path).GetInt("G_LEVEL"));
+        s.Save(); // the disk works again: the kept values reach the file
+        Assert.Equal(200, PrefsStore.Open(path).GetInt("MONEY_MONEY"));
     }
 
     [Fact]
