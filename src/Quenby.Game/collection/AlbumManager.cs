@@ -137,7 +137,7 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
         dataAlbum.dataItemsAlbum.Add(new DataItemAlbum { isNew = true, dataCharacter = new DataCharacter(_data) });
         if (_textureItem != null) Cap(_textureItem, countItemAlbum);
         else Log.Warn($"album: entry {countItemAlbum} has no picture to save; its card shows a placeholder");
-        countItemAlbum += 1;
+        countItemAlbum = Counter.Next(countItemAlbum);
         Prefs.SetInt(KEY_SAVE_CHECK_NEW_ITEM_ALBUM, 1);
         Prefs.SetInt(KEY_SAVE_COUNT_ITEM_ALBUM, countItemAlbum);
         SaveData();

@@ -303,7 +303,7 @@ public class ItemAlbum : Component
     public void OnClick()
     {
         if (_dataItem == null || (Owner != null && !Owner.AcceptsTaps)) return;
-        int n = GlobalFieldUtils.TIME_SELECT_ALBUM + 1;
+        int n = Counter.Next(GlobalFieldUtils.TIME_SELECT_ALBUM);
         GlobalFieldUtils.TIME_SELECT_ALBUM = n;
         GameEvents.AlbumSelect(n);
         _dataItem.isNew = false;

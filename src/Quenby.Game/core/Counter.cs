@@ -9,4 +9,7 @@ public static class Counter
 {
     /// <summary><paramref name="n"/> + 1, or <paramref name="n"/> itself at the largest int.</summary>
     public static int Next(int n) => n == int.MaxValue ? n : n + 1;
+
+    /// <summary><paramref name="n"/> + <paramref name="more"/> (0 or more), stopping at the largest int.</summary>
+    public static int Add(int n, int more) => more <= 0 ? n : n > int.MaxValue - more ? int.MaxValue : n + more;
 }

@@ -24,6 +24,15 @@ public sealed class ViewRulesTests : DressUpTest
         }
     }
 
+    [Fact]
+    public void The_steps_stop_at_the_largest_int()
+    {
+        ViewResult.MAX_VIEW_COUNT = 100000;
+        ViewResult.TOP_VIEW_INDEX = int.MaxValue - 2;
+        ViewTiers.StartResult(5);
+        Assert.Equal(int.MaxValue, ViewResult.TOP_VIEW_INDEX);
+    }
+
     [Theory]
     [InlineData(100000, 100000, 1000000)]
     [InlineData(100000, 99999, 100000)]

@@ -130,7 +130,7 @@ public class ResultPanel : Component, IResultPanel
         CharacterResult?.ShowResult(data);
         ShownOutfit = new DataCharacter(data);
 
-        GlobalFieldUtils.TIME_MAKE_UP_DONE += 1;
+        GlobalFieldUtils.TIME_MAKE_UP_DONE = Counter.Next(GlobalFieldUtils.TIME_MAKE_UP_DONE);
         GameEvents.WinLevel();
 
         Services.PlayResultMusic(CharacterResult?.ClothesNoel() ?? false);

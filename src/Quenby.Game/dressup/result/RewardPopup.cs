@@ -79,7 +79,7 @@ public class RewardPopup : Popup, IRewardPopup
         int shown = Prefs.GetInt(PrefKeys.SHOWRATEPOPUP1, 0);
         if (shown != 3)
         {
-            Prefs.SetInt(PrefKeys.SHOWRATEPOPUP1, shown + 1);
+            Prefs.SetInt(PrefKeys.SHOWRATEPOPUP1, Counter.Next(shown));
             return;
         }
         if (Prefs.HasKey(PrefKeys.WASShowRate2)) return;

@@ -196,7 +196,7 @@ public class TakePhoto : Component, IPhoto
         if (r.Success)
         {
             // Each save gets the next number, so the gallery keeps every photo.
-            INDEX_SAVE_IMAGE += 1;
+            INDEX_SAVE_IMAGE = Counter.Next(INDEX_SAVE_IMAGE);
             ShowMessage("Saved to your Pictures!");
         }
         else

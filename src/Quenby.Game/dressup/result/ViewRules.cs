@@ -33,7 +33,7 @@ public static class ViewTiers
     /// </summary>
     public static int StartResult(int adsCount)
     {
-        ViewResult.TOP_VIEW_INDEX += adsCount + 1;
+        ViewResult.TOP_VIEW_INDEX = Counter.Add(ViewResult.TOP_VIEW_INDEX, Counter.Next(adsCount));
         int max = ViewResult.MAX_VIEW_COUNT;
         return Target(ViewResult.TOP_VIEW_INDEX, max, GameRandom.Range(0, RandomSpan(max)));
     }
