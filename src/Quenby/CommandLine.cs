@@ -17,6 +17,8 @@ public sealed class CommandLine
     public string? Consent;
     public bool Bench;
     public bool Help;
+    /// <summary>The game's local clock at start (it runs on from there).</summary>
+    public DateTime? Now;
 
     /// <summary>The options, then the script commands.</summary>
     public static string Usage => Options + "\n" + ScriptRunner.Help;
@@ -33,6 +35,7 @@ public sealed class CommandLine
           --remote-config FILE   the remote configuration's answer (default remote-config.json in the data folder)
           --ads SETTINGS         simulated ad network: fill=0.9,latency=1.0,fail-show=0.0,revenue=0.002,reward=watch
           --consent MODE         simulated consent: required, not-required, error, accept, decline
+          --now YYYY-MM-DDTHH:MM:SS  the game's local clock at start (it runs on from there)
           --bench                frame harness: CPU ms per frame, bytes allocated, GC counts, start-up time
           --help                 this text
         """;
@@ -77,6 +80,10 @@ public sealed class CommandLine
                     c.Consent = Next();
                     if (Array.IndexOf(ConsentModes, c.Consent) < 0) throw new UsageException($"--consent takes one of {string.Join(", ", ConsentModes)}, not '{c.Consent}'");
                     break;
+                case "--now":
+                    var now = Next();
+                    if (!Quenby.Game.GameClock.TryParse(now, out var start)) throw new UsageException($"--now takes a local date and time as YYYY-MM-DDTHH:MM:SS, not '{now}'");
+                    c.Now = start; break;
                 case "--bench": c.Bench = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");

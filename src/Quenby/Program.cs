@@ -50,6 +50,7 @@ namespace Quenby
             }
             DataFolder.Current = dataDir;
             GameRandom.Init(cl.Seed ?? Environment.TickCount);
+            if (cl.Now is DateTime now) Quenby.Game.GameClock.StartAt(now);
             // The store is read on another core while the window opens; the game first touches it
             // after the first frame (the host waits for it there).
             Host.PrefsLoading = Task.Run(() => { Prefs.Open(dataDir); });

@@ -38,6 +38,11 @@ public class CommandLineTests : IDisposable
     [InlineData("--ads", "fill=2")]
     [InlineData("--ads", "colour=red")]
     [InlineData("--data-dir")]
+    [InlineData("--now", "yesterday")]
+    [InlineData("--now", "2026-13-01T00:00:00")]
+    [InlineData("--now", "2026-03-14")]
+    [InlineData("--now", "2026-03-14 12:00:00")]
+    [InlineData("--now")]
     public void BadOptionsGetUsageAndExitTwo(params string[] args)
     {
         var r = AppRunner.Run(args);

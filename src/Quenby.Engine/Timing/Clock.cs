@@ -59,8 +59,4 @@ public static class Time
     public static int frameCount => C.FrameCount;
     public static double realtimeSinceStartup => C.RealtimeSinceStartup;
     public static int targetFrameRate { get => C.TargetFrameRate; set => C.TargetFrameRate = value; }
-
-    /// <summary>The device's local date and time; a test can pin it.</summary>
-    public static DateTime Now => NowOverride ?? DateTime.Now;
-    public static DateTime? NowOverride { get; set; }
 }

@@ -115,7 +115,7 @@ public static class ABTestManager
     }
 
     /// <summary>True when the device's local date and time lies inside the Christmas event, both ends included.</summary>
-    public static bool InTimeEvent() => GlobalFieldUtils.IsBetween(Time.Now, NoelStart, NoelEnd);
+    public static bool InTimeEvent() => GlobalFieldUtils.IsBetween(GameClock.Now, NoelStart, NoelEnd);
 
     // ---------------------------------------------------------------- storage
 

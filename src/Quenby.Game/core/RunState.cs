@@ -60,7 +60,6 @@ public static class RunState
         ("MediationSdk.Current", RunScope.Process, () => MediationSdk.Current = null),
         ("CrashReporter._path, CrashReporter._enabled, CrashReporter._failureLogged, CrashReporter.Reports", RunScope.Process, () => CrashReporter.Install(null)),
         ("ServiceDependencies.Result, ServiceDependencies.Delay", RunScope.Process, ServiceDependencies.Reset),
-        ("Time.NowOverride", RunScope.Process, () => Time.NowOverride = null),
         ("GameClock._start, GameClock._pinned", RunScope.Process, GameClock.Reset),
         ("AlbumManager._folder", RunScope.Process, () => AlbumManager.Folder = null),
         ("GallerySaver.RootOverride", RunScope.Process, () => Platform.GallerySaver.RootOverride = null),

@@ -69,7 +69,7 @@ public sealed class ABTestTests : ServicesTest
     [InlineData("2024-12-24T18:00:00", 0, false)]
     public void TheChristmasEventNeedsTheSwitchAndItsDates(string now, int stored, bool on)
     {
-        Time.NowOverride = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        GameClock.Pin(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
         Prefs.SetInt(PrefKeys.ACTIVE_EVENT_NOEL, stored);
         Assert.Equal(on, ABTestManager.ACTIVE_EVENT_NOEL);
     }
