@@ -92,10 +92,6 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>
     public Func<int> currentStageUnlock = () => 0;
     /// <summary>The idle screen is open: only then does a release on the stage count as a tap.</summary>
     public Func<bool> idleScreenActive = () => false;
-    /// <summary>Asks for an interstitial (pacing decides whether one shows).</summary>
-    public Action showInter = () => AdsManager.Instance?.ShowInter();
-    /// <summary>The tap sound.</summary>
-    public Action playTapSound = () => GameSfx.Play("audioClickDance");
 
     readonly WaitSecondsCached _oneRealSecond = new(1f, real: true);
     readonly WaitSecondsCached _tapWait = new(IdleTaps.TapLength);
@@ -311,9 +307,9 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>
         {
             clickCountDown = StartTask(CountDownClick());
             cacheClickCount++;
-            if (IdleTaps.AsksForInter(cacheClickCount)) showInter();
+            if (IdleTaps.AsksForInter(cacheClickCount)) IdleServices.Current.ShowInter();
         }
-        playTapSound();
+        IdleServices.Current.PlaySound("audioClickDance");
     }
 
     /// <summary>True when the topmost thing under the pointer is the stage's tap area (not a button or panel above it).</summary>

@@ -135,6 +135,13 @@ public class Popup : Component
         OpenOrder.Clear();
     }
 
+    /// <summary>For popups with their own opening: holds the game still (or lets it run) as the shared freeze does.</summary>
+    protected void HoldGame(bool hold)
+    {
+        if (hold) Freeze(this);
+        else Release(this);
+    }
+
     static void Freeze(Popup p)
     {
         Prune();

@@ -15,16 +15,28 @@ public abstract class IdleTest : CoreTest
     {
         MoneyData.onNotEnoughMoney = Messages.Add;
         GameClock.Pin(T0);
+        Services.ShowVideo = (grant, why) => { AdsAsked.Add(why); if (AdWatched) grant(); };
+        Services.LogEvent = Events.Add;
+        Services.LogEventParam = (name, p, v) => Events.Add($"{name} {p}={v}");
+        Services.ShowInter = () => { };
+        Services.HideBanner = () => Events.Add("hide banner");
+        Services.PlaySound = _ => { };
+        IdleServices.Current = Services;
     }
 
     /// <summary>The economy manager on its own object, with its side effects recorded instead of played.</summary>
     protected DovrelManager MakeManager(List<string>? calls = null)
     {
-        var m = Scene.CreateNode("DovrelManager").AddComponent<DovrelManager>();
-        m.showInter = () => calls?.Add("inter");
-        m.playTapSound = () => calls?.Add("sound");
-        return m;
+        Services.ShowInter = () => calls?.Add("inter");
+        Services.PlaySound = name => calls?.Add(name == "audioClickDance" ? "sound" : name);
+        return Scene.CreateNode("DovrelManager").AddComponent<DovrelManager>();
     }
+
+    /// <summary>The idle stage's outside calls, recorded; rewarded ads answer <see cref="AdWatched"/>.</summary>
+    protected IdleServices Services { get; } = new();
+    protected bool AdWatched = true;
+    protected readonly List<RewardFor> AdsAsked = new();
+    protected readonly List<string> Events = new();
 
     protected static DataCharacter Outfit(int set) => new()
     {
@@ -34,6 +46,7 @@ public abstract class IdleTest : CoreTest
     public override void Dispose()
     {
         MoneyData.onNotEnoughMoney = _savedNotEnough;
+        IdleServices.Current = new IdleServices();
         GameClock.Reset();
         base.Dispose();
     }
