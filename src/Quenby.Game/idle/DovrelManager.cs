@@ -357,11 +357,3 @@ public sealed class StageTapArea : Component
         return false;
     }
 }
-
-/// <summary>The channel that tells the dancers of a paid tap.</summary>
-public class SO_ActionIdleCharacter : SO_Base
-{
-    public Action? actionClick;
-
-    public void RaiseActionClick() => actionClick?.Invoke();
-}

@@ -14,13 +14,16 @@ public static class MoneyData
     public const string NotEnoughMoneyText = "Not Enough Money!";
 
     /// <summary>
-    /// Shown when a price is above the balance. The idle screen puts its message popup here; until
-    /// a screen does, the refusal is logged.
+    /// Shown when a price is above the balance: the game's short-message popup (tests record it).
     /// </summary>
     public static Action<string> onNotEnoughMoney = LogNotEnoughMoney;
 
-    /// <summary>The refusal as the game starts with it: a log line.</summary>
-    public static void LogNotEnoughMoney(string text) => Log.Info($"money: {text} (no message popup on screen)");
+    /// <summary>The refusal as the game starts with it: the short-message popup, or a log line without one.</summary>
+    public static void LogNotEnoughMoney(string text)
+    {
+        if (UIManager.Instance is { } ui) ui.ActiveNotEnoughMoneyPopup(text);
+        else Log.Info($"money: {text}");
+    }
 
     public static int Money
     {
