@@ -102,7 +102,7 @@ public abstract class ButtonBoost : Component
     {
         if (!canBoost)
         {
-            IdleScreens.ShowMessage(InUseText);
+            UIManager.Instance?.ActiveNotEnoughMoneyPopup(InUseText);
             return;
         }
         if (CheckFree())
@@ -157,6 +157,6 @@ public class ButtonMoney : ButtonBoost
         int money = MoneyMath.Multiply(m.MoneyPerSecond, Seconds);
         MoneyData.AddMoney(money);
         m.so_changeMoney?.Raise();
-        IdleScreens.ActiveClaimMoney(money);
+        UIManager.Instance?.ActiveClaimMoney(money);
     }
 }

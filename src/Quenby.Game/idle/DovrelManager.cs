@@ -15,7 +15,7 @@ namespace Quenby.Game;
 /// result screen and the dress-up level hand each other: the ad garments of the current level and
 /// the reward set in progress.
 /// </summary>
-public class DovrelManager : SingletonDontDestroy<DovrelManager>
+public class DovrelManager : SingletonDontDestroy<DovrelManager>, IIdleEconomy
 {
     public const string KEY_SAVE_CHARACTER = "KEY_SAVE_CHARACTER";
     public const int MONEY_IDLE_CHARACTER = IdleIncome.MONEY_IDLE_CHARACTER;
@@ -25,7 +25,7 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>
     // ---------------------------------------------------------------- hand-over values
 
     /// <summary>Rewarded-ad garments taken in the current level; the result screen reads it and sets it back to 0.</summary>
-    public int adsCount;
+    public int adsCount { get; set; }
 
     /// <summary>The clothing kinds of the reward set in progress (the reward view fills it, the level reads it).</summary>
     public List<Kind> listKinds = new();
@@ -106,6 +106,7 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>
     protected override void OnCreate()
     {
         Time.targetFrameRate = 60;
+        UIManager.IdleEconomy = this;
         LoadSaved();
         StartTask(MakeMoney());
         _onPress = OnPointerPressed;
@@ -117,6 +118,7 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>
 
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(UIManager.IdleEconomy, this)) UIManager.IdleEconomy = null;
         if (_inputScene != null)
         {
             if (_onPress != null) _inputScene.Input.PointerPressed -= _onPress;

@@ -459,8 +459,8 @@ public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler
         so_ActionIdleCharacter?.RaiseAction();
         so_selectOrUnSelect?.Raise(false);
         ResetWhenRePool();
-        if (offer) IdleScreens.ActiveBuySlot(stage);
-        else if (inside && IdlePanel.IsStageLocked(stage)) IdleScreens.ShowMessage(IdlePanel.StageLockedText);
+        if (offer) UIManager.Instance?.ActiveBuySlot(stage);
+        else if (inside && IdlePanel.IsStageLocked(stage)) UIManager.Instance?.ActiveNotEnoughMoneyPopup(IdlePanel.StageLockedText);
     }
 
     /// <summary>Back to the pool: no dancer, not following, not new, off the stage's drawing order.</summary>

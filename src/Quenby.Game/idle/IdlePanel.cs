@@ -13,7 +13,7 @@ namespace Quenby.Game;
 /// moves between them, the lock and unlock price of stages not yet bought, the waiting list and
 /// the dancers, the boosters. At start it puts the saved dancers back on their stages.
 /// </summary>
-public class IdlePanel : Component
+public class IdlePanel : Component, IIdlePanel
 {
     public const string StageLockedText = "Unlock this stage first!";
     public const float SwitchTime = 0.2f;
@@ -70,7 +70,7 @@ public class IdlePanel : Component
         {
             DovrelManager.Instance?.OffEffectx2();
             IdleServices.Current.ShowInter();
-            IdleScreens.BackToHome();
+            UIManager.Instance?.BackToHomePanel();
         });
         buttonNextStage?.OnClick.AddListener(() => MoveStage(+1));
         buttonPreviousStage?.OnClick.AddListener(() => MoveStage(-1));

@@ -8,86 +8,17 @@ using Quenby.Engine.UI;
 
 namespace Quenby.Game;
 
-/// <summary>
-/// How the rest of the game reaches the idle stage's screens and popups: the short message, the
-/// claim-money popup, the slot offer, the special offer, and the idle screen itself. Each looks the
-/// screen up in the current scene (kept once found); a screen that is not built is said in the log.
-/// </summary>
-public static class IdleScreens
-{
-    static NotEnoughMoneyPopup? _message;
-    static ClaimMoneyPopup? _claim;
-    static BuySlotPanel? _buySlot;
-    static GiftCoinPanel? _gift;
-    static IdlePanel? _idle;
-    static readonly HashSet<string> _missingSaid = new();
-
-    static T? Find<T>(ref T? cache) where T : Component
-    {
-        if (EngineCompat.IsLive(cache) && cache!.Scene == Scene.Current) return cache;
-        cache = Scene.Current?.FindObjectOfType<T>(includeInactive: true);
-        if (cache == null && _missingSaid.Add(typeof(T).Name)) Log.Info($"idle: no {typeof(T).Name} in this scene");
-        return cache;
-    }
-
-    public static IdlePanel? IdlePanel => Find(ref _idle);
-
-    /// <summary>The game's short message: shown for a second, then gone by itself.</summary>
-    public static void ShowMessage(string text)
-    {
-        var p = Find(ref _message);
-        if (p != null) p.SetText(text);
-        else Log.Info($"message: {text}");
-    }
-
-    /// <summary>Tells the player of money already added ("You Claim", or "Offline Money" for the time away).</summary>
-    public static void ActiveClaimMoney(int money, bool offlineMoney = false) => Find(ref _claim)?.ActiveWithMoney(money, offlineMoney);
-
-    /// <summary>Offers more slots on a stage that has fewer than 8.</summary>
-    public static void ActiveBuySlot(int indexStage)
-    {
-        if (SO_StageState.Instance?.CheckMaxSlot(indexStage) ?? true) return;
-        Find(ref _buySlot)?.ActiveWithDataStageIndex(indexStage);
-    }
-
-    /// <summary>The special offer, while it has not been claimed.</summary>
-    public static void ShowGiftCoinPanel()
-    {
-        if (Prefs.HasKey(PrefKeys.SpecialOffer1)) return;
-        Find(ref _gift)?.Node.SetActive(true);
-    }
-
-    /// <summary>Pays the money for the time away (telling it in the claim popup), then shows the idle screen.</summary>
-    public static void ShowIdlefirstTime()
-    {
-        var m = DovrelManager.Instance;
-        int money = m?.GetMoneyOffLine() ?? 0;
-        ShowIdle();
-        if (money > 0) ActiveClaimMoney(money, true);
-    }
-
-    /// <summary>Shows the idle screen (the screen manager decides what goes away under it).</summary>
-    public static Action ShowIdle = () => IdlePanel?.ActiveIdlePanel();
-
-    /// <summary>Leaves the idle screen for the home screen.</summary>
-    public static Action BackToHome = () =>
-    {
-        IdlePanel?.Node.SetActive(false);
-        Log.Info("idle: back home");
-    };
-}
-
 /// <summary>The short-message popup of the whole game: it shows a line for a second of real time.</summary>
-public class NotEnoughMoneyPopup : Popup
+public class NotEnoughMoneyPopup : Popup, INotEnoughMoneyPopup
 {
     public const float ShowSeconds = 1f;
     public Label? text;
     public TaskHandle? cor;
     readonly WaitSecondsCached _wait = new(ShowSeconds, real: true);
 
-    public void SetText(string message)
+    public void SetText(string text)
     {
-        if (text != null) text.Text = message;
+        if (this.text != null) this.text.Text = text;
         if (Node.ActiveSelf && !IsClosing) Restart();
         else Node.SetActive(true);
     }
@@ -113,7 +44,7 @@ public class NotEnoughMoneyPopup : Popup
 }
 
 /// <summary>Tells money already added: "$" + the amount under "You Claim" or "Offline Money".</summary>
-public class ClaimMoneyPopup : Popup
+public class ClaimMoneyPopup : Popup, IClaimMoneyPopup
 {
     public const string OfflineTitle = "Offline Money", ClaimTitle = "You Claim";
     public Label? text;
@@ -138,7 +69,7 @@ public class ClaimMoneyPopup : Popup
 }
 
 /// <summary>The slot offer of a full stage: more slots for money or for a rewarded ad.</summary>
-public class BuySlotPanel : Popup
+public class BuySlotPanel : Popup, IBuySlotPanel
 {
     public Button? buttonX, buttonPay, buttonAds;
     public int indexStage;
@@ -191,12 +122,12 @@ public class ButtonBuySlot : Component
     {
         int stage = IdlePanel.currentIndexStage;
         if (SO_StageState.Instance?.CheckMaxSlot(stage) ?? true) return;
-        IdleScreens.ActiveBuySlot(stage);
+        UIManager.Instance?.ActiveBuySlot(stage);
     });
 }
 
 /// <summary>The special offer: three rewarded ads, on any days, grant two outfit sets.</summary>
-public class GiftCoinPanel : Popup
+public class GiftCoinPanel : Popup, IGiftCoinPanel
 {
     public const string SPECICAL_OFFER_ADS_COUNT = "SPECICAL_OFFER_ADS_COUNT";
     public const string ClaimedText = "You Claim Special Offer!";
@@ -247,7 +178,7 @@ public class GiftCoinPanel : Popup
         DovrelManager.SET_24 = 24;
         DovrelManager.SET_23 = 23;
         Prefs.Save();
-        IdleScreens.ShowMessage(ClaimedText);
+        UIManager.Instance?.ActiveNotEnoughMoneyPopup(ClaimedText);
         refreshItem?.Raise();
         IdleServices.Current.HideBanner();
         OnExit();
@@ -264,7 +195,7 @@ public class BtnSpecialOffer : Component
     protected override void OnCreate()
     {
         canvas ??= Node.GetOrAddComponent<CanvasGroup>();
-        btn?.OnClick.AddListener(IdleScreens.ShowGiftCoinPanel);
+        btn?.OnClick.AddListener(() => UIManager.Instance?.ShowGiftCoinPanel());
     }
 
     protected override void OnEnable() => Show(GlobalFieldUtils.TIME_START_GAME_LEVEL != 0 && !Prefs.HasKey(PrefKeys.SpecialOffer1));

@@ -79,7 +79,7 @@ public class CharacterHome : Component, ICharacterHome
             if (Json.TryFromJson<DataCharacter>(json, out var parsed, out string error) && parsed != null) _dataCharacter = parsed;
             else
             {
-                string aside = KEY_SAVE_DATA_CHARACTER_HOME + "_UNREADABLE_" + Time.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+                string aside = KEY_SAVE_DATA_CHARACTER_HOME + "_UNREADABLE_" + GameClock.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
                 Log.Warn($"home: the stored home outfit does not parse ({error}); kept as {aside}, showing the default look");
                 Prefs.SetString(aside, json);
                 Prefs.DeleteKey(KEY_SAVE_DATA_CHARACTER_HOME);
