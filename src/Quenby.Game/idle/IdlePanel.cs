@@ -124,6 +124,8 @@ public class IdlePanel : Component, IIdlePanel
 
     protected override void OnEnable()
     {
+        // Without a loading screen to ask for it, the first showing puts the dancers back.
+        if (!_loaded) LoadIdleCharacter();
         var m = DovrelManager.Instance;
         if (m != null)
         {

@@ -198,6 +198,8 @@ public class ShopSlot : Component
     public Image? _itemAvt;
     public Image? _adsIcon;
     public Button? button;
+    /// <summary>The presenter's title under her portrait.</summary>
+    public Label? _name;
     public NpcController? CurrentNpc;
 
     protected override bool WantsUpdate => false;
@@ -206,6 +208,7 @@ public class ShopSlot : Component
     {
         CurrentNpc = npc;
         SetItem(npc.Icon);
+        if (_name != null) _name.Text = Content.Presenters.Get(npc.Node.Name)?.Title.Split(' ')[0] ?? npc.Node.Name;
         SetAdsIcon(hasAds);
     }
 
@@ -214,7 +217,8 @@ public class ShopSlot : Component
     public void SetItem(Sprite? avt)
     {
         if (_itemAvt == null) return;
+        // The portrait keeps its proportions inside the slot's frame.
         _itemAvt.Sprite = avt;
-        if (avt != null) _itemAvt.SetNativeSize();
+        _itemAvt.PreserveAspect = true;
     }
 }

@@ -49,9 +49,12 @@ public static class GameScene
     /// <summary>Every screen, then the covers over them, then the first level.</summary>
     internal static void BuildScreens(Scene scene, Node canvasNode)
     {
-        GameplayScreen.Build(scene, canvasNode);
+        var gameplay = GameplayScreen.Build(scene, canvasNode);
         ResultScreen.Build(canvasNode);
         AlbumScreen.Build(canvasNode);
+        IdleScreen.Build(scene, canvasNode);
+        ShopScreen.Build(scene, canvasNode, gameplay);
+        IdleScreen.BuildPopups(scene, canvasNode);
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
         PopupsScreen.Build(scene, canvasNode);
         scene.CreateNode("FirstLevelStarter").AddComponent<FirstLevelStarter>();
