@@ -349,8 +349,7 @@ public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler
         {
             var local = Node.Parent.WorldToLocal(Scene.Input.PointerScreen);
             Node.LocalPosition = new Vector3(local.X - offsetFollow.X, local.Y - offsetFollow.Y, 0);
-            if (SO_RecycleBinLogic != null)
-                SO_RecycleBinLogic.Hover(SO_RecycleBinLogic.CheckCanRemove(Node.Position.X, Node.Position.Y));
+            if (SO_RecycleBinLogic != null) SO_RecycleBinLogic.Hover(OverBin());
         }
         Feel(Time.unscaledDeltaTime);
     }
@@ -378,6 +377,14 @@ public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler
 
     void Land() => _squash = 0.16f;
 
+    // The bin takes her when her body (the middle of her rectangle) is over it.
+    bool OverBin()
+    {
+        if (SO_RecycleBinLogic == null) return false;
+        var c = Node.WorldRect.Center;
+        return SO_RecycleBinLogic.CheckCanRemove(c.X, c.Y);
+    }
+
     void OnPointerReleased()
     {
         if (!followCursor) return;
@@ -394,8 +401,7 @@ public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler
         var manager = DovrelManager.Instance;
         var entry = dataSaveCharacter;
         if (manager == null || entry == null) return;
-        var p = Node.Position;
-        bool onBin = SO_RecycleBinLogic != null && SO_RecycleBinLogic.CheckCanRemove(p.X, p.Y);
+        bool onBin = OverBin();
         bool inside = so_ActionIdleCharacter?.CheckInAreaIdle(Node) ?? false;
         switch (DancerDrop.Decide(false, inside, true, onBin, false, out _))
         {
@@ -425,8 +431,7 @@ public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler
         if (manager == null || entry == null || stages == null) { ResetWhenRePool(); return; }
         bool fits = stages.CheckCanShowMoreDancer(stage) && !IdlePanel.IsStageLocked(stage);
         bool inside = so_ActionIdleCharacter?.CheckInAreaIdle(Node) ?? false;
-        var p = Node.Position;
-        bool onBin = SO_RecycleBinLogic != null && SO_RecycleBinLogic.CheckCanRemove(p.X, p.Y);
+        bool onBin = OverBin();
         var outcome = DancerDrop.Decide(true, inside, fits, onBin, stages.CheckMaxSlot(stage), out bool offer);
         if (outcome == DropOutcome.Placed)
         {

@@ -5,7 +5,7 @@ using Quenby.Engine.Resources;
 using Quenby.Engine.Skeleton;
 using Quenby.Engine.UI;
 using Quenby.Game.Art;
-using static Quenby.Game.GameplayUi;
+using static Quenby.Game.UiKit;
 
 namespace Quenby.Game;
 
@@ -21,10 +21,8 @@ public static class IdleScreen
     /// <summary>The floor where dancers may stand, in the dancers' coordinates.</summary>
     public static readonly Vector2 DanceAreaCentre = new(0, -300), DanceAreaSize = new(940, 700);
     const float DancerHeight = 430f;
-    static readonly Color Plum = Color.Hex("#5a2e5e");
-    static readonly Color Gold = Color.Hex("#ffd36e");
-
-    static Sprite? Ui(string name) => ResourceRegistry.Current.Load<Sprite>(UiSkin.Path(name));
+    static readonly Color Plum = UiPalette.Ink;
+    static readonly Color Gold = UiPalette.Yellow;
 
     /// <summary>The rig every dancer shares (one skeleton data; each dancer poses her own skeleton).</summary>
     public static SkeletonData GirlData => ResourceRegistry.Current.Load<SkeletonData>(GameplayScreen.GirlRigName) ?? StandInRigs.Girl;
@@ -39,113 +37,113 @@ public static class IdleScreen
         var action = new SO_ActionIdleCharacter { name = "SO_ActionIdleCharacter" };
         var bin = new SO_RecycleBinLogic { name = "SO_RecycleBinLogic" };
 
-        var panelNode = Stretch(scene, canvas, "IdlePanel");
+        var panelNode = Fill(canvas, "IdlePanel");
         panelNode.SetActive(false);
-        var bleed = Stretch(scene, panelNode, "BackgroundBleed");
-        Img(bleed, ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_1")), new Color(0.55f, 0.5f, 0.7f)).Cover = true;
+        var bleed = Fill(panelNode, "BackgroundBleed");
+        Picture(bleed, ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_1")), new Color(0.55f, 0.5f, 0.7f)).Cover = true;
 
         // ---- the stages, side by side
         var stages = new Node[3];
         for (int i = 0; i < 3; i++)
         {
-            stages[i] = Centered(scene, panelNode, "Stage" + (i + 1), Vector2.Zero, new Vector2(1080, 1920));
-            Img(stages[i], ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_" + (i + 1))));
+            stages[i] = Centered(panelNode, "Stage" + (i + 1), Vector2.Zero, new Vector2(1080, 1920));
+            Picture(stages[i], ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_" + (i + 1))));
         }
         // Presses on the stage (not on a button or panel above it) pay a tap.
-        var tapArea = Centered(scene, panelNode, "TapArea", new Vector2(0, -80), new Vector2(1080, 1500));
-        Img(tapArea, null, Color.Clear, raycast: true);
+        var tapArea = Centered(panelNode, "TapArea", new Vector2(0, -80), new Vector2(1080, 1500));
+        Picture(tapArea, (Sprite?)null, Color.Clear, raycast: true);
         tapArea.Add(new StageTapArea());
 
-        var danceArea = Centered(scene, panelNode, "DanceArea", DanceAreaCentre, DanceAreaSize);
+        var danceArea = Centered(panelNode, "DanceArea", DanceAreaCentre, DanceAreaSize);
         var effects = new Node[3];
         var areas = new Node[3];
         for (int i = 0; i < 3; i++)
         {
-            areas[i] = Centered(scene, panelNode, "DancerArea" + (i + 1), Vector2.Zero, new Vector2(1080, 1920));
+            areas[i] = Centered(panelNode, "DancerArea" + (i + 1), Vector2.Zero, new Vector2(1080, 1920));
             areas[i].Add(new UpdateLayerIdleCharacter());
-            effects[i] = BuildX2Effect(scene, areas[i]);
+            effects[i] = BuildX2Effect(areas[i]);
         }
 
         // ---- the lock over a stage not bought yet
-        var lockNode = Stretch(scene, panelNode, "Lock");
+        var lockNode = Fill(panelNode, "Lock");
         var lockGroup = lockNode.Add(new CanvasGroup { Alpha = 0, BlocksRaycasts = false });
-        Img(lockNode, null, Color.Hex("#2a1f3a").WithAlpha(0.62f), raycast: true);
-        var padlock = Centered(scene, lockNode, "Padlock", new Vector2(0, 260), new Vector2(300, 300));
-        Img(padlock, Ui("icon_lock"), keepAspect: true);
+        Picture(lockNode, (Sprite?)null, Color.Hex("#2a1f3a").WithAlpha(0.62f), raycast: true);
+        var padlock = Centered(lockNode, "Padlock", new Vector2(0, 260), new Vector2(300, 300));
+        Picture(padlock, Skin("icon_lock"), keepAspect: true);
         padlock.Add(new Bob { amplitude = 14, speed = 1.6f });
-        var lockTitle = Centered(scene, lockNode, "Title", new Vector2(0, 40), new Vector2(900, 110));
+        var lockTitle = Centered(lockNode, "Title", new Vector2(0, 40), new Vector2(900, 110));
         Text(lockTitle, "Stage locked", 72, Color.White);
-        var unlock = PillButton(scene, lockNode, "ButtonUnLock", new Vector2(0, -130), new Vector2(520, 170), "button_yellow", "icon_unlock", "$1M", out var priceLabel);
+        var unlock = Pill(lockNode, "ButtonUnLock", new Vector2(0, -130), new Vector2(520, 170), "yellow", "unlock", "$1M", out var priceLabel);
 
         // ---- top bar
-        var top = Rect(scene, panelNode, "Top", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1080, 320), new Vector2(0.5f, 1));
-        var back = Round(scene, top, "ButtonBack", new Vector2(0, 1), new Vector2(100, -90), 130, "lilac", "home");
-        var moneyPill = Rect(scene, top, "Money", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(500, 130));
-        Img(moneyPill, Ui("button_yellow"), sliced: true);
-        var coin = Rect(scene, moneyPill, "Coin", new Vector2(0, 0.5f), new Vector2(60, 6), new Vector2(120, 120));
-        Img(coin, Ui("coin"), keepAspect: true);
-        var moneyText = Text(Rect(scene, moneyPill, "Text", new Vector2(0.5f, 0.5f), new Vector2(40, 4), new Vector2(360, 110)), "$0", 70, Plum);
+        var top = Rect(panelNode, "Top", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1080, 320), new Vector2(0.5f, 1));
+        var back = RoundButton(top, "ButtonBack", new Vector2(0, 1), new Vector2(100, -90), 130, "lilac", "home");
+        var moneyPill = Rect(top, "Money", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(500, 130));
+        Picture(moneyPill, Skin("button_yellow"));
+        var coin = Rect(moneyPill, "Coin", new Vector2(0, 0.5f), new Vector2(60, 6), new Vector2(120, 120));
+        Picture(coin, Skin("coin"), keepAspect: true);
+        var moneyText = Text(Rect(moneyPill, "Text", new Vector2(0.5f, 0.5f), new Vector2(40, 4), new Vector2(360, 110)), "$0", 70, Plum);
         var roller = moneyPill.Add(new MoneyRoller { text = moneyText });
         var springNode = moneyPill.Add(new SpringEffectHandle());
-        var incomePill = Rect(scene, top, "Income", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(330, 80));
-        Img(incomePill, Ui("panel_lilac"), sliced: true);
-        var incomeText = Text(Stretch(scene, incomePill, "Text"), "$0/s", 48, Plum);
-        var slotPill = Rect(scene, top, "Slots", new Vector2(1, 1), new Vector2(-150, -90), new Vector2(230, 110));
-        Img(slotPill, Ui("panel_mint"), sliced: true);
-        var slotText = Text(Rect(scene, slotPill, "Text", new Vector2(0.5f, 0.5f), new Vector2(-30, 0), new Vector2(150, 90)), "0/3", 52, Plum);
-        var buySlot = Round(scene, slotPill, "ButtonBuySlot", new Vector2(1, 0.5f), new Vector2(0, 0), 100, "mint", "plus");
+        var incomePill = Rect(top, "Income", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(330, 80));
+        Picture(incomePill, Skin("panel_lilac"));
+        var incomeText = Text(Fill(incomePill, "Text"), "$0/s", 48, Plum);
+        var slotPill = Rect(top, "Slots", new Vector2(1, 1), new Vector2(-150, -90), new Vector2(230, 110));
+        Picture(slotPill, Skin("panel_mint"));
+        var slotText = Text(Rect(slotPill, "Text", new Vector2(0.5f, 0.5f), new Vector2(-30, 0), new Vector2(150, 90)), "0/3", 52, Plum);
+        var buySlot = RoundButton(slotPill, "ButtonBuySlot", new Vector2(1, 0.5f), new Vector2(0, 0), 100, "mint", "plus");
         buySlot.Node.Add(new ButtonBuySlot { button = buySlot });
 
         // ---- moves between stages
-        var next = Round(scene, panelNode, "ButtonNextStage", new Vector2(1, 0.5f), new Vector2(-80, 260), 120, "pink", "next");
-        var previous = Round(scene, panelNode, "ButtonPreviousStage", new Vector2(0, 0.5f), new Vector2(80, 260), 120, "pink", "previous");
+        var next = RoundButton(panelNode, "ButtonNextStage", new Vector2(1, 0.5f), new Vector2(-80, 260), 120, "pink", "next");
+        var previous = RoundButton(panelNode, "ButtonPreviousStage", new Vector2(0, 0.5f), new Vector2(80, 260), 120, "pink", "previous");
 
         // ---- bottom row (fades away while a dancer is held)
-        var all = Stretch(scene, panelNode, "All");
+        var all = Fill(panelNode, "All");
         var allGroup = all.Add(new CanvasGroup());
-        var bottom = Rect(scene, all, "Bottom", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1080, 300), new Vector2(0.5f, 0));
+        var bottom = Rect(all, "Bottom", new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1080, 300), new Vector2(0.5f, 0));
         var bottomGroup = bottom.Add(new CanvasGroup());
-        var listNode = Rect(scene, bottom, "ListIdleCharacterUnActive", new Vector2(0.5f, 0), new Vector2(-40, 10), new Vector2(270, 280), new Vector2(0.5f, 0));
-        var listBg = Img(listNode, Ui("panel_pink"), raycast: true, sliced: true);
-        var preview = Rect(scene, listNode, "Preview", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(240, 250), new Vector2(0.5f, 0));
+        var listNode = Rect(bottom, "ListIdleCharacterUnActive", new Vector2(0.5f, 0), new Vector2(-40, 10), new Vector2(270, 280), new Vector2(0.5f, 0));
+        var listBg = Picture(listNode, Skin("panel_pink"), raycast: true);
+        var preview = Rect(listNode, "Preview", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(240, 250), new Vector2(0.5f, 0));
         var previewRig = preview.Add(new SkeletonGraphic { StartingAnimation = IdleCharacter.LiveDance, FitHeight = 240 });
         previewRig.SkeletonData = GirlData;
-        var badge = Rect(scene, listNode, "Count", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(90, 90));
-        Img(badge, Ui("badge"));
-        var countText = Text(Stretch(scene, badge, "Text"), "0", 46, Color.White);
-        var dragHint = Rect(scene, listNode, "Hint", new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(300, 60));
+        var badge = Rect(listNode, "Count", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(90, 90));
+        Picture(badge, Skin("badge"));
+        var countText = Text(Fill(badge, "Text"), "0", 46, Color.White);
+        var dragHint = Rect(listNode, "Hint", new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(300, 60));
         Text(dragHint, "Drag me!", 40, Color.White).ShadowColor = Plum.WithAlpha(0.7f);
 
-        var boosters = Rect(scene, all, "Boosters", new Vector2(1, 0), new Vector2(-100, 60), new Vector2(180, 600), new Vector2(0.5f, 0));
+        var boosters = Rect(all, "Boosters", new Vector2(1, 0), new Vector2(-100, 60), new Vector2(180, 600), new Vector2(0.5f, 0));
         var boosterGroup = boosters.Add(new CanvasGroup());
-        var auto = BoosterButton<ButtonAutoClick>(scene, boosters, "ButtonAutoClick", 0, "autoclick", "Auto");
-        var x2 = BoosterButton<ButtonX2Money>(scene, boosters, "ButtonX2Money", 1, "x2", "x2");
-        var lump = BoosterButton<ButtonMoney>(scene, boosters, "ButtonMoney", 2, "money", "Cash");
-        var offer = Round(scene, all, "BtnSpecialOffer", new Vector2(0, 0), new Vector2(110, 180), 150, "pink", "special_offer");
-        var offerLabel = Rect(scene, offer.Node, "Label", new Vector2(0.5f, 0), new Vector2(0, -10), new Vector2(220, 60));
+        var auto = BoosterButton<ButtonAutoClick>(boosters, "ButtonAutoClick", 0, "autoclick", "Auto");
+        var x2 = BoosterButton<ButtonX2Money>(boosters, "ButtonX2Money", 1, "x2", "x2");
+        var lump = BoosterButton<ButtonMoney>(boosters, "ButtonMoney", 2, "money", "Cash");
+        var offer = RoundButton(all, "BtnSpecialOffer", new Vector2(0, 0), new Vector2(110, 180), 150, "pink", "special_offer");
+        var offerLabel = Rect(offer.Node, "Label", new Vector2(0.5f, 0), new Vector2(0, -10), new Vector2(220, 60));
         Text(offerLabel, "Offer", 40, Color.White).ShadowColor = Plum.WithAlpha(0.7f);
         offer.Node.Add(new BtnSpecialOffer { btn = offer });
 
         // ---- the bin, where the waiting list was, shown while a dancer is held
-        var binNode = Rect(scene, panelNode, "RecycleBin", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(220, 220));
-        Img(binNode, Ui("button_round_red"));
-        var binBody = Centered(scene, binNode, "Can", new Vector2(0, -6), new Vector2(120, 120));
-        Img(binBody, Ui("icon_trash"), keepAspect: true);
-        var lid = Centered(scene, binNode, "Lid", new Vector2(0, 56), new Vector2(120, 40));
-        Img(lid, null, Color.Hex("#ffe4ea"));
-        var binText = Rect(scene, binNode, "Label", new Vector2(0.5f, 0), new Vector2(0, -40), new Vector2(320, 60));
+        var binNode = Rect(panelNode, "RecycleBin", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(220, 220));
+        Picture(binNode, Skin("button_round_red"));
+        var binBody = Centered(binNode, "Can", new Vector2(0, -6), new Vector2(120, 120));
+        Picture(binBody, Skin("icon_trash"), keepAspect: true);
+        var lid = Centered(binNode, "Lid", new Vector2(0, 56), new Vector2(120, 40));
+        Picture(lid, (Sprite?)null, Color.Hex("#ffe4ea"));
+        var binText = Rect(binNode, "Label", new Vector2(0.5f, 0), new Vector2(0, -40), new Vector2(320, 60));
         Text(binText, "Drop to remove", 38, Color.White).ShadowColor = Plum.WithAlpha(0.8f);
         binNode.Add(new RecycleBin { sO_RecycleBinLogic = bin, SO_Event_Bool_Chanel = selecting, lid = lid, LidRestY = 56 });
 
         // ---- the new-dancer sparkle
-        var newFx = Centered(scene, panelNode, "EffectNewDancer", Vector2.Zero, Vector2.Zero);
-        Burst(newFx, "sparkle", 36, 300, 800, 56, 0.9f, Gold, Color.Hex("#ff8fc7"), new Vector2(0, -500), 2f);
+        var newFx = Centered(panelNode, "EffectNewDancer", Vector2.Zero, Vector2.Zero);
+        Burst(newFx, "particle_sparkle", 36, 300, 800, 56, 0.9f, Gold, Color.Hex("#ff8fc7"), new Vector2(0, -500), 2f);
 
         // ---- tutorial hand
-        var tut = Stretch(scene, panelNode, "TutorialIdlePanel");
-        var hand = Centered(scene, tut, "Hand", Vector2.Zero, new Vector2(170, 170));
-        Img(hand, Ui("hand"), keepAspect: true);
-        var handTarget = Centered(scene, tut, "Target", DanceAreaCentre + new Vector2(0, 60), new Vector2(10, 10));
+        var tut = Fill(panelNode, "TutorialIdlePanel");
+        var hand = Centered(tut, "Hand", Vector2.Zero, new Vector2(170, 170));
+        Picture(hand, Skin("hand"), keepAspect: true);
+        var handTarget = Centered(tut, "Target", DanceAreaCentre + new Vector2(0, 60), new Vector2(10, 10));
 
         // ---- logic
         var list = listNode.Add(new ListIdleCharacterUnActive
@@ -189,51 +187,52 @@ public static class IdleScreen
     public static void BuildPopups(Scene scene, Node canvas)
     {
         // Message: a pill that pops in the middle for a second.
-        var msgNode = Stretch(scene, canvas, "NotEnoughMoneyPopup");
-        var msgBoard = Centered(scene, msgNode, "Board", new Vector2(0, 120), new Vector2(820, 170));
-        Img(msgBoard, Ui("panel_header"), sliced: true);
-        var msgText = Text(Stretch(scene, msgBoard, "Text"), "", 56, Color.White);
+        var msgNode = Fill(canvas, "NotEnoughMoneyPopup");
+        msgNode.SetActive(false);
+        var msgBoard = Centered(msgNode, "Board", new Vector2(0, 120), new Vector2(820, 170));
+        Picture(msgBoard, Skin("panel_header"));
+        var msgText = Text(Fill(msgBoard, "Text"), "", 56, Color.White);
         msgNode.Add(new NotEnoughMoneyPopup { board = msgBoard, text = msgText, unScaleTime = false, timeTransition = 0.25f });
         msgNode.SetActive(false);
 
         // Claim money.
-        var claim = Shell(scene, canvas, "ClaimMoneyPopup", new Vector2(820, 760), out var claimBoard, out var claimBg);
-        var claimTitle = Text(Rect(scene, claimBoard, "Title", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 110)), "You Claim", 72, Plum);
-        var bigCoin = Centered(scene, claimBoard, "Coin", new Vector2(0, 90), new Vector2(230, 230));
-        Img(bigCoin, Ui("coin"), keepAspect: true);
+        var claim = Shell(canvas, "ClaimMoneyPopup", new Vector2(820, 760), out var claimBoard, out var claimBg);
+        var claimTitle = Text(Rect(claimBoard, "Title", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 110)), "You Claim", 72, Plum);
+        var bigCoin = Centered(claimBoard, "Coin", new Vector2(0, 90), new Vector2(230, 230));
+        Picture(bigCoin, Skin("coin"), keepAspect: true);
         bigCoin.Add(new Bob { amplitude = 10, speed = 2f });
-        var claimText = Text(Centered(scene, claimBoard, "Money", new Vector2(0, -100), new Vector2(700, 120)), "$0", 96, Color.Hex("#ff5fa2"));
-        var ok = PillButton(scene, claimBoard, "ButtonOk", new Vector2(0, -270), new Vector2(420, 140), "button_pink", "icon_check", "Great!", out _);
-        var coins = Burst(Centered(scene, claimBoard, "Coins", new Vector2(0, 90), Vector2.Zero), "dot", 40, 400, 900, 40, 1.1f, Gold, Color.Hex("#ffe9a6"), new Vector2(0, -1200), 1.2f);
+        var claimText = Text(Centered(claimBoard, "Money", new Vector2(0, -100), new Vector2(700, 120)), "$0", 96, Color.Hex("#ff5fa2"));
+        var ok = Pill(claimBoard, "ButtonOk", new Vector2(0, -270), new Vector2(420, 140), "pink", "check", "Great!", out _);
+        var coins = Burst(Centered(claimBoard, "Coins", new Vector2(0, 90), Vector2.Zero), "particle_circle", 40, 400, 900, 40, 1.1f, Gold, Color.Hex("#ffe9a6"), new Vector2(0, -1200), 1.2f);
         coins.UnscaledTime = true;
         claim.Add(new ClaimMoneyPopup { board = claimBoard, blackBG = claimBg, text = claimText, textTile = claimTitle, btnX = ok, coins = coins });
         claim.SetActive(false);
 
         // Slot offer.
-        var buy = Shell(scene, canvas, "BuySlotPanel", new Vector2(860, 900), out var buyBoard, out var buyBg);
-        Text(Rect(scene, buyBoard, "Title", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 110)), "Stage is full!", 72, Plum);
-        Text(Rect(scene, buyBoard, "Sub", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(700, 80)), "More dancers, more money", 44, Plum.WithAlpha(0.8f), bold: false);
-        var slotIcon = Centered(scene, buyBoard, "Icon", new Vector2(0, 90), new Vector2(200, 200));
-        Img(slotIcon, Ui("icon_buy_slot"), keepAspect: true);
-        var more1 = Text(Centered(scene, buyBoard, "More", new Vector2(150, 150), new Vector2(160, 100)), "+1", 72, Color.Hex("#ff5fa2"));
-        var close = Round(scene, buyBoard, "ButtonX", new Vector2(1, 1), new Vector2(-30, -30), 100, "lilac", "close");
-        var pay = PillButton(scene, buyBoard, "ButtonPay", new Vector2(-190, -290), new Vector2(340, 150), "button_yellow", "icon_coin", "100K", out var priceText);
-        var ads = PillButton(scene, buyBoard, "ButtonAds", new Vector2(190, -290), new Vector2(340, 150), "button_mint", "icon_ad", "+1", out var more2);
+        var buy = Shell(canvas, "BuySlotPanel", new Vector2(860, 900), out var buyBoard, out var buyBg);
+        Text(Rect(buyBoard, "Title", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 110)), "Stage is full!", 72, Plum);
+        Text(Rect(buyBoard, "Sub", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(700, 80)), "More dancers, more money", 44, Plum.WithAlpha(0.8f), bold: false);
+        var slotIcon = Centered(buyBoard, "Icon", new Vector2(0, 90), new Vector2(200, 200));
+        Picture(slotIcon, Skin("icon_buy_slot"), keepAspect: true);
+        var more1 = Text(Centered(buyBoard, "More", new Vector2(150, 150), new Vector2(160, 100)), "+1", 72, Color.Hex("#ff5fa2"));
+        var close = RoundButton(buyBoard, "ButtonX", new Vector2(1, 1), new Vector2(-30, -30), 100, "lilac", "close");
+        var pay = Pill(buyBoard, "ButtonPay", new Vector2(-190, -290), new Vector2(340, 150), "yellow", "coin", "100K", out var priceText);
+        var ads = Pill(buyBoard, "ButtonAds", new Vector2(190, -290), new Vector2(340, 150), "mint", "ad", "+1", out var more2);
         buy.Add(new BuySlotPanel { board = buyBoard, blackBG = buyBg, buttonX = close, buttonPay = pay, buttonAds = ads, textMoney = priceText, textSlotMore1 = more1, textSlotMore2 = more2 });
         buy.SetActive(false);
 
         // Special offer.
-        var gift = Shell(scene, canvas, "GiftCoinPanel", new Vector2(880, 1100), out var giftBoard, out var giftBg);
-        var ribbon = Rect(scene, giftBoard, "Ribbon", new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(760, 170));
-        Img(ribbon, Ui("ribbon"), sliced: true);
-        Text(Stretch(scene, ribbon, "Text"), "Special Offer", 70, Color.White);
-        var giftIcon = Centered(scene, giftBoard, "Gift", new Vector2(0, 170), new Vector2(300, 300));
-        Img(giftIcon, Ui("icon_gift"), keepAspect: true);
+        var gift = Shell(canvas, "GiftCoinPanel", new Vector2(880, 1100), out var giftBoard, out var giftBg);
+        var ribbon = Rect(giftBoard, "Ribbon", new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(760, 170));
+        Picture(ribbon, Skin("ribbon"));
+        Text(Fill(ribbon, "Text"), "Special Offer", 70, Color.White);
+        var giftIcon = Centered(giftBoard, "Gift", new Vector2(0, 170), new Vector2(300, 300));
+        Picture(giftIcon, Skin("icon_gift"), keepAspect: true);
         giftIcon.Add(new Bob { amplitude = 12, speed = 1.8f });
-        Text(Centered(scene, giftBoard, "Body", new Vector2(0, -60), new Vector2(740, 140)), "Two dazzling outfits\nfor your next levels!", 50, Plum, bold: false);
-        var adsCount = Text(Centered(scene, giftBoard, "Count", new Vector2(0, -190), new Vector2(300, 90)), "0/3", 64, Color.Hex("#ff5fa2"));
-        var watch = PillButton(scene, giftBoard, "ButtonAd", new Vector2(0, -360), new Vector2(520, 160), "button_pink", "icon_ad", "Watch", out _);
-        var giftX = Round(scene, giftBoard, "ButtonX", new Vector2(1, 1), new Vector2(-30, -60), 100, "lilac", "close");
+        Text(Centered(giftBoard, "Body", new Vector2(0, -60), new Vector2(740, 140)), "Two dazzling outfits\nfor your next levels!", 50, Plum, bold: false);
+        var adsCount = Text(Centered(giftBoard, "Count", new Vector2(0, -190), new Vector2(300, 90)), "0/3", 64, Color.Hex("#ff5fa2"));
+        var watch = Pill(giftBoard, "ButtonAd", new Vector2(0, -360), new Vector2(520, 160), "pink", "ad", "Watch", out _);
+        var giftX = RoundButton(giftBoard, "ButtonX", new Vector2(1, 1), new Vector2(-30, -60), 100, "lilac", "close");
         gift.Add(new GiftCoinPanel { board = giftBoard, blackBG = giftBg, buttonAd = watch, buttonX = giftX, _adsTxt = adsCount });
         gift.SetActive(false);
     }
@@ -241,68 +240,52 @@ public static class IdleScreen
     // ---------------------------------------------------------------- parts
 
     /// <summary>A popup: a dark overlay that takes the taps, and a board that grows in.</summary>
-    static Node Shell(Scene scene, Node canvas, string name, Vector2 size, out Node board, out Image blackBG)
+    static Node Shell(Node canvas, string name, Vector2 size, out Node board, out Image blackBG)
     {
-        var n = Stretch(scene, canvas, name);
-        blackBG = Img(Stretch(scene, n, "BlackBG"), null, Color.Hex("#2a1f3a").WithAlpha(0.6f), raycast: true);
-        board = Centered(scene, n, "Board", Vector2.Zero, size);
-        Img(board, Ui("panel"), sliced: true, raycast: true);
+        var n = Fill(canvas, name);
+        n.SetActive(false);
+        blackBG = Picture(Fill(n, "BlackBG"), (Sprite?)null, Color.Hex("#2a1f3a").WithAlpha(0.6f), raycast: true);
+        board = Centered(n, "Board", Vector2.Zero, size);
+        Picture(board, Skin("panel"), raycast: true);
         return n;
     }
 
-    /// <summary>A round button of the UI skin ("button_round_" + colour) with an icon ("icon_" + name); it squashes on click.</summary>
-    static Button Round(Scene scene, Node parent, string name, Vector2 anchor, Vector2 pos, float size, string colour, string icon)
+    /// <summary>A pill button of the kit, with its label handed back for the component to write.</summary>
+    static Button Pill(Node parent, string name, Vector2 pos, Vector2 size, string color, string icon, string text, out Label label)
     {
-        var n = Rect(scene, parent, name, anchor, pos, new Vector2(size, size));
-        var img = Img(n, Ui("button_round_" + colour), raycast: true);
-        var iconNode = Centered(scene, n, "Icon", new Vector2(0, 4), new Vector2(size * 0.58f, size * 0.58f));
-        Img(iconNode, Ui("icon_" + icon), keepAspect: true);
-        var b = n.Add(new Button { TargetGraphic = img });
-        n.Add(new ClickButton { _button = b });
+        var b = PillButton(parent, name, Center, pos, size, color, text, icon);
+        label = b.Node.Find("Text")!.GetComponent<Label>()!;
         return b;
     }
 
-    /// <summary>A pill button with an icon on the left and a label.</summary>
-    static Button PillButton(Scene scene, Node parent, string name, Vector2 pos, Vector2 size, string skin, string icon, string text, out Label label)
+    static T BoosterButton<T>(Node parent, string name, int index, string icon, string caption) where T : ButtonBoost, new()
     {
-        var n = Centered(scene, parent, name, pos, size);
-        var img = Img(n, Ui(skin), raycast: true, sliced: true);
-        var ic = Rect(scene, n, "Icon", new Vector2(0, 0.5f), new Vector2(size.Y * 0.55f, 4), new Vector2(size.Y * 0.62f, size.Y * 0.62f));
-        Img(ic, Ui(icon), keepAspect: true);
-        label = Text(Rect(scene, n, "Text", new Vector2(0.5f, 0.5f), new Vector2(size.Y * 0.3f, 4), new Vector2(size.X - size.Y * 0.9f, size.Y * 0.7f)), text, size.Y * 0.42f, Plum);
-        var b = n.Add(new Button { TargetGraphic = img });
-        n.Add(new ClickButton { _button = b });
-        return b;
-    }
-
-    static T BoosterButton<T>(Scene scene, Node parent, string name, int index, string icon, string caption) where T : ButtonBoost, new()
-    {
-        var b = Round(scene, parent, name, new Vector2(0.5f, 1), new Vector2(0, -90 - index * 200), 160, index == 1 ? "mint" : index == 2 ? "yellow" : "lilac", icon);
+        var b = RoundButton(parent, name, new Vector2(0.5f, 1), new Vector2(0, -90 - index * 200), 160, index == 1 ? "mint" : index == 2 ? "yellow" : "lilac", icon);
         var n = b.Node;
-        var fade = Stretch(scene, n, "Fade");
-        var fadeImg = Img(fade, Ui("button_round_grey"), Color.Hex("#3a2a4a").WithAlpha(0.7f));
+        var fade = Fill(n, "Fade");
+        var fadeImg = Picture(fade, Skin("button_round_grey"), Color.Hex("#3a2a4a").WithAlpha(0.7f));
         fadeImg.Type = ImageType.Filled;
         fadeImg.FillMethod = FillMethod.Radial360;
         fadeImg.Enabled = false;
-        var ad = Rect(scene, n, "Ad", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(64, 64));
-        var adImg = Img(ad, Ui("badge_ad"), keepAspect: true);
+        var ad = Rect(n, "Ad", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(64, 64));
+        var adImg = Picture(ad, Skin("badge_ad"), keepAspect: true);
         adImg.Enabled = false;
-        var cap = Rect(scene, n, "Caption", new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(200, 50));
+        var cap = Rect(n, "Caption", new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(200, 50));
         Text(cap, caption, 36, Color.White).ShadowColor = Plum.WithAlpha(0.8f);
-        var time = Rect(scene, n, "Time", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(150, 60));
+        var time = Rect(n, "Time", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(150, 60));
         var timeText = Text(time, "", 34, Color.White);
         timeText.ShadowColor = Plum;
         time.SetActive(false);
         return n.Add(new T { fade = fadeImg, iconAds = adImg, textTime = timeText, button = b });
     }
 
-    static Node BuildX2Effect(Scene scene, Node area)
+    static Node BuildX2Effect(Node area)
     {
-        var fx = Centered(scene, area, "EffectX2Money", new Vector2(0, 330), new Vector2(420, 140));
-        Img(fx, Ui("button_mint"), sliced: true);
-        Text(Stretch(scene, fx, "Text"), "x2 MONEY", 64, Color.White).ShadowColor = Plum.WithAlpha(0.6f);
+        var fx = Centered(area, "EffectX2Money", new Vector2(0, 330), new Vector2(420, 140));
+        Picture(fx, Skin("button_mint"));
+        Text(Fill(fx, "Text"), "x2 MONEY", 64, Color.White).ShadowColor = Plum.WithAlpha(0.6f);
         fx.Add(new Bob { amplitude = 10, speed = 3f });
-        var sparks = Burst(Centered(scene, fx, "Sparks", Vector2.Zero, Vector2.Zero), "sparkle", 6, 80, 200, 34, 1.2f, Gold, Color.White);
+        var sparks = Burst(Centered(fx, "Sparks", Vector2.Zero, Vector2.Zero), "particle_sparkle", 6, 80, 200, 34, 1.2f, Gold, Color.White);
         sparks.Loop = true;
         sparks.Rate = 8;
         sparks.PlayOnEnable = true;
@@ -318,10 +301,10 @@ public static class IdleScreen
         n.Pivot = new Vector2(0.5f, 0f);
         n.SizeDelta = new Vector2(200, DancerHeight);
         // An invisible box over her body takes the press.
-        Img(n, null, Color.Clear, raycast: true);
-        var sh = Centered(scene, n, "Shadow", new Vector2(0, 0), new Vector2(220, 60));
+        Picture(n, (Sprite?)null, Color.Clear, raycast: true);
+        var sh = Centered(n, "Shadow", new Vector2(0, 0), new Vector2(220, 60));
         sh.AnchorMin = sh.AnchorMax = new Vector2(0.5f, 0f);
-        var shadow = Img(sh, Ui("shadow"), Color.Black.WithAlpha(0.3f));
+        var shadow = Picture(sh, Skin("shadow"), Color.Black.WithAlpha(0.3f));
         var rigNode = scene.CreateNode("Rig", n);
         rigNode.AnchorMin = rigNode.AnchorMax = new Vector2(0.5f, 0f);
         rigNode.Pivot = new Vector2(0.5f, 0f);
@@ -340,9 +323,9 @@ public static class IdleScreen
         var n = scene.CreateNode("MoneyEarn", panel);
         n.AnchorMin = n.AnchorMax = new Vector2(0.5f, 0.5f);
         n.SizeDelta = new Vector2(220, 80);
-        var ic = Rect(scene, n, "Coin", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(56, 56));
-        Img(ic, Ui("coin"), keepAspect: true);
-        var l = Text(Rect(scene, n, "Text", new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(170, 80)), "+50", 54, Color.White);
+        var ic = Rect(n, "Coin", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(56, 56));
+        Picture(ic, Skin("coin"), keepAspect: true);
+        var l = Text(Rect(n, "Text", new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(170, 80)), "+50", 54, Color.White);
         l.BestFit = false;
         l.ShadowColor = Plum.WithAlpha(0.85f);
         l.ShadowOffset = new Vector2(0, -4);

@@ -4,7 +4,7 @@ using Quenby.Engine.Resources;
 using Quenby.Engine.UI;
 using Quenby.Game.Art;
 using Quenby.Game.Content;
-using static Quenby.Game.GameplayUi;
+using static Quenby.Game.UiKit;
 
 namespace Quenby.Game;
 
@@ -15,9 +15,7 @@ namespace Quenby.Game;
 /// </summary>
 public static class ShopScreen
 {
-    static readonly Color Plum = Color.Hex("#5a2e5e");
-
-    static Sprite? Ui(string name) => ResourceRegistry.Current.Load<Sprite>(UiSkin.Path(name));
+    static readonly Color Plum = UiPalette.Ink;
 
     public static NPCShop? Build(Scene scene, Node canvas, GameplayPanel gameplay)
     {
@@ -25,16 +23,18 @@ public static class ShopScreen
         var npcs = gameplay.Node.GetComponentsInChildren<NpcController>(includeInactive: true).ToArray();
         if (npcs.Length == 0) return null;
 
-        var n = Stretch(scene, canvas, "NPCShop");
-        var dark = Stretch(scene, n, "BlackBG");
-        var darkImg = Img(dark, null, Color.Hex("#2a1f3a").WithAlpha(0.6f), raycast: true);
+        // Built hidden: its slots are made the first time it opens.
+        var n = Fill(canvas, "NPCShop");
+        n.SetActive(false);
+        var dark = Fill(n, "BlackBG");
+        var darkImg = Picture(dark, (Sprite?)null, Color.Hex("#2a1f3a").WithAlpha(0.6f), raycast: true);
         var overlay = dark.Add(new Button { TargetGraphic = null });
-        var board = Rect(scene, n, "Board", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 1320));
-        Img(board, Ui("panel"), sliced: true, raycast: true);
-        var ribbon = Rect(scene, board, "Ribbon", new Vector2(0.5f, 1), new Vector2(0, 20), new Vector2(760, 170));
-        Img(ribbon, Ui("ribbon"), sliced: true);
-        Text(Stretch(scene, ribbon, "Text"), "Presenters", 72, Color.White);
-        var holder = Rect(scene, board, "Holder", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(900, 920), new Vector2(0.5f, 1));
+        var board = Rect(n, "Board", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 1320));
+        Picture(board, Skin("panel"), raycast: true);
+        var ribbon = Rect(board, "Ribbon", new Vector2(0.5f, 1), new Vector2(0, 20), new Vector2(760, 170));
+        Picture(ribbon, Skin("ribbon"));
+        Text(Fill(ribbon, "Text"), "Presenters", 72, Color.White);
+        var holder = Rect(board, "Holder", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(900, 920), new Vector2(0.5f, 1));
         holder.Add(new GridLayout
         {
             CellSize = new Vector2(280, 290), Spacing = new Vector2(30, 30), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3,
@@ -44,13 +44,13 @@ public static class ShopScreen
         // The slot template: panel, portrait, name, ad mark.
         var slotNode = scene.CreateNode("Slot", board);
         slotNode.SizeDelta = new Vector2(280, 290);
-        var slotImg = Img(slotNode, Ui("slot"), raycast: true, sliced: true);
-        var avt = Centered(scene, slotNode, "Avatar", new Vector2(0, 26), new Vector2(210, 210));
-        var avtImg = Img(avt, null, keepAspect: true);
-        var nameNode = Rect(scene, slotNode, "Name", new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(260, 54));
+        var slotImg = Picture(slotNode, Skin("slot"), raycast: true);
+        var avt = Centered(slotNode, "Avatar", new Vector2(0, 26), new Vector2(210, 210));
+        var avtImg = Picture(avt, (Sprite?)null, keepAspect: true);
+        var nameNode = Rect(slotNode, "Name", new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(260, 54));
         var nameText = Text(nameNode, "", 36, Plum);
-        var ads = Rect(scene, slotNode, "Ads", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(82, 82));
-        var adsImg = Img(ads, Ui("badge_ad"), keepAspect: true);
+        var ads = Rect(slotNode, "Ads", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(82, 82));
+        var adsImg = Picture(ads, Skin("badge_ad"), keepAspect: true);
         var slotButton = slotNode.Add(new Button { TargetGraphic = slotImg });
         slotNode.Add(new ClickButton { _button = slotButton });
         var slot = slotNode.Add(new ShopSlot { _itemAvt = avtImg, _adsIcon = adsImg, button = slotButton, _name = nameText });
@@ -58,12 +58,12 @@ public static class ShopScreen
         var mark = scene.CreateNode("Mark", board);
         mark.Stretch();
         mark.SizeDelta = new Vector2(28, 28);
-        Img(mark, Ui("frame_select"), sliced: true);
+        Picture(mark, Skin("frame_select"));
         var markCtl = mark.Add(new MarkObjectController { _displayType = DisplayType.Highest });
 
-        var apply = Rect(scene, board, "ButtonApply", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(460, 160));
-        var applyImg = Img(apply, Ui("button_pink"), raycast: true, sliced: true);
-        Text(Stretch(scene, apply, "Text"), "Done", 64, Color.White);
+        var apply = Rect(board, "ButtonApply", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(460, 160));
+        var applyImg = Picture(apply, Skin("button_pink"), raycast: true);
+        Text(Fill(apply, "Text"), "Done", 64, Color.White);
         var applyBtn = apply.Add(new Button { TargetGraphic = applyImg });
         apply.Add(new ClickButton { _button = applyBtn });
 
@@ -72,7 +72,6 @@ public static class ShopScreen
             board = board, blackBG = darkImg, _markObj = markCtl, _applyBtn = applyBtn, _hideOverlayBtn = overlay,
             _slotPrefab = slot, _holder = holder, _npcs = npcs, _fromY = -1700f, _toY = 0f,
         });
-        n.SetActive(false);
         if (lr != null) shop.onChangeNpc += lr.ChangeNPC;
         gameplay._npcShop = n;
         return shop;
