@@ -237,8 +237,14 @@ public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler
     void OnStageTapped()
     {
         if (!Node.ActiveInHierarchy || dataSaveCharacter is not { show: true }) return;
+        // Automatic tapping pays every 0.15 s; a label every other tap keeps the stage readable.
+        double now = Time.unscaledTime;
+        if (now - _lastTapLabel < 0.28) return;
+        _lastTapLabel = now;
         PopLabel(true);
     }
+
+    double _lastTapLabel = double.NegativeInfinity;
 
     void PopLabel(bool tap)
     {
@@ -246,9 +252,10 @@ public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler
         if (manager == null || so_ActionIdleCharacter == null) return;
         int money = manager.x2Money ? IdleIncome.MONEY_IDLE_CHARACTER * 2 : IdleIncome.MONEY_IDLE_CHARACTER;
         float r1 = GameRandom.Range(-0.5f, 0.5f), r2 = GameRandom.Range(-0.5f, 0.5f);
-        // Offsets of half a world unit are about 100 canvas units here.
+        // A little scatter around the top of her head, so labels of one dancer do not stack.
         var p = Node.Position;
-        so_ActionIdleCharacter.SpawnMoneyEarn(money, p.X + r1 * 200f, p.Y + labelHeight + r2 * 200f, 0, tap);
+        var s = Node.LossyScale;
+        so_ActionIdleCharacter.SpawnMoneyEarn(money, p.X + r1 * 220f * s.X, p.Y + (labelHeight + r2 * 60f) * s.Y, 0, tap);
     }
 
     public void SetFollowCursor(bool follow)
@@ -520,7 +527,7 @@ public class RecycleBin : Component
     public SO_RecycleBinLogic? sO_RecycleBinLogic;
     public SO_Event_Bool_Chanel? SO_Event_Bool_Chanel;
     public CanvasGroup? canvasGroup;
-    /// <summary>The lid, lifted and tilted while open.</summary>
+    /// <summary>The can, which tips towards the dancer and wobbles while she is over it.</summary>
     public Node? lid;
 
     float _shown, _open, _gulp;
@@ -566,12 +573,12 @@ public class RecycleBin : Component
         Node.LocalScale = new Vector3(s, s, 1);
         if (lid != null)
         {
-            lid.LocalRotation = 28f * _open;
-            lid.AnchoredPosition = new Vector2(lid.AnchoredPosition.X, LidRestY + 26f * _open);
+            _wobble += dt;
+            lid.LocalRotation = _open * (12f + 6f * MathF.Sin(_wobble * 18f));
         }
     }
 
-    public float LidRestY;
+    float _wobble;
 }
 
 /// <summary>The bottom controls fade away while a dancer is held, so the bin has the room.</summary>

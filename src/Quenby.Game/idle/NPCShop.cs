@@ -124,8 +124,9 @@ public class NPCShop : Popup
         {
             blackBG.Node.SetActive(true);
             Scene.Tweens.Kill(blackBG);
+            if (_darkAlpha < 0) _darkAlpha = blackBG.Color.A;
             blackBG.Color = blackBG.Color.WithAlpha(0f);
-            blackBG.TweenFade(1f, timeTransition).SetUpdate(true);
+            blackBG.TweenFade(_darkAlpha, timeTransition).SetUpdate(true);
         }
         if (_hideOverlayBtn != null) _hideOverlayBtn.Interactable = false;
         if (board != null)
@@ -145,6 +146,7 @@ public class NPCShop : Popup
     }
 
     bool _closing;
+    float _darkAlpha = -1;
 
     public override void OnExit()
     {

@@ -19,13 +19,41 @@ public static class IdleScreen
 {
     // Layout, canvas units (1080 x 1920, y up), relative to the centre of the screen.
     /// <summary>The floor where dancers may stand, in the dancers' coordinates.</summary>
-    public static readonly Vector2 DanceAreaCentre = new(0, -300), DanceAreaSize = new(940, 700);
+    public static readonly Vector2 DanceAreaCentre = new(0, -440), DanceAreaSize = new(920, 340);
     const float DancerHeight = 430f;
     static readonly Color Plum = UiPalette.Ink;
     static readonly Color Gold = UiPalette.Yellow;
 
     /// <summary>The rig every dancer shares (one skeleton data; each dancer poses her own skeleton).</summary>
     public static SkeletonData GirlData => ResourceRegistry.Current.Load<SkeletonData>(GameplayScreen.GirlRigName) ?? StandInRigs.Girl;
+
+    static SkeletonData? _fitData;
+    static float _fitHeight;
+
+    /// <summary>The rig's scale that makes a dressed girl <paramref name="height"/> canvas units tall (measured once on the base look).</summary>
+    static float FitScale(SkeletonData data, float height)
+    {
+        if (!ReferenceEquals(_fitData, data))
+        {
+            var sk = new Quenby.Engine.Skeleton.Skeleton(data);
+            sk.SetSkin(Character.GetDefaultSkin(sk));
+            sk.SetSlotsToSetupPose();
+            sk.UpdateWorldTransform();
+            _fitHeight = sk.TryGetBounds(out var b) && b.H > 0 ? b.H : height;
+            _fitData = data;
+        }
+        return height / _fitHeight;
+    }
+
+    /// <summary>A rig of the shared girl data, dancing, sized to <paramref name="height"/>.</summary>
+    static SkeletonGraphic DancerRig(Node n, float height)
+    {
+        var data = GirlData;
+        var rig = n.Add(new SkeletonGraphic { StartingAnimation = IdleCharacter.LiveDance });
+        rig.SkeletonData = data;
+        rig.Scale = FitScale(data, height);
+        return rig;
+    }
 
     public static IdlePanel Build(Scene scene, Node canvas)
     {
@@ -106,15 +134,14 @@ public static class IdleScreen
         var listNode = Rect(bottom, "ListIdleCharacterUnActive", new Vector2(0.5f, 0), new Vector2(-40, 10), new Vector2(270, 280), new Vector2(0.5f, 0));
         var listBg = Picture(listNode, Skin("panel_pink"), raycast: true);
         var preview = Rect(listNode, "Preview", new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(240, 250), new Vector2(0.5f, 0));
-        var previewRig = preview.Add(new SkeletonGraphic { StartingAnimation = IdleCharacter.LiveDance, FitHeight = 240 });
-        previewRig.SkeletonData = GirlData;
+        var previewRig = DancerRig(preview, 230);
         var badge = Rect(listNode, "Count", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(90, 90));
         Picture(badge, Skin("badge"));
         var countText = Text(Fill(badge, "Text"), "0", 46, Color.White);
         var dragHint = Rect(listNode, "Hint", new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(300, 60));
         Text(dragHint, "Drag me!", 40, Color.White).ShadowColor = Plum.WithAlpha(0.7f);
 
-        var boosters = Rect(all, "Boosters", new Vector2(1, 0), new Vector2(-100, 60), new Vector2(180, 600), new Vector2(0.5f, 0));
+        var boosters = Rect(all, "Boosters", new Vector2(1, 0), new Vector2(-100, 50), new Vector2(200, 720), new Vector2(0.5f, 0));
         var boosterGroup = boosters.Add(new CanvasGroup());
         var auto = BoosterButton<ButtonAutoClick>(boosters, "ButtonAutoClick", 0, "autoclick", "Auto");
         var x2 = BoosterButton<ButtonX2Money>(boosters, "ButtonX2Money", 1, "x2", "x2");
@@ -125,15 +152,13 @@ public static class IdleScreen
         offer.Node.Add(new BtnSpecialOffer { btn = offer });
 
         // ---- the bin, where the waiting list was, shown while a dancer is held
-        var binNode = Rect(panelNode, "RecycleBin", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(220, 220));
+        var binNode = Rect(panelNode, "RecycleBin", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(220, 220));
         Picture(binNode, Skin("button_round_red"));
-        var binBody = Centered(binNode, "Can", new Vector2(0, -6), new Vector2(120, 120));
+        var binBody = Centered(binNode, "Can", new Vector2(0, 4), new Vector2(124, 124));
         Picture(binBody, Skin("icon_trash"), keepAspect: true);
-        var lid = Centered(binNode, "Lid", new Vector2(0, 56), new Vector2(120, 40));
-        Picture(lid, (Sprite?)null, Color.Hex("#ffe4ea"));
-        var binText = Rect(binNode, "Label", new Vector2(0.5f, 0), new Vector2(0, -40), new Vector2(320, 60));
-        Text(binText, "Drop to remove", 38, Color.White).ShadowColor = Plum.WithAlpha(0.8f);
-        binNode.Add(new RecycleBin { sO_RecycleBinLogic = bin, SO_Event_Bool_Chanel = selecting, lid = lid, LidRestY = 56 });
+        var binText = Rect(binNode, "Label", new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(360, 60));
+        Text(binText, "Drop here to remove", 38, Color.White).ShadowColor = Plum.WithAlpha(0.8f);
+        binNode.Add(new RecycleBin { sO_RecycleBinLogic = bin, SO_Event_Bool_Chanel = selecting, lid = binBody });
 
         // ---- the new-dancer sparkle
         var newFx = Centered(panelNode, "EffectNewDancer", Vector2.Zero, Vector2.Zero);
@@ -189,7 +214,7 @@ public static class IdleScreen
         // Message: a pill that pops in the middle for a second.
         var msgNode = Fill(canvas, "NotEnoughMoneyPopup");
         msgNode.SetActive(false);
-        var msgBoard = Centered(msgNode, "Board", new Vector2(0, 120), new Vector2(820, 170));
+        var msgBoard = Centered(msgNode, "Board", new Vector2(0, 520), new Vector2(820, 170));
         Picture(msgBoard, Skin("panel_header"));
         var msgText = Text(Fill(msgBoard, "Text"), "", 56, Color.White);
         msgNode.Add(new NotEnoughMoneyPopup { board = msgBoard, text = msgText, unScaleTime = false, timeTransition = 0.25f });
@@ -260,7 +285,7 @@ public static class IdleScreen
 
     static T BoosterButton<T>(Node parent, string name, int index, string icon, string caption) where T : ButtonBoost, new()
     {
-        var b = RoundButton(parent, name, new Vector2(0.5f, 1), new Vector2(0, -90 - index * 200), 160, index == 1 ? "mint" : index == 2 ? "yellow" : "lilac", icon);
+        var b = RoundButton(parent, name, new Vector2(0.5f, 1), new Vector2(0, -90 - index * 240), 150, index == 1 ? "mint" : index == 2 ? "yellow" : "lilac", icon);
         var n = b.Node;
         var fade = Fill(n, "Fade");
         var fadeImg = Picture(fade, Skin("button_round_grey"), Color.Hex("#3a2a4a").WithAlpha(0.7f));
@@ -272,9 +297,10 @@ public static class IdleScreen
         adImg.Enabled = false;
         var cap = Rect(n, "Caption", new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(200, 50));
         Text(cap, caption, 36, Color.White).ShadowColor = Plum.WithAlpha(0.8f);
-        var time = Rect(n, "Time", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(150, 60));
-        var timeText = Text(time, "", 34, Color.White);
-        timeText.ShadowColor = Plum;
+        // The countdown to the next free use, in a small pill under the caption.
+        var time = Rect(n, "Time", new Vector2(0.5f, 0), new Vector2(0, -56), new Vector2(170, 48));
+        Picture(time, Skin("panel_lilac"));
+        var timeText = Text(time, "", 30, Plum);
         time.SetActive(false);
         return n.Add(new T { fade = fadeImg, iconAds = adImg, textTime = timeText, button = b });
     }
@@ -309,12 +335,11 @@ public static class IdleScreen
         rigNode.AnchorMin = rigNode.AnchorMax = new Vector2(0.5f, 0f);
         rigNode.Pivot = new Vector2(0.5f, 0f);
         rigNode.SizeDelta = new Vector2(200, DancerHeight);
-        var rig = rigNode.Add(new SkeletonGraphic { StartingAnimation = IdleCharacter.LiveDance, FitHeight = DancerHeight });
-        rig.SkeletonData = GirlData;
+        var rig = DancerRig(rigNode, DancerHeight);
         return n.Add(new IdleCharacter
         {
             skeleton = rig, shadow = shadow, so_selectOrUnSelect = selecting, SO_RecycleBinLogic = bin, so_ActionIdleCharacter = action,
-            labelHeight = DancerHeight * 0.95f,
+            labelHeight = DancerHeight * 0.8f,
         });
     }
 
@@ -323,13 +348,13 @@ public static class IdleScreen
         var n = scene.CreateNode("MoneyEarn", panel);
         n.AnchorMin = n.AnchorMax = new Vector2(0.5f, 0.5f);
         n.SizeDelta = new Vector2(220, 80);
-        var ic = Rect(n, "Coin", new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(56, 56));
+        var ic = Rect(n, "Coin", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(52, 52));
         Picture(ic, Skin("coin"), keepAspect: true);
-        var l = Text(Rect(n, "Text", new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(170, 80)), "+50", 54, Color.White);
+        var l = Text(Rect(n, "Text", new Vector2(0, 0.5f), new Vector2(64, 0), new Vector2(150, 80), new Vector2(0, 0.5f)), "+50", 50, Color.White, align: TextAnchor.MiddleLeft);
         l.BestFit = false;
         l.ShadowColor = Plum.WithAlpha(0.85f);
         l.ShadowOffset = new Vector2(0, -4);
-        return n.Add(new MoneyEarn { text = l, offsetMove = 150f, timeMove = 1.1f });
+        return n.Add(new MoneyEarn { text = l, offsetMove = 120f, timeMove = 1.0f });
     }
 }
 

@@ -28,7 +28,7 @@ public static class ShopScreen
         n.SetActive(false);
         var dark = Fill(n, "BlackBG");
         var darkImg = Picture(dark, (Sprite?)null, Color.Hex("#2a1f3a").WithAlpha(0.6f), raycast: true);
-        var overlay = dark.Add(new Button { TargetGraphic = null });
+        var overlay = Tap(dark);
         var board = Rect(n, "Board", new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(1000, 1320));
         Picture(board, Skin("panel"), raycast: true);
         var ribbon = Rect(board, "Ribbon", new Vector2(0.5f, 1), new Vector2(0, 20), new Vector2(760, 170));
