@@ -6,6 +6,7 @@ using Quenby.Bench;
 //   draw     500 sprites through the scene graph against direct raylib calls, in one window
 //   startup  time to the first drawn frame of the game against a bare raylib window
 //   level    headless dress-up levels: speed against real time, choosing-phase allocation
+//   idle     the idle stage with 30 dancers (headless): CPU and bytes per frame; "idle one" puts all 30 on the stage in view
 //   art      generating every garment icon and rig skin once
 //   album    the album with 200 entries: first card, memory held by the cards, scrolling allocation (optional picture file)
 //   save     one save of the preference store: bytes written and time, for a player's store and a 50 MB one
@@ -23,13 +24,14 @@ return mode switch
     "level" => LevelBench.Run(),
     "album" => AlbumBench.Run(args.Length > 1 ? args[1] : null),
     "save" => SaveBench.Run(),
+    "idle" => IdleBench.Run(args.Skip(1).ToArray()),
     "micro" => Micro.Run(args.Skip(1).ToArray()),
-    "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run() | ArtBench.Run() | LevelBench.Run(),
+    "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run() | ArtBench.Run() | LevelBench.Run() | IdleBench.Run([]),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|micro|all]");
+    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|idle|micro|all]");
     return 2;
 }

@@ -93,9 +93,20 @@ public sealed class Scene
         {
             for (int i = 0; i < n._components.Count; i++) Deactivate(n._components[i]);
         }
-        // Children follow (a list copy: callbacks may reparent)
-        var kids = n._children.Count == 0 ? null : n._children.ToArray();
-        if (kids != null) foreach (var k in kids) if (k.Parent == n) UpdateActiveState(k);
+        // Children follow, over a copy (callbacks may reparent) rented from the shared pool, so
+        // showing and hiding pooled objects every frame allocates nothing.
+        int count = n._children.Count;
+        if (count == 0) return;
+        var kids = System.Buffers.ArrayPool<Node>.Shared.Rent(count);
+        n._children.CopyTo(kids);
+        try
+        {
+            for (int i = 0; i < count; i++) if (kids[i].Parent == n) UpdateActiveState(kids[i]);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Node>.Shared.Return(kids, clearArray: true);
+        }
     }
 
     void Activate(Component c)

@@ -333,10 +333,16 @@ public class MoneyRoller : Component
         Show(value);
     }
 
+    /// <summary>
+    /// Rolls to <paramref name="value"/>; a change small against the balance (the income of a
+    /// second, a tap) just ticks over, so the label is written once and not on every frame.
+    /// </summary>
     public void RollTo(long value)
     {
         if (value == _to) return;
-        _from = _shown < 0 ? value : _shown;
+        long from = _shown < 0 ? value : _shown;
+        if (Math.Abs(value - from) <= Math.Max(1000, Math.Abs(value) / 20)) { SnapTo(value); return; }
+        _from = from;
         _to = value;
         _t = 0;
     }
@@ -353,7 +359,23 @@ public class MoneyRoller : Component
     {
         if (v == _shown || text == null) return;
         _shown = v;
+        // The short form shows three or four digits: the text is written only when they change.
+        long key = ShownKey(v);
+        if (key == _shownKey && text.Text.Length > 0) return;
+        _shownKey = key;
         text.Text = "$" + v.numberFormat();
+    }
+
+    long _shownKey = long.MinValue;
+
+    /// <summary>What the short form of <paramref name="v"/> shows: its suffix and its value in hundredths.</summary>
+    static long ShownKey(long v)
+    {
+        if (v < 1000) return v;
+        int n = 0;
+        double f = 1;
+        while (n < 5 && f * 1000 <= v) { f *= 1000; n++; }
+        return n * 100_000_000_000_000L + (long)Math.Round(v / f * 100, MidpointRounding.ToEven);
     }
 }
 

@@ -22,6 +22,7 @@ public static class GameScene
     public static IEnumerable<(string name, Action show)> BenchScreens(Scene scene)
     {
         yield return ("gameplay", () => { });
+        yield return ("idle", () => UIManager.Instance?.ShowIdle());
     }
 
     public static Node Build(Scene scene, GameOptions options)

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Quenby.Engine;
+using Quenby.Engine.Storage;
+using Quenby.Game;
+
+namespace Quenby.Bench;
+
+/// <summary>
+/// The idle stage with 30 placed dancers across the three stages (headless, fixed 1/60 s step):
+/// CPU time per frame of the update half and of drawing, and the bytes frames allocate, both over
+/// every frame and over the steady frames: not those that pay the income (a payment stores the
+/// balance and writes the store, as the game must) nor those in which the balance label rolls to
+/// its new value (each writes a new text).
+/// </summary>
+public static class IdleBench
+{
+    public const int Dancers = 30;
+
+    /// <summary>Ten a stage (as the game keeps them: only the stage on view dances), or with "one" all thirty on the stage in view.</summary>
+    public static int Run(string[] args) => Run(spread: !args.Contains("one"));
+
+    static int Run(bool spread)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "quenby-idlebench-" + Environment.ProcessId);
+        Directory.CreateDirectory(data);
+        Log.MinConsole = LogLevel.Warning;
+        try
+        {
+            var cl = CommandLine.Parse(["--headless", "--data-dir", data, "--ads", "reward=auto"]);
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+            Directory.CreateDirectory(data);
+            Seed(data, spread);
+            using var host = new Host(cl, data);
+            IdlePanel? panel = null;
+            while ((panel = host.Scene.FindObjectOfType<IdlePanel>(includeInactive: true)) == null) host.Frame(1f / 60f);
+            for (int i = 0; i < 60; i++) host.Frame(1f / 60f);
+            UIManager.Instance.ShowIdlefirstTime();
+            // The dancers come back a second after the screen opens; ten seconds in, art and pools have settled.
+            for (int i = 0; i < 600; i++) host.Frame(1f / 60f);
+            int placed = host.Scene.FindObjectsOfType<IdleCharacter>(includeInactive: true).Count(d => d.dataSaveCharacter is { show: true });
+            int shown = host.Scene.FindObjectsOfType<IdleCharacter>(includeInactive: false).Count;
+
+            const int frames = 1200;
+            var loop = host.Loop;
+            double update = 0, draw = 0;
+            long all = 0, steady = 0, worstSteady = 0;
+            int steadyFrames = 0, zeroFrames = 0;
+            int g0 = GC.CollectionCount(0);
+            int lastMoney = MoneyData.Money;
+            var moneyLabel = panel.textTotalMoney!;
+            string lastText = moneyLabel.Text;
+            int rollFrames = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                loop.Update(1f / 60f);
+                long t1 = Stopwatch.GetTimestamp();
+                loop.Draw();
+                long t2 = Stopwatch.GetTimestamp();
+                loop.EndFrame();
+                long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+                update += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                draw += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+                all += b;
+                int money = MoneyData.Money;
+                bool paid = money != lastMoney;
+                lastMoney = money;
+                // The balance rolls to its new value for half a second after a payment: those
+                // frames write a new text into the label.
+                bool rolled = !ReferenceEquals(moneyLabel.Text, lastText);
+                lastText = moneyLabel.Text;
+                if (rolled && !paid) rollFrames++;
+                if (b == 0) zeroFrames++;
+                if (!paid && !rolled)
+                {
+                    steadyFrames++;
+                    steady += b;
+                    worstSteady = Math.Max(worstSteady, b);
+                }
+            }
+            Console.WriteLine($"idle: {placed} dancers placed, {shown} on the stage in view: update {update / frames:0.000} ms, draw {draw / frames:0.000} ms per frame; " +
+                $"{all / (double)frames:0.#} bytes/frame over all {frames} frames ({frames - steadyFrames - rollFrames} payments, {rollFrames} frames of the rolling balance), " +
+                $"{steady / (double)Math.Max(1, steadyFrames):0.#} bytes/frame over the {steadyFrames} steady frames (worst {worstSteady}), {zeroFrames} frames allocated nothing, GC gen0 {GC.CollectionCount(0) - g0}");
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    // Thirty dancers, ten a stage, every stage bought.
+    static void Seed(string data, bool spread)
+    {
+        Prefs.Open(data);
+        var save = new DataSave();
+        for (int i = 0; i < Dancers; i++)
+        {
+            int set = i % 18 + 1;
+            save.dataSaveCharacter.Add(new DataSaveCharacter(new DataCharacter
+            {
+                idHair = set, idShirt = (set * 3) % 18 + 1, idSkirt = (set * 5) % 18 + 1, idAccessory = (set * 7) % 18 + 1,
+                idShoe = (set * 2) % 18 + 1, idFace = (set * 4) % 18 + 1, idSkin = 1 + i % 3,
+            })
+            {
+                show = true, stage = spread ? i % 3 : 2,
+                pos = spread ? new DataVector3(-400 + (i / 3 % 5) * 200, -300 - (i / 15) * 200, 0) : new DataVector3(-420 + (i % 6) * 168, -290 - (i / 6) * 60, 0),
+            });
+        }
+        DancerList.Store(Prefs.Current, save);
+        Prefs.SetInt(PrefKeys.CURRENT_STAGE_UNLOCK, 2);
+        Prefs.SetInt(PrefKeys.KEY_TUT_IDLE_PANEL, 1);
+        Prefs.SetInt(PrefKeys.MONEY_MONEY, 1000);
+        Prefs.Save();
+    }
+}
