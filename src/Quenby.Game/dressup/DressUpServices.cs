@@ -39,7 +39,11 @@ public sealed class DressUpServices
     public Action MarkPickItem = () => AdsManager.WAS_PICK_ITEM = true;
 
     /// <summary>An ad garment was taken in this level (the result screen reads the count).</summary>
-    public Action AddAdsCount = () => AdsCount++;
+    public Action AddAdsCount = () =>
+    {
+        if (UIManager.IdleEconomy is { } economy) economy.adsCount++;
+        else AdsCount++;
+    };
 
     /// <summary>The immersive native ad slot of the level, on at the start and off after the last pick.</summary>
     public Action<bool> ActiveImmersiveAds = _ => { };
