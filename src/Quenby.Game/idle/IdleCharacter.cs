@@ -473,6 +473,7 @@ public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler
         ResetWhenRePool();
         if (offer) UIManager.Instance?.ActiveBuySlot(stage);
         else if (inside && IdlePanel.IsStageLocked(stage)) UIManager.Instance?.ActiveNotEnoughMoneyPopup(IdlePanel.StageLockedText);
+        else if (inside && !fits && outcome != DropOutcome.Binned) UIManager.Instance?.ActiveNotEnoughMoneyPopup(IdlePanel.StageFullText);
     }
 
     /// <summary>Back to the pool: no dancer, not following, not new, off the stage's drawing order.</summary>

@@ -16,6 +16,7 @@ namespace Quenby.Game;
 public class IdlePanel : Component, IIdlePanel
 {
     public const string StageLockedText = "Unlock this stage first!";
+    public const string StageFullText = "This stage is full!";
     public const float SwitchTime = 0.2f;
 
     public ListIdleCharacterUnActive? _listIdleCharacterUnActive;
@@ -27,6 +28,8 @@ public class IdlePanel : Component, IIdlePanel
     public Node[] parretCharacterIdle = Array.Empty<Node>();
     public static IUpdateLayer?[] iUpdateLayer = new IUpdateLayer?[DancerList.StageCount];
     public Label? textNumberIdleCurrent;
+    /// <summary>The "+" beside the slot label, which opens the slot offer.</summary>
+    public Button? buttonBuySlot;
     public Node[] stages = Array.Empty<Node>();
     public Button? buttonNextStage, buttonPreviousStage, buttonUnLock;
     public static int currentIndexStage;
@@ -239,7 +242,13 @@ public class IdlePanel : Component, IIdlePanel
         RefreshSlotLabel();
     }
 
-    void RefreshSlotLabel() => SO_StageState.Instance?.UpdateTextNumberSlotStage(textNumberIdleCurrent, currentIndexStage);
+    void RefreshSlotLabel()
+    {
+        var stages = SO_StageState.Instance;
+        stages?.UpdateTextNumberSlotStage(textNumberIdleCurrent, currentIndexStage);
+        // A stage of 8 slots has nothing more to buy.
+        buttonBuySlot?.Node.SetActive(stages != null && !stages.CheckMaxSlot(currentIndexStage));
+    }
 
     // ---------------------------------------------------------------- dancers
 

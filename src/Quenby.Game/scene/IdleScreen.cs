@@ -185,7 +185,7 @@ public static class IdleScreen
         {
             _listIdleCharacterUnActive = list, btnNext = back, rectAreaIdleCharacterActive = new[] { danceArea },
             textTotalMoney = moneyText, textMoneyPerSecond = incomeText, so_Change_MoneyPerSecond = onIncome, so_changeMoney = onMoney,
-            parretCharacterIdle = areas, textNumberIdleCurrent = slotText, stages = stages,
+            parretCharacterIdle = areas, textNumberIdleCurrent = slotText, buttonBuySlot = buySlot, stages = stages,
             buttonNextStage = next, buttonPreviousStage = previous, buttonUnLock = unlock, canvasGroupLock = lockGroup, canvasGroupAll = allGroup,
             textPriceStage = priceLabel, so_ActionIdleCharacter = action, moneyRoller = roller,
         });
