@@ -133,6 +133,20 @@ public class IdleScreenTests : IdleTest
     }
 
     [Fact]
+    public void AStageOfEightFullSlotsShowsMaxAndOffersNothing()
+    {
+        Prefs.SetString("KEY_SAVE_DATA_STAGE", "{\"dataStage\":[{\"currentNumber\":8,\"currentMax\":8},{\"currentNumber\":0,\"currentMax\":3},{\"currentNumber\":0,\"currentMax\":3}]}");
+        Open(waiting: 1, placed: 8);
+        Assert.Equal("MAX", SlotLabel.Text);
+        Assert.False(_panel.buttonBuySlot!.Node.ActiveSelf);
+        Drag(Centre(_panel._listIdleCharacterUnActive!.Node), StageFloor);
+        Assert.Equal(8, Dancers(0).Count);
+        Assert.Equal(1, M.GetNumberCharacterUnactive());
+        Assert.False(Shown<BuySlotPanel>());
+        Assert.Equal("This stage is full!", Scene.FindObjectOfType<NotEnoughMoneyPopup>(true)!.text!.Text);
+    }
+
+    [Fact]
     public void ASlotForAnAdOnlyWhenTheAdIsWatched()
     {
         Open(waiting: 1, placed: 3);
