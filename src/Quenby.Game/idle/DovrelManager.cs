@@ -192,7 +192,22 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>, IIdleEconomy
     {
         while (EngineCompat.IsLive(skeleton) && !skeleton.IsValid) yield return Wait.EndOfFrame;
         if (!EngineCompat.IsLive(skeleton) || skeleton.Skeleton is not SkeletonRig rig) yield break;
-        skeleton.ApplySkin(Character.GetSkin(rig, data.data));
+        skeleton.ApplySkin(SkinOf(rig, data.data));
+    }
+
+    // Dancers in the same outfit share one combined skin (a skin only maps slots to attachments).
+    readonly Dictionary<(Quenby.Engine.Skeleton.SkeletonData, int, int, int, int, int, int, int), Quenby.Engine.Skeleton.Skin> _skins = new();
+
+    Quenby.Engine.Skeleton.Skin SkinOf(SkeletonRig rig, DataCharacter d)
+    {
+        var key = (rig.Data, d.idHair, d.idShirt, d.idSkirt, d.idAccessory, d.idShoe, d.idFace, d.idSkin);
+        if (!_skins.TryGetValue(key, out var skin))
+        {
+            skin = Character.GetSkin(rig, d);
+            if (_skins.Count > 256) _skins.Clear();
+            _skins[key] = skin;
+        }
+        return skin;
     }
 
     // ---------------------------------------------------------------- income
