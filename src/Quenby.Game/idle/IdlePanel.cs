@@ -122,10 +122,14 @@ public class IdlePanel : Component, IIdlePanel
     /// <summary>Shows the screen: income and balance, the highest unlocked stage on view.</summary>
     public void ActiveIdlePanel()
     {
-        Node.SetActive(true);
+        // Shown again while already up (the money for time away after a level), it refreshes.
+        if (Node.ActiveSelf && Node.ActiveInHierarchy) Show();
+        else Node.SetActive(true);
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Show();
+
+    void Show()
     {
         // Without a loading screen to ask for it, the first showing puts the dancers back.
         if (!_loaded) LoadIdleCharacter();
@@ -455,7 +459,7 @@ public class ListIdleCharacterUnActive : Component, IPointerDownHandlerProxy
     public void OnClickBtn()
     {
         if (!active || dataFirstIdleCharacter == null || idlePanel == null) return;
-        if (Popup.Top != null) return;
+        if (Popup.AnyFreezing) return;
         int stage = IdlePanel.currentIndexStage;
         if (stage >= parrentCharacterIdle.Length) return;
         HideList();

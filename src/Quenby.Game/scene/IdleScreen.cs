@@ -89,6 +89,8 @@ public static class IdleScreen
         {
             areas[i] = Centered(panelNode, "DancerArea" + (i + 1), Vector2.Zero, new Vector2(1080, 1920));
             areas[i].Add(new UpdateLayerIdleCharacter());
+            // A tap on a dancer is a tap on the stage.
+            areas[i].Add(new StageTapArea());
             effects[i] = BuildX2Effect(areas[i]);
         }
 

@@ -186,6 +186,23 @@ public class IdleScreenTests : IdleTest
     }
 
     [Fact]
+    public void ATapOnTheStageOrOnADancerPaysAndATapOnAButtonDoesNot()
+    {
+        Open(placed: 1);
+        MoneyData.Money = 0;
+        Click(Dancers(0)[0].Node);
+        Assert.Equal(50, MoneyData.Money);
+        Scene.StepSeconds(0.2f);
+        Click(_panel.stages[0]);
+        Assert.Equal(100, MoneyData.Money);
+        Scene.StepSeconds(0.2f);
+        Click(_panel.textMoneyPerSecond!.Node.Parent!);
+        Assert.Equal(100, MoneyData.Money);
+        // Each tap pops a yellow label over the dancer.
+        Assert.Contains(_panel.parretCharacterIdle[0].GetComponentsInChildren<MoneyEarn>(), l => l.Node.ActiveInHierarchy && l.text!.Color.B < 0.1f);
+    }
+
+    [Fact]
     public void APlacedDancerMovesWithinTheStage()
     {
         Open(placed: 1);
