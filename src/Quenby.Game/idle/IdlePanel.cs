@@ -147,6 +147,23 @@ public class IdlePanel : Component, IIdlePanel
         LoadStageByIndex(currentIndexStage);
         m?.CheckOnEffectX2();
         _listIdleCharacterUnActive?.CheckShowList();
+        if (!_timeAwayPaid && m != null) PayTimeAway(m);
+    }
+
+    bool _timeAwayPaid;
+
+    // The first showing of a run pays the money earned while the game was closed and tells it.
+    // The moment of last play moves to now in any case, so the same time is never paid twice.
+    void PayTimeAway(DovrelManager m)
+    {
+        _timeAwayPaid = true;
+        int money = m.GetMoneyOffLine();
+        m.SaveLastTimePlay();
+        if (money <= 0) return;
+        so_changeMoney?.Raise();
+        var popup = Scene.FindObjectOfType<ClaimMoneyPopup>(includeInactive: true);
+        if (popup != null) popup.ActiveWithMoney(money, true);
+        else Log.Info($"idle: ${money} paid for the time away (no claim popup in this scene)");
     }
 
     void MoveStage(int by)

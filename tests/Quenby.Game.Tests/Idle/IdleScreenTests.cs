@@ -294,19 +294,31 @@ public class IdleScreenTests : IdleTest
         Assert.Equal("$150K", claim.text!.Text);
     }
 
-    [Fact]
-    public void MoneyForTheTimeAwayIsToldInTheClaimPopup()
+    [Theory]
+    // seconds since the stored moment of last play, money paid with two dancers (100 per second)
+    [InlineData(100, 6000, "$6K")]
+    [InlineData(-500, 0, null)]
+    [InlineData(5 * 3600, 648000, "$648K")]
+    public void TheFirstShowingPaysTheTimeAwayInTheClaimPopup(int away, int paid, string? shown)
     {
+        Prefs.SetString("SAVE_TIME_PLAY_LAST_DOVREL", LastPlayMoment.Format(T0.AddSeconds(-away)));
+        Prefs.SetInt("MONEY_MONEY", 0);
+        Prefs.Save();
         Open(placed: 2);
-        Prefs.SetString("SAVE_TIME_PLAY_LAST_DOVREL", LastPlayMoment.Format(T0.AddSeconds(-100)));
+        var claim = Scene.FindObjectOfType<ClaimMoneyPopup>(true)!;
+        // One second of income was paid while the screen settled.
+        Assert.Equal(paid + 100, MoneyData.Money);
+        Assert.Equal(shown != null, claim.Node.ActiveInHierarchy);
+        if (shown != null)
+        {
+            Assert.Equal("Offline Money", claim.textTile!.Text);
+            Assert.Equal(shown, claim.text!.Text);
+        }
+        Assert.Equal(LastPlayMoment.Format(T0), Prefs.GetString("SAVE_TIME_PLAY_LAST_DOVREL"));
+        // The same time is not paid again, whoever asks.
         int before = MoneyData.Money;
         UIManager.Instance.ShowIdlefirstTime();
-        Assert.Equal(before + 6000, MoneyData.Money);
-        var claim = Scene.FindObjectOfType<ClaimMoneyPopup>(true)!;
-        Assert.Equal("Offline Money", claim.textTile!.Text);
-        Assert.Equal("$6K", claim.text!.Text);
-        // Opening the popup records a new moment of last play.
-        Assert.Equal(LastPlayMoment.Format(T0), Prefs.GetString("SAVE_TIME_PLAY_LAST_DOVREL"));
+        Assert.Equal(before, MoneyData.Money);
     }
 
     [Fact]
