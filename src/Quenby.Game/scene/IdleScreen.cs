@@ -148,7 +148,7 @@ public static class IdleScreen
         var auto = BoosterButton<ButtonAutoClick>(boosters, "ButtonAutoClick", 0, "autoclick", "Auto");
         var x2 = BoosterButton<ButtonX2Money>(boosters, "ButtonX2Money", 1, "x2", "x2");
         var lump = BoosterButton<ButtonMoney>(boosters, "ButtonMoney", 2, "money", "Cash");
-        var offer = RoundButton(all, "BtnSpecialOffer", new Vector2(0, 0), new Vector2(110, 180), 150, "pink", "special_offer");
+        var offer = RoundButton(bottom, "BtnSpecialOffer", new Vector2(0, 0), new Vector2(110, 140), 150, "pink", "special_offer");
         var offerLabel = Rect(offer.Node, "Label", new Vector2(0.5f, 0), new Vector2(0, -10), new Vector2(220, 60));
         Text(offerLabel, "Offer", 40, Color.White).ShadowColor = Plum.WithAlpha(0.7f);
         offer.Node.Add(new BtnSpecialOffer { btn = offer });
@@ -219,7 +219,7 @@ public static class IdleScreen
         var msgBoard = Centered(msgNode, "Board", new Vector2(0, 520), new Vector2(820, 170));
         Picture(msgBoard, Skin("panel_header"));
         var msgText = Text(Fill(msgBoard, "Text"), "", 56, Color.White);
-        msgNode.Add(new NotEnoughMoneyPopup { board = msgBoard, text = msgText, unScaleTime = false, timeTransition = 0.25f });
+        msgNode.Add(new NotEnoughMoneyPopup { board = msgBoard, text = msgText });
         msgNode.SetActive(false);
 
         // Claim money.
