@@ -267,8 +267,8 @@ public class IdlePanel : Component, IIdlePanel
     {
         var stages = SO_StageState.Instance;
         stages?.UpdateTextNumberSlotStage(textNumberIdleCurrent, currentIndexStage);
-        // A stage of 8 slots has nothing more to buy.
-        buttonBuySlot?.Node.SetActive(stages != null && !stages.CheckMaxSlot(currentIndexStage));
+        // A stage of 8 slots has nothing more to buy, and a locked stage must be bought first.
+        buttonBuySlot?.Node.SetActive(stages != null && !stages.CheckMaxSlot(currentIndexStage) && !IsStageLocked(currentIndexStage));
     }
 
     // ---------------------------------------------------------------- dancers
