@@ -103,7 +103,7 @@ public static class IdleScreen
         padlock.Add(new Bob { amplitude = 14, speed = 1.6f });
         var lockTitle = Centered(lockNode, "Title", new Vector2(0, 40), new Vector2(900, 110));
         Text(lockTitle, "Stage locked", 72, Color.White);
-        var unlock = Pill(lockNode, "ButtonUnLock", new Vector2(0, -130), new Vector2(520, 170), "yellow", "unlock", "$1M", out var priceLabel);
+        var unlock = Pill(lockNode, "ButtonUnLock", new Vector2(0, -130), new Vector2(520, 170), "berry", "unlock", "$1M", out var priceLabel);
 
         // ---- top bar
         var top = Rect(panelNode, "Top", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1080, 320), new Vector2(0.5f, 1));
@@ -217,7 +217,7 @@ public static class IdleScreen
         var msgNode = Fill(canvas, "NotEnoughMoneyPopup");
         msgNode.SetActive(false);
         var msgBoard = Centered(msgNode, "Board", new Vector2(0, 520), new Vector2(820, 170));
-        Picture(msgBoard, Skin("panel_header"));
+        Picture(msgBoard, Skin("button_grape"));
         var msgText = Text(Fill(msgBoard, "Text"), "", 56, Color.White);
         msgNode.Add(new NotEnoughMoneyPopup { board = msgBoard, text = msgText });
         msgNode.SetActive(false);
@@ -229,7 +229,7 @@ public static class IdleScreen
         Picture(bigCoin, Skin("coin"), keepAspect: true);
         bigCoin.Add(new Bob { amplitude = 10, speed = 2f });
         var claimText = Text(Centered(claimBoard, "Money", new Vector2(0, -100), new Vector2(700, 120)), "$0", 96, Color.Hex("#ff5fa2"));
-        var ok = Pill(claimBoard, "ButtonOk", new Vector2(0, -270), new Vector2(420, 140), "pink", "check", "Great!", out _);
+        var ok = Pill(claimBoard, "ButtonOk", new Vector2(0, -270), new Vector2(420, 140), "berry", "check", "Great!", out _);
         var coins = Burst(Centered(claimBoard, "Coins", new Vector2(0, 90), Vector2.Zero), "particle_circle", 40, 400, 900, 40, 1.1f, Gold, Color.Hex("#ffe9a6"), new Vector2(0, -1200), 1.2f);
         coins.UnscaledTime = true;
         claim.Add(new ClaimMoneyPopup { board = claimBoard, blackBG = claimBg, text = claimText, textTile = claimTitle, btnX = ok, coins = coins });
@@ -243,8 +243,8 @@ public static class IdleScreen
         Picture(slotIcon, Skin("icon_buy_slot"), keepAspect: true);
         var more1 = Text(Centered(buyBoard, "More", new Vector2(150, 150), new Vector2(160, 100)), "+1", 72, Color.Hex("#ff5fa2"));
         var close = RoundButton(buyBoard, "ButtonX", new Vector2(1, 1), new Vector2(-30, -30), 100, "lilac", "close");
-        var pay = Pill(buyBoard, "ButtonPay", new Vector2(-190, -290), new Vector2(340, 150), "yellow", "coin", "100K", out var priceText);
-        var ads = Pill(buyBoard, "ButtonAds", new Vector2(190, -290), new Vector2(340, 150), "mint", "ad", "+1", out var more2);
+        var pay = Pill(buyBoard, "ButtonPay", new Vector2(-190, -290), new Vector2(340, 150), "berry", "coin", "100K", out var priceText);
+        var ads = Pill(buyBoard, "ButtonAds", new Vector2(190, -290), new Vector2(340, 150), "grape", "ad", "+1", out var more2);
         buy.Add(new BuySlotPanel { board = buyBoard, blackBG = buyBg, buttonX = close, buttonPay = pay, buttonAds = ads, textMoney = priceText, textSlotMore1 = more1, textSlotMore2 = more2 });
         buy.SetActive(false);
 
@@ -258,7 +258,7 @@ public static class IdleScreen
         giftIcon.Add(new Bob { amplitude = 12, speed = 1.8f });
         Text(Centered(giftBoard, "Body", new Vector2(0, -60), new Vector2(740, 140)), "Two dazzling outfits\nfor your next levels!", 50, Plum, bold: false);
         var adsCount = Text(Centered(giftBoard, "Count", new Vector2(0, -190), new Vector2(300, 90)), "0/3", 64, Color.Hex("#ff5fa2"));
-        var watch = Pill(giftBoard, "ButtonAd", new Vector2(0, -360), new Vector2(520, 160), "pink", "ad", "Watch", out _);
+        var watch = Pill(giftBoard, "ButtonAd", new Vector2(0, -360), new Vector2(520, 160), "berry", "ad", "Watch", out _);
         var giftX = RoundButton(giftBoard, "ButtonX", new Vector2(1, 1), new Vector2(-30, -60), 100, "lilac", "close");
         gift.Add(new GiftCoinPanel { board = giftBoard, blackBG = giftBg, buttonAd = watch, buttonX = giftX, _adsTxt = adsCount });
         gift.SetActive(false);
@@ -310,7 +310,7 @@ public static class IdleScreen
     static Node BuildX2Effect(Node area)
     {
         var fx = Centered(area, "EffectX2Money", new Vector2(0, 330), new Vector2(420, 140));
-        Picture(fx, Skin("button_mint"));
+        Picture(fx, Skin("button_grape"));
         Text(Fill(fx, "Text"), "x2 MONEY", 64, Color.White).ShadowColor = Plum.WithAlpha(0.6f);
         fx.Add(new Bob { amplitude = 10, speed = 3f });
         var sparks = Burst(Centered(fx, "Sparks", Vector2.Zero, Vector2.Zero), "particle_sparkle", 6, 80, 200, 34, 1.2f, Gold, Color.White);

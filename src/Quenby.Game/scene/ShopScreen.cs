@@ -62,7 +62,7 @@ public static class ShopScreen
         var markCtl = mark.Add(new MarkObjectController { _displayType = DisplayType.Highest });
 
         var apply = Rect(board, "ButtonApply", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(460, 160));
-        var applyImg = Picture(apply, Skin("button_pink"), raycast: true);
+        var applyImg = Picture(apply, Skin("button_berry"), raycast: true);
         Text(Fill(apply, "Text"), "Done", 64, Color.White);
         var applyBtn = apply.Add(new Button { TargetGraphic = applyImg });
         apply.Add(new ClickButton { _button = applyBtn });
