@@ -15,7 +15,7 @@ namespace Quenby.Game;
 /// result screen and the dress-up level hand each other: the ad garments of the current level and
 /// the reward set in progress.
 /// </summary>
-public class DovrelManager : SingletonDontDestroy<DovrelManager>, IIdleEconomy
+public class DovrelManager : SingletonDontDestroy<DovrelManager>
 {
     public const string KEY_SAVE_CHARACTER = "KEY_SAVE_CHARACTER";
     public const int MONEY_IDLE_CHARACTER = IdleIncome.MONEY_IDLE_CHARACTER;
@@ -106,7 +106,7 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>, IIdleEconomy
     protected override void OnCreate()
     {
         Time.targetFrameRate = 60;
-        UIManager.IdleEconomy = this;
+        _awayEnded = GameClock.Now;
         LoadSaved();
         StartTask(MakeMoney());
         _onPress = OnPointerPressed;
@@ -118,7 +118,6 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>, IIdleEconomy
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(UIManager.IdleEconomy, this)) UIManager.IdleEconomy = null;
         if (_inputScene != null)
         {
             if (_onPress != null) _inputScene.Input.PointerPressed -= _onPress;
@@ -338,6 +337,10 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>, IIdleEconomy
 
     // ---------------------------------------------------------------- time away
 
+    // The time away ends when the game starts: from then on the income loop pays every second,
+    // so counting up to the moment the idle screen opens would pay those seconds twice.
+    DateTime _awayEnded;
+
     /// <summary>Pays and returns the money earned while away (60 % of the base income, at most three hours).</summary>
     public int GetMoneyOffLine()
     {
@@ -348,7 +351,7 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>, IIdleEconomy
             Log.Warn($"idle: the moment of last play '{stored}' cannot be read; no money for time away");
             return 0;
         }
-        int amount = OfflineMoney.Amount(MoneyPerSecond, last, GameClock.Now);
+        int amount = OfflineMoney.Amount(MoneyPerSecond, last, _awayEnded);
         MoneyData.AddMoney(amount);
         return amount;
     }

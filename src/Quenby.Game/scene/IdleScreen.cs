@@ -100,7 +100,7 @@ public static class IdleScreen
         Picture(lockNode, (Sprite?)null, Color.Hex("#2a1f3a").WithAlpha(0.62f), raycast: true);
         var padlock = Centered(lockNode, "Padlock", new Vector2(0, 260), new Vector2(300, 300));
         Picture(padlock, Skin("icon_lock"), keepAspect: true);
-        padlock.Add(new Bob { amplitude = 14, speed = 1.6f });
+        padlock.Add(new FloatUpDown { amplitude = 14, speed = 1.6f });
         var lockTitle = Centered(lockNode, "Title", new Vector2(0, 40), new Vector2(900, 110));
         Text(lockTitle, "Stage locked", 72, Color.White);
         var unlock = Pill(lockNode, "ButtonUnLock", new Vector2(0, -130), new Vector2(520, 170), "berry", "unlock", "$1M", out var priceLabel);
@@ -179,7 +179,7 @@ public static class IdleScreen
             parrentCharacterIdle = areas, so_ActionIdleCharacter = action,
         });
         listNode.Add(new PressForwarder { target = list });
-        listNode.Add(new Bob { amplitude = 6, speed = 2.2f, target = preview });
+        listNode.Add(new FloatUpDown { amplitude = 6, speed = 2.2f, target = preview });
         bottom.Add(new BotAreaIdlePanel { canvasGroup = bottomGroup, canvasGroupAds = boosterGroup, so_event_select_idle_character = selecting });
 
         action.moneyEarn = () => MakeMoneyEarn(scene, panelNode);
@@ -227,7 +227,7 @@ public static class IdleScreen
         var claimTitle = Text(Rect(claimBoard, "Title", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 110)), "You Claim", 72, Plum);
         var bigCoin = Centered(claimBoard, "Coin", new Vector2(0, 90), new Vector2(230, 230));
         Picture(bigCoin, Skin("coin"), keepAspect: true);
-        bigCoin.Add(new Bob { amplitude = 10, speed = 2f });
+        bigCoin.Add(new FloatUpDown { amplitude = 10, speed = 2f });
         var claimText = Text(Centered(claimBoard, "Money", new Vector2(0, -100), new Vector2(700, 120)), "$0", 96, Color.Hex("#ff5fa2"));
         var ok = Pill(claimBoard, "ButtonOk", new Vector2(0, -270), new Vector2(420, 140), "berry", "check", "Great!", out _);
         var coins = Burst(Centered(claimBoard, "Coins", new Vector2(0, 90), Vector2.Zero), "particle_circle", 40, 400, 900, 40, 1.1f, Gold, Color.Hex("#ffe9a6"), new Vector2(0, -1200), 1.2f);
@@ -255,7 +255,7 @@ public static class IdleScreen
         Text(Fill(ribbon, "Text"), "Special Offer", 70, Color.White);
         var giftIcon = Centered(giftBoard, "Gift", new Vector2(0, 170), new Vector2(300, 300));
         Picture(giftIcon, Skin("icon_gift"), keepAspect: true);
-        giftIcon.Add(new Bob { amplitude = 12, speed = 1.8f });
+        giftIcon.Add(new FloatUpDown { amplitude = 12, speed = 1.8f });
         Text(Centered(giftBoard, "Body", new Vector2(0, -60), new Vector2(740, 140)), "Two dazzling outfits\nfor your next levels!", 50, Plum, bold: false);
         var adsCount = Text(Centered(giftBoard, "Count", new Vector2(0, -190), new Vector2(300, 90)), "0/3", 64, Color.Hex("#ff5fa2"));
         var watch = Pill(giftBoard, "ButtonAd", new Vector2(0, -360), new Vector2(520, 160), "berry", "ad", "Watch", out _);
@@ -312,7 +312,7 @@ public static class IdleScreen
         var fx = Centered(area, "EffectX2Money", new Vector2(0, 330), new Vector2(420, 140));
         Picture(fx, Skin("button_grape"));
         Text(Fill(fx, "Text"), "x2 MONEY", 64, Color.White).ShadowColor = Plum.WithAlpha(0.6f);
-        fx.Add(new Bob { amplitude = 10, speed = 3f });
+        fx.Add(new FloatUpDown { amplitude = 10, speed = 3f });
         var sparks = Burst(Centered(fx, "Sparks", Vector2.Zero, Vector2.Zero), "particle_sparkle", 6, 80, 200, 34, 1.2f, Gold, Color.White);
         sparks.Loop = true;
         sparks.Rate = 8;
@@ -361,7 +361,7 @@ public static class IdleScreen
 }
 
 /// <summary>A gentle up-and-down float (a padlock, a coin, a gift, the waiting dancer).</summary>
-public class Bob : Component
+public class FloatUpDown : Component
 {
     public float amplitude = 10f;
     public float speed = 2f;

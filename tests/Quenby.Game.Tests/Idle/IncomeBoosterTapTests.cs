@@ -238,12 +238,23 @@ public class TimeAwayTests : IdleTest
     [MemberData(nameof(Away))]
     public void MoneyForTheTimeAwayIsClamped(double secondsAway, int expected)
     {
+        Prefs.SetString("SAVE_TIME_PLAY_LAST_DOVREL", LastPlayMoment.Format(T0.AddSeconds(-secondsAway)));
         var m = ManagerWithIncome(100);
         Assert.Equal(100, m.MoneyPerSecond);
-        m.SaveLastTimePlay();
-        GameClock.Pin(T0.AddSeconds(secondsAway));
         Assert.Equal(expected, m.GetMoneyOffLine());
         Assert.Equal(expected, MoneyData.Money);
+    }
+
+    [Fact]
+    public void TheTimeAwayEndsWhenTheGameStarts()
+    {
+        Prefs.SetString("SAVE_TIME_PLAY_LAST_DOVREL", LastPlayMoment.Format(T0.AddSeconds(-100)));
+        var m = ManagerWithIncome(100);
+        // The idle screen opens a while after the start: those seconds are the income loop's to pay.
+        GameClock.Pin(T0.AddSeconds(40));
+        Assert.Equal(6000, m.GetMoneyOffLine());
+        m.SaveLastTimePlay();
+        Assert.Equal(0, m.GetMoneyOffLine());
     }
 
     [Theory]
@@ -277,9 +288,8 @@ public class TimeAwayTests : IdleTest
     [Fact]
     public void NobodyOnStageEarnsNothingWhileAway()
     {
+        Prefs.SetString("SAVE_TIME_PLAY_LAST_DOVREL", LastPlayMoment.Format(T0.AddHours(-2)));
         var m = ManagerWithIncome(0);
-        m.SaveLastTimePlay();
-        GameClock.Pin(T0.AddHours(2));
         Assert.Equal(0, m.GetMoneyOffLine());
     }
 
