@@ -42,6 +42,8 @@ public static class RunState
         ("FirebaseAnalyticHandle.ins", RunScope.Services, () => FirebaseAnalyticHandle.ins = null),
         ("UIManager.IdleEconomy", RunScope.Scene, () => UIManager.IdleEconomy = null),
         ("MoneyData.onNotEnoughMoney", RunScope.Scene, () => MoneyData.onNotEnoughMoney = MoneyData.LogNotEnoughMoney),
+        ("IdleCharacter._idleCharacters", RunScope.Scene, () => IdleCharacter._idleCharacters.Clear()),
+        ("IdlePanel.currentIndexStage, IdlePanel.iUpdateLayer", RunScope.Scene, IdlePanel.ForgetStages),
         ("HomePanel.CheckHasNewItemAlbum", RunScope.Scene, () => HomePanel.CheckHasNewItemAlbum = HomePanel.AskTheAlbum),
 
         ("MainThread.Queue, MainThread._generation", RunScope.Services, MainThread.Clear),
@@ -52,6 +54,7 @@ public static class RunState
         ("GlobalFieldUtils._openAdsHandle", RunScope.Services, () => GlobalFieldUtils.OpenAdsHandle = null),
 
         ("DressUpServices.Current", RunScope.Process, () => DressUpServices.Current = new DressUpServices()),
+        ("IdleServices.Current", RunScope.Process, () => IdleServices.Current = new IdleServices()),
         ("GameEvents.Recorder", RunScope.Process, () => GameEvents.Recorder = null),
         ("AnalyticsService.Current", RunScope.Process, () => AnalyticsService.Current = null),
         ("AttributionService.Current", RunScope.Process, () => AttributionService.Current = null),
@@ -73,6 +76,9 @@ public static class RunState
     [
         ("StandInRigs._presenter, StandInRigs._girl", "generated rigs: the same data every time"),
         ("GirlRig._shared", "generated rig: the same data every time"),
+        ("IdleScreen._fitData, IdleScreen._fitHeight", "the dancers' rig height, measured once per rig data"),
+        ("IdlePanel.IncomeTexts", "texts of income values: the same every time"),
+        ("MoneyEarn.Texts", "texts of money label amounts: the same every time"),
         ("Fonts._bold, Fonts._medium", "the font files, loaded once"),
         ("SingletonDontDestroy._instance, SingletonDontDestroy._quitScene", "checks that its manager is alive and of the current scene"),
         ("EventDispatcher.s_instance", "checks that its dispatcher is alive"),

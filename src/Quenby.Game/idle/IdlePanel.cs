@@ -60,6 +60,13 @@ public class IdlePanel : Component, IIdlePanel
         set => Quenby.Engine.Storage.Prefs.SetInt(PrefKeys.CURRENT_STAGE_UNLOCK, StageUnlock.Current(value));
     }
 
+    /// <summary>A new scene: the first stage on view and no drawing-order keepers yet.</summary>
+    public static void ForgetStages()
+    {
+        currentIndexStage = 0;
+        iUpdateLayer = new IUpdateLayer?[DancerList.StageCount];
+    }
+
     public static bool IsStageLocked(int stage) => StageUnlock.IsLocked(stage, CURRENT_STAGE_UNLOCK);
 
     public static int PriceOfStage(int stage) => StageUnlock.Price(stage, ABTestManager.PRICE_STAGE_1, ABTestManager.PRICE_STAGE_2);

@@ -51,7 +51,7 @@ public class RunStateTests : GameTest
             GameSfx.Play("bubbleBreak");
             ReportedEvents.Report("analytics", "stale");
             DressUpServices.Current = new DressUpServices { TopicPK = () => 4 };
-            Time.NowOverride = new DateTime(2020, 1, 1);
+            GameClock.Pin(new DateTime(2020, 1, 1));
         }
 
         Dirty();
@@ -66,13 +66,13 @@ public class RunStateTests : GameTest
 
         RunState.Reset(RunScope.Services);
         Assert.False(ReportedEvents.Contains("stale"));
-        Assert.NotNull(Time.NowOverride);
+        Assert.Equal(new DateTime(2020, 1, 1), GameClock.Now);
 
         Dirty();
         RunState.Reset(RunScope.All);
         Assert.False(Option.canPick);
         Assert.False(ReportedEvents.Contains("stale"));
         Assert.Equal(1, DressUpServices.Current.TopicPK());
-        Assert.Null(Time.NowOverride);
+        Assert.NotEqual(new DateTime(2020, 1, 1), GameClock.Now);
     }
 }
