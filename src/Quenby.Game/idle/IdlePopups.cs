@@ -155,7 +155,7 @@ public class GiftCoinPanel : Popup, IGiftCoinPanel
 
     protected override void OnEnable()
     {
-        IdleServices.Current.LogEvent("Open_popup_special");
+        GameEvents.Send(GameEvents.Open_popup_special);
         if (_adsTxt != null) _adsTxt.Text = SpecialOfferRule.Label(AdsCount, _requireAds);
         base.OnEnable();
         IdleServices.Current.ActiveImmersiveAds(false);
@@ -173,7 +173,7 @@ public class GiftCoinPanel : Popup, IGiftCoinPanel
             if (_adsTxt != null) _adsTxt.Text = SpecialOfferRule.Label(count, _requireAds);
             return;
         }
-        IdleServices.Current.LogEvent("Watch_Ad_Claim_Special");
+        GameEvents.Send(GameEvents.Watch_Ad_Claim_Special);
         Prefs.SetInt(PrefKeys.SpecialOffer1, 1);
         DovrelManager.SET_24 = 24;
         DovrelManager.SET_23 = 23;

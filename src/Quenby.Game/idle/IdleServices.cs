@@ -23,23 +23,5 @@ public sealed class IdleServices
     /// <summary>The immersive native ad slot, off while the shop or the special offer is open.</summary>
     public Action<bool> ActiveImmersiveAds = _ => { };
 
-    public Action<string> LogEvent = name =>
-    {
-        if (FirebaseAnalyticHandle.ins is { firebaseInitialized: true } fa && fa.Alive) fa.LogEvent(name);
-        else Unreported(name);
-    };
-
-    public Action<string, string, string> LogEventParam = (name, param, value) =>
-    {
-        if (FirebaseAnalyticHandle.ins is { firebaseInitialized: true } fa && fa.Alive) fa.LogEvent(name, param, value);
-        else Unreported(name);
-    };
-
     public Action<string> PlaySound = GameSfx.Play;
-
-    static void Unreported(string name)
-    {
-        Log.Info($"event {name} (analytics not ready)");
-        ReportedEvents.Report("analytics", name);
-    }
 }

@@ -105,7 +105,7 @@ public class NPCShop : Popup
     void Choose(NpcController npc, ShopSlot slot)
     {
         onChangeNpc?.Invoke(npc);
-        IdleServices.Current.LogEventParam("select_npc", "npc_name", npc.Node.Name);
+        GameEvents.SelectNpc(npc.Node.Name);
         MoveMark(slot);
     }
 

@@ -16,8 +16,7 @@ public abstract class IdleTest : CoreTest
         MoneyData.onNotEnoughMoney = Messages.Add;
         GameClock.Pin(T0);
         Services.ShowVideo = (grant, why) => { AdsAsked.Add(why); if (AdWatched) grant(); };
-        Services.LogEvent = Events.Add;
-        Services.LogEventParam = (name, p, v) => Events.Add($"{name} {p}={v}");
+        GameEvents.Recorder = new Recorder(Events);
         Services.ShowInter = () => { };
         Services.HideBanner = () => Events.Add("hide banner");
         Services.PlaySound = _ => { };
@@ -43,10 +42,19 @@ public abstract class IdleTest : CoreTest
         idHair = set, idShirt = set, idSkirt = set, idAccessory = set, idShoe = set, idFace = set, idSkin = 1,
     };
 
+    /// <summary>Takes the game's analytics events, a parameter written after its name.</summary>
+    sealed class Recorder(List<string> names) : IAnalyticsSink
+    {
+        public void LogEvent(string eventName) => names.Add(eventName);
+        public void LogEvent(string name, string parameterName, string parameterValue) => names.Add($"{name} {parameterName}={parameterValue}");
+        public void LogStep(string step, string modePlay, int level) => names.Add(step);
+    }
+
     public override void Dispose()
     {
         MoneyData.onNotEnoughMoney = _savedNotEnough;
         IdleServices.Current = new IdleServices();
+        GameEvents.Recorder = null;
         GameClock.Reset();
         base.Dispose();
     }
