@@ -26,20 +26,24 @@ public static class StartupBench
         var app = Path.Combine(AppContext.BaseDirectory, "Quenby.dll");
         var data = Path.Combine(Path.GetTempPath(), "quenby-bench-" + Environment.ProcessId);
         const int runs = 7;
-        var bare = new List<double>(); var game = new List<double>();
+        var bare = new List<double>(); var game = new List<double>(); var fill = new List<double>();
         for (int i = 0; i < runs; i++)
         {
-            bare.Add(Measure(self, ["bare"]));
-            game.Add(Measure(app, ["--bench", "--data-dir", data]));
+            bare.Add(Measure(self, ["bare"], "first-frame-ms ")[0]);
+            var g = Measure(app, ["--bench", "--data-dir", data], "first-frame-ms ", "first-fill-ms ");
+            game.Add(g[0]);
+            fill.Add(g[1]);
+            try { Directory.Delete(data, true); } catch (IOException) { }
         }
-        try { Directory.Delete(data, true); } catch (IOException) { }
-        bare.Sort(); game.Sort();
-        double b = bare[runs / 2], g = game[runs / 2];
-        Console.WriteLine($"startup: first drawn frame: game {g:0} ms, bare raylib window {b:0} ms (medians of {runs}), ratio {g / b:0.00}");
+        bare.Sort(); game.Sort(); fill.Sort();
+        double b = bare[runs / 2], f0 = game[runs / 2], f1 = fill[runs / 2];
+        Console.WriteLine($"startup: first drawn frame: game {f0:0} ms, bare raylib window {b:0} ms (medians of {runs}), ratio {f0 / b:0.00}");
+        Console.WriteLine($"startup: loading bar's first fill: game {f1:0} ms, ratio to the bare window {f1 / b:0.00}");
         return 0;
     }
 
-    static double Measure(string dll, string[] args)
+    /// <summary>Runs <paramref name="dll"/> once and reads the numbers after each of <paramref name="keys"/> in its output.</summary>
+    static double[] Measure(string dll, string[] args, params string[] keys)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(dll);
@@ -48,9 +52,13 @@ public static class StartupBench
         var stdout = p.StandardOutput.ReadToEnd();
         p.StandardError.ReadToEnd();
         p.WaitForExit();
-        foreach (var line in stdout.Split('\n'))
-            if (line.StartsWith("first-frame-ms ", StringComparison.Ordinal))
-                return double.Parse(line[15..], System.Globalization.CultureInfo.InvariantCulture);
-        throw new InvalidOperationException($"{Path.GetFileName(dll)} printed no first-frame time:\n{stdout}");
+        var found = new double[keys.Length];
+        for (int k = 0; k < keys.Length; k++)
+        {
+            var line = stdout.Split('\n').FirstOrDefault(l => l.StartsWith(keys[k], StringComparison.Ordinal))
+                ?? throw new InvalidOperationException($"{Path.GetFileName(dll)} printed no '{keys[k].Trim()}':\n{stdout}");
+            found[k] = double.Parse(line[keys[k].Length..], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return found;
     }
 }

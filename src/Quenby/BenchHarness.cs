@@ -11,11 +11,23 @@ static class BenchHarness
 {
     public static int Run(CommandLine cl, string dataDir)
     {
+        // The harness measures screens, not a player's answer: no consent form unless one is asked for.
+        cl.Consent ??= "not-required";
         using var host = new Host(cl, dataDir);
         host.Frame(1f / 60f);
-        Console.WriteLine($"first-frame-ms {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0.0}");
+        Console.WriteLine($"first-frame-ms {SinceProcessStart():0.0}");
         Console.WriteLine($"start-up to first frame inside the app: {host.FirstFrameMs:0.0} ms");
         var scene = host.Scene;
+        // Then to the first frame that shows the loading bar with some fill.
+        for (int i = 0; i < 600; i++)
+        {
+            host.Frame(1f / 60f);
+            if (scene.FindObjectOfType<Quenby.Game.LoadingPanel>() is { imageLine.FillAmount: > 0 })
+            {
+                Console.WriteLine($"first-fill-ms {SinceProcessStart():0.0}");
+                break;
+            }
+        }
         var loop = host.Loop;
         foreach (var (name, show) in Quenby.Game.GameScene.BenchScreens(scene))
         {
@@ -42,4 +54,6 @@ static class BenchHarness
         }
         return 0;
     }
+
+    static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 }

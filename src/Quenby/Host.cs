@@ -44,6 +44,8 @@ public sealed class Host : IScriptHost, IDisposable
         Scene = new Scene();
         if (cl.Headless || cl.FixedStep) Scene.Clock.FixedStep = 1f / 60f;
         var window = HostWindows.Open(cl);
+        // The loading screen's pictures are made on another core while the first frame is drawn.
+        GameScene.Prewarm();
         // Layout measures text with the same metrics the window draws it with.
         LayoutUtility.FontMetrics = window.Renderer.Fonts;
         var audio = new AudioEngine(new NullAudioOutput());
@@ -63,7 +65,6 @@ public sealed class Host : IScriptHost, IDisposable
             ConsentMode = cl.Consent,
         };
         GameScene.Build(Scene, options);
-        if (cl.Consent != null) Log.Info($"option --consent {cl.Consent} accepted; the consent service is not part of this build yet");
 
         if (cl.Script != null)
         {

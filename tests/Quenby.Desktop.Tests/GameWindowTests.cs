@@ -23,7 +23,7 @@ public class GameWindowTests : IDisposable
     public void FirstLevelIsPlayedByClickingTheBubbles()
     {
         var shot = Path.Combine(_dir, "level.png");
-        var lines = PickAll("left").Concat([
+        var lines = new[] { "wait-until active Canvas/GameplayPanel 30" }.Concat(PickAll("left")).Concat([
             "wait-until pref PLAY_FIRST_TIME_LR 1 10",
             "expect pref G_LEVEL 1",
             "expect pref TIME_START_GAME_LEVEL 1",
@@ -32,7 +32,7 @@ public class GameWindowTests : IDisposable
             "expect event FT_Done_Step_4", "expect event FT_Done_Step_5", "expect event FT_Done_Step_6",
             "screenshot " + shot,
             "quit"]).ToArray();
-        var r = AppRunner.Run(["--fixed-step", "--seed", "5", "--data-dir", Data, "--script", AppRunner.Script(_dir, lines)], window: true, timeoutSeconds: 180);
+        var r = AppRunner.Run(["--fixed-step", "--seed", "5", "--data-dir", Data, "--consent", "accept", "--script", AppRunner.Script(_dir, lines)], window: true, timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         // The reports reached the analytics file in the order the level made them.
@@ -53,6 +53,7 @@ public class GameWindowTests : IDisposable
         var shot = Path.Combine(_dir, "ad.png");
         var lines = new List<string>
         {
+            "wait-until active Canvas/GameplayPanel 30",
             "wait-until value Option.canPick True 15",
             "click ButtonRefreshItem.buttonRefesh",
             "wait-until value AdOverlay.IsShowing True 10",
@@ -68,7 +69,7 @@ public class GameWindowTests : IDisposable
             "wait 0.5",
             "expect value AdsManager.RewardsGranted " + (watchToEnd ? "1" : "0"),
             "quit"]);
-        var r = AppRunner.Run(["--fixed-step", "--seed", "3", "--data-dir", Data, "--ads", "fill=1,latency=0.2,reward=watch",
+        var r = AppRunner.Run(["--fixed-step", "--seed", "3", "--data-dir", Data, "--consent", "accept", "--ads", "fill=1,latency=0.2,reward=watch",
             "--script", AppRunner.Script(_dir, lines.ToArray())], window: true, timeoutSeconds: 180);
         Assert.True(r.ExitCode == 0, r.Stderr);
         using var bmp = SKBitmap.Decode(shot);

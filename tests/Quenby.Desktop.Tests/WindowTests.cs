@@ -14,7 +14,7 @@ public class WindowTests : IDisposable
         Assert.True(AppRunner.CanOpenWindow, "no display and no xvfb-run: install xvfb");
         var shot = Path.Combine(_dir, "shot.png");
         var s = AppRunner.Script(_dir, "wait 0.5", "screenshot " + shot, "quit");
-        var r = AppRunner.Run(["--data-dir", Path.Combine(_dir, "data"), "--fixed-step", "--script", s], window: true);
+        var r = AppRunner.Run(["--data-dir", Path.Combine(_dir, "data"), "--fixed-step", "--consent", "not-required", "--script", s], window: true);
         Assert.True(r.ExitCode == 0, r.Stderr);
         using var bmp = SKBitmap.Decode(shot);
         Assert.NotNull(bmp);

@@ -7,7 +7,8 @@ namespace Quenby.Game.Platform;
 /// Puts the hosted services into the scene: their desktop stand-ins (event sinks in the data
 /// folder, remote configuration from a file, the crash log, the simulated ad network) and the
 /// game's managers over them (the services bootstrap with its handles, <see cref="AdsManager"/>,
-/// <see cref="MaxMediationUtils"/>), plus the banner and MREC views.
+/// <see cref="MaxMediationUtils"/>, <see cref="AppOpenAdController"/>), plus the banner and MREC
+/// views. The consent flow (<see cref="UMPManager"/>) is added by the start-up once its dialog exists.
 /// </summary>
 public static class Services
 {
@@ -39,6 +40,9 @@ public static class Services
         PushService.Current = new PushService();
         RemoteConfigService.DefaultInstance = new RemoteConfigService(options.RemoteConfigPath ?? Path.Combine(data, RemoteConfigFile));
         MediationSdk.Current = new MediationSdk(AdNetworkSettings.Parse(options.AdsSettings), options.Seed, scene);
+        if (!ConsentService.TryParseMode(options.ConsentMode, out var consentMode))
+            Log.Warn($"consent: unknown mode '{options.ConsentMode}'; the consent form is required");
+        ConsentService.Current = new ConsentService(consentMode);
 
         var root = scene.CreateNode("Services");
         root.AddComponent<MainThreadPump>();
@@ -52,6 +56,7 @@ public static class Services
 
         scene.CreateNode("AdsManager", root).AddComponent<AdsManager>();
         scene.CreateNode("MaxMediationUtils", root).AddComponent<MaxMediationUtils>();
+        scene.CreateNode("AppOpenAdController", root).AddComponent<AppOpenAdController>();
         if (!consentStartsAds) root.AddComponent<AdsStarter>();
 
         AdViews.Create(scene, canvas.GetComponent<Canvas>());

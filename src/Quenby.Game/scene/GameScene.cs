@@ -1,27 +1,26 @@
-using System.Numerics;
+using System.Collections;
 using Quenby.Engine;
 using Quenby.Engine.Resources;
 using Quenby.Engine.UI;
-using Quenby.Game.Art;
-using static Quenby.Game.UiKit;
+using Quenby.Game.Platform;
 
 namespace Quenby.Game;
 
 /// <summary>
-/// Builds the one scene of the game in code: the canvas, its background and, as they are added,
-/// every screen, popup and manager. The window and the headless runs use the same builder.
-/// The first frame shows only the splash; the screens are built right after it is on screen, so
-/// the window never opens on a blank wait.
+/// Builds the one scene of the game in code: the canvas, its backdrop, and the start-up that brings
+/// up every manager and screen in order (<see cref="StartUp"/>). The window and the headless runs
+/// use the same builder.
 /// </summary>
 public static class GameScene
 {
     /// <summary>The colour behind everything (also what a headless screenshot shows).</summary>
-    public static readonly Color Backdrop = UiPalette.Backdrop;
+    public static readonly Color Backdrop = Art.UiPalette.Backdrop;
 
     /// <summary>The screens the frame harness measures, each with the action that shows it.</summary>
     public static IEnumerable<(string name, Action show)> BenchScreens(Scene scene)
     {
-        yield return ("gameplay", () => { });
+        yield return ("home", () => UIManager.Instance?.BackToHomePanel());
+        yield return ("gameplay", () => UIManager.Instance?.PlayDressUp());
         yield return ("idle", () => UIManager.Instance?.ShowIdle());
     }
 
@@ -30,27 +29,24 @@ public static class GameScene
         RunState.Reset(RunScope.Scene);
         var canvasNode = scene.CreateNode("Canvas");
         canvasNode.AddComponent<Canvas>();
-        Picture(Fill(canvasNode, "Background"), (Sprite?)null, Backdrop);
-        // Like a phone's launch screen, the very first frame is the backdrop alone; the logo
-        // follows on the next frame, once the art is registered, and the screens after that.
-        var splash = BuildSplash(canvasNode);
-        scene.CreateNode("Boot").AddComponent<Boot>().Init(canvasNode, splash, options);
+        UiKit.Picture(UiKit.Fill(canvasNode, "Background"), (Sprite?)null, Backdrop);
+        // The screen manager lives on the canvas root from the first frame.
+        canvasNode.Add(new UIManager());
+        Prewarm();
+        scene.CreateNode("StartUp").Add(new StartUp(canvasNode, options));
         return canvasNode;
     }
 
-    /// <summary>The services (their start-up checks then run in the background) and the art's registrations.</summary>
-    internal static void InstallServices(Scene scene, Node canvasNode, GameOptions options)
-    {
-        // Art registers lazy factories only: nothing is drawn until a screen asks for it.
-        if (!ResourceRegistry.Current.Has("DataItem"))
-            Art.ArtKit.Register(ResourceRegistry.Current);
-        Platform.Services.Install(scene, canvasNode, options);
-    }
-
-    /// <summary>Every screen, then the covers over them, then the first level.</summary>
+    /// <summary>
+    /// Every screen below the loading screen, each built hidden; then the covers above them
+    /// (transition, wait panel, tap feedback); then the consent dialog above everything. Screens
+    /// of other subsystems are added here, in the order they should draw.
+    /// </summary>
     internal static void BuildScreens(Scene scene, Node canvasNode)
     {
         var gameplay = GameplayScreen.Build(scene, canvasNode);
+        // The home screen under the result and the album, which open over it.
+        HomeScreen.Build(canvasNode);
         ResultScreen.Build(canvasNode);
         AlbumScreen.Build(canvasNode);
         IdleScreen.Build(scene, canvasNode);
@@ -58,64 +54,128 @@ public static class GameScene
         IdleScreen.BuildPopups(scene, canvasNode);
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
         PopupsScreen.Build(scene, canvasNode);
-        scene.CreateNode("FirstLevelStarter").AddComponent<FirstLevelStarter>();
+        ConsentService.Current ??= new ConsentService(ConsentMode.Required);
+        ConsentService.Current.Form = ConsentDialog.Build(canvasNode);
         scene.CreateNode("ArtWarmup").AddComponent<ArtWarmup>();
     }
 
-    static Node BuildSplash(Node canvas)
-    {
-        var splash = Fill(canvas, "Splash");
-        // Built hidden, so its logo asks for its rig only when it shows, after the art registered.
-        splash.SetActive(false);
-        splash.Add(new CanvasGroup());
-        Picture(Fill(splash, "Backdrop"), (Sprite?)null, Backdrop);
-        // The animated logo pops in letter by letter, then waves until the first screen is up.
-        Logo(Centered(splash, "Logo", new Vector2(0, -20), Vector2.Zero), 380, LogoRig.Loading).TimeScale = 1.5f;
-        Text(Centered(splash, "Tagline", new Vector2(0, -240), new Vector2(1000, 90)), "Dress up, pick your side, shine!", 48, UiPalette.Ink, bold: false);
-        return splash;
-    }
+    static Task? _prewarm;
+    static ResourceRegistry? _prewarmFor;
 
     /// <summary>
-    /// Second frame: the splash shows and the services start. Third frame: the screens are built
-    /// and the splash goes.
+    /// Registers the art kit's lazy pictures, rigs and sounds on a worker thread (the app calls it
+    /// as soon as its window is open) and answers that task; it runs once per resource registry.
     /// </summary>
-    sealed class Boot : Component
+    public static Task Prewarm()
     {
-        const float SplashFade = 0.3f, SplashMin = 1.3f;
-        double _shownAt;
-        Node _canvas = null!, _splash = null!;
-        GameOptions _options = null!;
-        bool _built;
-
-        public void Init(Node canvas, Node splash, GameOptions options) { _canvas = canvas; _splash = splash; _options = options; }
-
-        protected override void OnUpdate()
+        var reg = ResourceRegistry.Current;
+        lock (PrewarmGate)
         {
-            int f = Scene.Clock.FrameCount;
-            if (f == 2)
-            {
-                // The art registers first, so the splash finds its logo as it shows.
-                InstallServices(Scene, _canvas, _options);
-                _splash.SetActive(true);
-                _shownAt = Scene.Clock.UnscaledTime;
-            }
-            if (f < 3) return;
-            if (!_built)
-            {
-                BuildScreens(Scene, _canvas);
-                _built = true;
-                // The splash stays over the screens until the first one is up, then fades away.
-                _splash.SetAsLastSibling();
-                return;
-            }
-            // Long enough for the logo to pop in whole, and until the first screen is up.
-            if (Scene.Clock.UnscaledTime - _shownAt < SplashMin || Scene.FindObjectOfType<FirstLevelStarter>() != null) return;
-            var group = _splash.GetComponent<CanvasGroup>();
-            if (group == null) { _splash.Destroy(); Node.Destroy(); return; }
-            group.Alpha -= Time.unscaledDeltaTime / SplashFade;
-            if (group.Alpha > 0f) return;
-            _splash.Destroy();
-            Node.Destroy();
+            if (_prewarm != null && ReferenceEquals(_prewarmFor, reg)) return _prewarm;
+            _prewarmFor = reg;
+            _prewarm = Task.Run(() => RegisterArt(reg));
         }
+        _prewarm.ContinueWith(t => Log.Warn($"art: registering the art failed ({t.Exception?.GetBaseException().Message})"),
+            TaskContinuationOptions.OnlyOnFaulted);
+        return _prewarm;
+    }
+
+    static readonly object PrewarmGate = new();
+
+    /// <summary>On a worker thread: waits for the art's registration, then loads from the registry.</summary>
+    internal static T? AfterArtRegistered<T>(Func<ResourceRegistry, T?> load) where T : class
+    {
+        var reg = ResourceRegistry.Current;
+        Prewarm().Wait();
+        return load(reg);
+    }
+
+    /// <summary>The rig and backgrounds the first screens show, made on worker threads.</summary>
+    internal static Task PrefetchArt()
+    {
+        var reg = ResourceRegistry.Current;
+        string[] pictures = [Art.Backgrounds.Path("gameplay"), Art.Backgrounds.Path("home_1"), Art.Backgrounds.Path("home_2")];
+        var registered = Prewarm();
+        var rig = registered.ContinueWith(_ => reg.Load<Engine.Skeleton.SkeletonData>(GameplayScreen.GirlRigName), TaskScheduler.Default);
+        var backgrounds = registered.ContinueWith(_ => Parallel.ForEach(pictures, p => reg.Load<Sprite>(p)), TaskScheduler.Default);
+        return Task.WhenAll(rig, backgrounds).ContinueWith(t =>
+        {
+            if (t.IsFaulted) Log.Warn($"art: making the first screens' art ahead failed ({t.Exception?.GetBaseException().Message}); they make it when built");
+        });
+    }
+
+    /// <summary>The art's lazy registrations: nothing is drawn until a screen asks for it.</summary>
+    static void RegisterArt(ResourceRegistry reg)
+    {
+        if (!reg.Has("DataItem")) Art.ArtKit.Register(reg);
+        if (!reg.Has(AssetsUtils.DataSoundName)) reg.Register(AssetsUtils.DataSoundName, new So_DataSound());
+    }
+}
+
+/// <summary>
+/// The start of the game, in the order it happens. Each step waits for its frame, so the window
+/// shows something at once and the loading screen fills while the rest comes up.
+/// </summary>
+public sealed class StartUp : Component
+{
+    /// <summary>Most real seconds the screens wait for their art before they are built anyway.</summary>
+    public const float PrefetchWait = 2.5f;
+
+    readonly Node _canvas;
+    readonly GameOptions _options;
+
+    public StartUp(Node canvas, GameOptions options) { _canvas = canvas; _options = options; }
+
+    protected override bool WantsUpdate => false;
+
+    protected override void OnStart() => StartTask(Run());
+
+    IEnumerator Run()
+    {
+        // Frame 1: the backdrop alone, like a phone's launch screen; the window is up at once. The
+        // art kit registers itself on a worker thread meanwhile.
+        var registered = GameScene.Prewarm();
+        while (Scene.Clock.FrameCount < 2) yield return null;
+
+        // Frame 2: the loading screen (bar, caption, marker; its background and logo arrive from a
+        // worker thread). The art the other screens open with is made meanwhile on other threads.
+        var loading = LoadingScreen.Build(_canvas);
+        loading.waitForScreens = true;
+        var prefetch = GameScene.PrefetchArt();
+        int built = Scene.Clock.FrameCount;
+        if (_options.Headless) registered.Wait();
+        while (Scene.Clock.FrameCount < built + 2 || !registered.IsCompleted) yield return null;
+
+        // Two frames on, with the bar filling: the audio service applies the stored volumes
+        // before anything plays.
+        Scene.CreateNode("AudioManager").AddComponent<AudioManager>();
+
+        // The services bootstrap: analytics, remote configuration, push messaging and the crash
+        // reporter check their dependencies in the background; the ad managers wait for consent.
+        var services = Services.Install(Scene, _canvas, _options, consentStartsAds: true);
+
+        // The idle economy: 60 frames per second, income every real second, the saved dancers.
+        if (Scene.FindObjectOfType<DovrelManager>(includeInactive: true) == null)
+            Scene.CreateNode("DovrelManager").AddComponent<DovrelManager>();
+
+        // Every other screen, hidden under the loading screen, once their art is made (the bar
+        // goes on filling while it is).
+        // Headless frames run far ahead of real time, so there the game waits for the art instead
+        // of running frames past it (scripts and tests see the same frames every run).
+        if (_options.Headless) prefetch.Wait(TimeSpan.FromSeconds(PrefetchWait * 4));
+        double until = Time.realtimeSinceStartup + PrefetchWait;
+        while (!prefetch.IsCompleted && Time.realtimeSinceStartup < until) yield return null;
+        GameScene.BuildScreens(Scene, _canvas);
+        // With the album and idle stage built, the loading screen starts preparing them.
+        loading.ScreensBuilt();
+
+        // The consent flow: the form when one is required (the game stands still meanwhile), then
+        // the ad stack (the first app-open ad, mediation with banner, interstitial and rewarded ads).
+        Scene.CreateNode("UMPManager", services).AddComponent<UMPManager>();
+
+        // From here the loading screen runs on: when the bar is full an app-open ad may show, then
+        // a new player goes straight into the first level and everyone else home; two seconds
+        // later the banner is asked for. Every later screen change goes through UIManager.
+        Node.Destroy();
     }
 }

@@ -16,7 +16,7 @@ namespace Quenby.Game;
 /// Builds the gameplay screen: background, presenters with their bubbles and tap areas, the girl,
 /// the buttons, the kind bar, the flying garment and the end-of-level animation, and wires their
 /// channels. Construction and layout values only; the behaviour lives in the components.
-/// The screen is built hidden; <see cref="StartFirstLevel"/> (or the screen manager) shows it.
+/// The screen is built hidden; the screen manager shows it.
 /// </summary>
 public static class GameplayScreen
 {
@@ -176,14 +176,6 @@ public static class GameplayScreen
             so_chanel_startgame = ch.StartGame, btnHome = home, _npcShopBtn = shop, _character = character, buttonRefresh = refresh,
         });
         return panel;
-    }
-
-    /// <summary>Until the screen flow exists the app opens on the gameplay screen: starts a level.</summary>
-    public static void StartFirstLevel(Scene scene)
-    {
-        var panel = scene.FindObjectOfType<GameplayPanel>(includeInactive: true);
-        if (panel == null) { Log.Warn("no gameplay screen to start"); return; }
-        panel.StartGame();
     }
 
     // ---------------------------------------------------------------- parts

@@ -18,7 +18,7 @@ public static class PopupsScreen
     public static void Build(Scene scene, Node canvas)
     {
         if (canvas.GetComponent<UIManager>() == null) canvas.Add(new UIManager());
-        if (canvas.GetComponent<BackKey>() == null) canvas.Add(new BackKey());
+        if (canvas.GetComponent<DesktopKeys>() == null) canvas.Add(new DesktopKeys());
 
         // Logo transition.
         var t = Fill(canvas, "TransitionPanel");

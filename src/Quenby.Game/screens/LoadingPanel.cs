@@ -28,8 +28,13 @@ public class LoadingPanel : Component
     public Label? text;
     public SkeletonGraphic? _logo;
     public int indexTextLoading;
+    /// <summary>
+    /// Set by a start-up that builds the other screens after this one: the album and idle-stage
+    /// preparations then wait for <see cref="ScreensBuilt"/> instead of running at start.
+    /// </summary>
+    public bool waitForScreens;
 
-    bool _completed, _started;
+    bool _completed, _started, _preloaded, _fullBeforeScreens;
     Action? _actionDone;
 
     /// <summary>True until a start has passed the app-open decision as a first start.</summary>
@@ -43,11 +48,33 @@ public class LoadingPanel : Component
 
     protected override bool WantsUpdate => false;
 
-    protected override void OnStart()
+    // The screen starts as soon as it is first shown, so the bar fills on the very frame it appears.
+    protected override void OnEnable() => Begin();
+
+    protected override void OnStart() => Begin();
+
+    void Begin()
     {
         if (_started) return;
         _started = true;
         LoadingSequence();
+        if (!waitForScreens) Preload();
+    }
+
+    /// <summary>The screens below the loading screen exist: the album and idle stage start preparing.</summary>
+    public void ScreensBuilt()
+    {
+        waitForScreens = false;
+        if (!_started) return;
+        Preload();
+        // A bar that filled before the screens existed hands over now.
+        if (_fullBeforeScreens) { _fullBeforeScreens = false; OnFilled(); }
+    }
+
+    void Preload()
+    {
+        if (_preloaded) return;
+        _preloaded = true;
         var ui = UIManager.Instance;
         ui?.AlbumPanel?.LoadImpliciteOnLoading();
         ui?.IdlePanel?.LoadIdleCharacter();
@@ -58,12 +85,7 @@ public class LoadingPanel : Component
         if (_logo != null)
         {
             _logo.Node.LocalScale = System.Numerics.Vector3.One;
-            var state = _logo.AnimationState;
-            if (state != null && state.Data.FindAnimation(Art.LogoRig.Loading) != null)
-            {
-                var entry = state.SetAnimation(0, Art.LogoRig.Loading, false);
-                entry.Complete += OnLogoLoaded;
-            }
+            PlayLogo();
         }
         if (AdsManager.Instance is { } ads) ads.blockResumeAd = true;
         _actionDone = ActionDone;
@@ -73,6 +95,23 @@ public class LoadingPanel : Component
         imageLine.FillAmount = 0f;
         UpdateCaption(0f);
         imageLine.TweenFill(1f, timeLoading).OnUpdate(OnFillUpdate).OnComplete(OnFilled);
+    }
+
+    /// <summary>The logo's rig has arrived (it is made in the background): it pops in from here.</summary>
+    public void SetLogo(Quenby.Engine.Skeleton.SkeletonData data)
+    {
+        if (_logo == null) return;
+        _logo.SkeletonData = data;
+        if (_started) PlayLogo();
+    }
+
+    /// <summary>"loading" once, then "idle" looping; nothing while the rig is not there yet.</summary>
+    void PlayLogo()
+    {
+        var state = _logo?.AnimationState;
+        if (state == null || state.Data.FindAnimation(Art.LogoRig.Loading) == null) return;
+        var entry = state.SetAnimation(0, Art.LogoRig.Loading, false);
+        entry.Complete += OnLogoLoaded;
     }
 
     void OnLogoLoaded(SkeletonTrackEntry _)
@@ -99,6 +138,7 @@ public class LoadingPanel : Component
     void OnFilled()
     {
         Filled = true;
+        if (waitForScreens) { _fullBeforeScreens = true; return; }
         if (!ABTestManager.SHOW_OPEN_ADS)
         {
             ActionDone();
@@ -113,7 +153,9 @@ public class LoadingPanel : Component
                 ActionDone();
                 return;
             }
-            // The handle runs the completion when the ad has closed, or at once with no ad.
+            // The handle runs the completion when the ad has closed, or at once with no ad. (The
+            // ad stack may have come up after loading started: the completion is handed over again.)
+            if (_actionDone != null) handle.OnCloseOrLoadFalseOpenAds(_actionDone);
             handle.ShowAppOpenAd();
             return;
         }

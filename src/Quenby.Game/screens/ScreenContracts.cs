@@ -90,7 +90,6 @@ public interface IVSLayerCtrl
     /// <summary>Runs the layer and calls <paramref name="onSwap"/> once while the screen is covered.</summary>
     void ActiveVSLayer(Action onSwap);
 }
-
 /// <summary>The idle economy as the screen flow sees it.</summary>
 public interface IIdleEconomy
 {

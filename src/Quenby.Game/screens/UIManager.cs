@@ -32,7 +32,7 @@ public class UIManager : SingletonDontDestroy<UIManager>
     /// <summary>Size of the canvas root's rectangle, captured by <see cref="CaculateSizeCanVas"/>.</summary>
     public Vector2 SizeCanVas;
 
-    /// <summary>The idle economy's counters (ad picks of the level, money for time away); the idle stage sets it.</summary>
+    /// <summary>The idle economy's counters, when something other than the scene's manager keeps them (tests, tools).</summary>
     public static IIdleEconomy? IdleEconomy;
 
     IResultPanel? _ResultPanel;
@@ -336,7 +336,7 @@ public class UIManager : SingletonDontDestroy<UIManager>
     /// <summary>The end of an ordinary level: the result screen with the level's ad count, which starts again at 0.</summary>
     public void ShowResult(DataCharacter data)
     {
-        int adsCount = IdleEconomy?.adsCount ?? DressUpServices.AdsCount;
+        int adsCount = AdsCountOfLevel;
         var result = Need(ResultPanel, "result screen");
         if (result == null)
         {
@@ -352,9 +352,16 @@ public class UIManager : SingletonDontDestroy<UIManager>
         HideOtherFullScreens(result);
     }
 
-    static void ResetAdsCount()
+    /// <summary>The idle economy manager of the scene, if there is one (it keeps the level's ad count and pays for time away).</summary>
+    DovrelManager? Economy => Scene.FindObjectOfType<DovrelManager>(includeInactive: true);
+
+    /// <summary>Rewarded-ad garments of the level: the idle economy keeps them, or the level's own count without one.</summary>
+    int AdsCountOfLevel => (IdleEconomy?.adsCount ?? Economy?.adsCount ?? 0) + DressUpServices.AdsCount;
+
+    void ResetAdsCount()
     {
         if (IdleEconomy != null) IdleEconomy.adsCount = 0;
+        if (Economy is { } e) e.adsCount = 0;
         DressUpServices.AdsCount = 0;
     }
 
@@ -453,7 +460,7 @@ public class UIManager : SingletonDontDestroy<UIManager>
         SetShown(ResultPanel, false);
         SetShown(GameplayPanel, false);
         idle.ActiveIdlePanel();
-        int money = IdleEconomy?.GetMoneyOffLine() ?? 0;
+        int money = IdleEconomy?.GetMoneyOffLine() ?? Economy?.GetMoneyOffLine() ?? 0;
         if (money > 0) Need(ClaimMoneyPopup, "claim-money popup")?.ActiveWithMoney(money, true);
         SetShown(LoadingPanel, false);
         AudioManager.Instance?.PlayMusicMain();

@@ -57,7 +57,7 @@ public abstract class LevelTest : DressUpTest
     protected Option Left => Npc.LeftOption!;
     protected Option Right => Npc.RightOption!;
 
-    protected void Start() => GameplayScreen.StartFirstLevel(Scene);
+    protected void Start() => Panel.StartGame();
 
     protected void WaitChoosing() => StepUntil(() => Level.State == LevelState.Choosing && Option.canPick, 10f, "choosing");
 

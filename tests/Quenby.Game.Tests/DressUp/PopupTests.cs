@@ -116,7 +116,7 @@ public class PopupTests : DressUpTest
     [Fact]
     public void Esc_closes_the_popup_on_top_and_then_the_one_under_it()
     {
-        Scene.CreateNode("Keys").AddComponent<BackKey>();
+        Scene.CreateNode("Keys").AddComponent<DesktopKeys>();
         var a = MakePopup("A");
         var b = MakePopup("B");
         a.Node.SetActive(true);

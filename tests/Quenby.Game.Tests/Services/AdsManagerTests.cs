@@ -217,6 +217,7 @@ public sealed class AdsManagerTests : ServicesTest
         AdsManager.WAS_PICK_ITEM = true;
         StartReady();
         var open = Scene.CreateNode("AppOpen").AddComponent<OpenAdsProbe>();
+        GlobalFieldUtils.OpenAdsHandle = open;
         Frames(100);
         ReturnFromHomeScreen();
         Assert.Equal((1, 0), (open.Shows, Sdk.ShownInterstitials));

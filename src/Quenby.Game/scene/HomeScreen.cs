@@ -1,0 +1,130 @@
+using System.Numerics;
+using Quenby.Engine;
+using Quenby.Engine.Resources;
+using Quenby.Engine.Skeleton;
+using Quenby.Engine.UI;
+using Quenby.Game.Art;
+using static Quenby.Game.UiKit;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// Builds the home screen: the two backgrounds of the A/B test, the floor under the girl, the girl
+/// herself, the big play button with the idle-stage and versus buttons under it, the round buttons
+/// for profile, album, achievements and skins, the privacy button, the album badge and the dimming
+/// layer of the skin screen. Construction and layout values only.
+/// </summary>
+public static class HomeScreen
+{
+    // Canvas units (1080 x 1920), from the centre.
+    static readonly Vector2 GirlFeet = new(0, -300);
+    const float GirlHeight = 900;
+
+    /// <summary>Builds the screen, hidden, under <paramref name="canvas"/>.</summary>
+    public static HomePanel Build(Node canvas)
+    {
+        var panelNode = Fill(canvas, "HomePanel");
+        panelNode.SetActive(false);
+
+        var bg1 = Background(panelNode, "Background1", "home_1");
+        var bg2 = Background(panelNode, "Background2", "home_2");
+
+        // The floor rises from the bottom edge to the girl's feet (its height is fitted at start).
+        var floor = Rect(panelNode, "BgChild2_2", Bottom, Vector2.Zero, new Vector2(1400, 300), pivot: Bottom);
+        Picture(floor, (Sprite?)null, UiPalette.Cream.WithAlpha(0.5f));
+        Picture(Centered(panelNode, "Rug", GirlFeet + new Vector2(0, 8), new Vector2(620, 150)), "stage_floor");
+
+        var title = Rect(panelNode, "Title", Top, new Vector2(0, -150), new Vector2(560, 150));
+        Picture(title, "button_pink");
+        var titleText = Text(Inset(Fill(title, "Text"), 0, 8, 0, 0), "Quenby", 96, Color.White);
+        titleText.ShadowColor = UiPalette.PinkDeep.WithAlpha(0.6f);
+        titleText.ShadowOffset = new Vector2(0, -5);
+        title.Add(new Bob { amplitude = 6f, period = 2.6f });
+
+        // ---- the girl
+        var stand = Centered(panelNode, "PosCharacterAtHome", GirlFeet, new Vector2(10, 10));
+        var girlNode = Rect(stand, "CharacterHome", Center, Vector2.Zero, new Vector2(560, GirlHeight), pivot: Bottom);
+        girlNode.Tag = "Character";
+        var rig = girlNode.Add(new SkeletonGraphic { StartingAnimation = GirlAnimations.Idle, FitHeight = GirlHeight });
+        rig.DataLoader = () => ResourceRegistry.Current.Load<SkeletonData>(GameplayScreen.GirlRigName) ?? StandInRigs.Girl;
+        var character = girlNode.Add(new CharacterHome { skeleton = rig, effectBlink = BlinkEffect(girlNode) });
+
+        // ---- round buttons: profile and privacy on the left, album, achievements, skins on the right
+        var infor = Round(panelNode, "ButtonInfor", TopLeft, new Vector2(120, -340), "lilac", "profile", "Profile");
+        var privacy = Round(panelNode, "ButtonPrivacy", TopLeft, new Vector2(120, -570), "mint", "policy", "Privacy", size: 130);
+        var album = Round(panelNode, "ButtonAlbum", TopRight, new Vector2(-120, -340), "pink", "album", "Album");
+        var achive = Round(panelNode, "ButtonAchivement", TopRight, new Vector2(-120, -570), "yellow", "achievement", "Awards");
+        var skin = Round(panelNode, "ButtonChangeSkin", TopRight, new Vector2(-120, -800), "blue", "skin", "Skins");
+        var badge = Rect(album.Node, "NotifyNewItemAlbum", TopRight, new Vector2(-14, -14), new Vector2(74, 74));
+        var badgeImg = Picture(badge, "badge_new");
+        badge.SetActive(false);
+        privacy.Node.Add(new ButtonPolycy { _privacyButton = privacy });
+
+        // ---- the mode buttons at the bottom; a soft halo breathes behind the one to press first
+        var halo = Rect(panelNode, "PlayHalo", Bottom, new Vector2(0, 534), new Vector2(900, 330));
+        Picture(halo, QuickPictures.Glow128, UiPalette.Butter.WithAlpha(0.85f));
+        halo.Add(new Pulse { amount = 0.08f, period = 1.6f });
+        var dressUp = PillButton(panelNode, "ButtonDressUp", Bottom, new Vector2(0, 540), new Vector2(760, 210), "pink", "Dress Up", icon: "dressup", fontSize: 84);
+        dressUp.Node.Add(new MainButton());
+        var live = PillButton(panelNode, "ButtonLive", Bottom, new Vector2(-200, 305), new Vector2(380, 170), "mint", "Live", icon: "live", fontSize: 62);
+        var pk = PillButton(panelNode, "ButtonPK", Bottom, new Vector2(200, 305), new Vector2(380, 170), "lilac", "Versus", icon: "pk", fontSize: 62);
+
+        // The dimming layer of the skin screen sits over everything; the girl moves in front of it.
+        var dim = Picture(Fill(panelNode, "BgSkin"), (Sprite?)null, Color.Black.WithAlpha(0f));
+
+        return panelNode.Add(new HomePanel
+        {
+            _buttonDressUp = dressUp, _buttonLive = live, _buttonPK = pk, _buttonInfor = infor, _buttonAlbum = album,
+            _buttonAchivement = achive, _buttonChangeSkin = skin, _character = character, _bgSkin = dim,
+            _notifyNewItemAlbum = badgeImg, _posCharacterAtHome = stand, _background1 = bg1, _background2 = bg2, _bgChild2_2 = floor,
+        });
+    }
+
+    static Node Background(Node parent, string name, string art)
+    {
+        var sprite = Load(Backgrounds.Path(art), () => Backgrounds.Create(art));
+        var root = Fill(parent, name);
+        Picture(Fill(root, "Bleed"), sprite, new Color(0.86f, 0.8f, 0.92f)).Cover = true;
+        Picture(Centered(root, "Picture", Vector2.Zero, new Vector2(1080, 1920)), sprite);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A round kit button with a caption under it.</summary>
+    static Button Round(Node parent, string name, Vector2 anchor, Vector2 pos, string colour, string icon, string caption, float size = 160)
+    {
+        var b = RoundButton(parent, name, anchor, pos, size, colour, icon);
+        var cap = Text(Rect(b.Node, "Caption", Bottom, new Vector2(0, -30), new Vector2(220, 56)), caption, 38, UiPalette.Ink);
+        cap.ShadowColor = Color.White.WithAlpha(0.9f);
+        cap.ShadowOffset = new Vector2(0, -3);
+        return b;
+    }
+
+    /// <summary>The sparkle template made around the girl when she is shown or changes her look.</summary>
+    static Node BlinkEffect(Node girl)
+    {
+        var n = Centered(girl, "EffectBlink", new Vector2(0, 0), Vector2.Zero);
+        var fx = Burst(n, "particle_sparkle", 26, 220, 620, 54, 0.9f, UiPalette.Sparkle, UiPalette.Blush, drag: 2.5f);
+        fx.ShapeRadius = 260f;
+        fx.PlayOnEnable = true;
+        fx.UnscaledTime = true;
+        n.SetActive(false);
+        return n;
+    }
+}
+
+/// <summary>A slow breathing scale around 1, on real time.</summary>
+public sealed class Pulse : Component
+{
+    public float amount = 0.04f;
+    public float period = 1.5f;
+    float _phase;
+
+    protected override void OnUpdate()
+    {
+        _phase += Scene.Clock.UnscaledDeltaTime / MathF.Max(0.05f, period);
+        if (_phase > 1f) _phase -= 1f;
+        float s = 1f + amount * (0.5f - 0.5f * MathF.Cos(_phase * MathF.Tau));
+        Node.LocalScale = new Vector3(s, s, 1f);
+    }
+}
