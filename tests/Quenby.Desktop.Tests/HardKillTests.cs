@@ -41,7 +41,7 @@ public class HardKillTests : IDisposable
             var rng = new Random(1000 + f);
             for (int run = 0; run < RunsPerFolder; run++)
             {
-                using var p = AppRunner.Start(["--headless", "--seed", (run + 1).ToString(), "--data-dir", data, "--ads", "fill=0,latency=0", "--script", script]);
+                using var p = AppRunner.Start(["--headless", "--seed", (run + 1).ToString(), "--consent", "accept", "--data-dir", data, "--ads", "fill=0,latency=0", "--script", script]);
                 bool inSave = run % 2 == 1 ? KillDuringASave(p, data, rng) : KillAfter(p, rng.Next(300, 4000));
                 if (inSave) Interlocked.Increment(ref killedInSave);
                 var problem = Check(data, padding);

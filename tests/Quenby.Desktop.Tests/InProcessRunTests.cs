@@ -22,7 +22,7 @@ public class InProcessRunTests : IDisposable
             "wait-until pref TIME_START_GAME_LEVEL 1 20",
             "expect event start_level_1",
             "quit");
-        int code = App.Run(["--headless", "--seed", "3", "--data-dir", Path.Combine(_dir, "data"), "--script", script]);
+        int code = App.Run(["--headless", "--seed", "3", "--consent", "accept", "--data-dir", Path.Combine(_dir, "data"), "--script", script]);
         Assert.Equal(3, code);
         var analytics = Path.Combine(_dir, "data", "analytics.jsonl");
         Assert.False(File.Exists(analytics) && File.ReadAllText(analytics).Contains("start_level_1"));

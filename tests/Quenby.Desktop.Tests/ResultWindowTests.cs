@@ -29,6 +29,9 @@ public class ResultWindowTests : IDisposable
             "expect inactive ResultPanel.buttonNext",
             "wait-until value ResultPanel.Phase Choosing 30",
             "click ResultPanel._homeFirstPlayBtn",
+            "wait-until active Canvas/HomePanel 10",
+            "wait-until inactive Canvas/TransitionPanel 5",
+            "click HomePanel._buttonDressUp",
             .. PlayLevel(),
             "expect active ResultPanel.buttonNext",
             "tap 540 900", "tap 540 900", "tap 540 900",
@@ -40,7 +43,7 @@ public class ResultWindowTests : IDisposable
             "expect pref first_show_result 0",
             "expect pref KEY_SAVE_COUNT_ITEM_ALBUM 2",
             "quit"]).ToArray();
-        var r = AppRunner.Run(["--fixed-step", "--seed", "5", "--ads", "fill=0", "--data-dir", Data, "--script", AppRunner.Script(_dir, lines)], window: true, timeoutSeconds: 240);
+        var r = AppRunner.Run(["--fixed-step", "--seed", "5", "--consent", "accept", "--ads", "fill=0", "--data-dir", Data, "--script", AppRunner.Script(_dir, lines)], window: true, timeoutSeconds: 240);
         Assert.True(r.ExitCode == 0, r.Stderr);
 
         var prefs = File.ReadAllText(Path.Combine(Data, "prefs.json"));

@@ -40,7 +40,7 @@ public static class RunState
         ("ArtWarmup.Warmed, ArtWarmup.Done", RunScope.Scene, ArtWarmup.Forget),
         ("GameSfx.Player, GameSfx.MusicPlayer, GameSfx.LastPlayed, GameSfx.PlayedCount, GameSfx.CurrentMusic, GameSfx._autoEngine", RunScope.Scene, GameSfx.Forget),
         ("FirebaseAnalyticHandle.ins", RunScope.Services, () => FirebaseAnalyticHandle.ins = null),
-        ("UIManager.IdleEconomy", RunScope.Scene, () => UIManager.IdleEconomy = null),
+        ("UMPManager.Instance", RunScope.Scene, () => UMPManager.Instance = null),
         ("MoneyData.onNotEnoughMoney", RunScope.Scene, () => MoneyData.onNotEnoughMoney = MoneyData.LogNotEnoughMoney),
         ("IdleCharacter._idleCharacters", RunScope.Scene, () => IdleCharacter._idleCharacters.Clear()),
         ("IdlePanel.currentIndexStage, IdlePanel.iUpdateLayer", RunScope.Scene, IdlePanel.ForgetStages),
@@ -61,6 +61,7 @@ public static class RunState
         ("PushService.Current", RunScope.Process, () => PushService.Current = null),
         ("RemoteConfigService.DefaultInstance", RunScope.Process, () => RemoteConfigService.DefaultInstance = null),
         ("MediationSdk.Current", RunScope.Process, () => MediationSdk.Current = null),
+        ("ConsentService.Current", RunScope.Process, () => ConsentService.Current = null),
         ("CrashReporter._path, CrashReporter._enabled, CrashReporter._failureLogged, CrashReporter.Reports", RunScope.Process, () => CrashReporter.Install(null)),
         ("ServiceDependencies.Result, ServiceDependencies.Delay", RunScope.Process, ServiceDependencies.Reset),
         ("GameClock._start, GameClock._pinned", RunScope.Process, GameClock.Reset),
@@ -87,6 +88,8 @@ public static class RunState
         ("UiKit.Made", "painted UI skin pictures: the same every time"),
         ("GirlLayout.BoneByName, GirlLayout.SlotIndex, SoundBank.Index", "lookup tables built once from constants"),
         ("AppflyerTrackingEvent.Empty", "an empty map that is never written"),
+        ("GameScene._prewarm, GameScene._prewarmFor", "the art's registration, kept per resource registry (a new registry registers again)"),
+        ("QuickPictures._track, QuickPictures._fill, QuickPictures._heart, QuickPictures._sparkle, QuickPictures._glow", "computed pictures: the same every time"),
         ("ScreenCapture._offscreen", "the drawing surface of photos without a window, reused from photo to photo"),
     ];
 

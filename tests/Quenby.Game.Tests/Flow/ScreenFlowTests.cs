@@ -37,6 +37,11 @@ public class ScreenFlowTests : FlowTest
         return n.AddComponent<T>();
     }
 
+    void DropScreen<T>() where T : class
+    {
+        if (Scene.FindObjectOfType<T>(includeInactive: true) is Component c) c.Node.DestroyImmediate();
+    }
+
     [Fact]
     public void A_move_behind_the_transition_swaps_the_screens_only_once_they_are_covered()
     {
@@ -74,7 +79,6 @@ public class ScreenFlowTests : FlowTest
     [InlineData("idle stage")]
     [InlineData("achievements screen")]
     [InlineData("versus topic draw")]
-    [InlineData("album")]
     [InlineData("profile popup")]
     [InlineData("skin screen")]
     [InlineData("rating popup")]
@@ -87,7 +91,6 @@ public class ScreenFlowTests : FlowTest
             "idle stage" => UI.ShowIdle,
             "achievements screen" => UI.ShowAchivePanel,
             "versus topic draw" => UI.PlayRandomTopicPanel,
-            "album" => () => UI.ActiveAlbumPanel(true),
             "profile popup" => () => UI.ActiveInforPanel(true),
             "skin screen" => () => UI.ActiveSkinPanel(true),
             "rating popup" => UI.ShowRatePopup,
@@ -105,6 +108,8 @@ public class ScreenFlowTests : FlowTest
     public void The_result_gets_the_levels_ad_count_which_starts_again_at_0()
     {
         Home();
+        // The probe stands in for the result screen, to see what it is handed.
+        DropScreen<IResultPanel>();
         var result = AddScreen<ResultProbe>("ResultPanel");
         var economy = Scene.FindObjectOfType<DovrelManager>()!;
         economy.adsCount = 2;
@@ -123,6 +128,7 @@ public class ScreenFlowTests : FlowTest
     public void Without_a_result_screen_a_finished_level_leads_home()
     {
         Home();
+        DropScreen<IResultPanel>();
         UI.PlayDressUp();
         StepUntil(() => Settled, "level");
         UI.ShowResult(new DataCharacter());

@@ -156,9 +156,9 @@ public class StartUpTests : FlowTest
             Press(i % 2 == 0 ? Key.Left : Key.D);
             StepUntil(() => bar.currentIndex == i + 1, "landed " + i);
         }
-        // With no result screen in this build, the finished level leads home.
-        StepUntil(() => Shown(Home), "home after the level");
-        Assert.Contains(Logged(), l => l.Contains("result screen is not part of this build"));
+        // The finished level hands its outfit to the result screen.
+        StepUntil(() => Shown(Scene.FindObjectOfType<IResultPanel>(includeInactive: true) as Component), "result after the level");
+        Assert.False(Shown(Gameplay));
     }
 
     [Fact]
