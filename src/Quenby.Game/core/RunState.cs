@@ -40,6 +40,7 @@ public static class RunState
         ("ArtWarmup.Warmed, ArtWarmup.Done", RunScope.Scene, ArtWarmup.Forget),
         ("GameSfx.Player, GameSfx.MusicPlayer, GameSfx.LastPlayed, GameSfx.PlayedCount, GameSfx.CurrentMusic, GameSfx._autoEngine", RunScope.Scene, GameSfx.Forget),
         ("FirebaseAnalyticHandle.ins", RunScope.Services, () => FirebaseAnalyticHandle.ins = null),
+        ("UIManager.IdleEconomy", RunScope.Scene, () => UIManager.IdleEconomy = null),
         ("UMPManager.Instance", RunScope.Scene, () => UMPManager.Instance = null),
         ("MoneyData.onNotEnoughMoney", RunScope.Scene, () => MoneyData.onNotEnoughMoney = MoneyData.LogNotEnoughMoney),
         ("IdleCharacter._idleCharacters", RunScope.Scene, () => IdleCharacter._idleCharacters.Clear()),

@@ -24,22 +24,23 @@ public class HomeTests : FlowTest
     CharacterHome Girl => Scene.FindObjectOfType<CharacterHome>(includeInactive: true)!;
 
     [Theory]
-    [InlineData("_buttonDressUp", "UI_Click_DressUp", true)]
-    [InlineData("_buttonLive", "UI_Click_Live", false)]
-    [InlineData("_buttonPK", "UI_Click_PK", false)]
-    [InlineData("_buttonInfor", "UI_Click_Infor", false)]
-    [InlineData("_buttonAlbum", "UI_Click_Album", false)]
-    [InlineData("_buttonAchivement", "UI_Click_Achivement", false)]
-    [InlineData("_buttonChangeSkin", "UI_Click_Skin", false)]
-    public void Every_home_button_reports_its_event_and_opens_its_screen_where_it_exists(string field, string eventName, bool opensLevel)
+    [InlineData("_buttonDressUp", "UI_Click_DressUp", "gameplay")]
+    [InlineData("_buttonLive", "UI_Click_Live", "idle")]
+    [InlineData("_buttonPK", "UI_Click_PK", "home")]
+    [InlineData("_buttonInfor", "UI_Click_Infor", "home")]
+    [InlineData("_buttonAlbum", "UI_Click_Album", "home")]
+    [InlineData("_buttonAchivement", "UI_Click_Achivement", "home")]
+    [InlineData("_buttonChangeSkin", "UI_Click_Skin", "home")]
+    public void Every_home_button_reports_its_event_and_opens_its_screen_where_it_exists(string field, string eventName, string screen)
     {
         ToHome();
         var button = (Engine.UI.Button)typeof(HomePanel).GetField(field)!.GetValue(Home)!;
         Click(button.Node);
         StepUntil(() => ReportedEvents.Contains(eventName), eventName);
         Seconds(2.5f);
-        Assert.Equal(opensLevel, Shown(Gameplay));
-        Assert.Equal(!opensLevel, Shown(Home));
+        Assert.Equal(screen == "gameplay", Shown(Gameplay));
+        Assert.Equal(screen == "home", Shown(Home));
+        Assert.Equal(screen == "idle", Shown(Scene.FindObjectOfType<IIdlePanel>(includeInactive: true) as Component));
         Assert.Equal(1, ReportedEvents.Count(eventName));
         // No dimming is left behind for a skin screen that is not there.
         Assert.Equal(0f, Home._bgSkin!.Color.A);

@@ -76,25 +76,21 @@ public class ScreenFlowTests : FlowTest
     }
 
     [Theory]
-    [InlineData("idle stage")]
     [InlineData("achievements screen")]
     [InlineData("versus topic draw")]
     [InlineData("profile popup")]
     [InlineData("skin screen")]
     [InlineData("rating popup")]
-    [InlineData("message popup")]
     public void A_screen_that_is_not_built_logs_once_and_the_player_stays(string screen)
     {
         Home();
         Action move = screen switch
         {
-            "idle stage" => UI.ShowIdle,
             "achievements screen" => UI.ShowAchivePanel,
             "versus topic draw" => UI.PlayRandomTopicPanel,
             "profile popup" => () => UI.ActiveInforPanel(true),
             "skin screen" => () => UI.ActiveSkinPanel(true),
-            "rating popup" => UI.ShowRatePopup,
-            _ => () => UI.ActiveNotEnoughMoneyPopup("Not Enough Money!"),
+            _ => UI.ShowRatePopup,
         };
         move();
         move();
@@ -139,10 +135,10 @@ public class ScreenFlowTests : FlowTest
     public void Registered_screens_are_found_and_shown_behind_the_transition()
     {
         Home();
-        var idle = AddScreen<IdleProbe>("IdlePanel");
+        var idle = (Component)Scene.FindObjectOfType<IIdlePanel>(includeInactive: true)!;
         UI.ShowIdle();
         StepUntil(() => Settled, "settled");
-        Assert.Equal(1, idle.Activated);
+        Assert.True(Shown(idle));
         Assert.Same(idle, UI.CurrentScreen);
         Assert.False(Shown(base.Home));
     }
@@ -155,13 +151,13 @@ public class ScreenFlowTests : FlowTest
     {
         Home();
         var rate = AddScreen<RateProbe>("RatePopup");
-        var gift = AddScreen<GiftProbe>("GiftCoinPanel");
+        var gift = (Component)Scene.FindObjectOfType<IGiftCoinPanel>(includeInactive: true)!;
         ABTestManager.RATING_POPUP = rating;
         if (claimed) Prefs.SetInt(PrefKeys.SpecialOffer1, 1);
         UI.ShowRatePopup();
         UI.ShowGiftCoinPanel();
         Assert.Equal(rating, rate.Node.ActiveSelf);
-        Assert.Equal(!claimed, gift.Node.ActiveSelf);
+        Assert.Equal(!claimed, gift.Node.ActiveSelf || gift.Node.ActiveInHierarchy);
     }
 
     [Fact]

@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Text.Json;
+using Quenby.Engine.Storage;
+using Quenby.Game;
+
+namespace Quenby.Desktop.Tests;
+
+/// <summary>The idle stage in a real window: opened from the home screen's Live button, dancers dragged and kept, money for the time away.</summary>
+public class IdleStageWindowTests : IDisposable
+{
+    readonly string _dir = AppRunner.TempDir();
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    string Data => Path.Combine(_dir, "data");
+    static readonly DateTime Now = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
+    static string NowArg(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
+
+    // A player who finished a few levels: waiting dancers, placed ones, and the home screen next.
+    void Store(int waiting, int placed, DateTime? lastPlay = null)
+    {
+        Directory.CreateDirectory(Data);
+        var prefs = PrefsStore.Open(DataFolder.PrefsFile(Data));
+        var save = new DataSave();
+        for (int i = 0; i < placed; i++) save.dataSaveCharacter.Add(new DataSaveCharacter(new DataCharacter { idHair = i + 1, idShirt = i + 1 }) { show = true, pos = new DataVector3(-200 + i * 200, -420, 0) });
+        for (int i = 0; i < waiting; i++) save.dataSaveCharacter.Add(new DataSaveCharacter(new DataCharacter { idHair = 5 + i, idShirt = 5 + i }));
+        DancerList.Store(prefs, save);
+        foreach (var (k, v) in new[] { ("G_LEVEL", 3), ("TIME_START_GAME_LEVEL", 3), ("TIME_MAKE_UP_DONE", 3), ("FIRST_USER", 1), ("PLAY_FIRST_TIME_LR", 1), ("KEY_TUT_IDLE_PANEL", 1) })
+            prefs.SetInt(k, v);
+        if (lastPlay is DateTime t) prefs.SetString("SAVE_TIME_PLAY_LAST_DOVREL", LastPlayMoment.Format(t));
+        prefs.Save();
+    }
+
+    AppRunner.Result Play(DateTime now, params string[] lines)
+    {
+        var open = new[] { "wait-until active HomePanel 40", "wait-until value UIManager.IsMoving False 10", "wait 1", "click HomePanel._buttonLive", "wait-until active IdlePanel 15", "wait 1.5" };
+        return AppRunner.Run(["--fixed-step", "--seed", "3", "--data-dir", Data, "--consent", "accept", "--ads", "fill=0",
+            "--now", NowArg(now), "--script", AppRunner.Script(_dir, open.Concat(lines).Append("quit").ToArray())], window: true, timeoutSeconds: 180);
+    }
+
+    int StoredMoney() => JsonDocument.Parse(File.ReadAllText(DataFolder.PrefsFile(Data))).RootElement.GetProperty("values").GetProperty("MONEY_MONEY").GetProperty("int").GetInt32();
+
+    [Fact]
+    public void AWaitingDancerDraggedOnStageEarnsEverySecondAndIsBackNextRun()
+    {
+        Store(waiting: 1, placed: 0);
+        var r = Play(Now,
+            "expect value DovrelManager.MoneyPerSecond 0",
+            "drag ListIdleCharacterUnActive Canvas/IdlePanel/DanceArea",
+            "wait-until value DovrelManager.MoneyPerSecond 50 5",
+            "wait 10",
+            "click ButtonX2Money",
+            "wait-until value DovrelManager.x2Money True 5",
+            "wait 3");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        // Ten seconds at 50 and three at 100 (give or take the second in progress).
+        Assert.InRange(StoredMoney(), 50 * 10 + 100 * 2, 50 * 12 + 100 * 4);
+
+        var again = Play(Now.AddSeconds(30),
+            "expect value DovrelManager.MoneyPerSecond 50",
+            "wait-until active IdleCharacter 5",
+            "expect value ListIdleCharacterUnActive.active True");
+        Assert.True(again.ExitCode == 0, again.Stderr);
+    }
+
+    [Theory]
+    // seconds away, money for the time away with two dancers (100 per second)
+    [InlineData(100, 6000)]
+    [InlineData(5 * 3600, 648000)]
+    public void MoneyForTheTimeAwayIsClaimedInThePopup(int away, int paid)
+    {
+        Store(waiting: 0, placed: 2, lastPlay: Now.AddSeconds(-away));
+        var r = Play(Now, "wait-until active ClaimMoneyPopup 5", $"expect value ClaimMoneyPopup.money {paid}");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+    }
+
+    [Fact]
+    public void AMomentOfLastPlayInTheFuturePaysNothing()
+    {
+        Store(waiting: 0, placed: 2, lastPlay: Now.AddHours(2));
+        var r = Play(Now, "wait 1", "expect inactive ClaimMoneyPopup");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+    }
+}
