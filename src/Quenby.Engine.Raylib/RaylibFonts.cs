@@ -24,14 +24,7 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         _regular = regularPath; _bold = boldPath;
     }
 
-    static int[] BuildCodepoints()
-    {
-        var l = new List<int>();
-        for (int c = 32; c < 127; c++) l.Add(c);
-        for (int c = 160; c < 256; c++) l.Add(c);
-        l.AddRange([0x2019, 0x2018, 0x201C, 0x201D, 0x2026, 0x2022, 0x2013, 0x2014, 0x20AC, 0x2665, 0x2605, 0x00D7]);
-        return l.ToArray();
-    }
+    static int[] BuildCodepoints() => Quenby.Engine.UI.FontCharset.Codepoints();
 
     public readonly struct Glyph(float x, float y, float w, float h, float offX, float offY, float advance)
     {

@@ -79,6 +79,7 @@ public static class ArtKit
             var name = n;
             reg.RegisterLazy(UiSkin.Path(name), () => UiSkin.Create(name));
         }
+        SO_TopicPK.RegisterAll(reg);
         reg.RegisterLazy(GirlRig.ResourceName, () => GirlRig.Shared);
         reg.RegisterLazy(LogoRig.ResourceName, LogoRig.Create);
     }
