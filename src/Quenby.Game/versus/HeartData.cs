@@ -27,6 +27,16 @@ public static class HeartData
         }
     }
 
+    /// <summary>Writes the balance without telling the counters (a count-up tells them step by step).</summary>
+    public static void Store(int value)
+    {
+        Prefs.SetInt(KEY, Math.Max(0, value));
+        Prefs.Save();
+    }
+
+    /// <summary>Tells the counters a value to show (a step of a count-up).</summary>
+    public static void Notify(int shown) => changeHeart?.Invoke(shown);
+
     public static void AddHeart(int _heartMore) => HEART = Add(HEART, _heartMore);
 
     /// <summary>a + b, held within 0..<see cref="MaxHeart"/>.</summary>

@@ -1,0 +1,183 @@
+using Quenby.Engine;
+using Quenby.Engine.Storage;
+using Quenby.Engine.UI;
+
+namespace Quenby.Game;
+
+/// <summary>One avatar button of the profile popup: the picture, a selection frame and the ad badge.</summary>
+public class ButtonAvatar : Component
+{
+    public Image? _icon;
+    public Image? frameClicking;
+    public Image? ads;
+    public bool isHasAds;
+    public Button? button;
+
+    public Image? Icon => _icon;
+
+    protected override bool WantsUpdate => false;
+
+    public void SetAvatar(Sprite? icon, bool hasAds)
+    {
+        if (_icon != null) _icon.Sprite = icon;
+        isHasAds = hasAds;
+        ads?.Node.SetActive(hasAds);
+    }
+
+    public void RemoveAds()
+    {
+        isHasAds = false;
+        ads?.Node.SetActive(false);
+    }
+
+    public void ActiveFrameClicking(bool active) => frameClicking?.Node.SetActive(active);
+
+    public void OnClick()
+    {
+        ActiveFrameClicking(true);
+        RemoveAds();
+    }
+}
+
+/// <summary>
+/// The profile popup: the player's name (typed with the keyboard), the avatar pictures (free ones
+/// and ones unlocked once by a rewarded ad), the sound and music switches and the rating button.
+/// The name is kept clean by <see cref="InforData"/>: what the field shows after editing is what
+/// every badge will draw.
+/// </summary>
+public class InforPanel : Popup, IInforPanel
+{
+    public const string USED_AVT_KEY = PrefKeys.USED_AVT_KEY;
+
+    public Button? _buttonX, _rateUsBtn, _policyBtn;
+    public Toggle? _sfxToggle, _musicToggle;
+    public Image? _curAvatar;
+    public InputField? inputField;
+    public Node? _avtHolder;
+    public MarkObjectController? _markAvt;
+    public ButtonAvatar? _buttonAvtPrefab;
+    public readonly Dictionary<string, ButtonAvatar> _avatarBtns = new();
+    string _avtUsed = "";
+    bool _created;
+
+    static VersusServices Services => VersusServices.Current;
+
+    protected override void OnCreate()
+    {
+        _buttonX?.OnClick.AddListener(OnExit);
+        _rateUsBtn?.OnClick.AddListener(RateUs);
+        _policyBtn?.OnClick.AddListener(Policy);
+        inputField?.OnEndEdit.AddListener(_ => ChangeNewName());
+        if (_sfxToggle != null)
+        {
+            _sfxToggle.SetIsOnWithoutNotify(Services.GetSoundVolumn() >= 1f);
+            _sfxToggle.OnValueChanged.AddListener(ToggleSFX);
+        }
+        if (_musicToggle != null)
+        {
+            _musicToggle.SetIsOnWithoutNotify(Services.GetMusicVolumn() >= 1f);
+            _musicToggle.OnValueChanged.AddListener(ToggleMusic);
+        }
+        var names = AvatarSprites.Names;
+        var sprites = AvatarSprites.All;
+        if (_buttonAvtPrefab != null && _avtHolder != null)
+        {
+            _buttonAvtPrefab.Node.SetActive(false);
+            for (int i = 0; i < names.Length; i++)
+            {
+                var copy = _buttonAvtPrefab.Node.Clone(_avtHolder);
+                copy.Name = "Avatar " + names[i];
+                copy.SetActive(true);
+                var btn = copy.GetComponent<ButtonAvatar>()!;
+                string n = names[i];
+                btn.SetAvatar(sprites[i], !IsOwnAvt(n));
+                btn.ActiveFrameClicking(false);
+                btn.button?.OnClick.AddListener(() => SelectAvt(n));
+                _avatarBtns[n] = btn;
+            }
+        }
+        if (names.Length > 0 && !Prefs.HasKey(USED_AVT_KEY)) { Prefs.SetString(USED_AVT_KEY, names[0]); Prefs.Save(); }
+        _markAvt?.Node.SetActive(true);
+        _created = true;
+        // A remembered avatar that is no longer in the folder falls back to the one the badges show.
+        var used = Prefs.GetString(USED_AVT_KEY, InforData.AVATAR_NAME);
+        if (!_avatarBtns.ContainsKey(used)) used = InforData.AVATAR_NAME;
+        SelectAvt(used);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SetData();
+        Services.ActiveImmersiveAds(false);
+    }
+
+    public override void OnExitDone()
+    {
+        // A name still being edited is taken over when the popup closes.
+        if (inputField != null && inputField.IsFocused) inputField.DeactivateInputField();
+        this.PostEvent(EventID.DoneChangeInfor);
+        Services.ActiveImmersiveAds(true);
+    }
+
+    void SetData()
+    {
+        inputField?.SetTextWithoutNotify(InforData.NAME_CHARACTER);
+        if (_curAvatar != null) _curAvatar.Sprite = AvatarSprites.Get(InforData.AVATAR_NAME);
+    }
+
+    /// <summary>Keeps the field's text as the player's name (cleaned; an unusable text keeps the old name) and shows what was kept.</summary>
+    public void ChangeNewName()
+    {
+        if (inputField == null) return;
+        InforData.NAME_CHARACTER = inputField.Text;
+        inputField.SetTextWithoutNotify(InforData.NAME_CHARACTER);
+    }
+
+    static string GetAvtKey(string name) => PrefKeys.UserAvt(name);
+
+    static bool IsOwnAvt(string name) => Content.Avatars.IsFree(name) || Prefs.HasKey(GetAvtKey(name));
+
+    void SelectAvt(string name)
+    {
+        if (!_created || name == _avtUsed || !_avatarBtns.ContainsKey(name)) return;
+        if (IsOwnAvt(name)) { ChangeAvt(name); return; }
+        Services.ShowVideo(() =>
+        {
+            if (!Alive) return;
+            CollectAvt(name);
+            if (_avatarBtns.TryGetValue(name, out var b)) b.RemoveAds();
+            ChangeAvt(name);
+        }, RewardFor.PickAdsAvatar);
+    }
+
+    static void CollectAvt(string name)
+    {
+        Prefs.SetString(GetAvtKey(name), "");
+        Prefs.Save();
+    }
+
+    void ChangeAvt(string name)
+    {
+        if (_avtUsed.Length > 0 && _avatarBtns.TryGetValue(_avtUsed, out var old)) old.ActiveFrameClicking(false);
+        _avtUsed = name;
+        InforData.AVATAR_NAME = name;
+        if (!_avatarBtns.TryGetValue(name, out var btn)) return;
+        btn.ActiveFrameClicking(true);
+        if (_markAvt != null) _markAvt.Node.SetParent(btn.Node);
+        if (_curAvatar != null) _curAvatar.Sprite = btn.Icon?.Sprite;
+        Prefs.SetString(USED_AVT_KEY, name);
+        Prefs.Save();
+    }
+
+    /// <summary>The avatar the popup shows as chosen.</summary>
+    public string AvtUsed => _avtUsed;
+
+    void RateUs() => Services.ShowRatePopup();
+
+    void ToggleSFX(bool on) => Services.SetSoundVolumn(on ? 1f : 0f);
+
+    void ToggleMusic(bool on) => Services.SetMusicVolumn(on ? 1f : 0f);
+
+    void Policy() { }
+}

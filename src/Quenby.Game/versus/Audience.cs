@@ -1,0 +1,274 @@
+using System.Collections;
+using System.Numerics;
+using Quenby.Engine;
+using Quenby.Engine.Tasks;
+using Quenby.Engine.Tweens;
+using Quenby.Engine.UI;
+
+namespace Quenby.Game;
+
+/// <summary>One comment bubble of the feed: a viewer's avatar and handle, the line, a like count and two icons.</summary>
+public class Comment : Component
+{
+    public const int maxWidth = 600;
+
+    public Node? _frame, _text, _amountLike, _icon;
+    public List<Sprite?> listSpritesIcon = new();
+    public List<Image> _listIcon = new();
+    public Image? avatar;
+    public Label? viewer;
+    readonly List<Sprite?> _candidates = new();
+    Label? _label, _likes;
+    float _textHeight, _frameHeight;
+
+    // The rise: world y from the spawn point to the stop height over the rise time.
+    float _fromY, _toY, _t = -1, _riseTime;
+    public Action<Comment>? OnArrived;
+
+    public bool Rising => _t >= 0;
+
+    protected override void OnCreate()
+    {
+        _label = _text?.GetComponent<Label>();
+        _likes = _amountLike?.GetComponent<Label>();
+    }
+
+    public void SetData(string textShow)
+    {
+        _label ??= _text?.GetComponent<Label>();
+        _likes ??= _amountLike?.GetComponent<Label>();
+        RandomIconSprite();
+        if (_label != null) _label.Text = textShow;
+        if (_likes != null) _likes.Text = CountText.Get(GameRandom.Range(100, 700));
+        Layout();
+    }
+
+    /// <summary>Fills each icon with a different sprite.</summary>
+    public void RandomIconSprite()
+    {
+        _candidates.Clear();
+        _candidates.AddRange(listSpritesIcon);
+        for (int i = 0; i < _listIcon.Count && _candidates.Count > 0; i++)
+        {
+            int k = GameRandom.Range(0, _candidates.Count);
+            _listIcon[i].Sprite = _candidates[k];
+            _candidates.RemoveAt(k);
+        }
+    }
+
+    /// <summary>Text at x 60 at its natural width up to 600 (then it wraps), the likes 40 after it, the icons 130 after those, the frame fitted round.</summary>
+    void Layout()
+    {
+        if (_text == null || _label == null) return;
+        float natural = _label.PreferredSize(LayoutUtility.FontMetrics).X;
+        float w = MathF.Min(maxWidth, natural);
+        _label.WordWrap = natural > maxWidth;
+        if (_textHeight <= 0) { _textHeight = _text.SizeDelta.Y; _frameHeight = _frame?.SizeDelta.Y ?? 0; }
+        // A wrapped line makes the bubble taller.
+        float h = MathF.Max(_textHeight, _label.PreferredSize(LayoutUtility.FontMetrics, w).Y);
+        _text.SizeDelta = new Vector2(w, h);
+        if (_frame != null) _frame.SizeDelta = new Vector2(_frame.SizeDelta.X, _frameHeight + h - _textHeight);
+        _text.AnchoredPosition = new Vector2(60, _text.AnchoredPosition.Y);
+        float y = _text.AnchoredPosition.Y;
+        float likeX = 60 + w + 40;
+        if (_amountLike != null) _amountLike.AnchoredPosition = new Vector2(likeX, y);
+        float iconX = likeX + 130;
+        if (_icon != null) _icon.AnchoredPosition = new Vector2(iconX, y);
+        if (_frame != null)
+        {
+            float sx = _frame.LocalScale.X == 0 ? 1 : _frame.LocalScale.X;
+            _frame.SizeDelta = new Vector2((iconX - _frame.AnchoredPosition.X + 100) / sx, _frame.SizeDelta.Y);
+        }
+    }
+
+    public void Rise(float toWorldY, float seconds)
+    {
+        _fromY = Node.Position.Y;
+        _toY = toWorldY;
+        _riseTime = seconds;
+        _t = 0;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_t < 0) return;
+        _t += Scene.Clock.DeltaTime;
+        float k = _riseTime <= 0 ? 1 : MathF.Min(1, _t / _riseTime);
+        var p = Node.Position;
+        Node.Position = new Vector3(p.X, _fromY + (_toY - _fromY) * k, p.Z);
+        // Bubbles fade in as they appear and out near the top.
+        var g = Node.GetComponent<CanvasGroup>();
+        if (g != null) g.Alpha = MathF.Min(1, MathF.Min(k * 8, (1 - k) * 6));
+        if (k >= 1)
+        {
+            _t = -1;
+            OnArrived?.Invoke(this);
+        }
+    }
+}
+
+/// <summary>A floating effect (a heart, a star) that drifts from the spawn point to a target and goes back to its pool.</summary>
+public class FloatingEffect : Component
+{
+    Vector3 _from, _to;
+    float _t = -1, _duration;
+    float _wobble;
+
+    public void Float(Vector3 to, float duration)
+    {
+        _from = Node.Position;
+        _to = to;
+        _duration = duration;
+        _t = 0;
+        _wobble = GameRandom.Range(0f, 6.28f);
+    }
+
+    public bool Floating => _t >= 0;
+
+    protected override void OnUpdate()
+    {
+        if (_t < 0) return;
+        _t += Scene.Clock.DeltaTime;
+        float k = _duration <= 0 ? 1 : MathF.Min(1, _t / _duration);
+        float e = Easing.Evaluate(Ease.OutQuad, k);
+        var p = Vector3.Lerp(_from, _to, e);
+        p.X += MathF.Sin(_wobble + k * 9f) * 18f * (1 - k);
+        Node.Position = p;
+        var g = Node.GetComponent<Graphic>();
+        if (g != null) g.Color = g.Color.WithAlpha(MathF.Min(1, (1 - k) * 3));
+        if (k >= 1)
+        {
+            _t = -1;
+            var pool = SmartPool.Instance;
+            if (pool != null) pool.Despawn(Node); else Node.SetActive(false);
+        }
+    }
+}
+
+/// <summary>
+/// The arena's live audience: while shown, a comment rises from the bottom every
+/// <see cref="timeDelay"/> seconds and a heart floats up every 0.3 s. Bubbles and hearts are
+/// reused, so the feed allocates nothing while it runs. Hiding it stops new ones at once; those
+/// on their way finish and go back.
+/// </summary>
+public class CommentController : Component
+{
+    public List<string> listCommentText = new();
+    public Node? comment;
+    public float timeDelay = 1.2f;
+    public Node? posSpawn;
+    public List<Node> Effects = new();
+    public Node? posSpawnEffect;
+    public Node? posTargetEffect;
+    /// <summary>Where the floating effects are drawn (their pool keeps them elsewhere when idle).</summary>
+    public Node? effectLayer;
+    public List<string> viewers = new();
+    public float riseTime = 6f;
+    public float effectTime = 3f;
+    public float effectEvery = 0.3f;
+
+    readonly List<Comment> _bubbles = new();
+    readonly Stack<Comment> _free = new();
+    Action<Comment>? _onArrived;
+    TaskHandle? _comments, _effects;
+
+    protected override bool WantsUpdate => false;
+
+    protected override void OnCreate()
+    {
+        _onArrived = c => { c.Node.SetActive(false); _free.Push(c); };
+        comment?.SetActive(false);
+        foreach (var e in Effects) e?.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        _comments = StartTask(StartSpawnComment());
+        _effects = StartTask(ShowEffect());
+    }
+
+    protected override void OnDisable()
+    {
+        _comments = null;
+        _effects = null;
+    }
+
+    /// <summary>Bubbles made so far (they are reused).</summary>
+    public int BubbleCount => _bubbles.Count;
+
+    Comment? TakeBubble()
+    {
+        while (_free.Count > 0)
+        {
+            var c = _free.Pop();
+            if (c.Alive) return c;
+        }
+        if (comment == null) return null;
+        var n = comment.Clone(Node);
+        var b = n.GetComponent<Comment>();
+        if (b == null) return null;
+        b.OnArrived = _onArrived;
+        _bubbles.Add(b);
+        return b;
+    }
+
+    IEnumerator StartSpawnComment()
+    {
+        yield return new WaitSecondsCached(0.1f);
+        var wait = new WaitSecondsCached(timeDelay);
+        while (true)
+        {
+            wait.Duration = timeDelay;
+            SpawnComment();
+            yield return wait;
+        }
+    }
+
+    public void SpawnComment()
+    {
+        if (listCommentText.Count == 0 || posSpawn == null) return;
+        var b = TakeBubble();
+        if (b == null) return;
+        b.Node.SetAsLastSibling();
+        b.Node.SetActive(true);
+        b.Node.Position = posSpawn.Position;
+        b.Node.LocalRotation = 0;
+        if (b.viewer != null && viewers.Count > 0) b.viewer.Text = viewers[GameRandom.Range(0, viewers.Count)];
+        if (b.avatar != null)
+        {
+            var all = AvatarSprites.All;
+            if (all.Length > 0) b.avatar.Sprite = all[GameRandom.Range(0, all.Length)];
+        }
+        b.SetData(listCommentText[GameRandom.Range(0, listCommentText.Count)]);
+        b.Rise(posTargetEffect?.Position.Y ?? posSpawn.Position.Y + 600, riseTime);
+    }
+
+    IEnumerator ShowEffect()
+    {
+        var wait = new WaitSecondsCached(effectEvery);
+        while (true)
+        {
+            SpawnEffect();
+            yield return wait;
+        }
+    }
+
+    public void SpawnEffect()
+    {
+        if (Effects.Count == 0 || posSpawnEffect == null || posTargetEffect == null) return;
+        var pool = SmartPool.Instance;
+        if (pool == null) return;
+        var template = Effects[GameRandom.Range(0, Effects.Count)];
+        if (template == null) return;
+        var sp = posSpawnEffect.Position;
+        var from = new Vector3(sp.X, sp.Y, 0);
+        var o = pool.Spawn(template, from);
+        if (effectLayer != null && o.Parent != effectLayer) o.SetParent(effectLayer, worldPositionStays: true);
+        o.Position = from;
+        o.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+        var tp = posTargetEffect.Position;
+        float r = GameRandom.Range(-1f, 1f) * 120f;
+        var fx = o.GetComponent<FloatingEffect>() ?? o.AddComponent<FloatingEffect>();
+        fx.Float(new Vector3(tp.X + r, tp.Y, 0), effectTime);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Numerics;
+using Quenby.Engine;
+using Quenby.Engine.Particles;
+using Quenby.Engine.Tweens;
+using Quenby.Engine.UI;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// The arena: both girls side by side, the audience feed below, and the scorer. When the scorer's
+/// verdict comes the winner steps forward and grows, the loser steps aside and dims, a banner
+/// pops with confetti, and three seconds later the end screen takes over. The arena takes no input.
+/// </summary>
+public class PKAreaPanel : Component, IPKAreaPanel
+{
+    public CharacterPKResult? character, bot;
+    public PointController? pointController;
+    public Node? botArea;
+    public CanvasGroup? _overlay;
+    public Node? posWin, posLoseLeft, posLoseRight;
+    public float scaleWin = 1.15f, scaleLose = 0.75f;
+    public Node? winner;
+    /// <summary>The banner's text ("YOU WIN!" or the bot's name).</summary>
+    public Label? winnerText;
+    public Color blackColor = new(0.35f, 0.33f, 0.42f, 1f);
+    public List<ParticleEmitter> particles = new();
+    public Node? playerPos;
+    Vector3 _defaultPosCharacter, _defaultPosBot, _defaultScaleCharacter, _defaultScaleBot;
+    int _defaultSiblingCharacter, _defaultSiblingBot;
+    DataCharacter _dataCharacter = new();
+    bool _started;
+    Action<object?>? _onDone;
+    Tween? _handOver;
+
+    /// <summary>True once the verdict is in (until the arena is shown again).</summary>
+    public bool IsDone { get; private set; }
+    public bool? PlayerWon { get; private set; }
+
+    protected override bool WantsUpdate => false;
+
+    protected override void OnEnable()
+    {
+        if (!_started)
+        {
+            _started = true;
+            CaptureDefaults();
+            _onDone = p => DonePK(p is true);
+            this.RegisterListener(EventID.DonePK, _onDone);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onDone != null && EventDispatcher.HasInstance()) EventDispatcher.Instance.RemoveListener(EventID.DonePK, _onDone);
+    }
+
+    void CaptureDefaults()
+    {
+        if (character != null)
+        {
+            _defaultPosCharacter = character.Node.Position;
+            _defaultScaleCharacter = character.Node.LocalScale;
+            _defaultSiblingCharacter = character.Node.SiblingIndex;
+        }
+        if (bot != null)
+        {
+            _defaultPosBot = bot.Node.Position;
+            _defaultScaleBot = bot.Node.LocalScale;
+            _defaultSiblingBot = bot.Node.SiblingIndex;
+        }
+    }
+
+    public void ShowResult(DataCharacter dataCharacter, DataCharacter dataBot)
+    {
+        IsDone = false;
+        PlayerWon = null;
+        VersusServices.Current.LogStep("FT_Done_Step_7");
+        character?.ShowResult(dataCharacter);
+        bot?.ShowResult(dataBot);
+        pointController?.SetData(dataCharacter, dataBot);
+        _dataCharacter = dataCharacter;
+        botArea?.SetActive(true);
+        VersusServices.Current.PlayMusic("soundCompletes0");
+    }
+
+    public void DonePK(bool isCharacterWin)
+    {
+        if (!Node.ActiveInHierarchy || IsDone) return;
+        IsDone = true;
+        PlayerWon = isCharacterWin;
+        var w = isCharacterWin ? character : bot;
+        var l = isCharacterWin ? bot : character;
+        if (w != null && posWin != null)
+        {
+            w.Node.SetAsLastSibling();
+            w.Node.TweenMove(posWin.Position, 1f).SetEase(Ease.OutQuad);
+            w.Node.TweenScale(scaleWin, 1f).SetEase(Ease.OutQuad);
+        }
+        var lose = isCharacterWin ? posLoseLeft : posLoseRight;
+        if (l != null && lose != null)
+        {
+            l.Node.TweenMove(lose.Position, 1f).SetEase(Ease.OutQuad);
+            l.Node.TweenScale(scaleLose, 1f).SetEase(Ease.OutQuad);
+            l.SetColorSkeleton(blackColor, 1f);
+        }
+        botArea?.SetActive(false);
+        if (winnerText != null) winnerText.Text = isCharacterWin ? "YOU WIN!" : (InforData.NAME_BOT.Trim() + " WINS!");
+        if (winner != null)
+        {
+            winner.LocalScale = new Vector3(0, 0, 1);
+            winner.SetActive(true);
+            winner.TweenScale(1f, 1f).SetEase(Ease.OutBack);
+        }
+        foreach (var p in particles) p?.Play();
+        VersusServices.Current.PlaySound(isCharacterWin ? "soundWinPK" : "soundLosePK");
+        _handOver?.Kill();
+        _handOver = Scene.Tweens.DelayedCall(3f, () => UIManager.Instance?.ActiveEndPKPanel(isCharacterWin, _dataCharacter)).SetTarget(this);
+    }
+
+    protected override void OnDisable()
+    {
+        _handOver?.Kill();
+        _handOver = null;
+        if (!_started) return;
+        if (character != null) Restore(character, _defaultPosCharacter, _defaultScaleCharacter, _defaultSiblingCharacter);
+        if (bot != null) Restore(bot, _defaultPosBot, _defaultScaleBot, _defaultSiblingBot);
+        if (winner != null) { Scene.Tweens.Kill(winner); winner.LocalScale = new Vector3(0, 0, 1); }
+    }
+
+    void Restore(CharacterPKResult c, Vector3 pos, Vector3 scale, int sibling)
+    {
+        Scene.Tweens.Kill(c.Node);
+        c.Node.Position = pos;
+        c.Node.LocalScale = scale;
+        c.Node.SiblingIndex = sibling;
+        c.SetColorSkeleton(Color.White, 0);
+    }
+}

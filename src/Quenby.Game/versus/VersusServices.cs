@@ -1,0 +1,63 @@
+using Quenby.Engine;
+using Quenby.Game.Platform;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// The versus screens' calls into other subsystems (ads, reports, music, immersive slots), each
+/// one replaceable call so the screens are scripted and tested on their own. The defaults call
+/// the game's services. <see cref="Current"/> is what the screens use; tests put a fresh one in.
+/// </summary>
+public sealed class VersusServices
+{
+    public static VersusServices Current { get; set; } = new();
+
+    /// <summary>Asks for a rewarded ad; the callback is the grant and runs only on a reward.</summary>
+    public Action<Action, RewardFor> ShowVideo = (onRewarded, rewardFor) =>
+    {
+        var ads = AdsManager.Instance;
+        if (ads != null) ads.ShowVideo(onRewarded, rewardFor);
+        else Log.Info($"rewarded ad {rewardFor}: no ad service, nothing granted");
+    };
+
+    /// <summary>Asks for an interstitial, which the ad pacing may refuse.</summary>
+    public Action ShowInter = () => AdsManager.Instance?.ShowInter();
+
+    public Action ShowMrec = () => MaxMediationUtils.Instance?.ShowMrec();
+    public Action HideMrec = () => MaxMediationUtils.Instance?.HideMrec();
+    public Action<bool> ActiveImmersiveAds = _ => { };
+
+    /// <summary>An event with its parameters (name, value pairs).</summary>
+    public Action<string, EventParameter[]> LogEvent = (name, parameters) =>
+    {
+        var fa = FirebaseAnalyticHandle.ins;
+        var sink = AnalyticsService.Current;
+        if (fa is { firebaseInitialized: true } && fa.Alive && sink != null) sink.LogEvent(name, parameters);
+        else
+        {
+            Log.Info($"event {name} (analytics not ready)");
+            ReportedEvents.Report("analytics", name);
+        }
+    };
+
+    /// <summary>A funnel step in versus mode with the current level.</summary>
+    public Action<string> LogStep = step => DressUpServices.Current.LogStep(step, "PK", GlobalFieldUtils.LEVEL);
+
+    /// <summary>The attribution service's complete-level event.</summary>
+    public Action SendCompleteLevel = AppflyerTrackingEvent.SendCompleteLevel;
+
+    // Volumes of sound effects and music, 0..1 (stored, applied by the audio service).
+    public Func<float> GetSoundVolumn = () => Engine.Storage.Prefs.GetFloat(PrefKeys.SOUND, 1f);
+    public Func<float> GetMusicVolumn = () => Engine.Storage.Prefs.GetFloat(PrefKeys.MUSIC, 1f);
+    public Action<float> SetSoundVolumn = v => { Engine.Storage.Prefs.SetFloat(PrefKeys.SOUND, v); Engine.Storage.Prefs.Save(); };
+    public Action<float> SetMusicVolumn = v => { Engine.Storage.Prefs.SetFloat(PrefKeys.MUSIC, v); Engine.Storage.Prefs.Save(); };
+
+    /// <summary>The rating prompt, shown when its tuning value allows.</summary>
+    public Action ShowRatePopup = () => Log.Info("rating prompt: not part of this build yet");
+
+    /// <summary>The heart thresholds of the achievements (none until the achievements are part of the build).</summary>
+    public Func<IEnumerable<int>> AchievementHearts = () => [];
+
+    public Action<string> PlayMusic = GameSfx.PlayMusic;
+    public Action<string> PlaySound = GameSfx.Play;
+}
