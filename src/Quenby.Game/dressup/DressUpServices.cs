@@ -71,7 +71,7 @@ public sealed class DressUpServices
     // ---------------------------------------------------------------- versus, screens, music
 
     /// <summary>The drawn versus topic, 1..6.</summary>
-    public Func<int> TopicPK = () => 1;
+    public Func<int> TopicPK = () => Content.Topics.Get(RandomTopicPanel.ID_TOPIC_PK) != null ? RandomTopicPanel.ID_TOPIC_PK : 1;
 
     /// <summary>Plays the dress-up level's music.</summary>
     public Action PlayMusicGamePlay = () => GameSfx.PlayMusic("soundGameplayA");

@@ -51,6 +51,7 @@ public static class GameScene
         AlbumScreen.Build(canvasNode);
         IdleScreen.Build(scene, canvasNode);
         ShopScreen.Build(scene, canvasNode, gameplay);
+        VersusScreens.Build(scene, canvasNode);
         IdleScreen.BuildPopups(scene, canvasNode);
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
         PopupsScreen.Build(scene, canvasNode);

@@ -154,7 +154,10 @@ public class PointController : Component
 
     public const float StepTime = 2f, FlightDelay = 0.25f, FlightTime = 1f, BumpTime = 0.25f, CountStep = 0.05f;
 
-    public ICharacterPK? Character => _character ??= Scene.FindWithTag("Character", includeInactive: true)?.GetComponent<ICharacterPK>();
+    /// <summary>Wires the two arena girls (instead of looking them up by tag).</summary>
+    public void SetCharacters(ICharacterPK character, ICharacterPK bot) { _character = character; _bot = bot; }
+
+    public ICharacterPK? Character => _character ??= Scene.FindWithTag("CharacterPK", includeInactive: true)?.GetComponent<ICharacterPK>();
     public ICharacterPK? Bot => _bot ??= Scene.FindWithTag("Bot", includeInactive: true)?.GetComponent<ICharacterPK>();
 
     // The scoring timeline.

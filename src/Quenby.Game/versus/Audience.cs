@@ -160,6 +160,8 @@ public class CommentController : Component
     public List<Node> Effects = new();
     public Node? posSpawnEffect;
     public Node? posTargetEffect;
+    /// <summary>Where comments stop, when it is not the effects' target height.</summary>
+    public Node? commentTarget;
     /// <summary>Where the floating effects are drawn (their pool keeps them elsewhere when idle).</summary>
     public Node? effectLayer;
     public List<string> viewers = new();
@@ -240,7 +242,7 @@ public class CommentController : Component
             if (all.Length > 0) b.avatar.Sprite = all[GameRandom.Range(0, all.Length)];
         }
         b.SetData(listCommentText[GameRandom.Range(0, listCommentText.Count)]);
-        b.Rise(posTargetEffect?.Position.Y ?? posSpawn.Position.Y + 600, riseTime);
+        b.Rise((commentTarget ?? posTargetEffect)?.Position.Y ?? posSpawn.Position.Y + 600, riseTime);
     }
 
     IEnumerator ShowEffect()

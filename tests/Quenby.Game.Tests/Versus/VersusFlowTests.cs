@@ -1,0 +1,67 @@
+using Quenby.Engine;
+using Quenby.Engine.Storage;
+using Quenby.Game.Content;
+
+namespace Quenby.Game.Tests.Versus;
+
+public class VersusFlowTests : VersusTest
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_whole_versus_game_grants_the_hearts_the_points_table_gives(bool pickRight)
+    {
+        Prefs.SetInt("PLAY_FIRST_TIME_LR", 1);
+        DrawBotAndTopic();
+        Assert.InRange(RandomTopicPanel.ID_TOPIC_PK, 1, 6);
+        Assert.Contains(InforData.NAME_BOT, BotNames.Split());
+        int topic = RandomTopicPanel.ID_TOPIC_PK;
+        Assert.Equal(Topics.Get(topic)!.Title, TopicPopup.nameTopic!.Text);
+        Assert.Equal("START", TopicPopup.buttonStartPK!.Node.GetComponentInChildren<Engine.UI.Label>()!.Text);
+
+        Click(TopicPopup.buttonStartPK!.Node);
+        StepUntil(() => GameplayPanel.PK_MODE && Level.State != LevelState.Idle, 10f, "versus level");
+        Assert.False(Topic.Node.ActiveSelf);
+        Assert.Equal(1, GlobalFieldUtils.TIME_START_PK_LEVEL);
+        Assert.Contains("PK_start_level_1", Events);
+
+        PlaySixKinds(_ => pickRight);
+        StepUntil(() => Arena.Node.ActiveInHierarchy, 10f, "arena");
+        var player = new DataCharacter(Girl.DataCharacter);
+        var bot = new DataCharacter(Girl.DataBot);
+        bool win = VersusScore.PlayerWins(player, bot, topic);
+        StepUntil(() => Arena.IsDone, 16f, "verdict");
+        Assert.Equal(win, Arena.PlayerWon);
+        Assert.Equal(VersusScore.Total(player, topic).ToString(), Arena.pointController!._textPointCharacter!.Text);
+        Assert.Equal(VersusScore.Total(bot, topic).ToString(), Arena.pointController._textPointBot!.Text);
+
+        StepUntil(() => End.Node.ActiveInHierarchy, 6f, "end screen");
+        Assert.False(Arena.Node.ActiveSelf);
+        Assert.False(End.buttonNoThanks!.Node.ActiveInHierarchy);
+        StepUntil(() => End.buttonNoThanks.Node.ActiveInHierarchy, 5f, "no thanks");
+        Click(End.buttonNoThanks.Node);
+        Click(End.buttonNoThanks.Node); // a second tap during the heart flight
+        Step(4f);
+        Assert.Equal(win ? 100 : 50, HeartData.HEART);
+        Assert.False(End.Node.ActiveSelf);
+        Assert.True(Prefs.HasKey("PLAY_FIRST_TIME_PK"));
+        var done = Assert.Single(VEvents, e => e.name.StartsWith("PK_done_level_"));
+        Assert.Equal("PK_done_level_1", done.name);
+        Assert.Equal([("result", (object?)(win ? "win" : "lose")), ("theme", Topics.Get(topic)!.Theme)], done.p.Select(p => (p.Name, p.Value)));
+        Assert.Empty(VAds);
+    }
+
+    [Fact]
+    public void Topic_popup_closed_with_Esc_only_closes_and_the_carousel_button_still_starts()
+    {
+        DrawBotAndTopic();
+        Scene.Input.Enqueue(new Engine.Input.InputEvent(Engine.Input.InputKind.KeyDown, Key: Engine.Input.Key.Escape));
+        Step(1f);
+        Assert.False(TopicPopup.Node.ActiveSelf);
+        Assert.True(Topic.Node.ActiveSelf);
+        Assert.False(GameplayPanel.PK_MODE);
+        Assert.Equal(1f, Time.timeScale);
+        Click(Carousel._startBtn!.Node);
+        StepUntil(() => GameplayPanel.PK_MODE, 5f, "versus level from the carousel button");
+    }
+}
