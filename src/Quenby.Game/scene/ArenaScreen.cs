@@ -1,12 +1,13 @@
 using System.Numerics;
 using Quenby.Engine;
+using Quenby.Game.Art;
 using Quenby.Engine.Particles;
 using Quenby.Engine.Resources;
 using Quenby.Engine.Skeleton;
 using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
 using Quenby.Game.Content;
-using static Quenby.Game.GameplayUi;
+using static Quenby.Game.UiKit;
 using static Quenby.Game.VersusUi;
 
 namespace Quenby.Game;
@@ -23,25 +24,25 @@ public static class ArenaScreen
 
     public static PKAreaPanel Build(Scene scene, Node canvas)
     {
-        var root = Stretch(scene, canvas, "PKAreaPanel");
+        var root = Fill(canvas, "PKAreaPanel");
         root.SetActive(false);
         var art = ResourceRegistry.Current.Load<Sprite>("Background/versus_arena");
-        Img(Stretch(scene, root, "BackgroundBleed"), art, new Color(0.84f, 0.78f, 0.9f)).Cover = true;
-        Img(Centered(scene, root, "Background", Vector2.Zero, new Vector2(1080, 1920)), art);
+        Picture(Fill(root, "BackgroundBleed"), art, new Color(0.84f, 0.78f, 0.9f)).Cover = true;
+        Picture(Centered(root, "Background", Vector2.Zero, new Vector2(1080, 1920)), art);
 
         // ---- podiums and the girls
         foreach (var (nm, x) in new[] { ("PodiumPlayer", PlayerFeet.X), ("PodiumBot", BotFeet.X) })
-            Img(Centered(scene, root, nm, new Vector2(x, PlayerFeet.Y + 10), new Vector2(440, 130)), GameplaySkin.Get("podium"));
-        var stage = Centered(scene, root, "Stage", Vector2.Zero, new Vector2(1080, 1920));
+            Picture(Centered(root, nm, new Vector2(x, PlayerFeet.Y + 10), new Vector2(440, 130)), Skin("podium"));
+        var stage = Centered(root, "Stage", Vector2.Zero, new Vector2(1080, 1920));
         var player = BuildGirl(scene, stage, "CharacterPK", PlayerFeet, isCharacter: true);
         var bot = BuildGirl(scene, stage, "BotPK", BotFeet, isCharacter: false);
 
         // ---- labels, counters, bar
-        var labels = Centered(scene, root, "Top", new Vector2(0, 700), new Vector2(1080, 400));
-        BuildInformation(scene, labels, "InfoPlayer", new Vector2(-300, 90), true, Pink);
-        BuildInformation(scene, labels, "InfoBot", new Vector2(300, 90), false, Lilac);
-        var vs = Centered(scene, labels, "VS", new Vector2(0, 110), new Vector2(170, 170));
-        Img(vs, Ui("vs"));
+        var labels = Centered(root, "Top", new Vector2(0, 700), new Vector2(1080, 400));
+        BuildInformation(scene, labels, "InfoPlayer", new Vector2(-300, 90), true, UiPalette.PinkDeep);
+        BuildInformation(scene, labels, "InfoBot", new Vector2(300, 90), false, UiPalette.LilacDeep);
+        var vs = Centered(labels, "VS", new Vector2(0, 110), new Vector2(170, 170));
+        Picture(vs, Skin("vs"));
         var cp = Counter(scene, root, "PointPlayer", new Vector2(-300, 440), "pink");
         var cb = Counter(scene, root, "PointBot", new Vector2(300, 440), "lilac");
         var bar = BuildBar(scene, root, new Vector2(0, 330));
@@ -51,27 +52,27 @@ public static class ArenaScreen
         var starB = Star(scene, root, "StarBot", Color.Hex("#ffe15a"));
         var ctrlP = new[] { Point(scene, root, "CtrlP1", new Vector2(-520, 120)), Point(scene, root, "CtrlP2", new Vector2(-80, 200)), Point(scene, root, "CtrlP3", new Vector2(-450, 520)) };
         var ctrlB = new[] { Point(scene, root, "CtrlB1", new Vector2(520, 120)), Point(scene, root, "CtrlB2", new Vector2(80, 200)), Point(scene, root, "CtrlB3", new Vector2(450, 520)) };
-        var hitP = Burst(Centered(scene, cp.Node, "Hit", Vector2.Zero, Vector2.Zero), "sparkle", 16, 200, 460, 40, 0.6f, Color.Hex("#ffe07a"), Color.White);
-        var hitB = Burst(Centered(scene, cb.Node, "Hit", Vector2.Zero, Vector2.Zero), "sparkle", 16, 200, 460, 40, 0.6f, Color.Hex("#ffe07a"), Color.White);
+        var hitP = Burst(Centered(cp.Node, "Hit", Vector2.Zero, Vector2.Zero), "particle_sparkle", 16, 200, 460, 40, 0.6f, Color.Hex("#ffe07a"), Color.White);
+        var hitB = Burst(Centered(cb.Node, "Hit", Vector2.Zero, Vector2.Zero), "particle_sparkle", 16, 200, 460, 40, 0.6f, Color.Hex("#ffe07a"), Color.White);
 
         // ---- the audience (the lower area)
-        var botArea = Rect(scene, root, "BotArea", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(1080, 520), new Vector2(0.5f, 0));
-        var feedNode = Stretch(scene, botArea, "Comments");
+        var botArea = Rect(root, "BotArea", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(1080, 520), new Vector2(0.5f, 0));
+        var feedNode = Fill(botArea, "Comments");
         var bubble = BuildBubble(scene, feedNode);
-        var spawn = Rect(scene, botArea, "Spawn", new Vector2(0, 0), new Vector2(40, 40), new Vector2(10, 10));
-        var target = Rect(scene, botArea, "Target", new Vector2(0, 0), new Vector2(40, 520), new Vector2(10, 10));
-        var heartsLayer = Stretch(scene, root, "Hearts");
-        var heartTpl = Centered(scene, root, "HeartFx", Vector2.Zero, new Vector2(90, 90));
-        Img(heartTpl, Ui("particle_heart"), Color.Hex("#ff5fa2"));
+        var spawn = Rect(botArea, "Spawn", new Vector2(0, 0), new Vector2(40, 40), new Vector2(10, 10));
+        var target = Rect(botArea, "Target", new Vector2(0, 0), new Vector2(40, 520), new Vector2(10, 10));
+        var heartsLayer = Fill(root, "Hearts");
+        var heartTpl = Centered(root, "HeartFx", Vector2.Zero, new Vector2(90, 90));
+        Picture(heartTpl, Skin("particle_heart"), Color.Hex("#ff5fa2"));
         heartTpl.Add(new FloatingEffect());
-        var heartTpl2 = Centered(scene, root, "HeartFxLight", Vector2.Zero, new Vector2(70, 70));
-        Img(heartTpl2, Ui("particle_heart"), Color.Hex("#ffa6d2"));
+        var heartTpl2 = Centered(root, "HeartFxLight", Vector2.Zero, new Vector2(70, 70));
+        Picture(heartTpl2, Skin("particle_heart"), Color.Hex("#ffa6d2"));
         heartTpl2.Add(new FloatingEffect());
-        var starTpl = Centered(scene, root, "StarFx", Vector2.Zero, new Vector2(70, 70));
-        Img(starTpl, Ui("particle_star"), Color.Hex("#ffd84a"));
+        var starTpl = Centered(root, "StarFx", Vector2.Zero, new Vector2(70, 70));
+        Picture(starTpl, Skin("particle_star"), Color.Hex("#ffd84a"));
         starTpl.Add(new FloatingEffect());
-        var fxSpawn = Rect(scene, root, "EffectSpawn", new Vector2(1, 0), new Vector2(-130, 60), new Vector2(10, 10));
-        var fxTarget = Rect(scene, root, "EffectTarget", new Vector2(1, 0), new Vector2(-130, 1150), new Vector2(10, 10));
+        var fxSpawn = Rect(root, "EffectSpawn", new Vector2(1, 0), new Vector2(-130, 60), new Vector2(10, 10));
+        var fxTarget = Rect(root, "EffectTarget", new Vector2(1, 0), new Vector2(-130, 1150), new Vector2(10, 10));
         feedNode.Add(new CommentController
         {
             listCommentText = [.. Comments.listCommentText], viewers = [.. Comments.Viewers], comment = bubble, timeDelay = 1.1f,
@@ -84,18 +85,18 @@ public static class ArenaScreen
         feed.commentTarget = target;
 
         // ---- the verdict
-        var banner = Centered(scene, root, "Winner", new Vector2(0, 120), new Vector2(820, 200));
-        Sliced(banner, "ribbon");
-        var bannerText = Text(Centered(scene, banner, "Text", new Vector2(0, 12), new Vector2(620, 130)), "YOU WIN!", 84, Color.White);
-        bannerText.ShadowColor = Ink.WithAlpha(0.4f);
+        var banner = Centered(root, "Winner", new Vector2(0, 120), new Vector2(820, 200));
+        Picture(banner, "ribbon");
+        var bannerText = Text(Centered(banner, "Text", new Vector2(0, 12), new Vector2(620, 130)), "YOU WIN!", 84, Color.White);
+        bannerText.ShadowColor = UiPalette.Ink.WithAlpha(0.4f);
         banner.LocalScale = new Vector3(0, 0, 1);
         banner.SetActive(false);
-        var confettiL = Confetti(scene, root, "ConfettiLeft", new Vector2(-380, 200));
-        var confettiR = Confetti(scene, root, "ConfettiRight", new Vector2(380, 200));
+        var confettiL = Confetti(root, "ConfettiLeft", new Vector2(-380, 200));
+        var confettiR = Confetti(root, "ConfettiRight", new Vector2(380, 200));
 
-        var posWin = Rect(scene, root, "PosWin", new Vector2(0.5f, 0.5f), new Vector2(0, -470), Vector2.Zero);
-        var posLoseLeft = Rect(scene, root, "PosLoseLeft", new Vector2(0.5f, 0.5f), new Vector2(-360, -360), Vector2.Zero);
-        var posLoseRight = Rect(scene, root, "PosLoseRight", new Vector2(0.5f, 0.5f), new Vector2(360, -360), Vector2.Zero);
+        var posWin = Rect(root, "PosWin", new Vector2(0.5f, 0.5f), new Vector2(0, -470), Vector2.Zero);
+        var posLoseLeft = Rect(root, "PosLoseLeft", new Vector2(0.5f, 0.5f), new Vector2(-360, -360), Vector2.Zero);
+        var posLoseRight = Rect(root, "PosLoseRight", new Vector2(0.5f, 0.5f), new Vector2(360, -360), Vector2.Zero);
 
         var points = root.Add(new PointController
         {
@@ -113,7 +114,7 @@ public static class ArenaScreen
 
     static CharacterPKResult BuildGirl(Scene scene, Node parent, string name, Vector2 feet, bool isCharacter)
     {
-        var n = Centered(scene, parent, name, feet, new Vector2(440, GirlHeight));
+        var n = Centered(parent, name, feet, new Vector2(440, GirlHeight));
         n.Pivot = new Vector2(0.5f, 0f);
         n.Tag = isCharacter ? "CharacterPK" : "Bot";
         var rig = n.Add(new SkeletonGraphic { StartingAnimation = "Idle-Dress" });
@@ -135,7 +136,7 @@ public static class ArenaScreen
         var list = new List<DicKindTranform>();
         foreach (var (k, p) in anchors)
         {
-            var a = Rect(scene, n, "Part_" + k, new Vector2(0.5f, 0), p, Vector2.Zero);
+            var a = Rect(n, "Part_" + k, new Vector2(0.5f, 0), p, Vector2.Zero);
             list.Add(new DicKindTranform(k, a));
         }
         return n.Add(new CharacterPKResult { skeleton = rig, listPosPartBodyPK = list, canvasGroup = group, isCharacter = isCharacter });
@@ -143,46 +144,46 @@ public static class ArenaScreen
 
     static void BuildInformation(Scene scene, Node parent, string name, Vector2 pos, bool isCharacter, Color plate)
     {
-        var n = Centered(scene, parent, name, pos, new Vector2(320, 320));
-        var (a, l) = Badge(scene, n, 170, plate);
+        var n = Centered(parent, name, pos, new Vector2(320, 320));
+        var (a, l) = Badge(n, 170, plate);
         l.FontSize = 40;
         n.Add(new Information { _avatar = a, _name = l, isCharacter = isCharacter });
     }
 
     static Label Counter(Scene scene, Node parent, string name, Vector2 pos, string color)
     {
-        var holder = Centered(scene, parent, name, pos, new Vector2(260, 120));
-        Sliced(holder, "button_" + color);
-        var star = Rect(scene, holder, "Star", new Vector2(0, 0.5f), new Vector2(50, 4), new Vector2(90, 90));
-        Img(star, Ui("star"));
-        var t = Centered(scene, holder, "Value", new Vector2(30, 4), new Vector2(150, 100));
+        var holder = Centered(parent, name, pos, new Vector2(260, 120));
+        Picture(holder, "button_" + color);
+        var star = Rect(holder, "Star", new Vector2(0, 0.5f), new Vector2(50, 4), new Vector2(90, 90));
+        Picture(star, Skin("star"));
+        var t = Centered(holder, "Value", new Vector2(30, 4), new Vector2(150, 100));
         var l = Text(t, "0", 72, Color.White);
-        l.ShadowColor = Ink.WithAlpha(0.4f);
+        l.ShadowColor = UiPalette.Ink.WithAlpha(0.4f);
         return l;
     }
 
     static ProgressBarPK BuildBar(Scene scene, Node parent, Vector2 pos)
     {
-        var bar = Centered(scene, parent, "ProgressBarPK", pos, new Vector2(760, 64));
-        Sliced(bar, "bar_bg");
-        var left = Stretch(scene, bar, "FillPlayer");
+        var bar = Centered(parent, "ProgressBarPK", pos, new Vector2(760, 64));
+        Picture(bar, "bar_bg");
+        var left = Fill(bar, "FillPlayer");
         left.SizeDelta = new Vector2(-16, -16);
-        var fl = Img(left, Ui("white"), Color.Hex("#ff7eb9"));
+        var fl = Picture(left, Skin("white"), Color.Hex("#ff7eb9"));
         fl.Type = ImageType.Filled; fl.FillMethod = FillMethod.Horizontal; fl.FillOrigin = 0; fl.FillAmount = 0.5f;
-        var right = Stretch(scene, bar, "FillBot");
+        var right = Fill(bar, "FillBot");
         right.SizeDelta = new Vector2(-16, -16);
-        var fr = Img(right, Ui("white"), Color.Hex("#a58bff"));
+        var fr = Picture(right, Skin("white"), Color.Hex("#a58bff"));
         fr.Type = ImageType.Filled; fr.FillMethod = FillMethod.Horizontal; fr.FillOrigin = 1; fr.FillAmount = 0.5f;
-        var marker = Centered(scene, bar, "Marker", Vector2.Zero, new Vector2(110, 110));
-        Img(marker, Ui("heart"));
+        var marker = Centered(bar, "Marker", Vector2.Zero, new Vector2(110, 110));
+        Picture(marker, Skin("heart"));
         return bar.Add(new ProgressBarPK { _lengthBar = 744, _timeMoveBar = 0.6f, _parent = marker, fillPlayer = fl, fillBot = fr });
     }
 
     static Node Star(Scene scene, Node parent, string name, Color c)
     {
-        var n = Centered(scene, parent, name, Vector2.Zero, new Vector2(110, 110));
-        Img(n, Ui("star"), c);
-        var trail = Burst(Centered(scene, n, "Trail", Vector2.Zero, Vector2.Zero), "sparkle", 0, 40, 120, 34, 0.5f, Color.Hex("#fff3a0"), Color.White);
+        var n = Centered(parent, name, Vector2.Zero, new Vector2(110, 110));
+        Picture(n, Skin("star"), c);
+        var trail = Burst(Centered(n, "Trail", Vector2.Zero, Vector2.Zero), "particle_sparkle", 0, 40, 120, 34, 0.5f, Color.Hex("#fff3a0"), Color.White);
         trail.Rate = 40;
         trail.PlayOnEnable = true;
         trail.Loop = true;
@@ -190,33 +191,33 @@ public static class ArenaScreen
         return n;
     }
 
-    static Node Point(Scene scene, Node parent, string name, Vector2 pos) => Centered(scene, parent, name, pos, Vector2.Zero);
+    static Node Point(Scene scene, Node parent, string name, Vector2 pos) => Centered(parent, name, pos, Vector2.Zero);
 
     /// <summary>A comment bubble: avatar, handle over the line, like count and two icons.</summary>
     static Node BuildBubble(Scene scene, Node parent)
     {
-        var n = Rect(scene, parent, "Comment", new Vector2(0, 0), new Vector2(30, 40), new Vector2(700, 112), new Vector2(0, 0.5f));
+        var n = Rect(parent, "Comment", new Vector2(0, 0), new Vector2(30, 40), new Vector2(700, 112), new Vector2(0, 0.5f));
         var group = n.Add(new CanvasGroup());
-        var frame = Rect(scene, n, "Frame", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(700, 112), new Vector2(0, 0.5f));
-        Sliced(frame, "panel", Color.White.WithAlpha(0.92f));
-        var av = Rect(scene, n, "Avatar", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(84, 84), new Vector2(0, 0.5f));
-        var avatar = Img(av, null, keepAspect: true);
-        var handle = Rect(scene, n, "Viewer", new Vector2(0, 0.5f), new Vector2(108, 28), new Vector2(420, 40), new Vector2(0, 0.5f));
-        var viewer = Text(handle, "", 30, Pink, align: TextAnchor.MiddleLeft);
+        var frame = Rect(n, "Frame", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(700, 112), new Vector2(0, 0.5f));
+        Picture(frame, "panel", Color.White.WithAlpha(0.92f));
+        var av = Rect(n, "Avatar", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(84, 84), new Vector2(0, 0.5f));
+        var avatar = Picture(av, (Sprite?)null, keepAspect: true);
+        var handle = Rect(n, "Viewer", new Vector2(0, 0.5f), new Vector2(108, 28), new Vector2(420, 40), new Vector2(0, 0.5f));
+        var viewer = Text(handle, "", 30, UiPalette.PinkDeep, align: TextAnchor.MiddleLeft);
         viewer.BestFit = false;
-        var text = Rect(scene, n, "Text", new Vector2(0, 0.5f), new Vector2(108, -14), new Vector2(400, 48), new Vector2(0, 0.5f));
-        var l = Text(text, "", 38, Ink, bold: false, align: TextAnchor.MiddleLeft);
+        var text = Rect(n, "Text", new Vector2(0, 0.5f), new Vector2(108, -14), new Vector2(400, 48), new Vector2(0, 0.5f));
+        var l = Text(text, "", 38, UiPalette.Ink, bold: false, align: TextAnchor.MiddleLeft);
         l.BestFit = false;
-        var likes = Rect(scene, n, "Likes", new Vector2(0, 0.5f), new Vector2(500, -14), new Vector2(90, 44), new Vector2(0, 0.5f));
+        var likes = Rect(n, "Likes", new Vector2(0, 0.5f), new Vector2(500, -14), new Vector2(90, 44), new Vector2(0, 0.5f));
         var lk = Text(likes, "", 32, Color.Hex("#ff5fa2"), align: TextAnchor.MiddleLeft);
         lk.BestFit = false;
-        var icons = Rect(scene, n, "Icons", new Vector2(0, 0.5f), new Vector2(600, -14), new Vector2(100, 50), new Vector2(0, 0.5f));
-        var i1 = Img(Rect(scene, icons, "Icon1", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(46, 46), new Vector2(0, 0.5f)), null);
-        var i2 = Img(Rect(scene, icons, "Icon2", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(46, 46), new Vector2(0, 0.5f)), null);
+        var icons = Rect(n, "Icons", new Vector2(0, 0.5f), new Vector2(600, -14), new Vector2(100, 50), new Vector2(0, 0.5f));
+        var i1 = Picture(Rect(icons, "Icon1", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(46, 46), new Vector2(0, 0.5f)), (Sprite?)null);
+        var i2 = Picture(Rect(icons, "Icon2", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(46, 46), new Vector2(0, 0.5f)), (Sprite?)null);
         n.Add(new Comment
         {
             _frame = frame, _text = text, _amountLike = likes, _icon = icons, _listIcon = [i1, i2], avatar = avatar, viewer = viewer,
-            listSpritesIcon = [Ui("heart"), Ui("star"), Ui("icon_like"), Ui("particle_heart"), Ui("icon_crown")],
+            listSpritesIcon = [Skin("heart"), Skin("star"), Skin("icon_like"), Skin("particle_heart"), Skin("icon_crown")],
         });
         n.SetActive(false);
         return n;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Quenby.Engine;
+using Quenby.Game.Art;
 using Quenby.Engine.Resources;
 using Quenby.Engine.Skeleton;
 using Quenby.Engine.UI;
-using static Quenby.Game.GameplayUi;
+using static Quenby.Game.UiKit;
 using static Quenby.Game.VersusUi;
 
 namespace Quenby.Game;
@@ -18,20 +19,20 @@ public static class EndPKScreen
 
     public static EndPKPanel Build(Scene scene, Node canvas)
     {
-        var root = Stretch(scene, canvas, "EndPKPanel");
+        var root = Fill(canvas, "EndPKPanel");
         root.SetActive(false);
         var art = ResourceRegistry.Current.Load<Sprite>("Background/result_2");
-        Img(Stretch(scene, root, "BackgroundBleed"), art, new Color(0.84f, 0.78f, 0.9f)).Cover = true;
-        Img(Centered(scene, root, "Background", Vector2.Zero, new Vector2(1080, 1920)), art);
-        var bgLose = Stretch(scene, root, "BgLose");
-        Img(bgLose, Ui("white"), Color.Hex("#4a4470").WithAlpha(0.45f));
+        Picture(Fill(root, "BackgroundBleed"), art, new Color(0.84f, 0.78f, 0.9f)).Cover = true;
+        Picture(Centered(root, "Background", Vector2.Zero, new Vector2(1080, 1920)), art);
+        var bgLose = Fill(root, "BgLose");
+        Picture(bgLose, Skin("white"), Color.Hex("#4a4470").WithAlpha(0.45f));
         bgLose.SetActive(false);
 
-        var rays = Centered(scene, root, "Rays", new Vector2(0, 120), new Vector2(1100, 1100));
-        Img(rays, GameplaySkin.Get("glow"), Color.Hex("#fff2a8").WithAlpha(0.8f));
+        var rays = Centered(root, "Rays", new Vector2(0, 120), new Vector2(1100, 1100));
+        Picture(rays, Skin("disc"), Color.Hex("#fff2a8").WithAlpha(0.8f));
         rays.Add(new Spin { speed = 12 });
-        Img(Centered(scene, root, "Podium", new Vector2(0, -330), new Vector2(520, 150)), GameplaySkin.Get("podium"));
-        var girl = Centered(scene, root, "Character", new Vector2(0, -330), new Vector2(520, 900));
+        Picture(Centered(root, "Podium", new Vector2(0, -330), new Vector2(520, 150)), Skin("podium"));
+        var girl = Centered(root, "Character", new Vector2(0, -330), new Vector2(520, 900));
         girl.Pivot = new Vector2(0.5f, 0);
         var rig = girl.Add(new SkeletonGraphic { StartingAnimation = "Idle-Dress" });
         rig.SkeletonData = ResourceRegistry.Current.Load<SkeletonData>(GameplayScreen.GirlRigName) ?? StandInRigs.Girl;
@@ -42,62 +43,62 @@ public static class EndPKScreen
         }
 
         // ---- banners and effects
-        var win = Title(scene, root, "WinOverlay", new Vector2(0, 700), new Vector2(880, 210), "YOU WIN!", 90).Node.Parent!;
-        var lose = Title(scene, root, "LoseOverlay", new Vector2(0, 700), new Vector2(880, 210), "Nice try!", 90).Node.Parent!;
+        var win = Title(root, "WinOverlay", new Vector2(0, 700), new Vector2(880, 210), "YOU WIN!", 90).Node.Parent!;
+        var lose = Title(root, "LoseOverlay", new Vector2(0, 700), new Vector2(880, 210), "Nice try!", 90).Node.Parent!;
         lose.GetComponent<Image>()!.Color = Color.Hex("#c9c2ff");
         win.SetActive(false); lose.SetActive(false);
-        var winFx = Confetti(scene, root, "WinEffect", new Vector2(0, 700), 120);
+        var winFx = Confetti(root, "WinEffect", new Vector2(0, 700), 120);
         winFx.PlayOnEnable = true;
-        var loseFx = Burst(Centered(scene, root, "LoseEffect", new Vector2(0, 700), Vector2.Zero), "sparkle", 30, 150, 400, 40, 1.6f,
+        var loseFx = Burst(Centered(root, "LoseEffect", new Vector2(0, 700), Vector2.Zero), "particle_sparkle", 30, 150, 400, 40, 1.6f,
             Color.Hex("#c9c2ff"), Color.White, new Vector2(0, -300));
         loseFx.PlayOnEnable = true;
         winFx.Node.SetActive(false); loseFx.Node.SetActive(false);
 
         // ---- the heart counter
-        var counter = Rect(scene, root, "HeartCounter", new Vector2(1, 1), new Vector2(-200, -110), new Vector2(300, 110));
-        Sliced(counter, "button_grey", Color.Hex("#ffffff"));
-        var heartIcon = Rect(scene, counter, "Icon", new Vector2(0, 0.5f), new Vector2(40, 4), new Vector2(100, 100));
-        Img(heartIcon, Ui("heart"));
-        var amount = Text(Centered(scene, counter, "Amount", new Vector2(30, 4), new Vector2(180, 80)), "0", 56, Ink);
+        var counter = Rect(root, "HeartCounter", new Vector2(1, 1), new Vector2(-200, -110), new Vector2(300, 110));
+        Picture(counter, "button_grey", Color.Hex("#ffffff"));
+        var heartIcon = Rect(counter, "Icon", new Vector2(0, 0.5f), new Vector2(40, 4), new Vector2(100, 100));
+        Picture(heartIcon, Skin("heart"));
+        var amount = Text(Centered(counter, "Amount", new Vector2(30, 4), new Vector2(180, 80)), "0", 56, UiPalette.Ink);
         counter.Add(new Heart { _amountHeart = amount });
 
         // ---- the reward block
-        var block = Centered(scene, root, "Reward", new Vector2(0, -600), new Vector2(1000, 560));
+        var block = Centered(root, "Reward", new Vector2(0, -600), new Vector2(1000, 560));
         var group = block.Add(new CanvasGroup { Alpha = 0 });
-        var pill = Centered(scene, block, "RewardPill", new Vector2(0, 170), new Vector2(400, 130));
-        Sliced(pill, "button_yellow");
-        Img(Rect(scene, pill, "Heart", new Vector2(0, 0.5f), new Vector2(70, 4), new Vector2(100, 100)), Ui("heart"));
-        var reward = Text(Centered(scene, pill, "Text", new Vector2(40, 4), new Vector2(240, 100)), "+100", 72, Color.White);
-        reward.ShadowColor = Ink.WithAlpha(0.4f);
-        var x2 = Pill(scene, block, "ButtonX2", new Vector2(0, 10), new Vector2(560, 150), "pink", "x2 Hearts", "x2", 56);
-        AdBadge(scene, x2.Node, 90);
-        var again = Pill(scene, block, "ButtonTryAgain", new Vector2(0, 10), new Vector2(560, 150), "mint", "Try again", "refresh", 56);
-        AdBadge(scene, again.Node, 90);
-        var noThanks = Centered(scene, block, "ButtonNoThanks", new Vector2(0, -140), new Vector2(400, 90));
-        var ntImg = Img(noThanks, Ui("white"), Color.White.WithAlpha(0.01f), raycast: true);
-        var nt = Text(noThanks, "No, thanks", 46, Ink.WithAlpha(0.75f));
+        var pill = Centered(block, "RewardPill", new Vector2(0, 170), new Vector2(400, 130));
+        Picture(pill, "button_yellow");
+        Picture(Rect(pill, "Heart", new Vector2(0, 0.5f), new Vector2(70, 4), new Vector2(100, 100)), Skin("heart"));
+        var reward = Text(Centered(pill, "Text", new Vector2(40, 4), new Vector2(240, 100)), "+100", 72, Color.White);
+        reward.ShadowColor = UiPalette.Ink.WithAlpha(0.4f);
+        var x2 = PillButton(block, "ButtonX2", Center, new Vector2(0, 10), new Vector2(560, 150), "pink", "x2 Hearts", "x2", 56);
+        AdBadge(x2.Node, 90);
+        var again = PillButton(block, "ButtonTryAgain", Center, new Vector2(0, 10), new Vector2(560, 150), "mint", "Try again", "refresh", 56);
+        AdBadge(again.Node, 90);
+        var noThanks = Centered(block, "ButtonNoThanks", new Vector2(0, -140), new Vector2(400, 90));
+        var ntImg = Picture(noThanks, Skin("white"), Color.White.WithAlpha(0.01f), raycast: true);
+        var nt = Text(noThanks, "No, thanks", 46, UiPalette.Ink.WithAlpha(0.75f));
         var ntBtn = noThanks.Add(new Button { TargetGraphic = ntImg });
         noThanks.Add(new ClickButton { _button = ntBtn });
         x2.Node.SetActive(false); again.Node.SetActive(false); noThanks.SetActive(false);
 
         // ---- the claim burst: hearts in a ring, flying to the counter's icon
-        var fx = Centered(scene, heartIcon, "ClaimHearts", Vector2.Zero, new Vector2(10, 10));
-        var label = Text(Centered(scene, fx, "Amount", new Vector2(0, 140), new Vector2(300, 110)), "+0", 80, Color.Hex("#ff5fa2"));
+        var fx = Centered(heartIcon, "ClaimHearts", Vector2.Zero, new Vector2(10, 10));
+        var label = Text(Centered(fx, "Amount", new Vector2(0, 140), new Vector2(300, 110)), "+0", 80, Color.Hex("#ff5fa2"));
         label.ShadowColor = Color.White;
         var icons = new Image[HeartsInBurst];
         for (int i = 0; i < HeartsInBurst; i++)
         {
             float a = i * MathF.Tau / HeartsInBurst;
-            var h = Centered(scene, fx, "Heart" + i, new Vector2(MathF.Cos(a) * 200, MathF.Sin(a) * 200), new Vector2(90, 90));
-            icons[i] = Img(h, Ui("heart"));
+            var h = Centered(fx, "Heart" + i, new Vector2(MathF.Cos(a) * 200, MathF.Sin(a) * 200), new Vector2(90, 90));
+            icons[i] = Picture(h, Skin("heart"));
             h.Add(new CoinClaim { icon = icons[i] });
             h.SetActive(false);
         }
         fx.Add(new ClaimCoinEffect { coinChild = icons, textNumber = label });
         fx.SetActive(false);
 
-        var blocker = Stretch(scene, root, "OverlayBlockInput");
-        var blockImg = Img(blocker, Ui("white"), Color.White.WithAlpha(0.01f), raycast: true);
+        var blocker = Fill(root, "OverlayBlockInput");
+        var blockImg = Picture(blocker, Skin("white"), Color.White.WithAlpha(0.01f), raycast: true);
         blocker.SetActive(false);
 
         return root.Add(new EndPKPanel

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quenby.Engine;
+using Quenby.Game.Art;
 using Quenby.Engine.UI;
-using static Quenby.Game.GameplayUi;
+using static Quenby.Game.UiKit;
 using static Quenby.Game.VersusUi;
 
 namespace Quenby.Game;
@@ -14,64 +15,64 @@ public static class ProfilePopup
 {
     public static InforPanel Build(Scene scene, Node canvas)
     {
-        var p = Stretch(scene, canvas, "InforPanel");
+        var p = Fill(canvas, "InforPanel");
         p.SetActive(false); // built hidden: its components wake when it is first shown
-        var bg = Img(p, Ui("white"), Color.Hex("#3a1f40").WithAlpha(0.55f), raycast: true);
-        var board = Centered(scene, p, "Board", new Vector2(0, 0), new Vector2(940, 1500));
-        Sliced(board, "panel_lilac");
-        var header = Centered(scene, board, "Header", new Vector2(0, 700), new Vector2(640, 160));
-        Sliced(header, "panel_header");
-        Text(Centered(scene, header, "Title", new Vector2(0, 8), new Vector2(520, 100)), "Profile", 68, Color.White);
-        var close = Round(scene, board, "ButtonX", new Vector2(1, 1), new Vector2(-40, -40), 130, "red", "close");
+        var bg = Picture(p, Skin("white"), Color.Hex("#3a1f40").WithAlpha(0.55f), raycast: true);
+        var board = Centered(p, "Board", new Vector2(0, 0), new Vector2(940, 1500));
+        Picture(board, "panel_lilac");
+        var header = Centered(board, "Header", new Vector2(0, 700), new Vector2(640, 160));
+        Picture(header, "panel_header");
+        Text(Centered(header, "Title", new Vector2(0, 8), new Vector2(520, 100)), "Profile", 68, Color.White);
+        var close = RoundButton(board, "ButtonX", new Vector2(1, 1), new Vector2(-40, -40), 130, "red", "close");
 
-        var big = Centered(scene, board, "CurrentAvatar", new Vector2(0, 450), new Vector2(270, 270));
-        Img(Centered(scene, board, "CurrentRing", new Vector2(0, 450), new Vector2(300, 300)), Ui("button_round_pink"));
-        var cur = Img(big, null, keepAspect: true);
+        var big = Centered(board, "CurrentAvatar", new Vector2(0, 450), new Vector2(270, 270));
+        Picture(Centered(board, "CurrentRing", new Vector2(0, 450), new Vector2(300, 300)), Skin("button_round_pink"));
+        var cur = Picture(big, (Sprite?)null, keepAspect: true);
 
         // ---- the name field
-        var field = Centered(scene, board, "NameField", new Vector2(0, 230), new Vector2(680, 120));
-        var fieldImg = Sliced(field, "input", raycast: true);
-        var text = Stretch(scene, field, "Text");
+        var field = Centered(board, "NameField", new Vector2(0, 230), new Vector2(680, 120));
+        var fieldImg = Picture(field, "input", raycast: true);
+        var text = Fill(field, "Text");
         text.SizeDelta = new Vector2(-140, -20);
         text.AnchoredPosition = new Vector2(-30, 0);
-        var tl = Text(text, "", 56, Ink, align: TextAnchor.MiddleCenter);
+        var tl = Text(text, "", 56, UiPalette.Ink, align: TextAnchor.MiddleCenter);
         tl.BestFit = true; tl.WordWrap = false;
-        var ph = Stretch(scene, field, "Placeholder");
+        var ph = Fill(field, "Placeholder");
         ph.SizeDelta = new Vector2(-140, -20);
-        var phl = Text(ph, "Your name", 52, Ink.WithAlpha(0.4f), bold: false);
-        var edit = Rect(scene, field, "Edit", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(76, 76));
-        Img(edit, Ui("icon_edit"));
-        var input = field.Add(new InputField { TextLabel = tl, Placeholder = phl, CharacterLimit = InforData.MaxNameLength, CaretColor = Ink });
+        var phl = Text(ph, "Your name", 52, UiPalette.Ink.WithAlpha(0.4f), bold: false);
+        var edit = Rect(field, "Edit", new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(76, 76));
+        Picture(edit, Skin("icon_edit"));
+        var input = field.Add(new InputField { TextLabel = tl, Placeholder = phl, CharacterLimit = InforData.MaxNameLength, CaretColor = UiPalette.Ink });
         _ = fieldImg;
 
         // ---- avatars
-        var grid = Centered(scene, board, "Avatars", new Vector2(0, -140), new Vector2(820, 560));
+        var grid = Centered(board, "Avatars", new Vector2(0, -140), new Vector2(820, 560));
         grid.Add(new GridLayout
         {
             CellSize = new Vector2(180, 180), Spacing = new Vector2(33, 10), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 4,
         });
-        var tpl = Centered(scene, board, "AvatarButton", Vector2.Zero, new Vector2(180, 180));
-        var tplBg = Img(tpl, Ui("button_round_grey"), Color.White, raycast: true);
-        var icon = Img(Centered(scene, tpl, "Icon", Vector2.Zero, new Vector2(150, 150)), null, keepAspect: true);
-        var adN = Rect(scene, tpl, "Ad", new Vector2(1, 1), new Vector2(-26, -26), new Vector2(72, 72));
-        var ad = Img(adN, Ui("badge_ad"));
-        var lockN = Centered(scene, tpl, "Lock", new Vector2(0, -50), new Vector2(56, 56));
-        Img(lockN, Ui("icon_lock"));
+        var tpl = Centered(board, "AvatarButton", Vector2.Zero, new Vector2(180, 180));
+        var tplBg = Picture(tpl, Skin("button_round_grey"), Color.White, raycast: true);
+        var icon = Picture(Centered(tpl, "Icon", Vector2.Zero, new Vector2(150, 150)), null, keepAspect: true);
+        var adN = Rect(tpl, "Ad", new Vector2(1, 1), new Vector2(-26, -26), new Vector2(72, 72));
+        var ad = Picture(adN, Skin("badge_ad"));
+        var lockN = Centered(tpl, "Lock", new Vector2(0, -50), new Vector2(56, 56));
+        Picture(lockN, Skin("icon_lock"));
         lockN.SetParent(adN);
         var btn = tpl.Add(new Button { TargetGraphic = tplBg });
         tpl.Add(new ClickButton { _button = btn });
         var avBtn = tpl.Add(new ButtonAvatar { _icon = icon, ads = ad, button = btn });
         // The selection ring sits on the chosen avatar's button.
-        var mark = Centered(scene, board, "Mark", Vector2.Zero, new Vector2(206, 206));
-        Img(mark, Ui("frame_select"), Color.Hex("#ff5fa2"));
-        var tick = Rect(scene, mark, "Tick", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(64, 64));
-        Img(tick, Ui("tick"));
+        var mark = Centered(board, "Mark", Vector2.Zero, new Vector2(206, 206));
+        Picture(mark, Skin("frame_select"), Color.Hex("#ff5fa2"));
+        var tick = Rect(mark, "Tick", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(64, 64));
+        Picture(tick, Skin("tick"));
         var markCtrl = mark.Add(new MarkObjectController { _displayType = DisplayType.Highest });
 
         // ---- switches and rating
         var sfx = Switch(scene, board, "ToggleSound", new Vector2(-220, -520), "sound", "Sound");
         var music = Switch(scene, board, "ToggleMusic", new Vector2(220, -520), "music", "Music");
-        var rate = Pill(scene, board, "ButtonRate", new Vector2(0, -660), new Vector2(460, 130), "yellow", "Rate us", "rate", 52);
+        var rate = PillButton(board, "ButtonRate", Center, new Vector2(0, -660), new Vector2(460, 130), "yellow", "Rate us", "rate", 52);
 
         var panel = p.Add(new InforPanel
         {
@@ -83,13 +84,13 @@ public static class ProfilePopup
 
     static Toggle Switch(Scene scene, Node parent, string name, Vector2 pos, string icon, string label)
     {
-        var n = Centered(scene, parent, name, pos, new Vector2(380, 120));
-        var ic = Rect(scene, n, "Icon", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(90, 90));
-        Img(ic, Ui("icon_" + icon));
-        Text(Rect(scene, n, "Label", new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(150, 70)), label, 44, Ink);
-        var sw = Rect(scene, n, "Switch", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(140, 76));
-        var off = Img(sw, Ui("toggle_off"), raycast: true);
-        var on = Img(Stretch(scene, sw, "On"), Ui("toggle_on"));
+        var n = Centered(parent, name, pos, new Vector2(380, 120));
+        var ic = Rect(n, "Icon", new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(90, 90));
+        Picture(ic, Skin("icon_" + icon));
+        Text(Rect(n, "Label", new Vector2(0, 0.5f), new Vector2(170, 0), new Vector2(150, 70)), label, 44, UiPalette.Ink);
+        var sw = Rect(n, "Switch", new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(140, 76));
+        var off = Picture(sw, Skin("toggle_off"), raycast: true);
+        var on = Picture(Fill(sw, "On"), Skin("toggle_on"));
         return sw.Add(new Toggle { Checkmark = on, IsOn = true });
     }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Quenby.Engine;
+using Quenby.Game.Art;
+using Ease = Quenby.Engine.Tweens.Ease;
 using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
-using static Quenby.Game.GameplayUi;
+using static Quenby.Game.UiKit;
 using static Quenby.Game.VersusUi;
 
 namespace Quenby.Game;
@@ -18,36 +20,36 @@ public static class VsLayerScreen
 
     public static VSLayerCtrl Build(Scene scene, Node canvas)
     {
-        var root = Stretch(scene, canvas, "VSLayer");
+        var root = Fill(canvas, "VSLayer");
         root.SetActive(false);
         var group = root.Add(new CanvasGroup());
-        Img(root, null, Color.Black.WithAlpha(0.01f), raycast: true); // takes the taps while it plays
+        Picture(root, (Sprite?)null, Color.Black.WithAlpha(0.01f), raycast: true); // takes the taps while it plays
 
-        var top = Stretch(scene, root, "Top");
+        var top = Fill(root, "Top");
         top.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 1));
-        Img(top, Ui("white"), Color.Hex("#ff9fcb"));
-        var bottom = Stretch(scene, root, "Bottom");
+        Picture(top, Skin("white"), Color.Hex("#ff9fcb"));
+        var bottom = Fill(root, "Bottom");
         bottom.SetAnchors(new Vector2(0, 0), new Vector2(1, 0.5f));
-        Img(bottom, Ui("white"), Color.Hex("#b49cff"));
-        var seam = Centered(scene, root, "Seam", Vector2.Zero, new Vector2(1400, 26));
+        Picture(bottom, Skin("white"), Color.Hex("#b49cff"));
+        var seam = Centered(root, "Seam", Vector2.Zero, new Vector2(1400, 26));
         seam.LocalRotation = -8;
-        Img(seam, Ui("white"), Color.White);
+        Picture(seam, Skin("white"), Color.White);
 
-        var playerNode = Centered(scene, root, "Player", new Vector2(0, 430), new Vector2(520, 520));
-        var (pa, pn) = Badge(scene, playerNode, 340, Pink);
+        var playerNode = Centered(root, "Player", new Vector2(0, 430), new Vector2(520, 520));
+        var (pa, pn) = Badge(playerNode, 340, UiPalette.PinkDeep);
         var player = playerNode.Add(new IconPK { _icon = pa, _name = pn });
-        var you = Centered(scene, playerNode, "You", new Vector2(-230, 250), new Vector2(200, 80));
+        var you = Centered(playerNode, "You", new Vector2(-230, 250), new Vector2(200, 80));
         Text(you, "YOU", 52, Color.White);
 
-        var botNode = Centered(scene, root, "Bot", new Vector2(0, -470), new Vector2(520, 520));
-        var (ba, bn) = Badge(scene, botNode, 340, Lilac);
-        var flash = Centered(scene, botNode, "Flash", new Vector2(0, 40), new Vector2(420, 420));
-        Img(flash, Ui("frame_select"), Color.White.WithAlpha(0));
+        var botNode = Centered(root, "Bot", new Vector2(0, -470), new Vector2(520, 520));
+        var (ba, bn) = Badge(botNode, 340, UiPalette.LilacDeep);
+        var flash = Centered(botNode, "Flash", new Vector2(0, 40), new Vector2(420, 420));
+        Picture(flash, Skin("frame_select"), Color.White.WithAlpha(0));
         flash.SetActive(false);
         var bot = botNode.Add(new IconBotPK { _icon = ba, _name = bn, landFlash = flash });
 
-        var vs = Centered(scene, root, "VS", Vector2.Zero, new Vector2(360, 360));
-        var vsImg = Img(vs, Ui("vs"));
+        var vs = Centered(root, "VS", Vector2.Zero, new Vector2(360, 360));
+        var vsImg = Picture(vs, Skin("vs"));
 
         var timeline = root.Add(new TimelinePlayer { Duration = EndAt });
         var ctrl = root.Add(new VSLayerCtrl { _playableDirector = timeline, _player = player, _bot = bot, _timeToRandBot = 1.5f });
