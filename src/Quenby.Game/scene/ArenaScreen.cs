@@ -19,8 +19,8 @@ namespace Quenby.Game;
 /// </summary>
 public static class ArenaScreen
 {
-    const float GirlHeight = 760;
-    static readonly Vector2 PlayerFeet = new(-250, -420), BotFeet = new(250, -420);
+    const float GirlHeight = 620;
+    static readonly Vector2 PlayerFeet = new(-250, -330), BotFeet = new(250, -330);
 
     public static PKAreaPanel Build(Scene scene, Node canvas)
     {
@@ -38,14 +38,14 @@ public static class ArenaScreen
         var bot = BuildGirl(scene, stage, "BotPK", BotFeet, isCharacter: false);
 
         // ---- labels, counters, bar
-        var labels = Centered(root, "Top", new Vector2(0, 700), new Vector2(1080, 400));
+        var labels = Centered(root, "Top", new Vector2(0, 690), new Vector2(1080, 400));
         BuildInformation(scene, labels, "InfoPlayer", new Vector2(-300, 90), true, UiPalette.PinkDeep);
         BuildInformation(scene, labels, "InfoBot", new Vector2(300, 90), false, UiPalette.LilacDeep);
         var vs = Centered(labels, "VS", new Vector2(0, 110), new Vector2(170, 170));
         Picture(vs, Skin("vs"));
-        var cp = Counter(scene, root, "PointPlayer", new Vector2(-300, 440), "pink");
-        var cb = Counter(scene, root, "PointBot", new Vector2(300, 440), "lilac");
-        var bar = BuildBar(scene, root, new Vector2(0, 330));
+        var cp = Counter(scene, root, "PointPlayer", new Vector2(-300, 540), "pink");
+        var cb = Counter(scene, root, "PointBot", new Vector2(300, 540), "lilac");
+        var bar = BuildBar(scene, root, new Vector2(0, 420));
 
         // ---- stars and their paths
         var starP = Star(scene, root, "StarPlayer", Color.Hex("#ffe15a"));
@@ -56,11 +56,11 @@ public static class ArenaScreen
         var hitB = Burst(Centered(cb.Node, "Hit", Vector2.Zero, Vector2.Zero), "particle_sparkle", 16, 200, 460, 40, 0.6f, Color.Hex("#ffe07a"), Color.White);
 
         // ---- the audience (the lower area)
-        var botArea = Rect(root, "BotArea", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(1080, 520), new Vector2(0.5f, 0));
+        var botArea = Rect(root, "BotArea", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(1080, 560), new Vector2(0.5f, 0));
         var feedNode = Fill(botArea, "Comments");
         var bubble = BuildBubble(scene, feedNode);
         var spawn = Rect(botArea, "Spawn", new Vector2(0, 0), new Vector2(40, 40), new Vector2(10, 10));
-        var target = Rect(botArea, "Target", new Vector2(0, 0), new Vector2(40, 520), new Vector2(10, 10));
+        var target = Rect(botArea, "Target", new Vector2(0, 0), new Vector2(40, 540), new Vector2(10, 10));
         var heartsLayer = Fill(root, "Hearts");
         var heartTpl = Centered(root, "HeartFx", Vector2.Zero, new Vector2(90, 90));
         Picture(heartTpl, Skin("particle_heart"), Color.Hex("#ff5fa2"));
@@ -71,8 +71,8 @@ public static class ArenaScreen
         var starTpl = Centered(root, "StarFx", Vector2.Zero, new Vector2(70, 70));
         Picture(starTpl, Skin("particle_star"), Color.Hex("#ffd84a"));
         starTpl.Add(new FloatingEffect());
-        var fxSpawn = Rect(root, "EffectSpawn", new Vector2(1, 0), new Vector2(-130, 60), new Vector2(10, 10));
-        var fxTarget = Rect(root, "EffectTarget", new Vector2(1, 0), new Vector2(-130, 1150), new Vector2(10, 10));
+        var fxSpawn = Rect(root, "EffectSpawn", new Vector2(1, 0), new Vector2(-70, 60), new Vector2(10, 10));
+        var fxTarget = Rect(root, "EffectTarget", new Vector2(1, 0), new Vector2(-90, 1100), new Vector2(10, 10));
         feedNode.Add(new CommentController
         {
             listCommentText = [.. Comments.listCommentText], viewers = [.. Comments.Viewers], comment = bubble, timeDelay = 1.1f,
@@ -85,7 +85,7 @@ public static class ArenaScreen
         feed.commentTarget = target;
 
         // ---- the verdict
-        var banner = Centered(root, "Winner", new Vector2(0, 120), new Vector2(820, 200));
+        var banner = Centered(root, "Winner", new Vector2(0, 360), new Vector2(820, 200));
         Picture(banner, "ribbon");
         var bannerText = Text(Centered(banner, "Text", new Vector2(0, 12), new Vector2(620, 130)), "YOU WIN!", 84, Color.White);
         bannerText.ShadowColor = UiPalette.Ink.WithAlpha(0.4f);
@@ -94,9 +94,9 @@ public static class ArenaScreen
         var confettiL = Confetti(root, "ConfettiLeft", new Vector2(-380, 200));
         var confettiR = Confetti(root, "ConfettiRight", new Vector2(380, 200));
 
-        var posWin = Rect(root, "PosWin", new Vector2(0.5f, 0.5f), new Vector2(0, -470), Vector2.Zero);
-        var posLoseLeft = Rect(root, "PosLoseLeft", new Vector2(0.5f, 0.5f), new Vector2(-360, -360), Vector2.Zero);
-        var posLoseRight = Rect(root, "PosLoseRight", new Vector2(0.5f, 0.5f), new Vector2(360, -360), Vector2.Zero);
+        var posWin = Rect(root, "PosWin", new Vector2(0.5f, 0.5f), new Vector2(0, -420), Vector2.Zero);
+        var posLoseLeft = Rect(root, "PosLoseLeft", new Vector2(0.5f, 0.5f), new Vector2(-370, -250), Vector2.Zero);
+        var posLoseRight = Rect(root, "PosLoseRight", new Vector2(0.5f, 0.5f), new Vector2(370, -250), Vector2.Zero);
 
         var points = root.Add(new PointController
         {
@@ -122,9 +122,9 @@ public static class ArenaScreen
         var sk = rig.Skeleton;
         if (sk != null)
         {
-            sk.UpdateWorldTransform();
-            if (sk.TryGetBounds(out var b) && b.H > 0) rig.Scale = GirlHeight / b.H;
+            // Measured dressed: the bare setup pose has no size.
             rig.ApplySkin(Character.GetDefaultSkin(sk));
+            if (sk.TryGetBounds(out var b) && b.H > 0) rig.Scale = GirlHeight / b.H;
         }
         var group = n.Add(new CanvasGroup());
         // Where each kind's star starts on her body (from the feet, in canvas units).
@@ -217,6 +217,7 @@ public static class ArenaScreen
         n.Add(new Comment
         {
             _frame = frame, _text = text, _amountLike = likes, _icon = icons, _listIcon = [i1, i2], avatar = avatar, viewer = viewer,
+            textX = 108,
             listSpritesIcon = [Skin("heart"), Skin("star"), Skin("icon_like"), Skin("particle_heart"), Skin("icon_crown")],
         });
         n.SetActive(false);

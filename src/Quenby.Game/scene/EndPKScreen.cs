@@ -29,23 +29,25 @@ public static class EndPKScreen
         bgLose.SetActive(false);
 
         var rays = Centered(root, "Rays", new Vector2(0, 120), new Vector2(1100, 1100));
-        Picture(rays, Skin("disc"), Color.Hex("#fff2a8").WithAlpha(0.8f));
+        Picture(rays, Skin("disc"), Color.Hex("#fff2a8").WithAlpha(0.45f));
         rays.Add(new Spin { speed = 12 });
         Picture(Centered(root, "Podium", new Vector2(0, -330), new Vector2(520, 150)), Skin("podium"));
-        var girl = Centered(root, "Character", new Vector2(0, -330), new Vector2(520, 900));
+        var girl = Centered(root, "Character", new Vector2(0, -330), new Vector2(520, 760));
         girl.Pivot = new Vector2(0.5f, 0);
         var rig = girl.Add(new SkeletonGraphic { StartingAnimation = "Idle-Dress" });
         rig.SkeletonData = ResourceRegistry.Current.Load<SkeletonData>(GameplayScreen.GirlRigName) ?? StandInRigs.Girl;
         if (rig.Skeleton is { } sk)
         {
-            sk.UpdateWorldTransform();
-            if (sk.TryGetBounds(out var b) && b.H > 0) rig.Scale = 900 / b.H;
+            rig.ApplySkin(Character.GetDefaultSkin(sk));
+            if (sk.TryGetBounds(out var b) && b.H > 0) rig.Scale = 760 / b.H;
         }
 
         // ---- banners and effects
-        var win = Title(root, "WinOverlay", new Vector2(0, 700), new Vector2(880, 210), "YOU WIN!", 90).Node.Parent!;
-        var lose = Title(root, "LoseOverlay", new Vector2(0, 700), new Vector2(880, 210), "Nice try!", 90).Node.Parent!;
-        lose.GetComponent<Image>()!.Color = Color.Hex("#c9c2ff");
+        // Each banner hangs in a full-screen holder, which drops in from above.
+        var win = Fill(root, "WinOverlay");
+        Title(win, "Banner", new Vector2(0, 660), new Vector2(880, 210), "YOU WIN!", 90);
+        var lose = Fill(root, "LoseOverlay");
+        Title(lose, "Banner", new Vector2(0, 660), new Vector2(880, 210), "Nice try!", 90).Node.Parent!.GetComponent<Image>()!.Color = Color.Hex("#c9c2ff");
         win.SetActive(false); lose.SetActive(false);
         var winFx = Confetti(root, "WinEffect", new Vector2(0, 700), 120);
         winFx.PlayOnEnable = true;
@@ -75,10 +77,9 @@ public static class EndPKScreen
         var again = PillButton(block, "ButtonTryAgain", Center, new Vector2(0, 10), new Vector2(560, 150), "mint", "Try again", "refresh", 56);
         AdBadge(again.Node, 90);
         var noThanks = Centered(block, "ButtonNoThanks", new Vector2(0, -140), new Vector2(400, 90));
-        var ntImg = Picture(noThanks, Skin("white"), Color.White.WithAlpha(0.01f), raycast: true);
-        var nt = Text(noThanks, "No, thanks", 46, UiPalette.Ink.WithAlpha(0.75f));
-        var ntBtn = noThanks.Add(new Button { TargetGraphic = ntImg });
-        noThanks.Add(new ClickButton { _button = ntBtn });
+        Picture(noThanks, Skin("white"), Color.White.WithAlpha(0.01f));
+        Text(Fill(noThanks, "Text"), "No, thanks", 46, UiPalette.Ink.WithAlpha(0.75f));
+        var ntBtn = Tap(noThanks);
         x2.Node.SetActive(false); again.Node.SetActive(false); noThanks.SetActive(false);
 
         // ---- the claim burst: hearts in a ring, flying to the counter's icon

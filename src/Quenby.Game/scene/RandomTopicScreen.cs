@@ -23,7 +23,7 @@ public static class RandomTopicScreen
     {
         var root = Fill(canvas, "RandomTopicPanel");
         root.SetActive(false);
-        var art = ResourceRegistry.Current.Load<Sprite>("Background/versus_arena");
+        var art = ResourceRegistry.Current.Load<Sprite>("Background/home_2");
         var bleed = Fill(root, "BackgroundBleed");
         Picture(bleed, art, new Color(0.84f, 0.78f, 0.9f)).Cover = true;
         Picture(Centered(root, "Background", Vector2.Zero, new Vector2(1080, 1920)), art);
@@ -32,20 +32,20 @@ public static class RandomTopicScreen
         Title(root, "Title", new Vector2(0, 790), new Vector2(860, 190), "Pick a Topic!");
 
         // ---- the two badges
-        var you = Centered(root, "Player", new Vector2(-290, 500), new Vector2(360, 360));
-        var (pa, pn) = Badge(you, 220, UiPalette.PinkDeep);
+        var you = Centered(root, "Player", new Vector2(-300, -780), new Vector2(300, 300));
+        var (pa, pn) = Badge(you, 160, UiPalette.PinkDeep);
         you.Add(new IconPK { _icon = pa, _name = pn });
-        var vs = Centered(root, "VS", new Vector2(0, 530), new Vector2(200, 200));
+        var vs = Centered(root, "VS", new Vector2(0, -740), new Vector2(180, 180));
         Picture(vs, Skin("vs"));
-        var botNode = Centered(root, "Bot", new Vector2(290, 500), new Vector2(360, 360));
-        var (ba, bn) = Badge(botNode, 220, UiPalette.LilacDeep);
-        var botBadge = botNode.Add(new IconBotPK { _icon = ba, _name = bn });
+        var botNode = Centered(root, "Bot", new Vector2(300, -780), new Vector2(300, 300));
+        var (ba, bn) = Badge(botNode, 160, UiPalette.LilacDeep);
+        var botBadge = botNode.Add(new IconBotPK { _icon = ba, _name = bn, showStoredBot = true });
 
         // ---- the carousel
-        var window = Centered(root, "Carousel", new Vector2(0, -20), new Vector2(1080, CardH + 80));
+        var window = Centered(root, "Carousel", new Vector2(0, -110), new Vector2(1080, CardH + 80));
         window.Add(new RectMask());
-        var glow = Centered(window, "Glow", Vector2.Zero, new Vector2(CardW + 90, CardH + 90));
-        Picture(glow, Skin("disc"), Color.Hex("#fff2a8"));
+        var glow = Centered(window, "Glow", Vector2.Zero, new Vector2(CardH + 60, CardH + 60));
+        Picture(glow, Skin("disc"), Color.Hex("#fff6c8").WithAlpha(0.4f));
         var holder = Centered(window, "Holder", Vector2.Zero, new Vector2(CardW, CardH));
         var card = Centered(window, "TopicCard", Vector2.Zero, new Vector2(CardW, CardH));
         Picture(card, "card");
@@ -58,14 +58,10 @@ public static class RandomTopicScreen
         var name = Centered(card, "Name", new Vector2(0, -200), new Vector2(CardW - 50, 100));
         var nameLabel = Text(name, "", 54, UiPalette.Ink);
         card.Add(new TopicPK { _outline = outline, _imageTopic = picImg, _topicName = nameLabel });
-        var pointer = Centered(root, "Pointer", new Vector2(0, CardH / 2 + 20), new Vector2(90, 90));
-        pointer.LocalRotation = 180;
-        Picture(pointer, Skin("arrow"), Color.Hex("#ff5fa2"));
-
         // ---- the buttons under it (hidden while a spin runs)
-        var reselect = PillButton(root, "ButtonReselect", Center, new Vector2(-250, -520), new Vector2(420, 150), "lilac", "Spin again", "spin", 48);
+        var reselect = PillButton(root, "ButtonReselect", Center, new Vector2(-250, -540), new Vector2(420, 140), "lilac", "Spin again", "spin", 48);
         var adIcon = AdBadge(reselect.Node, 86);
-        var start = PillButton(root, "ButtonBattle", Center, new Vector2(250, -520), new Vector2(420, 150), "pink", "Battle!", "pk", 52);
+        var start = PillButton(root, "ButtonBattle", Center, new Vector2(250, -540), new Vector2(420, 140), "pink", "Battle!", "pk", 52);
         // A gentle heartbeat on the battle button.
         start.Node.Add(new Pulse { amplitude = 0.05f, speed = 3.2f });
 
@@ -75,6 +71,8 @@ public static class RandomTopicScreen
         {
             _topicPkPrefab = card.GetComponent<TopicPK>(), _holder = holder, _topicPkSprites = sprites, _startBtn = start,
             _hideObjects = [reselect.Node, start.Node], _stopAt = 17, _timeMove = 4f, _ease = Ease.InOutBack, _spacing = 30,
+            // Neighbours stay readable beside the centre card.
+            _scaleRate = 0.4f,
         });
 
         var fireworks = VersusUi.Confetti(root, "Fireworks", new Vector2(0, 0), 70);

@@ -16,6 +16,8 @@ public class Comment : Component
     public List<Sprite?> listSpritesIcon = new();
     public List<Image> _listIcon = new();
     public Image? avatar;
+    /// <summary>Where the text starts (after the avatar, when the bubble has one).</summary>
+    public float textX = 60;
     public Label? viewer;
     readonly List<Sprite?> _candidates = new();
     Label? _label, _likes;
@@ -68,9 +70,9 @@ public class Comment : Component
         float h = MathF.Max(_textHeight, _label.PreferredSize(LayoutUtility.FontMetrics, w).Y);
         _text.SizeDelta = new Vector2(w, h);
         if (_frame != null) _frame.SizeDelta = new Vector2(_frame.SizeDelta.X, _frameHeight + h - _textHeight);
-        _text.AnchoredPosition = new Vector2(60, _text.AnchoredPosition.Y);
+        _text.AnchoredPosition = new Vector2(textX, _text.AnchoredPosition.Y);
         float y = _text.AnchoredPosition.Y;
-        float likeX = 60 + w + 40;
+        float likeX = textX + w + 40;
         if (_amountLike != null) _amountLike.AnchoredPosition = new Vector2(likeX, y);
         float iconX = likeX + 130;
         if (_icon != null) _icon.AnchoredPosition = new Vector2(iconX, y);
@@ -168,6 +170,8 @@ public class CommentController : Component
     public float riseTime = 6f;
     public float effectTime = 3f;
     public float effectEvery = 0.3f;
+    /// <summary>How far left or right of the target an effect may drift.</summary>
+    public float effectSpread = 50f;
 
     readonly List<Comment> _bubbles = new();
     readonly Stack<Comment> _free = new();
@@ -269,7 +273,7 @@ public class CommentController : Component
         o.Position = from;
         o.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         var tp = posTargetEffect.Position;
-        float r = GameRandom.Range(-1f, 1f) * 120f;
+        float r = GameRandom.Range(-1f, 1f) * effectSpread;
         var fx = o.GetComponent<FloatingEffect>() ?? o.AddComponent<FloatingEffect>();
         fx.Float(new Vector3(tp.X + r, tp.Y, 0), effectTime);
     }

@@ -219,8 +219,10 @@ public class EndPKPanel : Component, IEndPKPanel
         Node.SetActive(false);
         var ui = UIManager.Instance;
         // Without an achievements screen in the build, home is where the game goes on.
-        if (unlock && ui != null && ui.HasScreen<IAchivePanel>()) ui.ShowAchivePanel();
-        else ui?.BackToHomePanel();
+        if (ui == null) yield break;
+        if (unlock && ui.HasScreen<IAchivePanel>()) ui.ShowAchivePanel();
+        else if (ui.HasScreen<HomePanel>()) ui.BackToHomePanel();
+        else ui.BackToGameplay(); // a build without the home screen goes on with the next level
     }
 
     IEnumerator DelayToPKAgain()

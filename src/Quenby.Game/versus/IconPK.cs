@@ -42,10 +42,22 @@ public class IconBotPK : IconPK
 
     public Sprite?[] SpritesRandom => _spritesRandom is { Length: > 0 } ? _spritesRandom : LoadSprites();
 
-    /// <summary>Shown: the name is "?" until a draw or <see cref="ReloadInfo"/> fills it.</summary>
+    /// <summary>The badge shows the stored bot when shown (the topic screen's) instead of the mystery one.</summary>
+    public bool showStoredBot;
+    /// <summary>The tint of the mystery avatar before a draw.</summary>
+    public Color silhouette = Color.Hex("#5b4a7a");
+
+    /// <summary>Shown: a mystery bot ("?" and a dark silhouette) until a draw fills it, or the stored bot.</summary>
     public override void SetInfor()
     {
+        if (showStoredBot) { ReloadInfo(); return; }
         if (_name != null) _name.Text = "?";
+        if (_icon != null)
+        {
+            var s = SpritesRandom;
+            if (s.Length > 0) _icon.Sprite = s[0];
+            _icon.Color = silhouette;
+        }
     }
 
     public void RandomBot() => RandomBot(null, 1.5f);
@@ -62,7 +74,7 @@ public class IconBotPK : IconPK
     public void ReloadInfo()
     {
         var s = SpritesRandom;
-        if (_icon != null && s.Length > 0) _icon.Sprite = s[InforData.AvatarIndex(InforData.ID_AVATAR_BOT, s.Length)];
+        if (_icon != null && s.Length > 0) { _icon.Sprite = s[InforData.AvatarIndex(InforData.ID_AVATAR_BOT, s.Length)]; _icon.Color = Color.White; }
         if (_name != null) _name.Text = InforData.NAME_BOT;
     }
 
@@ -84,6 +96,7 @@ public class IconBotPK : IconPK
         int n = NameRandom.Length, s = SpritesRandom.Length;
         var step = new WaitSecondsCached(BotDraw.FlickerStep);
         int steps = BotDraw.FlickerCount(timeRand);
+        if (_icon != null) _icon.Color = Color.White;
         for (int i = 0; i < steps; i++)
         {
             if (s > 0 && _icon != null) _icon.Sprite = SpritesRandom[i % s];

@@ -149,15 +149,19 @@ public class ListTopicPK : Component
     /// <summary>One more spin passes for the pick queue.</summary>
     public void UpdatePickQueue() => _deck.UpdatePickQueue();
 
-    /// <summary>Puts every card back in its place in the row, the first one at the centre.</summary>
+    /// <summary>The card at the centre before a spin; the ones left of it fill the view while the spin winds up.</summary>
+    public int _startAt = 3;
+
+    /// <summary>Puts every card back in its place in the row, card <see cref="_startAt"/> at the centre.</summary>
     void LayoutRow()
     {
         if (_holder == null) return;
         float step = _maxDistance + _spacing;
+        int first = Math.Clamp(_startAt, 0, Math.Max(0, _stopAt - 1));
         for (int i = 0; i < _holder.ChildCount; i++)
         {
             var c = _holder.GetChild(i);
-            c.AnchoredPosition = new Vector2(i * step, 0);
+            c.AnchoredPosition = new Vector2((i - first) * step, 0);
         }
         ScaleChildren(_holder);
     }
@@ -167,7 +171,8 @@ public class ListTopicPK : Component
         if (_holder == null || _stopAt >= _holder.ChildCount) return;
         _spin?.Kill();
         _highlight = -1;
-        float to = _holder.GetChild(_stopAt).Position.X - Node.Position.X;
+        // Cards move in the holder's own units; its origin is the centre of the view.
+        float to = _holder.GetChild(_stopAt).AnchoredPosition.X;
         _last = 0;
         VersusServices.Current.PlaySound("randomTopic");
         _spin = Scene.Tweens.Value(0, to, _timeMove, OnSpinStep).SetEase(_ease).SetTarget(this).OnComplete(OnSpinDone);
@@ -283,6 +288,8 @@ public class AboutTopic : Popup
         _startPressed = false;
         base.OnEnable();
         VersusServices.Current.ActiveImmersiveAds(false);
+        // The rectangle ad would cover the popup's title.
+        if (!isPopUpInGamePlay) VersusServices.Current.HideMrec();
     }
 
     public override void OnExitDone()
@@ -290,6 +297,7 @@ public class AboutTopic : Popup
         bool start = _startPressed && !isPopUpInGamePlay;
         _startPressed = false;
         if (start) UIManager.Instance?.PlayDressUpPK();
+        else if (!isPopUpInGamePlay) GetComponentInParent<RandomTopicPanel>()?.ShowMrecAd();
         VersusServices.Current.ActiveImmersiveAds(true);
     }
 
@@ -372,6 +380,8 @@ public class RandomTopicPanel : Component, IRandomTopicPanel
     {
         _mrec?.Kill();
         _popup?.Kill();
+        // The rectangle ad belongs to this screen: it never stays over the level.
+        VersusServices.Current.HideMrec();
     }
 
     void OnDoneRandomTopic(object? id)
