@@ -46,6 +46,7 @@ public class GameplayPanel : Component
     {
         _npcShop?.SetActive(false);
         popUpAboutTopicPK?.SetActive(false);
+        if (PK_MODE) popUpAboutTopicPK?.GetComponent<AboutTopic>()?.SetData(RandomTopicPanel.ID_TOPIC_PK);
         DressUpServices.Current.PlayMusicGamePlay();
         var c = Character;
         c?.PlayAnim("Intro-dress", false, () => c.PlayAnim("Idle-Dress", true));

@@ -103,6 +103,10 @@ public static class GameplayScreen
         PopIn(shop.Node, 0.45f);
         // The refresh button follows the level (ButtonRefreshItem), not its pop-in.
         PopIn(refresh.Node, 0.55f, blockButtons: false);
+        // Versus levels: the topic button takes the refresh button's place (refresh is for ordinary levels).
+        var topicBtn = RoundButton(panelNode, "ButtonTopic", TopRight, new Vector2(-110, -290), 140, "yellow", "info");
+        PopIn(topicBtn.Node, 0.55f);
+        topicBtn.Node.SetActive(false);
 
         // ---- kind bar
         var bar = Rect(panelNode, "KindBar", Bottom, new Vector2(0, 150), new Vector2(1050, 230));
@@ -171,9 +175,12 @@ public static class GameplayScreen
             so_PickOptionDone = ch.SelectOptionDone, so_chanel_startgame = ch.StartGame, transitionBG = coverImg, listAnim = endAnims,
         });
 
+        // The topic popup of a versus level, over the whole screen.
+        var topicPopup = RandomTopicScreen.BuildPopup(scene, panelNode, isPopUpInGamePlay: true);
         var panel = panelNode.Add(new GameplayPanel
         {
             so_chanel_startgame = ch.StartGame, btnHome = home, _npcShopBtn = shop, _character = character, buttonRefresh = refresh,
+            btnPopUpPK = topicBtn, popUpAboutTopicPK = topicPopup.Node,
         });
         return panel;
     }
