@@ -185,7 +185,6 @@ public static class ArenaScreen
         Picture(n, Skin("star"), c);
         var trail = Burst(Centered(n, "Trail", Vector2.Zero, Vector2.Zero), "particle_sparkle", 0, 40, 120, 34, 0.5f, Color.Hex("#fff3a0"), Color.White);
         trail.Rate = 40;
-        trail.PlayOnEnable = true;
         trail.Loop = true;
         n.SetActive(false);
         return n;

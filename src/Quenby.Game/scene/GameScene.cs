@@ -22,6 +22,7 @@ public static class GameScene
         yield return ("home", () => UIManager.Instance?.BackToHomePanel());
         yield return ("gameplay", () => UIManager.Instance?.PlayDressUp());
         yield return ("idle", () => UIManager.Instance?.ShowIdle());
+        yield return ("versus-arena", () => VersusScreens.ShowBenchArena(scene));
     }
 
     public static Node Build(Scene scene, GameOptions options)

@@ -152,7 +152,9 @@ public class PointController : Component
     /// <summary>Little bursts where the stars arrive (may be absent).</summary>
     public ParticleEmitter? hitPlayer, hitBot;
 
-    public const float StepTime = 2f, FlightDelay = 0.25f, FlightTime = 1f, BumpTime = 0.25f, CountStep = 0.05f;
+    public const float FlightDelay = 0.25f, FlightTime = 1f, BumpTime = 0.25f, CountStep = 0.05f;
+    /// <summary>Seconds between two kinds (and before the verdict).</summary>
+    public float stepTime = 2f;
 
     /// <summary>Wires the two arena girls (instead of looking them up by tag).</summary>
     public void SetCharacters(ICharacterPK character, ICharacterPK bot) { _character = character; _bot = bot; }
@@ -198,9 +200,24 @@ public class PointController : Component
         template.SetActive(false);
         var s = template.Clone(Node);
         s.Name = template.Name + " (flying)";
-        s.SetActive(false);
+        // The star stays switched on and is only made invisible between flights: switching a
+        // node with children on and off costs an allocation each time.
+        s.SetActive(true);
+        ShowStar(s, false);
         return s;
     }
+
+    static void ShowStar(Node? star, bool shown)
+    {
+        if (star == null) return;
+        var g = star.GetComponent<Graphic>();
+        if (g != null) g.Color = g.Color.WithAlpha(shown ? 1 : 0);
+        var trail = star.GetComponentInChildren<ParticleEmitter>();
+        if (trail != null) { if (shown) trail.Play(); else trail.Stop(); }
+    }
+
+    /// <summary>True while the stars of a kind are in the air.</summary>
+    public bool IsFlying => _flying;
 
     public void SetData(DataCharacter dataCharacter, DataCharacter dataBot)
     {
@@ -227,8 +244,8 @@ public class PointController : Component
         _clock = 0;
         _nextKind = 0;
         _flying = false;
-        _starP?.SetActive(false);
-        _starB?.SetActive(false);
+        ShowStar(_starP, false);
+        ShowStar(_starB, false);
     }
 
     /// <summary>Stops scoring at once (the arena was left).</summary>
@@ -236,8 +253,8 @@ public class PointController : Component
     {
         _running = false;
         _flying = false;
-        _starP?.SetActive(false);
-        _starB?.SetActive(false);
+        ShowStar(_starP, false);
+        ShowStar(_starB, false);
     }
 
     protected override void OnDisable() => StopScoring();
@@ -251,12 +268,12 @@ public class PointController : Component
         if (!_running) return;
         _clock += dt;
         var order = VersusScore.ScoringOrder;
-        if (_nextKind < order.Length && _clock >= StepTime * (_nextKind + 1))
+        if (_nextKind < order.Length && _clock >= stepTime * (_nextKind + 1))
         {
             MoveBezier(order[_nextKind]);
             _nextKind++;
         }
-        else if (_nextKind >= order.Length && _clock >= StepTime * (order.Length + 1))
+        else if (_nextKind >= order.Length && _clock >= stepTime * (order.Length + 1))
         {
             _running = false;
             _textPointCharacter?.Node.Parent?.SetActive(false);
@@ -287,7 +304,7 @@ public class PointController : Component
         if (star == null) return;
         if (anchor != null) star.Position = anchor.Position;
         star.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        star.SetActive(true);
+        ShowStar(star, true);
     }
 
     void UpdateFlight(float dt)
@@ -324,8 +341,8 @@ public class PointController : Component
     void FinishFlight()
     {
         _flying = false;
-        _starP?.SetActive(false);
-        _starB?.SetActive(false);
+        ShowStar(_starP, false);
+        ShowStar(_starB, false);
         IncreasePoint(_flightKind);
     }
 

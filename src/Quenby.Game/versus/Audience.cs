@@ -28,6 +28,7 @@ public class Comment : Component
     public Action<Comment>? OnArrived;
 
     public bool Rising => _t >= 0;
+    CanvasGroup? _group;
 
     protected override void OnCreate()
     {
@@ -99,22 +100,28 @@ public class Comment : Component
         var p = Node.Position;
         Node.Position = new Vector3(p.X, _fromY + (_toY - _fromY) * k, p.Z);
         // Bubbles fade in as they appear and out near the top.
-        var g = Node.GetComponent<CanvasGroup>();
-        if (g != null) g.Alpha = MathF.Min(1, MathF.Min(k * 8, (1 - k) * 6));
+        _group ??= Node.GetComponent<CanvasGroup>();
+        if (_group != null) _group.Alpha = MathF.Min(1, MathF.Min(k * 8, (1 - k) * 6));
         if (k >= 1)
         {
             _t = -1;
+            if (_group != null) _group.Alpha = 0;
             OnArrived?.Invoke(this);
         }
     }
 }
 
-/// <summary>A floating effect (a heart, a star) that drifts from the spawn point to a target and goes back to its pool.</summary>
+/// <summary>A floating effect (a heart, a star) that drifts from the spawn point to a target, fading out, and is then free again.</summary>
 public class FloatingEffect : Component
 {
     Vector3 _from, _to;
     float _t = -1, _duration;
     float _wobble;
+    Graphic? _graphic;
+    /// <summary>Told when the effect has arrived (it is then invisible and may be reused).</summary>
+    public Action<FloatingEffect>? OnDone;
+    /// <summary>Which of the feed's templates this effect was made from.</summary>
+    public int templateIndex;
 
     public void Float(Vector3 to, float duration)
     {
@@ -136,22 +143,23 @@ public class FloatingEffect : Component
         var p = Vector3.Lerp(_from, _to, e);
         p.X += MathF.Sin(_wobble + k * 9f) * 18f * (1 - k);
         Node.Position = p;
-        var g = Node.GetComponent<Graphic>();
-        if (g != null) g.Color = g.Color.WithAlpha(MathF.Min(1, (1 - k) * 3));
+        _graphic ??= Node.GetComponent<Graphic>();
+        if (_graphic != null) _graphic.Color = _graphic.Color.WithAlpha(MathF.Min(1, (1 - k) * 3));
         if (k >= 1)
         {
             _t = -1;
-            var pool = SmartPool.Instance;
-            if (pool != null) pool.Despawn(Node); else Node.SetActive(false);
+            if (_graphic != null) _graphic.Color = _graphic.Color.WithAlpha(0);
+            OnDone?.Invoke(this);
         }
     }
 }
 
 /// <summary>
 /// The arena's live audience: while shown, a comment rises from the bottom every
-/// <see cref="timeDelay"/> seconds and a heart floats up every 0.3 s. Bubbles and hearts are
-/// reused, so the feed allocates nothing while it runs. Hiding it stops new ones at once; those
-/// on their way finish and go back.
+/// <see cref="timeDelay"/> seconds and a heart floats up every 0.3 s. Bubbles and hearts are made
+/// once and reused without being switched off (an invisible one waits for its next turn), so the
+/// feed allocates nothing while it runs. Hiding it stops new ones at once; those on their way
+/// finish and wait.
 /// </summary>
 public class CommentController : Component
 {
@@ -175,14 +183,17 @@ public class CommentController : Component
 
     readonly List<Comment> _bubbles = new();
     readonly Stack<Comment> _free = new();
+    readonly List<Stack<FloatingEffect>> _freeEffects = new();
     Action<Comment>? _onArrived;
+    Action<FloatingEffect>? _onEffectDone;
     TaskHandle? _comments, _effects;
 
     protected override bool WantsUpdate => false;
 
     protected override void OnCreate()
     {
-        _onArrived = c => { c.Node.SetActive(false); _free.Push(c); };
+        _onArrived = c => _free.Push(c);
+        _onEffectDone = e => _freeEffects[e.templateIndex].Push(e);
         comment?.SetActive(false);
         foreach (var e in Effects) e?.SetActive(false);
     }
@@ -211,6 +222,7 @@ public class CommentController : Component
         }
         if (comment == null) return null;
         var n = comment.Clone(Node);
+        n.SetActive(true);
         var b = n.GetComponent<Comment>();
         if (b == null) return null;
         b.OnArrived = _onArrived;
@@ -236,7 +248,6 @@ public class CommentController : Component
         var b = TakeBubble();
         if (b == null) return;
         b.Node.SetAsLastSibling();
-        b.Node.SetActive(true);
         b.Node.Position = posSpawn.Position;
         b.Node.LocalRotation = 0;
         if (b.viewer != null && viewers.Count > 0) b.viewer.Text = viewers[GameRandom.Range(0, viewers.Count)];
@@ -262,19 +273,44 @@ public class CommentController : Component
     public void SpawnEffect()
     {
         if (Effects.Count == 0 || posSpawnEffect == null || posTargetEffect == null) return;
-        var pool = SmartPool.Instance;
-        if (pool == null) return;
-        var template = Effects[GameRandom.Range(0, Effects.Count)];
-        if (template == null) return;
+        int k = GameRandom.Range(0, Effects.Count);
+        var fx = TakeEffect(k);
+        if (fx == null) return;
+        var o = fx.Node;
         var sp = posSpawnEffect.Position;
         var from = new Vector3(sp.X, sp.Y, 0);
-        var o = pool.Spawn(template, from);
-        if (effectLayer != null && o.Parent != effectLayer) o.SetParent(effectLayer, worldPositionStays: true);
         o.Position = from;
+        o.LocalRotation = 0;
         o.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
         var tp = posTargetEffect.Position;
         float r = GameRandom.Range(-1f, 1f) * effectSpread;
-        var fx = o.GetComponent<FloatingEffect>() ?? o.AddComponent<FloatingEffect>();
         fx.Float(new Vector3(tp.X + r, tp.Y, 0), effectTime);
     }
+
+    FloatingEffect? TakeEffect(int k)
+    {
+        while (_freeEffects.Count < Effects.Count) _freeEffects.Add(new Stack<FloatingEffect>());
+        // A free one of the drawn kind, else of any kind: the feed never holds more effects than fly at once.
+        for (int j = 0; j < _freeEffects.Count; j++)
+        {
+            var free = _freeEffects[(k + j) % _freeEffects.Count];
+            while (free.Count > 0)
+            {
+                var f = free.Pop();
+                if (f.Alive) return f;
+            }
+        }
+        var template = Effects[k];
+        if (template == null) return null;
+        var n = template.Clone(effectLayer ?? Node);
+        n.SetActive(true);
+        var fx = n.GetComponent<FloatingEffect>() ?? n.AddComponent<FloatingEffect>();
+        fx.templateIndex = k;
+        fx.OnDone = _onEffectDone;
+        EffectCount++;
+        return fx;
+    }
+
+    /// <summary>Effect objects made so far (they are reused).</summary>
+    public int EffectCount { get; private set; }
 }
