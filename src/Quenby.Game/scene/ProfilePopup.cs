@@ -25,9 +25,8 @@ public static class ProfilePopup
         Text(Centered(header, "Title", new Vector2(0, 8), new Vector2(520, 100)), "Profile", 68, Color.White);
         var close = RoundButton(board, "ButtonX", new Vector2(1, 1), new Vector2(-40, -40), 130, "red", "close");
 
-        var big = Centered(board, "CurrentAvatar", new Vector2(0, 450), new Vector2(270, 270));
         Picture(Centered(board, "CurrentRing", new Vector2(0, 450), new Vector2(300, 300)), Skin("button_round_pink"));
-        var cur = Picture(big, (Sprite?)null, keepAspect: true);
+        var cur = Picture(Centered(board, "CurrentAvatar", new Vector2(0, 450), new Vector2(250, 250)), (Sprite?)null, keepAspect: true);
 
         // ---- the name field
         var field = Centered(board, "NameField", new Vector2(0, 230), new Vector2(680, 120));
@@ -53,6 +52,8 @@ public static class ProfilePopup
         });
         var tpl = Centered(board, "AvatarButton", Vector2.Zero, new Vector2(180, 180));
         var tplBg = Picture(tpl, Skin("button_round_grey"), Color.White, raycast: true);
+        // The chosen avatar glows behind its picture.
+        var glow = Picture(Centered(tpl, "Frame", Vector2.Zero, new Vector2(196, 196)), Skin("disc"), UiPalette.PinkDeep);
         var icon = Picture(Centered(tpl, "Icon", Vector2.Zero, new Vector2(150, 150)), null, keepAspect: true);
         var adN = Rect(tpl, "Ad", new Vector2(1, 1), new Vector2(-26, -26), new Vector2(72, 72));
         var ad = Picture(adN, Skin("badge_ad"));
@@ -61,12 +62,10 @@ public static class ProfilePopup
         lockN.SetParent(adN);
         var btn = tpl.Add(new Button { TargetGraphic = tplBg });
         tpl.Add(new ClickButton { _button = btn });
-        var avBtn = tpl.Add(new ButtonAvatar { _icon = icon, ads = ad, button = btn });
-        // The selection ring sits on the chosen avatar's button.
-        var mark = Centered(board, "Mark", Vector2.Zero, new Vector2(206, 206));
-        Picture(mark, Skin("frame_select"), Color.Hex("#ff5fa2"));
-        var tick = Rect(mark, "Tick", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(64, 64));
-        Picture(tick, Skin("tick"));
+        var avBtn = tpl.Add(new ButtonAvatar { _icon = icon, frameClicking = glow, ads = ad, button = btn });
+        // The selection mark: a tick that moves onto the chosen avatar's button.
+        var mark = Centered(board, "Mark", Vector2.Zero, new Vector2(200, 200));
+        Picture(Rect(mark, "Tick", new Vector2(1, 0), new Vector2(-14, 14), new Vector2(64, 64)), Skin("tick"));
         var markCtrl = mark.Add(new MarkObjectController { _displayType = DisplayType.Highest });
 
         // ---- switches and rating
