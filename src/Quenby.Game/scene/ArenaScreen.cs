@@ -26,9 +26,7 @@ public static class ArenaScreen
     {
         var root = Fill(canvas, "PKAreaPanel");
         root.SetActive(false);
-        var art = ResourceRegistry.Current.Load<Sprite>("Background/versus_arena");
-        Picture(Fill(root, "BackgroundBleed"), art, new Color(0.84f, 0.78f, 0.9f)).Cover = true;
-        Picture(Centered(root, "Background", Vector2.Zero, new Vector2(1080, 1920)), art);
+        Backdrop(root, "versus_arena");
 
         // ---- podiums and the girls
         foreach (var (nm, x) in new[] { ("PodiumPlayer", PlayerFeet.X), ("PodiumBot", BotFeet.X) })

@@ -21,9 +21,7 @@ public static class EndPKScreen
     {
         var root = Fill(canvas, "EndPKPanel");
         root.SetActive(false);
-        var art = ResourceRegistry.Current.Load<Sprite>("Background/result_2");
-        Picture(Fill(root, "BackgroundBleed"), art, new Color(0.84f, 0.78f, 0.9f)).Cover = true;
-        Picture(Centered(root, "Background", Vector2.Zero, new Vector2(1080, 1920)), art);
+        Backdrop(root, "result_2");
         var bgLose = Fill(root, "BgLose");
         Picture(bgLose, Skin("white"), Color.Hex("#4a4470").WithAlpha(0.45f));
         bgLose.SetActive(false);

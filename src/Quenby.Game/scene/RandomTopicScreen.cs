@@ -23,10 +23,7 @@ public static class RandomTopicScreen
     {
         var root = Fill(canvas, "RandomTopicPanel");
         root.SetActive(false);
-        var art = ResourceRegistry.Current.Load<Sprite>("Background/home_2");
-        var bleed = Fill(root, "BackgroundBleed");
-        Picture(bleed, art, new Color(0.84f, 0.78f, 0.9f)).Cover = true;
-        Picture(Centered(root, "Background", Vector2.Zero, new Vector2(1080, 1920)), art);
+        Backdrop(root, "home_2");
         Picture(Fill(root, "Tint"), Skin("white"), Color.Hex("#fff0f7").WithAlpha(0.35f));
 
         Title(root, "Title", new Vector2(0, 790), new Vector2(860, 190), "Pick a Topic!");

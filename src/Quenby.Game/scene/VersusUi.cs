@@ -12,6 +12,17 @@ namespace Quenby.Game;
 /// <summary>The parts the versus and profile screens share, over the UI kit.</summary>
 internal static class VersusUi
 {
+    /// <summary>
+    /// A screen's background picture: whole over the portrait design area, with a softened,
+    /// cropped copy filling whatever the window adds around it.
+    /// </summary>
+    public static void Backdrop(Node panel, string background)
+    {
+        var art = Load(Art.Backgrounds.Path(background), () => Art.Backgrounds.Create(background));
+        Picture(Fill(panel, "BackgroundBleed"), art, new Color(0.84f, 0.78f, 0.9f)).Cover = true;
+        Picture(Centered(panel, "Background", Vector2.Zero, new Vector2(1080, 1920)), art);
+    }
+
     /// <summary>The "AD" badge in the top-right corner of a button.</summary>
     public static Node AdBadge(Node button, float size = 76)
     {
