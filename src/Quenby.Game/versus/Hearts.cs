@@ -120,14 +120,21 @@ public class ClaimCoinEffect : Component
 
     static void NotifyCounters(int v) => HeartData.Notify(v);
 
-    protected override void OnDestroy()
+    // Hidden with its screen before it has finished: the hearts arrive at once and the effect
+    // goes, so none are lost and no finished effects pile up under the counter.
+    protected override void OnDisable()
     {
-        // Destroyed before the count started (the scene goes): the hearts still arrive.
-        if (!_granted && coinCache > 0 && Node.Scene == Scene.Current)
-        {
-            _granted = true;
-            HeartData.AddHeart(coinCache);
-        }
+        GrantNow();
+        if (Node.Alive) Node.Destroy();
+    }
+
+    protected override void OnDestroy() => GrantNow();
+
+    void GrantNow()
+    {
+        if (_granted || coinCache <= 0 || Node.Scene != Scene.Current) return;
+        _granted = true;
+        HeartData.AddHeart(coinCache);
     }
 }
 

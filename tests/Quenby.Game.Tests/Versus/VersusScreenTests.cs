@@ -154,6 +154,21 @@ public class VersusScreenTests : VersusTest
     }
 
     [Fact]
+    public void Hearts_still_arrive_when_the_end_screen_is_closed_during_their_flight()
+    {
+        End.ShowEndPKPanel(true, new DataCharacter());
+        StepUntil(() => End.buttonNoThanks!.Node.ActiveInHierarchy, 5f, "no thanks");
+        Click(End.buttonNoThanks!.Node);
+        Step(0.5f);
+        End.Node.SetActive(false);
+        Scene.Step();
+        Assert.Equal(100, HeartData.HEART);
+        Assert.DoesNotContain(Scene.FindObjectsOfType<ClaimCoinEffect>(includeInactive: true), e => e.Node.Parent == End.targetCoin && e.Node.Alive && e.coinCache > 0);
+        Step(6f);
+        Assert.Equal(100, HeartData.HEART);
+    }
+
+    [Fact]
     public void Crossing_an_achievement_threshold_is_judged_on_the_balance_before_the_hearts()
     {
         VServices.AchievementHearts = () => [1000];
