@@ -81,7 +81,7 @@ public class PKAreaPanel : Component, IPKAreaPanel
         pointController?.SetData(dataCharacter, dataBot);
         _dataCharacter = dataCharacter;
         botArea?.SetActive(true);
-        VersusServices.Current.PlayMusic("soundCompletes0");
+        VersusServices.Current.PlayResultMusic();
     }
 
     public void DonePK(bool isCharacterWin)

@@ -368,7 +368,7 @@ public class RandomTopicPanel : Component, IRandomTopicPanel
     protected override void OnEnable()
     {
         Rule.Reset();
-        VersusServices.Current.PlayMusic("soundIdleAtHome");
+        VersusServices.Current.PlayHomeMusic();
         _iconBotPK?.ReloadInfo();
         _adsIcon?.Node.SetActive(false);
         _aboutTopicPopup?.Node.SetActive(false);

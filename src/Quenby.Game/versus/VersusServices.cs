@@ -46,18 +46,41 @@ public sealed class VersusServices
     /// <summary>The attribution service's complete-level event.</summary>
     public Action SendCompleteLevel = AppflyerTrackingEvent.SendCompleteLevel;
 
-    // Volumes of sound effects and music, 0..1 (stored, applied by the audio service).
-    public Func<float> GetSoundVolumn = () => Engine.Storage.Prefs.GetFloat(PrefKeys.SOUND, 1f);
-    public Func<float> GetMusicVolumn = () => Engine.Storage.Prefs.GetFloat(PrefKeys.MUSIC, 1f);
-    public Action<float> SetSoundVolumn = v => { Engine.Storage.Prefs.SetFloat(PrefKeys.SOUND, v); Engine.Storage.Prefs.Save(); };
-    public Action<float> SetMusicVolumn = v => { Engine.Storage.Prefs.SetFloat(PrefKeys.MUSIC, v); Engine.Storage.Prefs.Save(); };
+    // Volumes of sound effects and music, 0..1: the audio service's, or the stored values while
+    // the scene has none.
+    static AudioManager? Audio => Scene.Current?.FindObjectOfType<AudioManager>(includeInactive: true);
+    public Func<float> GetSoundVolumn = () => Audio?.GetSoundVolumn() ?? Engine.Storage.Prefs.GetFloat(PrefKeys.SOUND, 1f);
+    public Func<float> GetMusicVolumn = () => Audio?.GetMusicVolumn() ?? Engine.Storage.Prefs.GetFloat(PrefKeys.MUSIC, 1f);
+    public Action<float> SetSoundVolumn = v =>
+    {
+        if (Audio is { } a) a.SetSoundVolumn(v);
+        else { Engine.Storage.Prefs.SetFloat(PrefKeys.SOUND, v); Engine.Storage.Prefs.Save(); }
+    };
+    public Action<float> SetMusicVolumn = v =>
+    {
+        if (Audio is { } a) a.SetMusicVolumn(v);
+        else { Engine.Storage.Prefs.SetFloat(PrefKeys.MUSIC, v); Engine.Storage.Prefs.Save(); }
+    };
 
-    /// <summary>The rating prompt, shown when its tuning value allows.</summary>
-    public Action ShowRatePopup = () => Log.Info("rating prompt: not part of this build yet");
+    /// <summary>The rating prompt, which the screen manager shows when its tuning value allows.</summary>
+    public Action ShowRatePopup = () => UIManager.Instance?.ShowRatePopup();
+
+    /// <summary>The home music (the topic screen's).</summary>
+    public Action PlayHomeMusic = () =>
+    {
+        if (Audio is { } a) a.PlayMusicIdelPanelHome();
+        else GameSfx.PlayMusic("soundIdleAtHome");
+    };
+
+    /// <summary>The result music (the arena's).</summary>
+    public Action PlayResultMusic = () =>
+    {
+        if (Audio is { } a) a.PlayResultMusic(false);
+        else GameSfx.PlayMusic("soundCompletes0");
+    };
 
     /// <summary>The heart thresholds of the achievements (none until the achievements are part of the build).</summary>
     public Func<IEnumerable<int>> AchievementHearts = () => [];
 
-    public Action<string> PlayMusic = GameSfx.PlayMusic;
     public Action<string> PlaySound = GameSfx.Play;
 }

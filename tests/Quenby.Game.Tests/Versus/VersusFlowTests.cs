@@ -19,9 +19,11 @@ public class VersusFlowTests : VersusTest
         Assert.Equal(Topics.Get(topic)!.Title, TopicPopup.nameTopic!.Text);
         Assert.Equal("START", TopicPopup.buttonStartPK!.Node.GetComponentInChildren<Engine.UI.Label>()!.Text);
 
+        Assert.False(MrecShown);                   // the rectangle ad never covers the popup
         Click(TopicPopup.buttonStartPK!.Node);
         StepUntil(() => GameplayPanel.PK_MODE && Level.State != LevelState.Idle, 10f, "versus level");
         Assert.False(Topic.Node.ActiveSelf);
+        Assert.False(MrecShown);                   // nor stays over the level
         Assert.Equal(1, GlobalFieldUtils.TIME_START_PK_LEVEL);
         Assert.Contains("PK_start_level_1", Events);
 
@@ -61,6 +63,8 @@ public class VersusFlowTests : VersusTest
         Assert.True(Topic.Node.ActiveSelf);
         Assert.False(GameplayPanel.PK_MODE);
         Assert.Equal(1f, Time.timeScale);
+        Step(1.2f);
+        Assert.True(MrecShown);                    // back on the topic screen, the ad returns
         Click(Carousel._startBtn!.Node);
         StepUntil(() => GameplayPanel.PK_MODE, 5f, "versus level from the carousel button");
     }

@@ -11,6 +11,7 @@ public abstract class VersusTest : DressUpTest
     protected VersusServices VServices { get; } = new();
     protected List<(string name, EventParameter[] p)> VEvents { get; } = new();
     protected List<(Action grant, RewardFor purpose)> VAds { get; } = new();
+    protected bool MrecShown { get; private set; }
 
     protected VersusTest(int seed = 1) : base(seed)
     {
@@ -20,6 +21,8 @@ public abstract class VersusTest : DressUpTest
         VServices.LogStep = s => Events.Add(s);
         VServices.ShowVideo = (grant, purpose) => VAds.Add((grant, purpose));
         VServices.ShowInter = () => { };
+        VServices.ShowMrec = () => MrecShown = true;
+        VServices.HideMrec = () => MrecShown = false;
         VersusServices.Current = VServices;
         SO_TopicPK.RegisterAll(Engine.Resources.ResourceRegistry.Current);
         // Ad garments never come up, so a versus level is played by plain taps.
