@@ -53,6 +53,31 @@ public class VersusFlowTests : VersusTest
         Assert.Empty(VAds);
     }
 
+    void Esc()
+    {
+        Scene.Input.Enqueue(new Engine.Input.InputEvent(Engine.Input.InputKind.KeyDown, Key: Engine.Input.Key.Escape));
+        Scene.Step();
+    }
+
+    [Fact]
+    public void Esc_during_the_intro_the_spin_and_the_arena_changes_nothing_and_nothing_gets_stuck()
+    {
+        UI.PlayRandomTopicPanel();
+        Step(0.9f);
+        Esc();
+        StepUntil(() => Topic.Node.ActiveInHierarchy, 5f, "topic screen after the intro");
+        Esc();
+        Assert.True(Carousel.IsSpinning);
+        StepUntil(() => TopicPopup.Node.ActiveInHierarchy, 6f, "topic popup");
+        RandomTopicPanel.ID_TOPIC_PK = 4;
+        UI.ShowResultPK(new DataCharacter(), new DataCharacter());
+        Step(3f);
+        Esc();
+        Esc();
+        StepUntil(() => End.Node.ActiveInHierarchy, 20f, "end screen after the arena");
+        Assert.Equal(1f, Time.timeScale);
+    }
+
     [Fact]
     public void Topic_popup_closed_with_Esc_only_closes_and_the_carousel_button_still_starts()
     {
