@@ -44,6 +44,10 @@ public static class ArenaScreen
         var cp = Counter(scene, root, "PointPlayer", new Vector2(-300, 540), "pink");
         var cb = Counter(scene, root, "PointBot", new Vector2(300, 540), "lilac");
         var bar = BuildBar(scene, root, new Vector2(0, 420));
+        PopIn(labels, 0.4f);
+        PopIn(cp.Node.Parent!, 0.45f);
+        PopIn(cb.Node.Parent!, 0.45f);
+        PopIn(bar.Node, 0.5f);
 
         // ---- stars and their paths
         var starP = Star(scene, root, "StarPlayer", Color.Hex("#ffe15a"));

@@ -70,6 +70,7 @@ public static class EndPKScreen
         Picture(Rect(pill, "Heart", new Vector2(0, 0.5f), new Vector2(70, 4), new Vector2(100, 100)), Skin("heart"));
         var reward = Text(Centered(pill, "Text", new Vector2(40, 4), new Vector2(240, 100)), "+100", 72, Color.White);
         reward.ShadowColor = UiPalette.Ink.WithAlpha(0.4f);
+        PopIn(pill, 0.4f);
         var x2 = PillButton(block, "ButtonX2", Center, new Vector2(0, 10), new Vector2(560, 150), "pink", "x2 Hearts", "x2", 56);
         AdBadge(x2.Node, 90);
         var again = PillButton(block, "ButtonTryAgain", Center, new Vector2(0, 10), new Vector2(560, 150), "mint", "Try again", "refresh", 56);

@@ -59,6 +59,12 @@ public static class RandomTopicScreen
         var reselect = PillButton(root, "ButtonReselect", Center, new Vector2(-250, -540), new Vector2(420, 140), "lilac", "Spin again", "spin", 48);
         var adIcon = AdBadge(reselect.Node, 86);
         var start = PillButton(root, "ButtonBattle", Center, new Vector2(250, -540), new Vector2(420, 140), "pink", "Battle!", "pk", 52);
+        // Everything pops in as the screen shows; the buttons again each time a spin lands.
+        PopIn(you, 0.35f);
+        PopIn(vs, 0.45f);
+        PopIn(botNode, 0.4f);
+        PopIn(reselect.Node, 0.35f);
+        PopIn(start.Node, 0.4f);
         // A gentle heartbeat on the battle button.
         start.Node.Add(new Pulse { amplitude = 0.05f, speed = 3.2f });
 
