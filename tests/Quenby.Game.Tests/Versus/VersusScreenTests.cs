@@ -169,6 +169,29 @@ public class VersusScreenTests : VersusTest
     }
 
     [Fact]
+    public void A_comment_keeps_its_natural_width_up_to_600_then_wraps_and_its_likes_stay_in_range()
+    {
+        UI.ShowResultPK(new DataCharacter(), new DataCharacter());
+        StepUntil(() => Find<CommentController>().BubbleCount > 0, 3f, "first comment");
+        var c = Scene.FindObjectsOfType<Comment>().First(x => x.Node.Parent == Find<CommentController>().Node);
+        var likes = new HashSet<int>();
+        for (int i = 0; i < 300; i++)
+        {
+            c.SetData("So cute!!");
+            likes.Add(int.Parse(c._amountLike!.GetComponent<Engine.UI.Label>()!.Text));
+        }
+        Assert.InRange(likes.Min(), 100, 699);
+        Assert.InRange(likes.Max(), 100, 699);
+        float shortW = c._text!.SizeDelta.X, shortH = c._text.SizeDelta.Y;
+        Assert.InRange(shortW, 1, Comment.maxWidth - 1);
+        Assert.Equal(c._text.AnchoredPosition.X + shortW + 40, c._amountLike.AnchoredPosition.X, 2);
+        c.SetData(string.Join(" ", Enumerable.Repeat("Absolutely stunning look", 8)));
+        Assert.Equal(Comment.maxWidth, c._text.SizeDelta.X);
+        Assert.True(c._text.SizeDelta.Y > shortH);
+        Assert.Equal(c._icon!.AnchoredPosition.X + 100 - c._frame!.AnchoredPosition.X, c._frame.SizeDelta.X, 2);
+    }
+
+    [Fact]
     public void Crossing_an_achievement_threshold_is_judged_on_the_balance_before_the_hearts()
     {
         VServices.AchievementHearts = () => [1000];
