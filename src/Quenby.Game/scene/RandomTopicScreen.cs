@@ -66,7 +66,7 @@ public static class RandomTopicScreen
         PopIn(reselect.Node, 0.35f);
         PopIn(start.Node, 0.4f);
         // A gentle heartbeat on the battle button.
-        start.Node.Add(new Pulse { amplitude = 0.05f, speed = 3.2f });
+        start.Node.Add(new Heartbeat { amplitude = 0.05f, speed = 3.2f });
 
         var sprites = new List<Sprite?>();
         foreach (var t in Topics.All) sprites.Add(ResourceRegistry.Current.Load<Sprite>(t.Picture));
@@ -121,7 +121,7 @@ public static class RandomTopicScreen
 }
 
 /// <summary>A slow breathing scale, to draw the eye to a button.</summary>
-public class Pulse : Component
+public class Heartbeat : Component
 {
     public float amplitude = 0.05f, speed = 3f;
     protected override void OnUpdate()
