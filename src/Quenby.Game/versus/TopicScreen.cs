@@ -337,7 +337,7 @@ public class RandomTopicPanel : Component, IRandomTopicPanel
     public ListTopicPK? _randomTopic;
     public Node? _effectFireWork;
     public readonly SpinAgainRule Rule = new();
-    Action<object?>? _onTopic, _onBot;
+    Action<object?>? _onTopic;
     Tween? _mrec, _popup;
 
     public int _adsFrequency { get => Rule.AdsFrequency; set => Rule.AdsFrequency = value; }
@@ -353,16 +353,15 @@ public class RandomTopicPanel : Component, IRandomTopicPanel
         _aboutTopicPopup ??= GetComponentInChildren<AboutTopic>(includeInactive: true);
         _reselectBtn?.OnClick.AddListener(RestartRandTopic);
         _onTopic = OnDoneRandomTopic;
-        _onBot = _ => { };
+        // The screen shows once the bot draw has settled (the intro swaps to it after the draw),
+        // so only the landed topic needs listening to.
         this.RegisterListener(EventID.DoneRandomTopic, _onTopic);
-        this.RegisterListener(EventID.DoneRandomBot, _onBot);
     }
 
     protected override void OnDestroy()
     {
         if (!EventDispatcher.HasInstance()) return;
         if (_onTopic != null) EventDispatcher.Instance.RemoveListener(EventID.DoneRandomTopic, _onTopic);
-        if (_onBot != null) EventDispatcher.Instance.RemoveListener(EventID.DoneRandomBot, _onBot);
     }
 
     protected override void OnEnable()
