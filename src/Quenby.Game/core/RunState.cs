@@ -46,6 +46,9 @@ public static class RunState
         ("IdleCharacter._idleCharacters", RunScope.Scene, () => IdleCharacter._idleCharacters.Clear()),
         ("IdlePanel.currentIndexStage, IdlePanel.iUpdateLayer", RunScope.Scene, IdlePanel.ForgetStages),
         ("HomePanel.CheckHasNewItemAlbum", RunScope.Scene, () => HomePanel.CheckHasNewItemAlbum = HomePanel.AskTheAlbum),
+        ("RandomTopicPanel._id_Topic_PK", RunScope.Scene, () => RandomTopicPanel.ID_TOPIC_PK = 0),
+        ("InforData._nameBot, InforData._idAvatarBot", RunScope.Scene, InforData.ResetBot),
+        ("HeartData.changeHeart", RunScope.Scene, HeartData.ForgetListeners),
 
         ("MainThread.Queue, MainThread._generation", RunScope.Services, MainThread.Clear),
         ("AdOverlay._live, AdOverlay.GameFramesUnderAd", RunScope.Services, AdOverlay.Reset),
@@ -56,6 +59,7 @@ public static class RunState
 
         ("DressUpServices.Current", RunScope.Process, () => DressUpServices.Current = new DressUpServices()),
         ("IdleServices.Current", RunScope.Process, () => IdleServices.Current = new IdleServices()),
+        ("VersusServices.Current", RunScope.Process, () => VersusServices.Current = new VersusServices()),
         ("GameEvents.Recorder", RunScope.Process, () => GameEvents.Recorder = null),
         ("AnalyticsService.Current", RunScope.Process, () => AnalyticsService.Current = null),
         ("AttributionService.Current", RunScope.Process, () => AttributionService.Current = null),
@@ -87,6 +91,7 @@ public static class RunState
         ("GlobalFieldUtils._plsWaitPanel", "checks that its panel is alive"),
         ("CrashReporter._hooked", "the process's handler is hooked once"),
         ("UiKit.Made", "painted UI skin pictures: the same every time"),
+        ("AvatarSprites._all, AvatarSprites._from", "the avatar pictures of one resource registry, looked up again when the registry changes"),
         ("GirlLayout.BoneByName, GirlLayout.SlotIndex, SoundBank.Index", "lookup tables built once from constants"),
         ("AppflyerTrackingEvent.Empty", "an empty map that is never written"),
         ("GameScene._prewarm, GameScene._prewarmFor", "the art's registration, kept per resource registry (a new registry registers again)"),

@@ -4,8 +4,6 @@ using Quenby.Engine;
 using Quenby.Engine.Tasks;
 using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
-using Quenby.Game.Content;
-using Quenby.Game.Platform;
 
 namespace Quenby.Game;
 
@@ -56,8 +54,8 @@ public class EndPKPanel : Component, IEndPKPanel
 
     public void ShowEndPKPanel(bool isCharacterWin, DataCharacter _data)
     {
-        Services.LogStep("FT_Done_Step_10");
-        ReportDone(isCharacterWin);
+        GameEvents.DoneStep(GameEvents.StepFilled, pk: true);
+        GameEvents.PKDoneLevel(isCharacterWin, RandomTopicPanel.ID_TOPIC_PK);
         _isWin = isCharacterWin;
         this._data = _data;
         _rewardTaken = false;
@@ -76,23 +74,9 @@ public class EndPKPanel : Component, IEndPKPanel
         _anim = Scene.Tweens.DelayedCall(introDuration, () => PlayAnim(isCharacterWin)).SetTarget(this);
     }
 
-    /// <summary>"PK_done_level_" + versus levels started, with the result and the topic's theme (first 100 only, topics 1..6).</summary>
-    static void ReportDone(bool win)
-    {
-        try
-        {
-            int n = GlobalFieldUtils.TIME_START_PK_LEVEL;
-            var topic = Topics.Get(RandomTopicPanel.ID_TOPIC_PK);
-            if (n > 100 || topic == null) return;
-            Services.LogEvent("PK_done_level_" + CountText.Get(n),
-                [new EventParameter("result", win ? "win" : "lose"), new EventParameter("theme", topic.Theme)]);
-        }
-        catch (Exception e) { Log.Warn($"versus end report failed: {e.Message}"); }
-    }
-
     protected override void OnEnable()
     {
-        Services.LogStep("FT_Done_Step_8");
+        GameEvents.DoneStep(GameEvents.StepTapsDone, pk: true);
         Services.ShowInter();
         _overlayBlockInput?.Node.SetActive(false);
         Services.SendCompleteLevel();

@@ -37,6 +37,9 @@ public static class HeartData
     /// <summary>Tells the counters a value to show (a step of a count-up).</summary>
     public static void Notify(int shown) => changeHeart?.Invoke(shown);
 
+    /// <summary>Drops every listener (a new run starts without counters).</summary>
+    public static void ForgetListeners() => changeHeart = null;
+
     public static void AddHeart(int _heartMore) => HEART = Add(HEART, _heartMore);
 
     /// <summary>a + b, held within 0..<see cref="MaxHeart"/>.</summary>

@@ -75,7 +75,7 @@ public class PKAreaPanel : Component, IPKAreaPanel
     {
         IsDone = false;
         PlayerWon = null;
-        VersusServices.Current.LogStep("FT_Done_Step_7");
+        GameEvents.DoneStep(GameEvents.StepResult, pk: true);
         character?.ShowResult(dataCharacter);
         bot?.ShowResult(dataBot);
         pointController?.SetData(dataCharacter, dataBot);

@@ -4,7 +4,7 @@ using Quenby.Game.Platform;
 namespace Quenby.Game;
 
 /// <summary>
-/// The versus screens' calls into other subsystems (ads, reports, music, immersive slots), each
+/// The versus screens' calls into other subsystems (ads, music, immersive slots), each
 /// one replaceable call so the screens are scripted and tested on their own. The defaults call
 /// the game's services. <see cref="Current"/> is what the screens use; tests put a fresh one in.
 /// </summary>
@@ -26,22 +26,6 @@ public sealed class VersusServices
     public Action ShowMrec = () => MaxMediationUtils.Instance?.ShowMrec();
     public Action HideMrec = () => MaxMediationUtils.Instance?.HideMrec();
     public Action<bool> ActiveImmersiveAds = _ => { };
-
-    /// <summary>An event with its parameters (name, value pairs).</summary>
-    public Action<string, EventParameter[]> LogEvent = (name, parameters) =>
-    {
-        var fa = FirebaseAnalyticHandle.ins;
-        var sink = AnalyticsService.Current;
-        if (fa is { firebaseInitialized: true } && fa.Alive && sink != null) sink.LogEvent(name, parameters);
-        else
-        {
-            Log.Info($"event {name} (analytics not ready)");
-            ReportedEvents.Report("analytics", name);
-        }
-    };
-
-    /// <summary>A funnel step in versus mode with the current level.</summary>
-    public Action<string> LogStep = step => DressUpServices.Current.LogStep(step, "PK", GlobalFieldUtils.LEVEL);
 
     /// <summary>The attribution service's complete-level event.</summary>
     public Action SendCompleteLevel = AppflyerTrackingEvent.SendCompleteLevel;

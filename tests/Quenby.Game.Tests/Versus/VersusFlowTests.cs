@@ -49,7 +49,7 @@ public class VersusFlowTests : VersusTest
         Assert.True(Prefs.HasKey("PLAY_FIRST_TIME_PK"));
         var done = Assert.Single(VEvents, e => e.name.StartsWith("PK_done_level_"));
         Assert.Equal("PK_done_level_1", done.name);
-        Assert.Equal([("result", (object?)(win ? "win" : "lose")), ("theme", Topics.Get(topic)!.Theme)], done.p.Select(p => (p.Name, p.Value)));
+        Assert.Equal([("result", (string?)(win ? "win" : "lose")), ("theme", Topics.Get(topic)!.Theme)], done.p);
         Assert.Empty(VAds);
     }
 

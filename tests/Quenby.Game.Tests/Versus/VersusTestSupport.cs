@@ -9,7 +9,17 @@ public abstract class VersusTest : DressUpTest
 {
     protected Node Canvas { get; }
     protected VersusServices VServices { get; } = new();
-    protected List<(string name, EventParameter[] p)> VEvents { get; } = new();
+    readonly string _analytics = Path.Combine(Path.GetTempPath(), "quenby-versus-" + Guid.NewGuid().ToString("N") + ".jsonl");
+
+    /// <summary>The events that reached the analytics file, with their parameters, in order.</summary>
+    protected List<(string name, (string Name, string? Value)[] p)> VEvents =>
+        !File.Exists(_analytics) ? new() : File.ReadAllLines(_analytics).Select(l =>
+        {
+            var e = System.Text.Json.JsonDocument.Parse(l).RootElement;
+            var ps = e.TryGetProperty("parameters", out var pe)
+                ? pe.EnumerateObject().Select(x => (x.Name, (string?)x.Value.ToString())).ToArray() : [];
+            return (e.GetProperty("name").GetString()!, ps);
+        }).ToList();
     protected List<(Action grant, RewardFor purpose)> VAds { get; } = new();
     protected bool MrecShown { get; private set; }
 
@@ -17,8 +27,7 @@ public abstract class VersusTest : DressUpTest
     {
         RandomTopicPanel.ID_TOPIC_PK = 0;
         InforData.ResetBot();
-        VServices.LogEvent = (n, p) => VEvents.Add((n, p));
-        VServices.LogStep = s => Events.Add(s);
+        AnalyticsService.Current = new AnalyticsService(new JsonLineSink(_analytics, AnalyticsService.ServiceName));
         VServices.ShowVideo = (grant, purpose) => VAds.Add((grant, purpose));
         VServices.ShowInter = () => { };
         VServices.ShowMrec = () => MrecShown = true;
@@ -41,6 +50,7 @@ public abstract class VersusTest : DressUpTest
     public override void Dispose()
     {
         base.Dispose();
+        try { File.Delete(_analytics); } catch (IOException) { }
         VersusServices.Current = new VersusServices();
         RandomTopicPanel.ID_TOPIC_PK = 0;
         InforData.ResetBot();
