@@ -66,7 +66,7 @@ public static class RandomTopicScreen
         PopIn(reselect.Node, 0.35f);
         PopIn(start.Node, 0.4f);
         // A gentle heartbeat on the battle button.
-        start.Node.Add(new Heartbeat { amplitude = 0.05f, speed = 3.2f });
+        start.Node.Add(new Pulse { amount = 0.05f, period = 1.6f });
 
         var sprites = new List<Sprite?>();
         foreach (var t in Topics.All) sprites.Add(ResourceRegistry.Current.Load<Sprite>(t.Picture));
@@ -117,16 +117,5 @@ public static class RandomTopicScreen
             isPopUpInGamePlay = isPopUpInGamePlay,
         });
         return about;
-    }
-}
-
-/// <summary>A slow breathing scale, to draw the eye to a button.</summary>
-public class Heartbeat : Component
-{
-    public float amplitude = 0.05f, speed = 3f;
-    protected override void OnUpdate()
-    {
-        float s = 1 + amplitude * MathF.Sin((float)Scene.Clock.UnscaledTime * speed);
-        Node.LocalScale = new Vector3(s, s, 1);
     }
 }

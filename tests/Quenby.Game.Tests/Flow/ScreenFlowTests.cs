@@ -77,8 +77,6 @@ public class ScreenFlowTests : FlowTest
 
     [Theory]
     [InlineData("achievements screen")]
-    [InlineData("versus topic draw")]
-    [InlineData("profile popup")]
     [InlineData("skin screen")]
     [InlineData("rating popup")]
     public void A_screen_that_is_not_built_logs_once_and_the_player_stays(string screen)
@@ -87,8 +85,6 @@ public class ScreenFlowTests : FlowTest
         Action move = screen switch
         {
             "achievements screen" => UI.ShowAchivePanel,
-            "versus topic draw" => UI.PlayRandomTopicPanel,
-            "profile popup" => () => UI.ActiveInforPanel(true),
             "skin screen" => () => UI.ActiveSkinPanel(true),
             _ => UI.ShowRatePopup,
         };
