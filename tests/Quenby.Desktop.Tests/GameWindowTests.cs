@@ -10,7 +10,7 @@ public class GameWindowTests : IDisposable
 
     string Data => Path.Combine(_dir, "data");
 
-    static IEnumerable<string> PickAll(string side)
+    internal static IEnumerable<string> PickAll(string side)
     {
         for (int i = 0; i < 6; i++)
         {

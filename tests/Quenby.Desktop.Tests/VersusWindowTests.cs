@@ -11,15 +11,6 @@ public class VersusWindowTests : IDisposable
 
     string Data => Path.Combine(_dir, "data");
 
-    static IEnumerable<string> PickAll(string side)
-    {
-        for (int i = 0; i < 6; i++)
-        {
-            yield return "wait-until value Option.canPick True 15";
-            yield return "click LeftRightController._" + side + "Btn";
-        }
-    }
-
     [Fact]
     public void AVersusGameFromHomeGrantsTheHeartsOfItsWinner()
     {
@@ -55,7 +46,7 @@ public class VersusWindowTests : IDisposable
             "click Canvas/RandomTopicPanel/AboutTopic/Board/ButtonStart",
             "wait-until value GameplayPanel.PK_MODE True 15",
         };
-        lines.AddRange(PickAll("right"));
+        lines.AddRange(GameWindowTests.PickAll("right"));
         lines.AddRange([
             "wait-until active PKAreaPanel 20",
             "wait 6",
