@@ -141,8 +141,8 @@ public sealed class StartUp : Component
 
         // Frame 2: the loading screen (bar, caption, marker; its background and logo arrive from a
         // worker thread). The art the other screens open with is made meanwhile on other threads.
-        var loading = LoadingScreen.Build(_canvas);
-        loading.waitForScreens = true;
+        // The screen starts as it is added: it must know then that the screens come after it.
+        var loading = LoadingScreen.Build(_canvas, waitForScreens: true);
         var prefetch = GameScene.PrefetchArt();
         int built = Scene.Clock.FrameCount;
         if (_options.Headless) registered.Wait();

@@ -23,8 +23,12 @@ public static class LoadingScreen
     const float BarLeft = LoadingPanel.MarkerStart, BarWidth = LoadingPanel.MarkerTravel, BarHeight = 30, BarScale = 1.85f;
     static readonly Vector2 BarCentre = new(0, -380);
 
-    /// <summary>Builds the screen, shown, under <paramref name="canvas"/>.</summary>
-    public static LoadingPanel Build(Node canvas)
+    /// <summary>
+    /// Builds the screen, shown, under <paramref name="canvas"/>. With <paramref name="waitForScreens"/>
+    /// the album and idle-stage preparations wait for <see cref="LoadingPanel.ScreensBuilt"/>: the
+    /// screen starts the moment it is added, so this has to be known before that.
+    /// </summary>
+    public static LoadingPanel Build(Node canvas, bool waitForScreens = false)
     {
         var panelNode = Fill(canvas, "LoadingPanel");
         // The backdrop's colour shows at once; the painted background and the logo are made on a
@@ -86,6 +90,7 @@ public static class LoadingScreen
         var panel = panelNode.Add(new LoadingPanel
         {
             timeLoading = TimeLoading, imageLine = fill, rectSon = marker, text = caption, _logo = logo,
+            waitForScreens = waitForScreens,
         });
         ArtArrival.When(logoNode, "the logo", () => GameScene.AfterArtRegistered(reg => reg.Load<SkeletonData>(LogoRig.ResourceName)) ?? LogoRig.Create(),
             data => { if (data != null) panel.SetLogo(data); });

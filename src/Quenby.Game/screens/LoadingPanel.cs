@@ -30,7 +30,8 @@ public class LoadingPanel : Component
     public int indexTextLoading;
     /// <summary>
     /// Set by a start-up that builds the other screens after this one: the album and idle-stage
-    /// preparations then wait for <see cref="ScreensBuilt"/> instead of running at start.
+    /// preparations then wait for <see cref="ScreensBuilt"/> instead of running at start. It must be
+    /// set before the screen is first enabled (in its initialiser), as it starts then.
     /// </summary>
     public bool waitForScreens;
 
