@@ -125,14 +125,15 @@ public static class TextContrast
     }
 
     /// <summary>
-    /// Draws <paramref name="scene"/>'s canvas as it stands and adds a line to <paramref name="failures"/> for every
+    /// Draws <paramref name="scene"/>'s canvases as they stand and adds a line to <paramref name="failures"/> for every
     /// label that misses 4.5:1 or 14 px. With <paramref name="only"/>, only the labels under that node are
     /// held to it (the rest lie under a modal's dimming and are not meant to be read).
     /// </summary>
     public static void CheckFrame(Scene scene, string when, List<string> failures, ITestOutputHelper output, Node? only = null)
     {
         using var r = new BackdropRenderer((int)scene.RootSize.X, (int)scene.RootSize.Y);
-        scene.FindObjectOfType<Canvas>()!.Draw(r);
+        // Every canvas, back to front: the game's, then the ad views' over it.
+        foreach (var canvas in scene.FindObjectsOfType<Canvas>().OrderBy(c => c.SortOrder)) canvas.Draw(r);
         if (Environment.GetEnvironmentVariable("QUENBY_BACKDROP_DIR") is { } dir)
             using (var f = File.Create(Path.Combine(dir, when + ".png"))) r.Bitmap.Encode(f, SKEncodedImageFormat.Png, 100);
         var own = only?.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
