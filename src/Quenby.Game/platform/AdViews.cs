@@ -42,14 +42,14 @@ public sealed class AdViews : Component
         views._bannerBack = Picture(views._banner, (Sprite?)null, Color.Black);
         views._bannerButton = Tap(views._banner, () => views.Click(MediationSdk.Current?.BannerView));
         var pill = Panel(views._banner, "Creative", Center, Vector2.Zero, new Vector2(320 * Dp - 24, 50 * Dp - 24), "rounded", UiPalette.PinkPale);
-        Text(Centered(pill, "Ad", new Vector2(-400, 0), new Vector2(100, 80)), "Ad", 34, UiPalette.LilacDeep, bold: false);
+        Text(Centered(pill, "Ad", new Vector2(-400, 0), new Vector2(100, 80)), "Ad", 34, UiPalette.Grape, bold: false);
         Text(Centered(pill, "Line", new Vector2(40, 0), new Vector2(760, 100)), "Quenby: new outfits every day", 44, UiPalette.Ink, bold: false);
         views._banner.SetActive(false);
 
         views._mrec = Panel(root, "Mrec", Top, new Vector2(0, -40), new Vector2(300 * Dp, 250 * Dp), "rounded", Color.Hex("#fff6fb"));
         views._mrec.Pivot = Top;
         Tap(views._mrec, () => views.Click(MediationSdk.Current?.MRecView));
-        Text(Centered(views._mrec, "Ad", new Vector2(-380, 320), new Vector2(100, 70)), "Ad", 36, UiPalette.LilacDeep, bold: false);
+        Text(Centered(views._mrec, "Ad", new Vector2(-380, 320), new Vector2(100, 70)), "Ad", 36, UiPalette.Grape, bold: false);
         Text(Centered(views._mrec, "Title", new Vector2(0, 150), new Vector2(820, 160)), "Quenby", 120, UiPalette.PinkDeep);
         Text(Centered(views._mrec, "Line", new Vector2(0, 20), new Vector2(820, 90)), "Your style, your stage", 56, UiPalette.Ink, bold: false);
         var cta = Panel(views._mrec, "CallToAction", Center, new Vector2(0, -190), new Vector2(520, 130), "rounded", UiPalette.PinkDeep);

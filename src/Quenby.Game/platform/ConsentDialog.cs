@@ -79,7 +79,7 @@ public sealed class ConsentDialog : Component, IConsentForm
         card.GetComponent<Image>()!.RaycastTarget = true;
 
         var ribbon = Rect(card, "Header", Top, new Vector2(0, -20), new Vector2(700, 150));
-        Picture(ribbon, "button_lilac");
+        Picture(ribbon, "button_grape");
         var titleLabel = Text(Inset(Fill(ribbon, "Title"), 20, 8, 20, 0), "Your privacy matters", 60, Color.White);
 
         var shield = Rect(card, "Shield", Top, new Vector2(0, -270), new Vector2(180, 180));
@@ -92,11 +92,13 @@ public sealed class ConsentDialog : Component, IConsentForm
         text.MinFontSize = 28;
         text.LineSpacing = 1.15f;
 
-        var yes = PillButton(card, "ButtonConsent", Bottom, new Vector2(0, 330), new Vector2(640, 140), "pink", "Consent", fontSize: 66);
-        var no = PillButton(card, "ButtonDecline", Bottom, new Vector2(0, 160), new Vector2(640, 140), "grey", "Do not consent", fontSize: 52);
+        var yes = PillButton(card, "ButtonConsent", Bottom, new Vector2(0, 330), new Vector2(640, 140), "berry", "Consent", fontSize: 66);
+        var no = PillButton(card, "ButtonDecline", Bottom, new Vector2(0, 160), new Vector2(640, 140), "grape", "Do not consent", fontSize: 54);
 
-        Text(Rect(card, "Note", Bottom, new Vector2(0, 60), new Vector2(800, 70)),
-            "You can change this later with the privacy button at home.", 30, UiPalette.Ink.WithAlpha(0.7f), bold: false);
+        // Small print, but still readable: full ink, and two lines rather than shrinking.
+        var note = Text(Rect(card, "Note", Bottom, new Vector2(0, 56), new Vector2(800, 84)),
+            "You can change this later with the privacy button at home.", 32, UiPalette.Ink, bold: false);
+        note.MinFontSize = 30;
 
         var dialog = root.Add(new ConsentDialog
         {

@@ -35,9 +35,10 @@ public static class HomeScreen
         Picture(Centered(panelNode, "Rug", GirlFeet + new Vector2(0, 8), new Vector2(620, 150)), "stage_floor");
 
         var title = Rect(panelNode, "Title", Top, new Vector2(0, -150), new Vector2(560, 150));
-        Picture(title, "button_pink");
+        // Deep pills carry the white words, so they read over the bright room.
+        Picture(title, "button_berry");
         var titleText = Text(Inset(Fill(title, "Text"), 0, 8, 0, 0), "Quenby", 96, Color.White);
-        titleText.ShadowColor = UiPalette.PinkDeep.WithAlpha(0.6f);
+        titleText.ShadowColor = UiPalette.Ink.WithAlpha(0.45f);
         titleText.ShadowOffset = new Vector2(0, -5);
         title.Add(new Bob { amplitude = 6f, period = 2.6f });
 
@@ -64,10 +65,10 @@ public static class HomeScreen
         var halo = Rect(panelNode, "PlayHalo", Bottom, new Vector2(0, 534), new Vector2(900, 330));
         Picture(halo, QuickPictures.Glow128, UiPalette.Butter.WithAlpha(0.85f));
         halo.Add(new Pulse { amount = 0.08f, period = 1.6f });
-        var dressUp = PillButton(panelNode, "ButtonDressUp", Bottom, new Vector2(0, 540), new Vector2(760, 210), "pink", "Dress Up", icon: "dressup", fontSize: 84);
+        var dressUp = PillButton(panelNode, "ButtonDressUp", Bottom, new Vector2(0, 540), new Vector2(760, 210), "berry", "Dress Up", icon: "dressup", fontSize: 84);
         dressUp.Node.Add(new MainButton());
-        var live = PillButton(panelNode, "ButtonLive", Bottom, new Vector2(-200, 305), new Vector2(380, 170), "mint", "Live", icon: "live", fontSize: 62);
-        var pk = PillButton(panelNode, "ButtonPK", Bottom, new Vector2(200, 305), new Vector2(380, 170), "lilac", "Versus", icon: "pk", fontSize: 62);
+        var live = PillButton(panelNode, "ButtonLive", Bottom, new Vector2(-205, 305), new Vector2(390, 170), "teal", "Live", icon: "live", fontSize: 60);
+        var pk = PillButton(panelNode, "ButtonPK", Bottom, new Vector2(205, 305), new Vector2(390, 170), "grape", "Versus", icon: "pk", fontSize: 60);
 
         // The dimming layer of the skin screen sits over everything; the girl moves in front of it.
         var dim = Picture(Fill(panelNode, "BgSkin"), (Sprite?)null, Color.Black.WithAlpha(0f));
@@ -90,13 +91,13 @@ public static class HomeScreen
         return root;
     }
 
-    /// <summary>A round kit button with a caption under it.</summary>
+    /// <summary>A round kit button with its caption on a little cream plate, which keeps it readable over the busy room.</summary>
     static Button Round(Node parent, string name, Vector2 anchor, Vector2 pos, string colour, string icon, string caption, float size = 160)
     {
         var b = RoundButton(parent, name, anchor, pos, size, colour, icon);
-        var cap = Text(Rect(b.Node, "Caption", Bottom, new Vector2(0, -30), new Vector2(220, 56)), caption, 38, UiPalette.Ink);
-        cap.ShadowColor = Color.White.WithAlpha(0.9f);
-        cap.ShadowOffset = new Vector2(0, -3);
+        var plate = Rect(b.Node, "Caption", Bottom, new Vector2(0, -34), new Vector2(200, 60));
+        Picture(plate, "rounded", UiPalette.Cream.WithAlpha(0.96f));
+        Text(Inset(Fill(plate, "Text"), 12, 2, 12, 0), caption, 38, UiPalette.Ink);
         return b;
     }
 

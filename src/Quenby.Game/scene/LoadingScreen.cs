@@ -83,7 +83,7 @@ public static class LoadingScreen
         caption.ShadowColor = Color.White.WithAlpha(0.85f);
         caption.ShadowOffset = new Vector2(0, -3);
 
-        var tip = Text(Rect(words, "Tip", Bottom, new Vector2(0, 230), new Vector2(900, 80)), "Every look you finish joins your album!", 40, UiPalette.Ink.WithAlpha(0.8f), bold: false);
+        var tip = Text(Rect(words, "Tip", Bottom, new Vector2(0, 230), new Vector2(900, 80)), "Every look you finish joins your album!", 40, UiPalette.Ink, bold: false);
         tip.ShadowColor = Color.White.WithAlpha(0.8f);
         tip.ShadowOffset = new Vector2(0, -2);
 

@@ -30,6 +30,8 @@ public abstract class FlowTest : IDisposable
     protected FrameLoop Loop { get; private set; } = null!;
     protected MediationSdk Sdk => MediationSdk.Current!;
     protected UIManager UI => Scene.FindObjectOfType<UIManager>(includeInactive: true)!;
+    /// <summary>The headless window's size in pixels (the canvas's reference size unless set).</summary>
+    protected System.Numerics.Vector2? WindowSize { get; set; }
 
     protected FlowTest()
     {
@@ -70,7 +72,7 @@ public abstract class FlowTest : IDisposable
         GameRandom.Init(seed);
         Scene = new Scene();
         Scene.Clock.FixedStep = Dt;
-        Loop = new FrameLoop(new HeadlessWindow(), Scene, AudioEngine.Current);
+        Loop = new FrameLoop(new HeadlessWindow(WindowSize), Scene, AudioEngine.Current);
         Canvas = GameScene.Build(Scene, new GameOptions
         {
             DataDir = DataDir, Seed = seed, Headless = true, AdsSettings = ads, ConsentMode = consent,

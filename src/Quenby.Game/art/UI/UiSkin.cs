@@ -22,7 +22,7 @@ public static class UiPalette
     public static readonly Color Yellow = Color.Hex("#ffd36e"), Gold = Color.Hex("#ffc83c"), Sparkle = Color.Hex("#ffe07a");
     public static readonly Color Blue = Color.Hex("#8ab8ff"), Grey = Color.Hex("#c8c0d4"), Red = Color.Hex("#ff5a6e");
     /// <summary>Deep pill colours for white text: both keep it above 4.5:1 over their whole gradient.</summary>
-    public static readonly Color Grape = Color.Hex("#6a3db3"), Berry = Color.Hex("#b82a72");
+    public static readonly Color Grape = Color.Hex("#6a3db3"), Berry = Color.Hex("#b82a72"), Teal = Color.Hex("#116b5e");
     /// <summary>Behind everything: the window's margins and the launch frame.</summary>
     public static readonly Color Backdrop = Color.Hex("#fde4ef");
     public static readonly Color White = Color.White;
@@ -45,12 +45,12 @@ public static class UiSkin
     public static readonly SKColor Pink = UiPalette.Sk(UiPalette.Pink), PinkDeep = UiPalette.Sk(UiPalette.PinkDeep), Lilac = UiPalette.Sk(UiPalette.Lilac),
         Mint = UiPalette.Sk(UiPalette.Mint), Cream = UiPalette.Sk(UiPalette.Cream), Yellow = UiPalette.Sk(UiPalette.Yellow), Blue = UiPalette.Sk(UiPalette.Blue),
         Grey = UiPalette.Sk(UiPalette.Grey), Red = UiPalette.Sk(UiPalette.Red), Gold = UiPalette.Sk(UiPalette.Gold),
-        Grape = UiPalette.Sk(UiPalette.Grape), Berry = UiPalette.Sk(UiPalette.Berry);
+        Grape = UiPalette.Sk(UiPalette.Grape), Berry = UiPalette.Sk(UiPalette.Berry), Teal = UiPalette.Sk(UiPalette.Teal);
 
     static readonly (string name, SKColor col)[] ButtonColors =
     [
         ("pink", Pink), ("mint", Mint), ("lilac", Lilac), ("yellow", Yellow), ("blue", Blue), ("grey", Grey), ("red", Red),
-        ("grape", Grape), ("berry", Berry),
+        ("grape", Grape), ("berry", Berry), ("teal", Teal),
     ];
 
     /// <summary>Icons for the game's buttons, by name ("UI/icon_home").</summary>

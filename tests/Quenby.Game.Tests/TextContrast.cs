@@ -1,0 +1,157 @@
+using System.Numerics;
+using Quenby.Engine;
+using Quenby.Engine.UI;
+using Quenby.Game.Art;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace Quenby.Game.Tests;
+
+/// <summary>
+/// Draws a frame of the scene's canvas with the art kit's own pictures, and measures every label
+/// against the pixels drawn behind it: at least 4.5:1, and at least 14 px tall. The window's
+/// size is the scene's root size (540 x 960 for the default window).
+/// </summary>
+public static class TextContrast
+{
+    /// <summary>Rasterises pictures with Skia and keeps the text runs aside, so what lies behind each run can be read.</summary>
+    sealed class BackdropRenderer : IRenderer, IDisposable
+    {
+        public readonly SKBitmap Bitmap;
+        readonly SKCanvas _c;
+        readonly Dictionary<Texture, SKImage> _images = new();
+        public readonly List<(string text, Matrix3x2 transform, float size, bool bold, Color color)> Runs = new();
+
+        public BackdropRenderer(int w, int h)
+        {
+            Bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+            _c = new SKCanvas(Bitmap);
+            _c.Clear(new SKColor(0xfd, 0xe4, 0xef));
+        }
+
+        public Vector2 ScreenSize => new(Bitmap.Width, Bitmap.Height);
+        public IFontMetrics Fonts => ApproxFontMetrics.Instance;
+
+        SKPoint P(Vector2 v) => new(v.X, Bitmap.Height - v.Y);
+        static SKColor C(Color c) { var (r, g, b, a) = c.ToBytes(); return new SKColor(r, g, b, a); }
+
+        unsafe SKImage Image(Texture t)
+        {
+            if (_images.TryGetValue(t, out var img)) return img;
+            var info = new SKImageInfo(t.Width, t.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            fixed (byte* p = t.Pixels)
+            {
+                using var pm = new SKPixmap(info, (IntPtr)p, t.Width * 4);
+                img = SKImage.FromPixelCopy(pm);
+            }
+            return _images[t] = img;
+        }
+
+        void Mesh(Texture texture, SKPoint[] pos, SKPoint[] uv, SKColor[] cols)
+        {
+            var img = Image(texture);
+            using var shader = img.ToShader(SKShaderTileMode.Clamp, SKShaderTileMode.Clamp, new SKSamplingOptions(SKFilterMode.Linear));
+            using var paint = new SKPaint { Shader = shader, IsAntialias = true };
+            _c.DrawVertices(SKVertexMode.Triangles, pos, uv, cols, SKBlendMode.Modulate, null, paint);
+        }
+
+        public void DrawTriangles(Texture texture, ReadOnlySpan<Vertex> v)
+        {
+            var pos = new SKPoint[v.Length]; var uv = new SKPoint[v.Length]; var cols = new SKColor[v.Length];
+            for (int i = 0; i < v.Length; i++)
+            {
+                pos[i] = P(v[i].Position);
+                uv[i] = new SKPoint(v[i].Uv.X * texture.Width, v[i].Uv.Y * texture.Height);
+                cols[i] = C(v[i].Color);
+            }
+            Mesh(texture, pos, uv, cols);
+        }
+
+        public void DrawQuad(Texture texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvMin, Vector2 uvMax, Color color)
+        {
+            float w = texture.Width, h = texture.Height;
+            var ubl = new SKPoint(uvMin.X * w, uvMax.Y * h); var utl = new SKPoint(uvMin.X * w, uvMin.Y * h);
+            var utr = new SKPoint(uvMax.X * w, uvMin.Y * h); var ubr = new SKPoint(uvMax.X * w, uvMax.Y * h);
+            var c = C(color);
+            Mesh(texture, [P(bl), P(tl), P(tr), P(bl), P(tr), P(br)], [ubl, utl, utr, ubl, utr, ubr], [c, c, c, c, c, c]);
+        }
+
+        public void DrawText(ReadOnlySpan<char> text, Matrix3x2 transform, float size, bool bold, Color color) =>
+            Runs.Add((text.ToString(), transform, size, bold, color));
+
+        public void PushClip(RectF r)
+        {
+            _c.Save();
+            _c.ClipRect(new SKRect(r.X, Bitmap.Height - r.YMax, r.XMax, Bitmap.Height - r.Y));
+        }
+
+        public void PopClip() => _c.Restore();
+
+        public void Dispose()
+        {
+            foreach (var i in _images.Values) i.Dispose();
+            _c.Dispose();
+            Bitmap.Dispose();
+        }
+    }
+
+    /// <summary>Share of the pixels behind a run that keep 4.5:1 with its colour, the run's height in pixels, and its worst pixel.</summary>
+    static (double share, double worst, float px, int pixels) Measure(BackdropRenderer r, (string text, Matrix3x2 transform, float size, bool bold, Color color) run)
+    {
+        float w = 0;
+        foreach (var ch in run.text) w += ApproxFontMetrics.Instance.Advance(ch, run.size, run.bold);
+        float scale = new Vector2(run.transform.M11, run.transform.M12).Length();
+        // The glyphs' body: from a little under the top of the line to above its descenders.
+        var a = Vector2.Transform(new Vector2(0, -run.size * 0.2f), run.transform);
+        var b = Vector2.Transform(new Vector2(w, -run.size * 1.0f), run.transform);
+        int x0 = (int)MathF.Floor(MathF.Min(a.X, b.X)), x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X));
+        int y0 = r.Bitmap.Height - (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)), y1 = r.Bitmap.Height - (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+        var (tr, tg, tb, ta) = run.color.ToBytes();
+        int n = 0, ok = 0;
+        double worst = 21;
+        for (int y = Math.Max(0, y0); y < Math.Min(r.Bitmap.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(r.Bitmap.Width, x1); x++)
+            {
+                var bg = r.Bitmap.GetPixel(x, y);
+                // The text colour as it lands on this pixel.
+                float al = ta / 255f;
+                var fg = new SKColor((byte)(tr * al + bg.Red * (1 - al)), (byte)(tg * al + bg.Green * (1 - al)), (byte)(tb * al + bg.Blue * (1 - al)));
+                double cr = IconBacking.Contrast(IconBacking.Luminance(fg), IconBacking.Luminance(bg));
+                worst = Math.Min(worst, cr);
+                n++;
+                if (cr >= 4.5) ok++;
+            }
+        return (n == 0 ? 0 : ok / (double)n, worst, run.size * scale, n);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="scene"/>'s canvases as they stand and adds a line to <paramref name="failures"/> for every
+    /// label that misses 4.5:1 or 14 px. With <paramref name="only"/>, only the labels under that node are
+    /// held to it (the rest lie under a modal's dimming and are not meant to be read).
+    /// </summary>
+    public static void CheckFrame(Scene scene, string when, List<string> failures, ITestOutputHelper output, Node? only = null)
+    {
+        using var r = new BackdropRenderer((int)scene.RootSize.X, (int)scene.RootSize.Y);
+        // Every canvas, back to front: the game's, then the ad views' over it.
+        foreach (var canvas in scene.FindObjectsOfType<Canvas>().OrderBy(c => c.SortOrder)) canvas.Draw(r);
+        if (Environment.GetEnvironmentVariable("QUENBY_BACKDROP_DIR") is { } dir)
+            using (var f = File.Create(Path.Combine(dir, when + ".png"))) r.Bitmap.Encode(f, SKEncodedImageFormat.Png, 100);
+        var own = only?.GetComponentsInChildren<Label>().Select(l => l.Text).ToList();
+        // A label's drop shadow is drawn just before its text, the same run moved: it backs the text, it is not read.
+        var runs = r.Runs.Where((x, i) => !(i + 1 < r.Runs.Count && r.Runs[i + 1].text == x.text && r.Runs[i + 1].size == x.size
+                && r.Runs[i + 1].transform.Translation != x.transform.Translation))
+            .Where(x => x.color.A > 0.5f && x.text.Trim().Length > 0)
+            .Where(x => own == null || own.Any(t => t.Contains(x.text.Trim()))).ToList();
+        Assert.NotEmpty(runs);
+        foreach (var run in runs)
+        {
+            var (share, worst, px, pixels) = Measure(r, run);
+            // Shrunk to nothing or moved off the window (the bar and title leave at the end of a level).
+            if (px < 1f || pixels == 0) { output.WriteLine($"{when}: \"{run.text}\" not shown"); continue; }
+            output.WriteLine($"{when}: \"{run.text}\" {px:0.0} px, {share:P0} of its backdrop at 4.5:1 (worst {worst:0.0}:1)");
+            // Antialiased edges of pictures may dip; the text's backdrop as a whole must hold.
+            if (share < 0.95) failures.Add($"{when}: \"{run.text}\" only {share:P0} of its backdrop keeps 4.5:1 (worst {worst:0.0}:1)");
+            if (px < 14f) failures.Add($"{when}: \"{run.text}\" is {px:0.0} px tall");
+        }
+    }
+}
