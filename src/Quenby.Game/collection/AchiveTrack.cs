@@ -95,14 +95,4 @@ public static class AchiveTrack
         if (stored < 0) Log.Warn($"achievements: remembered balance {stored} is negative; counting from 0");
         return new AchiveVisit(oldHeart, balance, from, to, climbs, before, since, scroll);
     }
-
-    /// <summary>
-    /// Grants the reward set of an unlocked item for the next dress-up level: "SET_" + id holding id,
-    /// which the level serves before any other beauty set.
-    /// </summary>
-    public static void GrantReward(int idReward)
-    {
-        Prefs.SetInt(PrefKeys.Set(idReward), idReward);
-        Prefs.Save();
-    }
 }

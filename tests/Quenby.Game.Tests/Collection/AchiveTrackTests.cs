@@ -97,7 +97,7 @@ public class AchiveTrackTests : DressUpTest
         var data = new DataItem { dataAds = Enumerable.Range(1, 48).Select(i => new DataAdsInSetItem { beautySet = i <= 3 }).ToArray() };
         var n = Scene.CreateNode("Level");
         var lr = n.Add(new LeftRightController { dataItem = data });
-        AchiveTrack.GrantReward(Achievements.All[0].IdReward);
+        Scene.CreateNode("Dovrel").Add(new DovrelManager()).SetReward(Achievements.All[0].IdReward);
         Assert.Equal(19, lr.GetIdSetBeauty());
         Assert.InRange(lr.GetIdSetBeauty(), 1, 3);
     }

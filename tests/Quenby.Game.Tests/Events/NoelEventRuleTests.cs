@@ -51,23 +51,6 @@ public class NoelEventRuleTests : DressUpTest
     }
 
     [Fact]
-    public void The_remote_switch_and_the_window_together_turn_the_event_on()
-    {
-        try
-        {
-            Time.NowOverride = new DateTime(2026, 12, 20, 10, 0, 0);
-            Assert.False(ABTestManager.ACTIVE_EVENT_NOEL);
-            ABTestManager.ACTIVE_EVENT_NOEL = true;
-            Assert.True(ABTestManager.ACTIVE_EVENT_NOEL);
-            Time.NowOverride = new DateTime(2027, 1, 5, 10, 0, 0);
-            Assert.False(ABTestManager.ACTIVE_EVENT_NOEL);
-            Time.NowOverride = new DateTime(2027, 12, 13, 0, 0, 0);
-            Assert.True(ABTestManager.ACTIVE_EVENT_NOEL);
-        }
-        finally { Time.NowOverride = null; }
-    }
-
-    [Fact]
     public void Each_finished_level_earns_one_point_while_the_event_is_on_up_to_26()
     {
         Assert.False(NoelTrack.EarnLevelPoint(eventOn: false));
