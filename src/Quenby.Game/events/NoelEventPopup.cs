@@ -22,9 +22,8 @@ public class NoelEventPopup : Popup, INoelEventPopup
     /// <summary>The bar whose height follows the points.</summary>
     public Node? rectBarProgress;
     public float[] heightCalculate = new float[NoelTrack.MaxPoints];
-    /// <summary>Anchored y of the scrolling track with no points; each point scrolls it by <see cref="scrollPerPoint"/>.</summary>
-    public float size = 669f;
-    public float scrollPerPoint = 26f;
+    /// <summary>The scroll view of the track; opening scrolls it so the top of the bar is in the middle.</summary>
+    public ScrollView? scroll;
     /// <summary>The track content that scrolls.</summary>
     public Node? rect;
     public Label? textTimeleft;
@@ -97,8 +96,15 @@ public class NoelEventPopup : Popup, INoelEventPopup
         }
         else FillHeight();
         _scroll?.Kill();
-        if (rect != null)
-            _scroll = rect.TweenAnchorPosY(size - points * scrollPerPoint, 0.5f).SetEase(Ease.OutQuad).SetUpdate(true).SetTarget(this);
+        if (scroll != null && rect != null && rectBarProgress != null)
+        {
+            // Bring the top of the bar to the middle of the view, within the track's ends.
+            float view = scroll.Node.Height, content = rect.Height;
+            float barTop = rectBarProgress.AnchoredPosition.Y + to;
+            float target = content > view ? Math.Clamp((barTop - view / 2) / (content - view), 0f, 1f) : 0f;
+            _scroll = Scene.Tweens.To(() => scroll.VerticalNormalizedPosition, v => scroll.VerticalNormalizedPosition = v, target, 0.5f)
+                .SetEase(Ease.OutQuad).SetUpdate(true).SetTarget(this);
+        }
     }
 
     void SetBarHeight(float h)

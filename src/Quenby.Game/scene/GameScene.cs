@@ -54,6 +54,7 @@ public static class GameScene
         ShopScreen.Build(scene, canvasNode, gameplay);
         VersusScreens.Build(scene, canvasNode);
         IdleScreen.BuildPopups(scene, canvasNode);
+        NoelEventScreen.Build(canvasNode, DressUpChannels.Get().UnlockNoelSkin);
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
         PopupsScreen.Build(scene, canvasNode);
         ConsentService.Current ??= new ConsentService(ConsentMode.Required);

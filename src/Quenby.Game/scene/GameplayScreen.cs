@@ -52,7 +52,11 @@ public static class GameplayScreen
         var bleedImg = Picture(bleed, bleedArt);
         bleedImg.Cover = true;
         var bg = Centered(panelNode, "Background", Vector2.Zero, new Vector2(1080, 1920));
-        Picture(bg, stageArt);
+        var bgImg = Picture(bg, stageArt);
+        // While the Christmas event runs the stage is dressed for it.
+        var christmasArt = Load(Backgrounds.Path("gameplay_christmas"), () => Backgrounds.Create("gameplay_christmas"));
+        bg.Add(new ChangeBGNoel { imageChange = bgImg, noel = christmasArt });
+        bleed.Add(new ChangeBGNoel { imageChange = bleedImg, noel = christmasArt });
         var floor = Centered(panelNode, "Floor", GirlFeet + new Vector2(0, 10), new Vector2(760, 220));
         Picture(floor, "stage_floor");
 
@@ -107,6 +111,8 @@ public static class GameplayScreen
         var topicBtn = RoundButton(panelNode, "ButtonTopic", TopRight, new Vector2(-110, -290), 140, "yellow", "info");
         PopIn(topicBtn.Node, 0.55f);
         topicBtn.Node.SetActive(false);
+        var noel = NoelEventScreen.BuildButton(panelNode, "ButtonNoel", TopLeft, new Vector2(110, -300));
+        PopIn(noel.Node, 0.6f);
 
         // ---- kind bar
         var bar = Rect(panelNode, "KindBar", Bottom, new Vector2(0, 150), new Vector2(1050, 230));
@@ -177,10 +183,13 @@ public static class GameplayScreen
 
         // The topic popup of a versus level, over the whole screen.
         var topicPopup = RandomTopicScreen.BuildPopup(scene, panelNode, isPopUpInGamePlay: true);
+        var tutorial = TutorialHints.Build(panelNode, refresh.Node, ch.OptionClicked, new Vector2(-BubbleX, BubbleY), new Vector2(BubbleX, BubbleY));
+
         var panel = panelNode.Add(new GameplayPanel
         {
             so_chanel_startgame = ch.StartGame, btnHome = home, _npcShopBtn = shop, _character = character, buttonRefresh = refresh,
             btnPopUpPK = topicBtn, popUpAboutTopicPK = topicPopup.Node,
+            buttonNoel = noel, turorial = tutorial,
         });
         return panel;
     }
