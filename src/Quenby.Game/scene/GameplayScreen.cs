@@ -111,7 +111,7 @@ public static class GameplayScreen
         var topicBtn = RoundButton(panelNode, "ButtonTopic", TopRight, new Vector2(-110, -290), 140, "yellow", "info");
         PopIn(topicBtn.Node, 0.55f);
         topicBtn.Node.SetActive(false);
-        var noel = NoelEventScreen.BuildButton(panelNode, "ButtonNoel", TopLeft, new Vector2(110, -300));
+        var noel = NoelEventScreen.BuildButton(panelNode, "ButtonNoel", Left, new Vector2(110, -150));
         PopIn(noel.Node, 0.6f);
 
         // ---- kind bar

@@ -19,7 +19,8 @@ public static class NoelEventScreen
     static readonly float[] SegmentHeights = [230, 260, 260, 260, 300];
     const float TrackWidth = 900, BarX = -330, BarBottom = 70, CardX = 95, CardW = 600, CardH = 216;
 
-    static readonly Color[] Bulbs = [UiPalette.Red, UiPalette.Yellow, UiPalette.Mint, UiPalette.Blue, UiPalette.Pink];
+    // The painted garland's bulbs, in its order.
+    static readonly Color[] Bulbs = [Color.Hex("#ff5a6a"), Color.Hex("#ffe06a"), Color.Hex("#6ae09a"), Color.Hex("#7ac8ff")];
 
     public static NoelEventPopup Build(Node canvas, SO_Event_Int_Chanel unlockNoelSkin)
     {
@@ -31,6 +32,7 @@ public static class NoelEventScreen
         Picture(board, "panel_pink");
 
         // The winter scene: day or night with the clock, under everything else of the board.
+        var backdropSize = new Vector2(1000 - 44, 1720 - 48);
         var backdrop = Inset(Fill(board, "Backdrop"), 22, 26, 22, 22);
         var night = Load(Backgrounds.Path("christmas_event"), () => Backgrounds.Create("christmas_event"));
         var day = Load(Backgrounds.Path("christmas_event_day"), () => Backgrounds.Create("christmas_event_day"));
@@ -38,7 +40,7 @@ public static class NoelEventScreen
         bgImg.Cover = true;
         backdrop.Add(new DayNightBackground { _background = bgImg, _dayIMG = day, _nightIMG = night });
 
-        BuildGarland(board);
+        BuildGarland(backdrop, backdropSize);
         BuildSky(board);
 
         // Title and time left.
@@ -49,7 +51,7 @@ public static class NoelEventScreen
         var timePill = Rect(board, "TimeLeft", Top, new Vector2(0, -260), new Vector2(640, 92));
         Picture(timePill, "panel_white");
         var timeText = Text(Inset(Fill(timePill, "Text"), 24, 6, 24, 6), "Time Left : ", 44, UiPalette.Ink);
-        var close = RoundButton(board, "ButtonX", TopRight, new Vector2(-64, -70), 116, "red", "close");
+        var close = RoundButton(board, "ButtonX", TopRight, new Vector2(-70, -150), 110, "red", "close");
 
         // The track.
         var viewport = Rect(board, "Track", Center, new Vector2(0, -140), new Vector2(TrackWidth, 1230));
@@ -128,21 +130,26 @@ public static class NoelEventScreen
         });
     }
 
-    /// <summary>A string of lights across the top of the board, each twinkling on its own beat.</summary>
-    static void BuildGarland(Node board)
+    /// <summary>
+    /// The garland painted across the top of the winter scene gets a glow on each of its lights,
+    /// each pulsing on its own beat. The glows sit where the painter put the bulbs: the scene is
+    /// drawn 720 x 1280 and covers the backdrop, so a bulb's place follows from that scale.
+    /// </summary>
+    static void BuildGarland(Node backdrop, Vector2 backdropSize)
     {
-        var garland = Rect(board, "Garland", Top, new Vector2(0, -210), new Vector2(940, 120));
-        const int count = 15;
+        float s = MathF.Max(backdropSize.X / Backgrounds.W, backdropSize.Y / Backgrounds.H);
+        float cropTop = (Backgrounds.H * s - backdropSize.Y) / 2;
+        var garland = Fill(backdrop, "Garland");
+        const int count = 24;
         for (int i = 0; i < count; i++)
         {
-            float t = i / (float)(count - 1);
-            float seg = t * 3 - MathF.Floor(t * 3);
-            if (i == count - 1) seg = 1;
-            float x = -450 + t * 900, y = 40 - 4 * seg * (1 - seg) * 70;
-            var light = Centered(garland, "Light_" + i, new Vector2(x, y), new Vector2(34, 42));
-            var glow = Picture(Centered(light, "Glow", Vector2.Zero, new Vector2(76, 76)), "particle_circle", Bulbs[i % Bulbs.Length].WithAlpha(0.3f));
-            var bulb = Picture(Centered(light, "Bulb", Vector2.Zero, new Vector2(34, 42)), "particle_circle", Bulbs[i % Bulbs.Length]);
-            light.Add(new Twinkle { graphic = glow, period = 1.1f + 0.37f * (i % 3), phase = i * 0.29f, minAlpha = 0.05f, maxAlpha = 0.55f });
+            float t = (i + 0.5f) / count;
+            float seg = t * 4 - MathF.Floor(t * 4);
+            float py = 60 + 4 * seg * (1 - seg) * 68 + 10;
+            var pos = new Vector2(t * Backgrounds.W * s - backdropSize.X / 2, -(py * s - cropTop));
+            var glow = Rect(garland, "Light_" + i, Top, pos, new Vector2(64, 64));
+            var img = Picture(glow, "particle_circle", Bulbs[i % 4].WithAlpha(0.4f));
+            glow.Add(new Twinkle { graphic = img, period = 1.0f + 0.35f * (i % 3), phase = i * 0.37f, minAlpha = 0f, maxAlpha = 0.6f });
         }
     }
 
