@@ -55,6 +55,7 @@ public static class GameScene
         VersusScreens.Build(scene, canvasNode);
         IdleScreen.BuildPopups(scene, canvasNode);
         NoelEventScreen.Build(canvasNode, DressUpChannels.Get().UnlockNoelSkin);
+        RateScreen.Build(canvasNode);
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
         PopupsScreen.Build(scene, canvasNode);
         ConsentService.Current ??= new ConsentService(ConsentMode.Required);
