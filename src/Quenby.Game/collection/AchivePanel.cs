@@ -21,6 +21,8 @@ public class AchivePanel : Component, IAchivePanel
     public BarProgressAchive? barProgress;
     public List<SO_ItemAchive> dataAchive = new();
     public int oldHeart;
+    /// <summary>The balance shown in the header.</summary>
+    public Label? textBalance;
 
     /// <summary>The heart balance the screen shows.</summary>
     public static Func<int> Balance = () => Math.Max(0, Prefs.GetInt(PrefKeys.HEART_HEART, 0));
@@ -55,6 +57,7 @@ public class AchivePanel : Component, IAchivePanel
         var thresholds = dataAchive.Select(d => d.amountHeart).ToList();
         var visit = AchiveTrack.Visit(Balance(), thresholds);
         LastVisit = visit;
+        if (textBalance != null) textBalance.Text = NumberExtensions.numberFormat(visit.Balance);
         if (_scrollRect != null) _scrollRect.VerticalNormalizedPosition = visit.ScrollFraction;
         oldHeart = Math.Max(visit.OldHeart, visit.Balance);
         StartTask(LockForASecond());

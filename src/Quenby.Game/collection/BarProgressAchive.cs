@@ -64,8 +64,24 @@ public class BarProgressAchive : Component
     public void FillBar(AchiveVisit visit)
     {
         _climb?.Kill();
+        _pending = visit;
+        // The screen tells the bar while it is being shown, before the bar's own object is: it then starts on its show.
+        if (IsActiveAndEnabled) StartPending();
+    }
+
+    AchiveVisit? _pending;
+
+    protected override void OnEnable()
+    {
+        if (_pending != null) StartPending();
+    }
+
+    void StartPending()
+    {
+        var v = _pending!;
+        _pending = null;
         StopAllTasks();
-        StartTask(Climb(visit));
+        StartTask(Climb(v));
     }
 
     IEnumerator Climb(AchiveVisit visit)

@@ -18,6 +18,8 @@ public class ButtonSkin : Component
     public Image? ads;
     /// <summary>The skin still needs a rewarded ad; cleared once it is free.</summary>
     public bool isHasAds;
+    /// <summary>Height the little girl is scaled to once dressed (0 keeps the rig's scale).</summary>
+    public float fitHeight;
 
     TaskHandle? _dress;
 
@@ -27,7 +29,24 @@ public class ButtonSkin : Component
     public void SetNewSkinSkeleton(DataCharacter? _data, int _idSkin)
     {
         if (_dress != null) StopTask(_dress);
-        _dress = StartTask(Dress(_data, _idSkin));
+        _dress = null;
+        _pending = (_data, _idSkin);
+        // The board dresses its buttons as it shows, before the buttons' own objects are: they then start on their show.
+        if (IsActiveAndEnabled) StartPending();
+    }
+
+    (DataCharacter? data, int idSkin)? _pending;
+
+    protected override void OnEnable()
+    {
+        if (_pending != null) StartPending();
+    }
+
+    void StartPending()
+    {
+        var (data, id) = _pending!.Value;
+        _pending = null;
+        _dress = StartTask(Dress(data, id));
     }
 
     IEnumerator Dress(DataCharacter? data, int idSkin)
@@ -46,6 +65,7 @@ public class ButtonSkin : Component
         }
         skin.AddSkin(Find(rig.Data, "Skin/skin_" + SkinOwnership.WornSkinId(idSkin).ToString(CultureInfo.InvariantCulture)));
         skeleton!.ApplySkin(skin);
+        if (fitHeight > 0 && rig.TryGetBounds(out var b) && b.H > 0) skeleton.Scale = fitHeight / b.H;
     }
 
     static Skin? Find(SkeletonData d, string name) => d.FindSkin(name) ?? (d.Name == "Girl" ? Art.GirlRig.FindSkin(d, name) : null);

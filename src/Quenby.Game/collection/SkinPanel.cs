@@ -22,6 +22,7 @@ public class SkinPanel : Component, ISkinPanel
 
     ICharacterHome? _characterHome;
     bool _closing;
+    Action<Quenby.Engine.Input.Key>? _onKey;
 
     protected override bool WantsUpdate => false;
 
@@ -63,11 +64,14 @@ public class SkinPanel : Component, ISkinPanel
         AnimMoveOn();
         SetButtonLikeAsCharacterHome();
         DressUpServices.Current.ActiveImmersiveAds(false);
+        _onKey ??= k => { if (k == Quenby.Engine.Input.Key.Escape && Popup.Top == null) Close(); };
+        Scene.Input.KeyPressed += _onKey;
     }
 
     protected override void OnDisable()
     {
-        Scene.Tweens.Kill(board!);
+        if (_onKey != null) Scene.Input.KeyPressed -= _onKey;
+        if (board != null) Scene.Tweens.Kill(board);
         SetBoardY(boardHiddenY);
         DressUpServices.Current.ActiveImmersiveAds(true);
     }

@@ -54,6 +54,8 @@ public static class GameScene
         ShopScreen.Build(scene, canvasNode, gameplay);
         VersusScreens.Build(scene, canvasNode);
         IdleScreen.BuildPopups(scene, canvasNode);
+        AchiveScreen.Build(canvasNode);
+        SkinScreen.Build(canvasNode);
         NoelEventScreen.Build(canvasNode, DressUpChannels.Get().UnlockNoelSkin);
         RateScreen.Build(canvasNode);
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.

@@ -90,6 +90,8 @@ public static class GameplayScreen
         FitRig(girlRig, GirlHeight);
         if (girlRig.Skeleton != null) girlRig.ApplySkin(Character.GetDefaultSkin(girlRig.Skeleton));
         var character = girlNode.Add(new Character { so_Pick_Option_Done = ch.OptionClicked, skeletonCharacter = girlRig });
+        // She wears the player's skin each time the screen shows.
+        girlNode.Add(new EquipDefaultSkin { _skeleton = girlRig });
 
         // ---- buttons
                 var home = RoundButton(panelNode, "ButtonHome", TopLeft, new Vector2(110, -120), 140, "lilac", "home");
