@@ -16,9 +16,10 @@ public static class TutorialHints
     {
         var root = Fill(panel, "Tutorial");
         var hints = Fill(root, "Hints");
-        var line = Centered(hints, "Line", new Vector2(0, 760), new Vector2(760, 110));
-        Picture(line, "panel_white");
-        Text(Inset(Fill(line, "Text"), 24, 6, 24, 6), "Tap the look you love!", 52, UiPalette.PinkDeep);
+        // The line stands over the screen's title while the hint runs.
+        var line = Rect(hints, "Line", UiKit.Top, new Vector2(0, -120), new Vector2(640, 124));
+        Picture(line, "button_pink");
+        Text(Inset(Fill(line, "Text"), 24, 10, 24, 0), "Tap the look you love!", 52, Color.White);
         Hand(hints, "HandLeft", leftBubble + new Vector2(70, -150), new Vector2(-14, 26));
         Hand(hints, "HandRight", rightBubble + new Vector2(70, -150), new Vector2(-14, 26));
         root.Add(new Tutorial { unActiveObj = [refresh], ActiveObj = [hints], so_ClickOption = optionClicked, refreshItem = refresh });
