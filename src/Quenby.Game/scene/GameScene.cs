@@ -23,6 +23,13 @@ public static class GameScene
         yield return ("gameplay", () => UIManager.Instance?.PlayDressUp());
         yield return ("idle", () => UIManager.Instance?.ShowIdle());
         yield return ("versus-arena", () => VersusScreens.ShowBenchArena(scene));
+        yield return ("christmas-popup", () => UIManager.Instance?.ActiveNoelEventPopup());
+        yield return ("achievements", () =>
+        {
+            scene.FindObjectOfType<NoelEventPopup>(includeInactive: true)?.Node.SetActive(false);
+            UIManager.Instance?.ShowAchivePanel();
+        });
+        yield return ("skins", () => UIManager.Instance?.ActiveSkinPanel(true));
     }
 
     public static Node Build(Scene scene, GameOptions options)
