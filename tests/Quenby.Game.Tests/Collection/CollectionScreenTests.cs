@@ -143,6 +143,21 @@ public class CollectionScreenTests : LevelTest
     }
 
     [Fact]
+    public void Without_a_saved_outfit_the_chosen_skin_is_kept_too()
+    {
+        Home(withOutfit: false);
+        OpenSkins();
+        Click(Skins.listButtonSkin[3].Node);
+        Step(0.1f);
+        Assert.Equal(4, Prefs.GetInt("KEY_SAVE_ID_SKIN"));
+        Home(withOutfit: false);                            // the next start reads it again
+        Step(0.1f);
+        Assert.Equal(4, Prefs.GetInt("KEY_SAVE_ID_SKIN"));
+        Girl.ChangeCharacter(Kind.shoes, 2);
+        Assert.Equal(4, Girl.DataCharacter.idSkin);
+    }
+
+    [Fact]
     public void An_ad_skin_stays_locked_when_the_ad_is_closed_early_and_is_free_for_good_once_watched()
     {
         HoldAds();
