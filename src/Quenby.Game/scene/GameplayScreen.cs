@@ -185,7 +185,7 @@ public static class GameplayScreen
 
         // The topic popup of a versus level, over the whole screen.
         var topicPopup = RandomTopicScreen.BuildPopup(scene, panelNode, isPopUpInGamePlay: true);
-        var tutorial = TutorialHints.Build(panelNode, refresh.Node, ch.OptionClicked, new Vector2(-BubbleX, BubbleY), new Vector2(BubbleX, BubbleY));
+        var tutorial = TutorialHints.Build(panelNode, refresh.Node, title, ch.OptionClicked, new Vector2(-BubbleX, BubbleY), new Vector2(BubbleX, BubbleY));
 
         var panel = panelNode.Add(new GameplayPanel
         {

@@ -57,11 +57,13 @@ public class Tutorial : Component
         foreach (var n in ActiveObj) n?.SetActive(false);
     }
 
-    /// <summary>The first garment tap: hints away, the refresh button grows in.</summary>
+    /// <summary>The first garment tap: hints away, what they held back comes back, the refresh button growing in.</summary>
     public void ClickOption()
     {
         if (!_run.OnOptionTap()) return;
         StopListening();
+        foreach (var n in unActiveObj)
+            if (n != null && n != refreshItem) n.SetActive(true);
         if (refreshItem != null)
         {
             refreshItem.SetActive(true);

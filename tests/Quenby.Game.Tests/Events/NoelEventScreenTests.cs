@@ -152,9 +152,12 @@ public class NoelEventScreenTests : LevelTest
         Assert.True(tutorial.IsRunning);
         Assert.True(tutorial.ActiveObj[0].ActiveInHierarchy);
         Assert.False(Panel.buttonRefresh!.Node.ActiveSelf);
+        var title = tutorial.unActiveObj.Single(n => n.Name == "Title");
+        Assert.False(title.ActiveSelf);                      // the hint's line stands in its place
 
         PickSide(right: true);
         Assert.False(tutorial.ActiveObj[0].ActiveSelf);
+        Assert.True(title.ActiveSelf);
         Assert.True(Panel.buttonRefresh.Node.ActiveSelf);
         Assert.True(Panel.buttonRefresh.Node.LocalScale.X < 0.5f);
         Step(0.6f);
