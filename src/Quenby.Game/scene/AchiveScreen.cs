@@ -48,14 +48,12 @@ public static class AchiveScreen
         for (int k = 0; k < data.Count; k++) items.Add(BuildItem(content, k, data[k]));
 
         // Header.
-        var title = Rect(root, "Title", Top, new Vector2(0, -130), new Vector2(820, 240));
-        Picture(title, "ribbon");
-        Text(Inset(Fill(title, "Text"), 120, 80, 120, 40), "Achievements", 72, Color.White).ShadowColor = UiPalette.PinkDeep;
+        Ribbon(root, "Title", Top, new Vector2(0, -130), new Vector2(820, 240), "Achievements", 72);
         var home = RoundButton(root, "ButtonHome", TopLeft, new Vector2(100, -330), 130, "lilac", "home");
         var hearts = Rect(root, "Hearts", Top, new Vector2(0, -330), new Vector2(360, 100));
         Picture(hearts, "panel_white");
         Picture(Rect(hearts, "Icon", Left, new Vector2(60, 2), new Vector2(74, 74)), "heart");
-        var balance = Text(Inset(Fill(hearts, "Text"), 100, 6, 24, 6), "0", 54, UiPalette.PinkDeep);
+        var balance = Text(Inset(Fill(hearts, "Text"), 100, 6, 24, 6), "0", 54, UiPalette.Berry);
         PopIn(home.Node, 0.4f);
         PopIn(hearts, 0.5f);
 
@@ -83,10 +81,10 @@ public static class AchiveScreen
         Text(Rect(item, "Name", Center, new Vector2(110, 62), new Vector2(460, 80)), data.title, 50, UiPalette.Ink);
         var need = Rect(item, "Need", Center, new Vector2(40, -8), new Vector2(320, 64));
         Picture(Rect(need, "Heart", Left, new Vector2(28, 0), new Vector2(54, 54)), "heart");
-        var heart = Text(Inset(Fill(need, "Text"), 64, 0, 0, 0), "", 46, UiPalette.PinkDeep, align: TextAnchor.MiddleLeft);
+        var heart = Text(Inset(Fill(need, "Text"), 64, 0, 0, 0), "", 46, UiPalette.Berry, align: TextAnchor.MiddleLeft);
         var claimed = Picture(Centered(item, "Claimed", new Vector2(ItemW / 2 - 56, ItemH / 2 - 50), new Vector2(92, 92)), "tick");
 
-        var dress = PillButton(item, "ButtonDressUp", Center, new Vector2(150, -72), new Vector2(330, 92), "pink", "Dress up", icon: "dressup");
+        var dress = PillButton(item, "ButtonDressUp", Center, new Vector2(150, -72), new Vector2(330, 92), "berry", "Dress up", icon: "dressup");
         var open = Centered(item, "OpenReward", new Vector2(-270, 0), new Vector2(260, 260));
         Picture(open, "particle_sparkle", UiPalette.Sparkle.WithAlpha(0.6f));
         open.SetActive(false);

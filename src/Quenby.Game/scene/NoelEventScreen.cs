@@ -44,13 +44,10 @@ public static class NoelEventScreen
         BuildSky(board);
 
         // Title and time left.
-        var title = Rect(board, "Title", Top, new Vector2(0, 20), new Vector2(820, 230));
-        Picture(title, "ribbon");
-        var titleText = Text(Inset(Fill(title, "Text"), 120, 70, 120, 40), "Christmas Event", 70, Color.White);
-        titleText.ShadowColor = UiPalette.PinkDeep;
-        var timePill = Rect(board, "TimeLeft", Top, new Vector2(0, -260), new Vector2(640, 92));
+        Ribbon(board, "Title", Top, new Vector2(0, 20), new Vector2(820, 230), "Christmas Event", 70);
+        var timePill = Rect(board, "TimeLeft", Top, new Vector2(0, -262), new Vector2(680, 104));
         Picture(timePill, "panel_white");
-        var timeText = Text(Inset(Fill(timePill, "Text"), 24, 6, 24, 6), "Time Left : ", 44, UiPalette.Ink);
+        var timeText = Text(Inset(Fill(timePill, "Text"), 40, 16, 40, 16), "Time Left : ", 44, UiPalette.Ink);
         var close = RoundButton(board, "ButtonX", TopRight, new Vector2(-70, -150), 110, "red", "close");
 
         // The track.
@@ -76,8 +73,9 @@ public static class NoelEventScreen
             marker.SetAnchors(Bottom, Bottom);
             marker.AnchoredPosition = new Vector2(BarX, y);
             Picture(marker, "milestone");
-            var pts = Rect(content, "Points_" + (j + 1), Bottom, new Vector2(BarX - 110, y), new Vector2(110, 64));
-            Text(pts, NoelTrack.point[j].ToString(System.Globalization.CultureInfo.InvariantCulture), 46, Color.White).ShadowColor = UiPalette.Ink;
+            var pts = Rect(content, "Points_" + (j + 1), Bottom, new Vector2(BarX - 104, y), new Vector2(88, 88));
+            Picture(pts, "disc", UiPalette.Grape);
+            Text(Inset(Fill(pts, "Text"), 16, 18, 16, 18), NoelTrack.point[j].ToString(System.Globalization.CultureInfo.InvariantCulture), 38, Color.White);
             cards[j] = BuildCard(content, j, new Vector2(CardX, y), unlockNoelSkin);
         }
 
@@ -95,7 +93,7 @@ public static class NoelEventScreen
         var claimedLook = Skin("panel_mint");
 
         var badge = Centered(card, "Index", new Vector2(-CardW / 2 + 8, CardH / 2 - 8), new Vector2(84, 84));
-        Picture(badge, "disc", UiPalette.PinkDeep);
+        Picture(badge, "disc", UiPalette.Berry);
         var index = Text(Inset(Fill(badge, "Text"), 4, 4, 4, 4), "", 46, Color.White);
 
         // The six garments: two rows of three.
@@ -108,9 +106,10 @@ public static class NoelEventScreen
         }
 
         var gift = Picture(Centered(card, "Gift", new Vector2(170, 44), new Vector2(104, 104)), "icon_gift");
-        var claim = PillButton(card, "ButtonClaim", Center, new Vector2(170, -58), new Vector2(220, 84), "mint", "Claim");
-        var gray = PillButton(card, "ButtonClaimGray", Center, new Vector2(170, -58), new Vector2(220, 84), "grey", "Locked", icon: "lock");
-        gray.Interactable = false;
+        var claim = PillButton(card, "ButtonClaim", Center, new Vector2(170, -58), new Vector2(220, 84), "berry", "Claim");
+        var gray = PillButton(card, "ButtonClaimGray", Center, new Vector2(170, -58), new Vector2(220, 84), "grape", "Locked", icon: "lock");
+        // Only a sign: it takes no taps (and keeps its colour, which a disabled button would fade).
+        gray.Node.GetComponent<Image>()!.RaycastTarget = false;
         var tick = Picture(Centered(card, "Tick", new Vector2(170, -54), new Vector2(96, 96)), "tick");
 
         var shake = card.Add(new TweenAnimation
@@ -187,9 +186,9 @@ public static class NoelEventScreen
         var holder = Rect(parent, name, anchor, pos, new Vector2(140, 140));
         var group = holder.Add(new CanvasGroup());
         var btn = RoundButton(holder, "Button", Center, Vector2.Zero, 140, "red", "noel");
-        var time = Rect(btn.Node, "Time", Bottom, new Vector2(0, -26), new Vector2(230, 62));
+        var time = Rect(btn.Node, "Time", Bottom, new Vector2(0, -30), new Vector2(250, 74));
         Picture(time, "panel_white");
-        var label = Text(Inset(Fill(time, "Text"), 12, 4, 12, 4), "", 34, UiPalette.Ink);
+        var label = Text(Inset(Fill(time, "Text"), 22, 12, 22, 12), "", 34, UiPalette.Ink);
         holder.Add(new BtnNoelEvent { btn = btn, canvas = group, textTime = label });
         return btn;
     }
@@ -201,8 +200,9 @@ public static class NoelEventScreen
         Picture(root, "panel_white");
         var badge = Centered(root, "Milestone", new Vector2(-290, 0), new Vector2(110, 110));
         Picture(badge, "milestone");
-        var index = Text(Rect(badge, "Index", Bottom, new Vector2(0, 4), new Vector2(60, 48)), "1", 38, Color.White);
-        index.ShadowColor = UiPalette.Ink;
+        var indexDisc = Rect(badge, "Index", Bottom, new Vector2(0, 0), new Vector2(58, 58));
+        Picture(indexDisc, "disc", UiPalette.Berry);
+        var index = Text(Inset(Fill(indexDisc, "Text"), 6, 6, 6, 6), "1", 34, Color.White);
         var barBg = Centered(root, "Bar", new Vector2(20, -8), new Vector2(420, 56));
         Picture(barBg, "bar_bg");
         var fillNode = Inset(Fill(barBg, "Fill"), 6, 6, 6, 6);
@@ -211,7 +211,7 @@ public static class NoelEventScreen
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         var count = Text(Fill(barBg, "Count"), "0/2", 36, UiPalette.Ink);
-        Text(Rect(root, "Title", Top, new Vector2(20, -22), new Vector2(420, 50)), "Christmas Event", 34, UiPalette.PinkDeep);
+        Text(Rect(root, "Title", Top, new Vector2(20, -22), new Vector2(420, 50)), "Christmas Event", 34, UiPalette.Berry);
         var gift = RoundButton(root, "Gift", Right, new Vector2(-70, 0), 116, "red", "gift");
         var done = Picture(Centered(gift.Node, "Done", new Vector2(36, 36), new Vector2(60, 60)), "tick");
         done.Enabled = false;

@@ -17,9 +17,7 @@ public static class RateScreen
         var board = Centered(root, "Board", new Vector2(0, 40), new Vector2(920, 900));
         Picture(board, "panel_white");
 
-        var title = Rect(board, "Title", Top, new Vector2(0, 40), new Vector2(760, 220));
-        Picture(title, "ribbon");
-        Text(Inset(Fill(title, "Text"), 110, 70, 110, 40), "Enjoying Quenby?", 62, Color.White).ShadowColor = UiPalette.PinkDeep;
+        Ribbon(board, "Title", Top, new Vector2(0, 40), new Vector2(780, 220), "Enjoying Quenby?", 60);
         Picture(Centered(board, "Heart", new Vector2(0, 200), new Vector2(150, 150)), "icon_like");
         Text(Centered(board, "Text", new Vector2(0, 60), new Vector2(760, 120)), "Tap a star to tell us how much you love it!", 46, UiPalette.Ink);
 
@@ -34,8 +32,8 @@ public static class RateScreen
             buttons[i] = star.Add(new Button { TargetGraphic = empty, NormalColor = empty.Color, PressedColor = empty.Color });
         }
 
-        var like = PillButton(board, "ButtonRate", Bottom, new Vector2(0, 200), new Vector2(520, 140), "pink", "Rate", icon: "star");
-        var noThanks = PillButton(board, "ButtonNoThanks", Bottom, new Vector2(0, 70), new Vector2(360, 96), "grey", "No thanks");
+        var like = PillButton(board, "ButtonRate", Bottom, new Vector2(0, 200), new Vector2(520, 140), "berry", "Rate", icon: "star");
+        var noThanks = QuietButton(board, "ButtonNoThanks", Bottom, new Vector2(0, 70), new Vector2(360, 96), "No thanks");
 
         return root.Add(new RatePopup
         {

@@ -28,9 +28,7 @@ public static class SkinScreen
         Picture(board, "panel_white");
         // The board also takes the taps that land on it, so only a tap outside closes it.
         board.GetComponent<Image>()!.RaycastTarget = true;
-        var title = Rect(board, "Title", Top, new Vector2(0, 30), new Vector2(640, 200));
-        Picture(title, "ribbon");
-        Text(Inset(Fill(title, "Text"), 100, 64, 100, 36), "Skins", 66, Color.White).ShadowColor = UiPalette.PinkDeep;
+        Ribbon(board, "Title", Top, new Vector2(0, 30), new Vector2(640, 200), "Skins", 66);
         var close = RoundButton(board, "ButtonX", TopRight, new Vector2(-70, -70), 110, "red", "close");
 
         var buttons = new List<ButtonSkin>();

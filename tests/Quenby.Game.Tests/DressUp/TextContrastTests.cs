@@ -86,16 +86,38 @@ public class TextContrastTests : LevelTest
             Mesh(texture, [P(bl), P(tl), P(tr), P(bl), P(tr), P(br)], [ubl, utl, utr, ubl, utr, ubr], [c, c, c, c, c, c]);
         }
 
-        public void DrawText(ReadOnlySpan<char> text, Matrix3x2 transform, float size, bool bold, Color color) =>
+        // Text a scroll view's mask cuts away is not on screen, so it is not measured.
+        readonly Stack<RectF> _clips = new();
+
+        public void DrawText(ReadOnlySpan<char> text, Matrix3x2 transform, float size, bool bold, Color color)
+        {
+            if (_clips.Count > 0)
+            {
+                var clip = _clips.Peek();
+                var mid = Vector2.Transform(new Vector2(0, -size * 0.6f), transform);
+                if (mid.X < clip.X || mid.X > clip.XMax || mid.Y < clip.Y + size * 0.3f || mid.Y > clip.YMax - size * 0.3f) return;
+            }
             Runs.Add((text.ToString(), transform, size, bold, color));
+        }
 
         public void PushClip(RectF r)
         {
+            if (_clips.Count > 0)
+            {
+                var o = _clips.Peek();
+                float x0 = MathF.Max(o.X, r.X), y0 = MathF.Max(o.Y, r.Y), x1 = MathF.Min(o.XMax, r.XMax), y1 = MathF.Min(o.YMax, r.YMax);
+                r = new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+            }
+            _clips.Push(r);
             _c.Save();
             _c.ClipRect(new SKRect(r.X, Bitmap.Height - r.YMax, r.XMax, Bitmap.Height - r.Y));
         }
 
-        public void PopClip() => _c.Restore();
+        public void PopClip()
+        {
+            if (_clips.Count > 0) _clips.Pop();
+            _c.Restore();
+        }
 
         public void Dispose()
         {
@@ -173,5 +195,50 @@ public class TextContrastTests : LevelTest
         Step(2.0f);
         CheckFrame("ending", failures);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void Every_label_of_the_event_achievement_skin_and_rating_screens_reads_too()
+    {
+        Quenby.Engine.Storage.Prefs.SetInt("FIRST_USER", 1);
+        Quenby.Engine.Storage.Prefs.SetInt("PLAY_FIRST_TIME_LR", 1);
+        Quenby.Engine.Storage.Prefs.SetInt("TIME_START_GAME_LEVEL", 2);
+        Quenby.Engine.Storage.Prefs.SetInt("ACTIVE_EVENT_NOEL", 1);
+        Quenby.Engine.Storage.Prefs.SetInt("COUNT_POINT_EVENT_NOEL", 7);
+        Quenby.Engine.Storage.Prefs.SetInt("SET_44", 1);
+        Quenby.Engine.Storage.Prefs.SetInt("HEART_HEART", 350);
+        GameClock.Pin(new DateTime(2026, 12, 20, 10, 0, 0));
+        try
+        {
+            var achive = AchiveScreen.Build(Canvas);
+            var skins = SkinScreen.Build(Canvas);
+            var noel = NoelEventScreen.Build(Canvas, DressUpChannels.Get().UnlockNoelSkin);
+            var rate = RateScreen.Build(Canvas);
+            var failures = new List<string>();
+            Start();
+            WaitChoosing();
+            Step(1f);
+            CheckFrame("christmas-button", failures);
+            var ui = UIManager.Instance!;
+            // Under a popup only the popup's own labels count: the screen beneath is dimmed on purpose.
+            Panel.Node.SetActive(false);
+            ui.ActiveNoelEventPopup();
+            Step(1.5f);
+            CheckFrame("christmas-popup", failures);
+            noel.Node.SetActive(false);
+            ui.ShowRatePopup();
+            Step(1.5f);
+            CheckFrame("rating", failures);
+            rate.Node.SetActive(false);
+            ui.ShowAchivePanel();
+            Step(3f);
+            CheckFrame("achievements", failures);
+            achive.Node.SetActive(false);
+            ui.ActiveSkinPanel(true);
+            Step(1.5f);
+            CheckFrame("skins", failures);
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+        }
+        finally { GameClock.Reset(); }
     }
 }
