@@ -3,7 +3,11 @@ using Quenby.Engine.UI;
 
 namespace Quenby.Game;
 
-/// <summary>A background that wears its Christmas picture while the event is on.</summary>
+/// <summary>
+/// A background that wears its Christmas picture while the event is on. A screen that picks its
+/// background itself (the result screen draws one of several) keeps its pick: the picture that
+/// the Christmas one replaced is the one put back.
+/// </summary>
 public class ChangeBGNoel : Component
 {
     public Image? imageChange;
@@ -21,6 +25,12 @@ public class ChangeBGNoel : Component
     protected override void OnEnable()
     {
         if (imageChange == null) return;
-        imageChange.Sprite = ABTestManager.ACTIVE_EVENT_NOEL && noel != null ? noel : spriteRoot;
+        bool showingNoel = noel != null && imageChange.Sprite == noel;
+        if (ABTestManager.ACTIVE_EVENT_NOEL && noel != null)
+        {
+            if (!showingNoel) spriteRoot = imageChange.Sprite;
+            imageChange.Sprite = noel;
+        }
+        else if (showingNoel) imageChange.Sprite = spriteRoot;
     }
 }

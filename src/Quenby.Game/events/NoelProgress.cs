@@ -5,13 +5,6 @@ using Quenby.Engine.UI;
 
 namespace Quenby.Game;
 
-/// <summary>What the result screen asks of the Christmas bar.</summary>
-public interface INoelProgress
-{
-    /// <summary>Shows the bar and adds the point of the level just finished.</summary>
-    void ActiveProgress();
-}
-
 /// <summary>
 /// The Christmas bar on the result screen: it shows the segment of the next milestone, adds the
 /// point of the level just finished and, when that point completes the milestone, lights the gift
@@ -40,7 +33,12 @@ public class NoelProgress : Component, INoelProgress
         gift?.OnClick.AddListener(() => UIManager.Instance?.ActiveNoelEventPopup());
     }
 
-    protected override void OnDisable() => isWasAddPoint = false;
+    /// <summary>Hidden with its screen, so the next showing starts from nothing until the result hands it the point.</summary>
+    protected override void OnDisable()
+    {
+        isWasAddPoint = false;
+        if (canvas != null) { canvas.Alpha = 0; canvas.Interactable = false; canvas.BlocksRaycasts = false; }
+    }
 
     public void ActiveProgress()
     {

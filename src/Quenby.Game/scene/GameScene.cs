@@ -55,7 +55,7 @@ public static class GameScene
         var gameplay = GameplayScreen.Build(scene, canvasNode);
         // The home screen under the result and the album, which open over it.
         HomeScreen.Build(canvasNode);
-        ResultScreen.Build(canvasNode);
+        ResultScreen.Build(canvasNode, rewardPopup: false);
         AlbumScreen.Build(canvasNode);
         IdleScreen.Build(scene, canvasNode);
         ShopScreen.Build(scene, canvasNode, gameplay);
@@ -65,6 +65,8 @@ public static class GameScene
         SkinScreen.Build(canvasNode);
         NoelEventScreen.Build(canvasNode, DressUpChannels.Get().UnlockNoelSkin);
         RateScreen.Build(canvasNode);
+        // Above the Christmas popup, whose claim opens it.
+        ResultScreen.BuildRewardPopup(canvasNode);
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
         PopupsScreen.Build(scene, canvasNode);
         ConsentService.Current ??= new ConsentService(ConsentMode.Required);

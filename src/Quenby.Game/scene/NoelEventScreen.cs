@@ -197,6 +197,8 @@ public static class NoelEventScreen
     public static NoelProgress BuildProgress(Node parent, Vector2 anchor, Vector2 pos, Node? newRecord = null)
     {
         var root = Rect(parent, "NoelProgress", anchor, pos, new Vector2(720, 150));
+        // Hidden until the result screen hands it the level's point.
+        var group = root.Add(new CanvasGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
         Picture(root, "panel_white");
         var badge = Centered(root, "Milestone", new Vector2(-290, 0), new Vector2(110, 110));
         Picture(badge, "milestone");
@@ -223,7 +225,7 @@ public static class NoelEventScreen
         return root.Add(new NoelProgress
         {
             imageBar = fill, textIndexReward = index, textProgress = count, iconActive = done, gift = gift,
-            _newRecordObj = newRecord, dOTweenAnimations = pulse,
+            _newRecordObj = newRecord, dOTweenAnimations = pulse, canvas = group,
         });
     }
 }

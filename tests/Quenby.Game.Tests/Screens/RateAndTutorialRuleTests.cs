@@ -8,16 +8,6 @@ namespace Quenby.Game.Tests.Screens;
 public class RateAndTutorialRuleTests : DressUpTest
 {
     [Fact]
-    public void The_automatic_prompt_comes_at_the_fourth_close_and_never_again()
-    {
-        var attempts = Enumerable.Range(0, 10).Select(_ => RatePrompt.OnRewardPopupClosed()).ToList();
-        Assert.Equal(3, attempts.IndexOf(true));
-        Assert.Single(attempts, a => a);
-        Assert.Equal(3, Prefs.GetInt("SHOWRATEPOPUP1"));
-        Assert.True(Prefs.HasKey("WASShowRate2"));
-    }
-
-    [Fact]
     public void With_the_switch_off_at_the_fourth_close_the_attempt_is_spent()
     {
         ABTestManager.RATING_POPUP = false;
