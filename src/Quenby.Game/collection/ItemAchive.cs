@@ -92,7 +92,7 @@ public class ItemAchive : Component
         if (isDone || _animating || _amountHeart > curHeart || !Node.ActiveInHierarchy) return;
         _animating = true;
         GameSfx.Play("soundUnlockAchive");
-        DressUpServices.Current.LogEvent("Achivement_Claim_" + _indexReward.ToString(CultureInfo.InvariantCulture));
+        GameEvents.AchivementClaim(_indexReward);
         // The unlock: the lock shakes, the item squeezes, bursts open and lands in its unlocked look.
         var lockNode = _spriteKey?.Node;
         var seq = Scene.Tweens.Sequence().SetUpdate(true).SetTarget(this);

@@ -111,7 +111,7 @@ public class SkinPanel : Component, ISkinPanel
     public void Select(int index)
     {
         if (index < 0 || index >= listButtonSkin.Count) return;
-        DressUpServices.Current.LogEvent("Skin_Select_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        GameEvents.SkinSelect(index);
         var b = listButtonSkin[index];
         if (b.isHasAds)
         {

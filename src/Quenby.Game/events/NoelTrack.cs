@@ -41,10 +41,10 @@ public static class NoelTrack
     public const float EmptyHeight = 70f;
 
     /// <summary>The Christmas set of milestone <paramref name="index"/> (0 to 4).</summary>
-    public static int SetOfMilestone(int index) => OutfitSets.ChristmasSets[index];
+    public static int SetOfMilestone(int index) => SetGroups.Christmas[index];
 
     /// <summary>True for the five Christmas sets.</summary>
-    public static bool IsEventSet(int id) => Array.IndexOf(OutfitSets.ChristmasSets, id) >= 0;
+    public static bool IsEventSet(int id) => Array.IndexOf(SetGroups.Christmas, id) >= 0;
 
     // ---------------------------------------------------------------- points
 
@@ -163,7 +163,7 @@ public static class NoelTrack
     /// </summary>
     public static NoelClaim Claim(int id, int points)
     {
-        int index = Array.IndexOf(OutfitSets.ChristmasSets, id);
+        int index = Array.IndexOf(SetGroups.Christmas, id);
         if (index < 0) return NoelClaim.NotAnEventSet;
         if (IsClaimed(id)) return NoelClaim.AlreadyClaimed;
         if (!Reached(index, points)) return NoelClaim.NotReached;

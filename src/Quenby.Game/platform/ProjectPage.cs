@@ -22,6 +22,13 @@ public static class ProjectPage
     /// <summary>How many times the page was asked for in this run (opened or logged).</summary>
     public static int Requests { get; private set; }
 
+    /// <summary>Back to a run's start: off, nothing asked for.</summary>
+    public static void Reset()
+    {
+        Enabled = false;
+        Requests = 0;
+    }
+
     /// <summary>The page's address, from the build.</summary>
     public static string Url { get; } = ReadUrl();
 

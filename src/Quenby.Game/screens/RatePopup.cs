@@ -77,7 +77,7 @@ public class RatePopup : Popup, IRatePopup
     {
         if (IsClosing) return;
         AdsManager.Instance?.WaitAndCanShowAdsResume();
-        DressUpServices.Current.LogEvent(RatePrompt.EventOf(currentStar));
+        GameEvents.Send(RatePrompt.EventOf(currentStar));
         OnExit();
         if (RatePrompt.OpensPage(currentStar)) ProjectPage.Open();
     }

@@ -91,7 +91,7 @@ public class AchiveTrackTests : DressUpTest
     {
         var t = Achievements.Thresholds;
         Assert.True(t.Zip(t.Skip(1)).All(p => p.First < p.Second));
-        Assert.All(Achievements.All, a => Assert.Contains(a.IdReward, OutfitSets.RewardSets));
+        Assert.All(Achievements.All, a => Assert.Contains(a.IdReward, SetGroups.Reward));
 
         Prefs.SetInt("PLAY_FIRST_TIME_LR", 1);
         var data = new DataItem { dataAds = Enumerable.Range(1, 48).Select(i => new DataAdsInSetItem { beautySet = i <= 3 }).ToArray() };
