@@ -22,7 +22,10 @@ public class ChangeBGNoel : Component
         spriteRoot ??= imageChange?.Sprite;
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Apply();
+
+    /// <summary>Puts the right picture up now (a screen that has just picked its background calls it).</summary>
+    public void Apply()
     {
         if (imageChange == null) return;
         bool showingNoel = noel != null && imageChange.Sprite == noel;

@@ -61,6 +61,7 @@ public class NoelEventPopup : Popup, INoelEventPopup
     public static int GetXProgress(int index) => NoelTrack.GetXProgress(index, COUNT_POINT_EVENT);
 
     Tween? _fill, _scroll;
+    bool _reopenMrec;
 
     protected override void OnCreate()
     {
@@ -73,6 +74,10 @@ public class NoelEventPopup : Popup, INoelEventPopup
     {
         base.OnEnable();
         DressUpServices.Current.ActiveImmersiveAds(false);
+        // No ad may cover the popup. The result screen shows its MREC by the time the popup opens
+        // there, so it comes back when the popup closes; elsewhere only when the scene asks for it.
+        MaxMediationUtils.Instance?.HideMrec();
+        _reopenMrec = needReopenMrec || Scene.FindObjectOfType<ResultPanel>()?.Node.ActiveInHierarchy == true;
         FillCurrentHeight();
         isShowing = true;
         if (corTimeLeft != null) StopTask(corTimeLeft);
@@ -137,7 +142,7 @@ public class NoelEventPopup : Popup, INoelEventPopup
         if (!Node.ActiveInHierarchy || IsClosing) return;
         base.OnExit();
         isShowing = false;
-        if (needReopenMrec) MaxMediationUtils.Instance?.ShowMrec();
+        if (_reopenMrec) MaxMediationUtils.Instance?.ShowMrec();
         DressUpServices.Current.ActiveImmersiveAds(true);
     }
 

@@ -17,7 +17,7 @@ public static class NoelEventScreen
 {
     // Track layout, canvas units: the bar runs up the left of the track, the cards stand beside it.
     static readonly float[] SegmentHeights = [230, 260, 260, 260, 300];
-    const float TrackWidth = 900, BarX = -330, BarBottom = 70, CardX = 95, CardW = 600, CardH = 216;
+    const float TrackWidth = 900, BarX = -300, BarBottom = 70, CardX = 95, CardW = 600, CardH = 216;
 
     // The painted garland's bulbs, in its order.
     static readonly Color[] Bulbs = [Color.Hex("#ff5a6a"), Color.Hex("#ffe06a"), Color.Hex("#6ae09a"), Color.Hex("#7ac8ff")];
@@ -73,7 +73,7 @@ public static class NoelEventScreen
             marker.SetAnchors(Bottom, Bottom);
             marker.AnchoredPosition = new Vector2(BarX, y);
             Picture(marker, "milestone");
-            var pts = Rect(content, "Points_" + (j + 1), Bottom, new Vector2(BarX - 104, y), new Vector2(88, 88));
+            var pts = Rect(content, "Points_" + (j + 1), Bottom, new Vector2(BarX - 92, y), new Vector2(88, 88));
             Picture(pts, "disc", UiPalette.Grape);
             Text(Inset(Fill(pts, "Text"), 16, 18, 16, 18), NoelTrack.point[j].ToString(System.Globalization.CultureInfo.InvariantCulture), 38, Color.White);
             cards[j] = BuildCard(content, j, new Vector2(CardX, y), unlockNoelSkin);

@@ -177,8 +177,9 @@ public static class ResultScreen
         // The frame starts large and zooms into place.
         frame.LocalScale = new Vector3(1.25f, 1.25f, 1);
 
-        // The Christmas bar: the next milestone of the event, filled by the point of this level.
-        var noel = NoelEventScreen.BuildProgress(root, new Vector2(0.5f, 1), new Vector2(0, -620));
+        // The Christmas bar: the next milestone of the event, filled by the point of this level;
+        // under the photo, clear of the rectangle ad at the top and of the waiting dancer.
+        var noel = NoelEventScreen.BuildProgress(root, Center, new Vector2(-50, -640));
         // While the event runs the screen is dressed for it.
         var christmas = Bg("result_christmas");
         front.Add(new ChangeBGNoel { imageChange = bgFront, noel = christmas });
