@@ -63,6 +63,7 @@ public static class GameScene
         IdleScreen.BuildPopups(scene, canvasNode);
         AchiveScreen.Build(canvasNode);
         SkinScreen.Build(canvasNode);
+        IdleScreen.BuildPopups(scene, canvasNode);
         NoelEventScreen.Build(canvasNode, DressUpChannels.Get().UnlockNoelSkin);
         RateScreen.Build(canvasNode);
         // Above the Christmas popup, whose claim opens it.

@@ -21,6 +21,7 @@ public class SkinOwnershipTests : DressUpTest
             Prefs.Current = PrefsStore.Open(file);
             int id = adSkins[0];
             SkinOwnership.MarkUnlocked(id);
+            Prefs.SaveIfRequested();                         // the end of the frame writes the store
             Prefs.Current = PrefsStore.Open(file);           // a restart
             Assert.Equal(1, Prefs.GetInt("REMOVE_ADS_SKIN_" + id));
             Assert.False(SkinOwnership.NeedsAd(id));
