@@ -34,9 +34,13 @@ public class BtnNoelEvent : Component
             canvas.Interactable = on;
             canvas.BlocksRaycasts = on;
         }
+        if (on && textTime != null) textTime.Text = NoelEventPopup.CalculateTimeEvent();
         if (corTimeEvent != null) StopTask(corTimeEvent);
         corTimeEvent = StartTask(TimeEvent());
     }
+
+    /// <summary>The time left as the button shows it.</summary>
+    public string TimeText => textTime?.Text ?? "";
 
     /// <summary>True while the button is visible and takes taps.</summary>
     public bool IsOn => canvas != null && canvas.Interactable && canvas.Alpha > 0;

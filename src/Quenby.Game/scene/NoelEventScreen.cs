@@ -184,7 +184,7 @@ public static class NoelEventScreen
     public static Button BuildButton(Node parent, string name, Vector2 anchor, Vector2 pos)
     {
         var holder = Rect(parent, name, anchor, pos, new Vector2(140, 140));
-        var group = holder.Add(new CanvasGroup());
+        var group = holder.Add(new CanvasGroup { Alpha = 0, Interactable = false, BlocksRaycasts = false });
         var btn = RoundButton(holder, "Button", Center, Vector2.Zero, 140, "red", "noel");
         var time = Rect(btn.Node, "Time", Bottom, new Vector2(0, -30), new Vector2(250, 74));
         Picture(time, "panel_white");
