@@ -58,10 +58,6 @@ public static class AchiveTrack
     public static float ClampPosition(float stored, int count) =>
         float.IsFinite(stored) ? Math.Clamp(stored, RootPosition, Math.Max(RootPosition, count - 1)) : RootPosition;
 
-    /// <summary>True when a gain of <paramref name="reward"/> hearts on <paramref name="balance"/> crosses a threshold.</summary>
-    public static bool CrossesMilestone(int balance, int reward, IReadOnlyList<int> thresholds) =>
-        thresholds.Any(t => balance < t && balance + reward >= t);
-
     /// <summary>
     /// One visit: reads the remembered balance and bar position, works out the climb to the
     /// current <paramref name="balance"/> and the items reached since the last visit, and stores the

@@ -77,15 +77,6 @@ public class AchiveTrackTests : DressUpTest
         if (storedHeart > balance) Assert.Equal(new[] { 0, 1, 2 }, v.UnlockedBefore);
     }
 
-    [Theory]
-    [InlineData(0, 100, true)]
-    [InlineData(0, 99, false)]
-    [InlineData(100, 100, false)]
-    [InlineData(250, 50, true)]
-    [InlineData(700, 200, false)]
-    public void A_gain_crosses_a_milestone_only_from_below(int balance, int reward, bool crosses) =>
-        Assert.Equal(crosses, AchiveTrack.CrossesMilestone(balance, reward, T));
-
     [Fact]
     public void Every_milestone_rewards_a_set_the_level_serves_first()
     {
