@@ -30,7 +30,7 @@ public class ChristmasWindowTests : IDisposable
     }
 
     AppRunner.Result Run(string now, IEnumerable<string> lines) =>
-        AppRunner.Run(["--fixed-step", "--seed", "7", "--data-dir", Data, "--now", now, "--ads", "fill=1,latency=0.2,reward=auto",
+        AppRunner.Run(["--fixed-step", "--seed", "7", "--data-dir", Data, "--now", now, "--ads", "fill=0", "--consent", "accept",
             "--script", AppRunner.Script(_dir, lines.ToArray())], window: true, timeoutSeconds: 300);
 
     [Fact]
@@ -40,7 +40,9 @@ public class ChristmasWindowTests : IDisposable
         var shot = Path.Combine(_dir, "event.png");
         var lines = new List<string>
         {
-            "wait-until value BtnNoelEvent.IsOn True 30",
+            "wait-until active HomePanel 40", "wait 2",
+            "click HomePanel._buttonDressUp",
+            "wait-until value BtnNoelEvent.IsOn True 10",
             "expect value BtnNoelEvent.TimeText 11d:13h:59m",
         };
         lines.AddRange(PlayLevel());
@@ -71,7 +73,11 @@ public class ChristmasWindowTests : IDisposable
     public void In_january_the_event_is_absent_and_a_level_earns_no_point()
     {
         OneFinishedLevel();
-        var lines = new List<string> { "wait-until active BtnNoelEvent.btn 30", "wait 1", "expect value BtnNoelEvent.IsOn False" };
+        var lines = new List<string>
+        {
+            "wait-until active HomePanel 40", "wait 2", "click HomePanel._buttonDressUp",
+            "wait-until active BtnNoelEvent.btn 10", "wait 1", "expect value BtnNoelEvent.IsOn False",
+        };
         lines.AddRange(PlayLevel());
         lines.AddRange([
             "wait 2",
