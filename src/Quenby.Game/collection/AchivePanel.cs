@@ -25,7 +25,7 @@ public class AchivePanel : Component, IAchivePanel
     public Label? textBalance;
 
     /// <summary>The heart balance the screen shows.</summary>
-    static int Balance() => Math.Max(0, Prefs.GetInt(PrefKeys.HEART_HEART, 0));
+    static int Balance() => HeartData.HEART;
 
     /// <summary>What the last visit showed (tests and scripts).</summary>
     public AchiveVisit? LastVisit { get; private set; }

@@ -60,7 +60,6 @@ public static class GameScene
         IdleScreen.Build(scene, canvasNode);
         ShopScreen.Build(scene, canvasNode, gameplay);
         VersusScreens.Build(scene, canvasNode);
-        IdleScreen.BuildPopups(scene, canvasNode);
         AchiveScreen.Build(canvasNode);
         SkinScreen.Build(canvasNode);
         IdleScreen.BuildPopups(scene, canvasNode);
