@@ -64,6 +64,7 @@ public sealed class Host : IScriptHost, IDisposable
             AdsSettings = cl.Ads,
             ConsentMode = cl.Consent,
         };
+        Quenby.Game.Platform.ProjectPage.Enabled = Quenby.Game.Platform.ProjectPage.ShouldEnable(cl.Headless, cl.Script != null);
         GameScene.Build(Scene, options);
 
         if (cl.Script != null)

@@ -55,6 +55,10 @@ public class GameWindowTests : IDisposable
         {
             "wait-until active Canvas/GameplayPanel 30",
             "wait-until value Option.canPick True 15",
+            // A new player's refresh button pops in after her first pick.
+            "click LeftRightController._leftBtn",
+            "wait-until value Option.canPick True 15",
+            "wait 0.6",
             "click ButtonRefreshItem.buttonRefesh",
             "wait-until value AdOverlay.IsShowing True 10",
             "wait 1",

@@ -65,6 +65,10 @@ public class StartUpFlowTests : IDisposable
             "expect value UMPManager.AdsStarted False",
             "expect value AppOpenAdController.LoadRequests 0",
             "wait-until value Option.canPick True 15",
+            // A new player's refresh button pops in after her first pick.
+            "click LeftRightController._leftBtn",
+            "wait-until value Option.canPick True 15",
+            "wait 0.6",
             "click ButtonRefreshItem.buttonRefesh",
             "wait 2",
             "expect value AdsManager.RewardsGranted 0",

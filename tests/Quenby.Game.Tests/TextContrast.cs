@@ -76,16 +76,38 @@ public static class TextContrast
             Mesh(texture, [P(bl), P(tl), P(tr), P(bl), P(tr), P(br)], [ubl, utl, utr, ubl, utr, ubr], [c, c, c, c, c, c]);
         }
 
-        public void DrawText(ReadOnlySpan<char> text, Matrix3x2 transform, float size, bool bold, Color color) =>
+        // Text a scroll view's mask cuts away is not on screen, so it is not measured.
+        readonly Stack<RectF> _clips = new();
+
+        public void DrawText(ReadOnlySpan<char> text, Matrix3x2 transform, float size, bool bold, Color color)
+        {
+            if (_clips.Count > 0)
+            {
+                var clip = _clips.Peek();
+                var mid = Vector2.Transform(new Vector2(0, -size * 0.6f), transform);
+                if (mid.X < clip.X || mid.X > clip.XMax || mid.Y < clip.Y + size * 0.3f || mid.Y > clip.YMax - size * 0.3f) return;
+            }
             Runs.Add((text.ToString(), transform, size, bold, color));
+        }
 
         public void PushClip(RectF r)
         {
+            if (_clips.Count > 0)
+            {
+                var o = _clips.Peek();
+                float x0 = MathF.Max(o.X, r.X), y0 = MathF.Max(o.Y, r.Y), x1 = MathF.Min(o.XMax, r.XMax), y1 = MathF.Min(o.YMax, r.YMax);
+                r = new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+            }
+            _clips.Push(r);
             _c.Save();
             _c.ClipRect(new SKRect(r.X, Bitmap.Height - r.YMax, r.XMax, Bitmap.Height - r.Y));
         }
 
-        public void PopClip() => _c.Restore();
+        public void PopClip()
+        {
+            if (_clips.Count > 0) _clips.Pop();
+            _c.Restore();
+        }
 
         public void Dispose()
         {

@@ -18,10 +18,6 @@ public static class ABTestManager
     static SO_OrderItem? _so_OrderItemA;
     static SO_OrderItem? __so_OrderItemB;
 
-    /// <summary>The Christmas event's dates, both ends included, on the device's local clock.</summary>
-    public static readonly DateTime NoelStart = new(2024, 12, 13, 0, 0, 0);
-    public static readonly DateTime NoelEnd = new(2024, 12, 31, 23, 59, 59);
-
     /// <summary>Least game seconds between two interstitials.</summary>
     public static int ADS_INTERVAL { get => Prefs.GetInt(PrefKeys.ADS_INTERVAL, 20); set => SetInt(PrefKeys.ADS_INTERVAL, value); }
 
@@ -114,8 +110,8 @@ public static class ABTestManager
         __so_OrderItemB = null;
     }
 
-    /// <summary>True when the device's local date and time lies inside the Christmas event, both ends included.</summary>
-    public static bool InTimeEvent() => GlobalFieldUtils.IsBetween(GameClock.Now, NoelStart, NoelEnd);
+    /// <summary>True when the device's local date and time lies inside this year's Christmas event.</summary>
+    public static bool InTimeEvent() => NoelCalendar.InTimeEvent(GameClock.Now);
 
     // ---------------------------------------------------------------- storage
 

@@ -49,6 +49,7 @@ public static class RunState
         ("RandomTopicPanel._id_Topic_PK", RunScope.Scene, () => RandomTopicPanel.ID_TOPIC_PK = 0),
         ("InforData._nameBot, InforData._idAvatarBot", RunScope.Scene, InforData.ResetBot),
         ("HeartData.changeHeart", RunScope.Scene, HeartData.ForgetListeners),
+        ("NoelEventPopup.isShowing", RunScope.Scene, () => NoelEventPopup.isShowing = false),
 
         ("MainThread.Queue, MainThread._generation", RunScope.Services, MainThread.Clear),
         ("AdOverlay._live, AdOverlay.GameFramesUnderAd", RunScope.Services, AdOverlay.Reset),
@@ -60,6 +61,7 @@ public static class RunState
         ("DressUpServices.Current", RunScope.Process, () => DressUpServices.Current = new DressUpServices()),
         ("IdleServices.Current", RunScope.Process, () => IdleServices.Current = new IdleServices()),
         ("VersusServices.Current", RunScope.Process, () => VersusServices.Current = new VersusServices()),
+        ("ProjectPage.Enabled, ProjectPage.Requests", RunScope.Process, ProjectPage.Reset),
         ("GameEvents.Recorder", RunScope.Process, () => GameEvents.Recorder = null),
         ("AnalyticsService.Current", RunScope.Process, () => AnalyticsService.Current = null),
         ("AttributionService.Current", RunScope.Process, () => AttributionService.Current = null),

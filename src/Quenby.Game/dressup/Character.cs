@@ -105,7 +105,7 @@ public class Character : Component, ICharacter
     public void ChangeCharacter(Kind kind, int id)
     {
         DataCharacter.Set(kind, id);
-        DataCharacter.idSkin = Prefs.GetInt(KEY_SAVE_ID_SKIN, 1);
+        DataCharacter.idSkin = SkinOwnership.CurrentSkinId;
     }
 
     public void ChangeBot(Kind kind, int id)

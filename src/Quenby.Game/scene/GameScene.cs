@@ -23,6 +23,13 @@ public static class GameScene
         yield return ("gameplay", () => UIManager.Instance?.PlayDressUp());
         yield return ("idle", () => UIManager.Instance?.ShowIdle());
         yield return ("versus-arena", () => VersusScreens.ShowBenchArena(scene));
+        yield return ("christmas-popup", () => UIManager.Instance?.ActiveNoelEventPopup());
+        yield return ("achievements", () =>
+        {
+            scene.FindObjectOfType<NoelEventPopup>(includeInactive: true)?.Node.SetActive(false);
+            UIManager.Instance?.ShowAchivePanel();
+        });
+        yield return ("skins", () => UIManager.Instance?.ActiveSkinPanel(true));
     }
 
     public static Node Build(Scene scene, GameOptions options)
@@ -48,12 +55,18 @@ public static class GameScene
         var gameplay = GameplayScreen.Build(scene, canvasNode);
         // The home screen under the result and the album, which open over it.
         HomeScreen.Build(canvasNode);
-        ResultScreen.Build(canvasNode);
+        ResultScreen.Build(canvasNode, rewardPopup: false);
         AlbumScreen.Build(canvasNode);
         IdleScreen.Build(scene, canvasNode);
         ShopScreen.Build(scene, canvasNode, gameplay);
         VersusScreens.Build(scene, canvasNode);
+        AchiveScreen.Build(canvasNode);
+        SkinScreen.Build(canvasNode);
         IdleScreen.BuildPopups(scene, canvasNode);
+        NoelEventScreen.Build(canvasNode, DressUpChannels.Get().UnlockNoelSkin);
+        RateScreen.Build(canvasNode);
+        // Above the Christmas popup, whose claim opens it.
+        ResultScreen.BuildRewardPopup(canvasNode);
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
         PopupsScreen.Build(scene, canvasNode);
         ConsentService.Current ??= new ConsentService(ConsentMode.Required);

@@ -52,7 +52,11 @@ public static class GameplayScreen
         var bleedImg = Picture(bleed, bleedArt);
         bleedImg.Cover = true;
         var bg = Centered(panelNode, "Background", Vector2.Zero, new Vector2(1080, 1920));
-        Picture(bg, stageArt);
+        var bgImg = Picture(bg, stageArt);
+        // While the Christmas event runs the stage is dressed for it.
+        var christmasArt = Load(Backgrounds.Path("gameplay_christmas"), () => Backgrounds.Create("gameplay_christmas"));
+        bg.Add(new ChangeBGNoel { imageChange = bgImg, noel = christmasArt });
+        bleed.Add(new ChangeBGNoel { imageChange = bleedImg, noel = christmasArt });
         var floor = Centered(panelNode, "Floor", GirlFeet + new Vector2(0, 10), new Vector2(760, 220));
         Picture(floor, "stage_floor");
 
@@ -86,6 +90,8 @@ public static class GameplayScreen
         FitRig(girlRig, GirlHeight);
         if (girlRig.Skeleton != null) girlRig.ApplySkin(Character.GetDefaultSkin(girlRig.Skeleton));
         var character = girlNode.Add(new Character { so_Pick_Option_Done = ch.OptionClicked, skeletonCharacter = girlRig });
+        // She wears the player's skin each time the screen shows.
+        girlNode.Add(new EquipDefaultSkin { _skeleton = girlRig });
 
         // ---- buttons
                 var home = RoundButton(panelNode, "ButtonHome", TopLeft, new Vector2(110, -120), 140, "lilac", "home");
@@ -107,6 +113,8 @@ public static class GameplayScreen
         var topicBtn = RoundButton(panelNode, "ButtonTopic", TopRight, new Vector2(-110, -290), 140, "yellow", "info");
         PopIn(topicBtn.Node, 0.55f);
         topicBtn.Node.SetActive(false);
+        var noel = NoelEventScreen.BuildButton(panelNode, "ButtonNoel", Left, new Vector2(110, -150));
+        PopIn(noel.Node, 0.6f);
 
         // ---- kind bar
         var bar = Rect(panelNode, "KindBar", Bottom, new Vector2(0, 150), new Vector2(1050, 230));
@@ -177,10 +185,13 @@ public static class GameplayScreen
 
         // The topic popup of a versus level, over the whole screen.
         var topicPopup = RandomTopicScreen.BuildPopup(scene, panelNode, isPopUpInGamePlay: true);
+        var tutorial = TutorialHints.Build(panelNode, refresh.Node, title, ch.OptionClicked, new Vector2(-BubbleX, BubbleY), new Vector2(BubbleX, BubbleY));
+
         var panel = panelNode.Add(new GameplayPanel
         {
             so_chanel_startgame = ch.StartGame, btnHome = home, _npcShopBtn = shop, _character = character, buttonRefresh = refresh,
             btnPopUpPK = topicBtn, popUpAboutTopicPK = topicPopup.Node,
+            buttonNoel = noel, turorial = tutorial,
         });
         return panel;
     }

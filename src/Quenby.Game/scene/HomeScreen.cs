@@ -85,8 +85,13 @@ public static class HomeScreen
     {
         var sprite = Load(Backgrounds.Path(art), () => Backgrounds.Create(art));
         var root = Fill(parent, name);
-        Picture(Fill(root, "Bleed"), sprite, new Color(0.86f, 0.8f, 0.92f)).Cover = true;
-        Picture(Centered(root, "Picture", Vector2.Zero, new Vector2(1080, 1920)), sprite);
+        var bleed = Picture(Fill(root, "Bleed"), sprite, new Color(0.86f, 0.8f, 0.92f));
+        bleed.Cover = true;
+        var picture = Picture(Centered(root, "Picture", Vector2.Zero, new Vector2(1080, 1920)), sprite);
+        // While the Christmas event runs the home is dressed for it.
+        var christmas = Load(Backgrounds.Path("home_christmas"), () => Backgrounds.Create("home_christmas"));
+        bleed.Node.Add(new ChangeBGNoel { imageChange = bleed, noel = christmas });
+        picture.Node.Add(new ChangeBGNoel { imageChange = picture, noel = christmas });
         root.SetActive(false);
         return root;
     }

@@ -75,7 +75,9 @@ public static class IdleScreen
         for (int i = 0; i < 3; i++)
         {
             stages[i] = Centered(panelNode, "Stage" + (i + 1), Vector2.Zero, new Vector2(1080, 1920));
-            Picture(stages[i], ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_" + (i + 1))));
+            var stageImg = Picture(stages[i], ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_" + (i + 1))));
+            // The first stage is dressed for Christmas while the event runs.
+            if (i == 0) stages[i].Add(new ChangeBGNoel { imageChange = stageImg, noel = ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_christmas")) });
         }
         // Presses on the stage (not on a button or panel above it) pay a tap.
         var tapArea = Centered(panelNode, "TapArea", new Vector2(0, -80), new Vector2(1080, 1500));

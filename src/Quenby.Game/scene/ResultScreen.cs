@@ -24,7 +24,11 @@ public static class ResultScreen
 
     static Sprite? Bg(string name) => Load(Backgrounds.Path(name), () => Backgrounds.Create(name));
 
-    public static ResultPanel Build(Node canvas)
+    /// <remarks>
+    /// The reward popup is built with the screen unless <paramref name="rewardPopup"/> is false; the
+    /// game builds it later itself, above the popups that open it (the Christmas popup's claim).
+    /// </remarks>
+    public static ResultPanel Build(Node canvas, bool rewardPopup = true)
     {
         var root = Fill(canvas, "ResultPanel");
         root.SetActive(false);
@@ -173,8 +177,17 @@ public static class ResultScreen
         // The frame starts large and zooms into place.
         frame.LocalScale = new Vector3(1.25f, 1.25f, 1);
 
+        // The Christmas bar: the next milestone of the event, filled by the point of this level;
+        // under the photo, clear of the rectangle ad at the top and of the waiting dancer.
+        var noel = NoelEventScreen.BuildProgress(root, Center, new Vector2(-50, -640));
+        // While the event runs the screen is dressed for it.
+        var christmas = Bg("result_christmas");
+        front.Add(new ChangeBGNoel { imageChange = bgFront, noel = christmas });
+        back.Add(new ChangeBGNoel { imageChange = bgBack, noel = christmas });
+
         var panel = root.Add(new ResultPanel
         {
+            iNoelProgress = noel,
             buttonNext = next, buttonHome = home, buttonIdle = idle, downloadBtn = save, _homeFirstPlayBtn = firstHome,
             _hand = tut, tapPrompt = tapNode, photo = takePhoto, _takePhoto = takePhoto, effects = effects, textTaptap = tapText, viewFeature = viewResult,
             bgBack = bgBack, bgFront = bgFront, lastArea = lastGroup, text = waiting, skeletonNew = newRig, viewReward = viewReward,
@@ -187,11 +200,11 @@ public static class ResultScreen
         // The waiting-dancer rig shows once the end task has dressed it.
         panel.Node.Add(new ShowWhenDressed { rig = newRig });
 
-        BuildRewardPopup(canvas);
+        if (rewardPopup) BuildRewardPopup(canvas);
         return panel;
     }
 
-    static void BuildRewardPopup(Node canvas)
+    public static void BuildRewardPopup(Node canvas)
     {
         var root = Fill(canvas, "RewardPopup");
         root.SetActive(false);

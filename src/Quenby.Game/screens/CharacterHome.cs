@@ -87,7 +87,9 @@ public class CharacterHome : Component, ICharacterHome
                 _dataCharacter = null;
             }
         }
-        IDSKIN = _dataCharacter?.idSkin ?? 1;
+        // The skin is the player's choice whether or not an outfit was ever saved; one out of range wears skin 1.
+        IDSKIN = _dataCharacter != null ? SkinOwnership.WornSkinId(_dataCharacter.idSkin) : SkinOwnership.CurrentSkinId;
+        if (_dataCharacter != null) _dataCharacter.idSkin = IDSKIN;
         SetDataForCharacter(_dataCharacter, 0);
     }
 
@@ -148,10 +150,13 @@ public class CharacterHome : Component, ICharacterHome
             SaveData();
             return;
         }
+        // Without an outfit the chosen skin is stored too, so the next level's girl and the next start wear it.
+        int bodyId = idSkin == 0 ? SkinOwnership.CurrentSkinId : SkinOwnership.WornSkinId(idSkin);
+        if (idSkin != 0) IDSKIN = bodyId;
         if (rig == null) return;
         var look = Character.GetDefaultSkin(rig);
-        var body = rig.Data.FindSkin("Skin/skin_" + (idSkin == 0 ? 1 : idSkin).ToString(CultureInfo.InvariantCulture))
-                   ?? Art.GirlRig.FindSkin(rig.Data, "Skin/skin_" + (idSkin == 0 ? 1 : idSkin).ToString(CultureInfo.InvariantCulture));
+        string bodyName = "Skin/skin_" + bodyId.ToString(CultureInfo.InvariantCulture);
+        var body = rig.Data.FindSkin(bodyName) ?? Art.GirlRig.FindSkin(rig.Data, bodyName);
         if (body != null) look.AddSkin(body);
         skeleton!.ApplySkin(look);
         LooksApplied++;

@@ -64,7 +64,7 @@ public sealed class VersusServices
     };
 
     /// <summary>The heart thresholds of the achievements (none until the achievements are part of the build).</summary>
-    public Func<IEnumerable<int>> AchievementHearts = () => [];
+    public Func<IEnumerable<int>> AchievementHearts = () => SO_ItemAchive.LoadAll().Select(a => a.amountHeart);
 
     public Action<string> PlaySound = GameSfx.Play;
 }

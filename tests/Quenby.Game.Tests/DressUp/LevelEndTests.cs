@@ -177,7 +177,7 @@ public class LevelEndTests : LevelTest
     {
         Start();
         Assert.False(Panel.btnHome!.Node.ActiveSelf);
-        Assert.True(Panel.buttonRefresh!.Node.ActiveSelf);
+        Assert.False(Panel.buttonRefresh!.Node.ActiveSelf);      // the first level's hint holds it back until the first tap
         Panel.StartDressUpPK();
         Assert.True(GameplayPanel.PK_MODE);
         Assert.False(Panel.buttonRefresh.Node.ActiveSelf);

@@ -7,6 +7,9 @@ public class RefreshTests : LevelTest
 {
     Quenby.Engine.UI.Button Refresh => Panel.buttonRefresh!;
 
+    // A returning player: a new one's first-level hint holds the refresh button back until her first tap.
+    protected override void BeforeBuild() => Quenby.Engine.Storage.Prefs.SetInt("FIRST_USER", 1);
+
     void GrantLastAd()
     {
         Assert.NotEmpty(AdRequests);

@@ -50,6 +50,51 @@ public class TextContrastTests : LevelTest
         CheckFrame("ending", failures);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
+
+    [Fact]
+    public void Every_label_of_the_event_achievement_skin_and_rating_screens_reads_too()
+    {
+        Quenby.Engine.Storage.Prefs.SetInt("FIRST_USER", 1);
+        Quenby.Engine.Storage.Prefs.SetInt("PLAY_FIRST_TIME_LR", 1);
+        Quenby.Engine.Storage.Prefs.SetInt("TIME_START_GAME_LEVEL", 2);
+        Quenby.Engine.Storage.Prefs.SetInt("ACTIVE_EVENT_NOEL", 1);
+        Quenby.Engine.Storage.Prefs.SetInt("COUNT_POINT_EVENT_NOEL", 7);
+        Quenby.Engine.Storage.Prefs.SetInt("SET_44", 1);
+        Quenby.Engine.Storage.Prefs.SetInt("HEART_HEART", 350);
+        GameClock.Pin(new DateTime(2026, 12, 20, 10, 0, 0));
+        try
+        {
+            var achive = AchiveScreen.Build(Canvas);
+            var skins = SkinScreen.Build(Canvas);
+            var noel = NoelEventScreen.Build(Canvas, DressUpChannels.Get().UnlockNoelSkin);
+            var rate = RateScreen.Build(Canvas);
+            var failures = new List<string>();
+            Start();
+            WaitChoosing();
+            Step(1f);
+            CheckFrame("christmas-button", failures);
+            var ui = UIManager.Instance!;
+            // Under a popup only the popup's own labels count: the screen beneath is dimmed on purpose.
+            Panel.Node.SetActive(false);
+            ui.ActiveNoelEventPopup();
+            Step(1.5f);
+            CheckFrame("christmas-popup", failures);
+            noel.Node.SetActive(false);
+            ui.ShowRatePopup();
+            Step(1.5f);
+            CheckFrame("rating", failures);
+            rate.Node.SetActive(false);
+            ui.ShowAchivePanel();
+            Step(3f);
+            CheckFrame("achievements", failures);
+            achive.Node.SetActive(false);
+            ui.ActiveSkinPanel(true);
+            Step(1.5f);
+            CheckFrame("skins", failures);
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+        }
+        finally { GameClock.Reset(); }
+    }
 }
 
 /// <summary>

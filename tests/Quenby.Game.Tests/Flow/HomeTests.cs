@@ -29,8 +29,8 @@ public class HomeTests : FlowTest
     [InlineData("_buttonPK", "UI_Click_PK", "home")]
     [InlineData("_buttonInfor", "UI_Click_Infor", "home")]
     [InlineData("_buttonAlbum", "UI_Click_Album", "home")]
-    [InlineData("_buttonAchivement", "UI_Click_Achivement", "home")]
-    [InlineData("_buttonChangeSkin", "UI_Click_Skin", "home")]
+    [InlineData("_buttonAchivement", "UI_Click_Achivement", "achievements")]
+    [InlineData("_buttonChangeSkin", "UI_Click_Skin", "skins")]
     public void Every_home_button_reports_its_event_and_opens_its_screen_where_it_exists(string field, string eventName, string screen)
     {
         ToHome();
@@ -39,11 +39,13 @@ public class HomeTests : FlowTest
         StepUntil(() => ReportedEvents.Contains(eventName), eventName);
         Seconds(2.5f);
         Assert.Equal(screen == "gameplay", Shown(Gameplay));
-        Assert.Equal(screen == "home", Shown(Home));
+        // The skin board slides up over the home screen, which stays, dimmed.
+        Assert.Equal(screen is "home" or "skins", Shown(Home));
         Assert.Equal(screen == "idle", Shown(Scene.FindObjectOfType<IIdlePanel>(includeInactive: true) as Component));
+        Assert.Equal(screen == "achievements", Shown(Scene.FindObjectOfType<AchivePanel>(includeInactive: true)));
+        Assert.Equal(screen == "skins", Shown(Scene.FindObjectOfType<SkinPanel>(includeInactive: true)));
         Assert.Equal(1, ReportedEvents.Count(eventName));
-        // No dimming is left behind for a skin screen that is not there.
-        Assert.Equal(0f, Home._bgSkin!.Color.A);
+        Assert.Equal(screen == "skins" ? HomePanel.SkinDim : 0f, Home._bgSkin!.Color.A, 2);
     }
 
     [Fact]

@@ -18,7 +18,6 @@ public sealed class IdleProbe : Component, IIdlePanel
     public void LoadIdleCharacter() => Loaded++;
 }
 
-public sealed class RateProbe : Component, IRatePopup { }
 public sealed class GiftProbe : Component, IGiftCoinPanel { }
 
 public class ScreenFlowTests : FlowTest
@@ -82,6 +81,10 @@ public class ScreenFlowTests : FlowTest
     public void A_screen_that_is_not_built_logs_once_and_the_player_stays(string screen)
     {
         Home();
+        // Every screen is built in the game: take one away to see the rule.
+        if (screen == "achievements screen") DropScreen<IAchivePanel>();
+        else if (screen == "skin screen") DropScreen<ISkinPanel>();
+        else DropScreen<IRatePopup>();
         Action move = screen switch
         {
             "achievements screen" => UI.ShowAchivePanel,
@@ -146,7 +149,7 @@ public class ScreenFlowTests : FlowTest
     public void The_rating_popup_needs_its_ab_value_and_the_special_offer_its_claim_absent(bool rating, bool claimed)
     {
         Home();
-        var rate = AddScreen<RateProbe>("RatePopup");
+        var rate = (Component)Scene.FindObjectOfType<IRatePopup>(includeInactive: true)!;
         var gift = (Component)Scene.FindObjectOfType<IGiftCoinPanel>(includeInactive: true)!;
         ABTestManager.RATING_POPUP = rating;
         if (claimed) Prefs.SetInt(PrefKeys.SpecialOffer1, 1);

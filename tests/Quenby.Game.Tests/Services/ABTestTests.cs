@@ -67,6 +67,8 @@ public sealed class ABTestTests : ServicesTest
     [InlineData("2024-12-31T23:59:59", 1, true)]
     [InlineData("2025-01-01T00:00:00", 1, false)]
     [InlineData("2024-12-24T18:00:00", 0, false)]
+    [InlineData("2026-12-20T10:00:00", 1, true)]
+    [InlineData("2027-01-05T10:00:00", 1, false)]
     public void TheChristmasEventNeedsTheSwitchAndItsDates(string now, int stored, bool on)
     {
         GameClock.Pin(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));

@@ -15,7 +15,7 @@ public static class Backgrounds
     [
         "home_1", "home_2", "gameplay", "result_1", "result_2", "result_3", "result_4",
         "versus_arena", "idle_stage_1", "idle_stage_2", "idle_stage_3", "achievements", "loading",
-        "home_christmas", "gameplay_christmas", "result_christmas", "idle_stage_christmas", "christmas_event",
+        "home_christmas", "gameplay_christmas", "result_christmas", "idle_stage_christmas", "christmas_event", "christmas_event_day",
         "gameplay_bleed", "gameplay_front",
     ];
 
@@ -68,6 +68,7 @@ public static class Backgrounds
             "christmas_event" => (c, r) => { WinterNight(c, r); Christmas(c, r, true); },
             "gameplay_bleed" => (c, _) => StageBleed(c, StageCurtain),
             "gameplay_front" => (c, _) => StageFront(c, StageCurtain),
+            "christmas_event_day" => (c, r) => { WinterDay(c, r); Christmas(c, r, true); },
             _ => null,
         };
         if (paint == null) return null;
@@ -576,6 +577,24 @@ public static class Backgrounds
             Blob(c, hills, new SKColor(0xf4, 0xf8, 0xff), 4);
         }
         Sparkles(c, r, 30, SKColors.White, new SKRect(0, 0, W, 700));
+    }
+
+    static void WinterDay(SKCanvas c, Random r)
+    {
+        VGradient(c, new SKRect(0, 0, W, H), new SKColor(0x8f, 0xd0, 0xff), new SKColor(0xe6, 0xf4, 0xff));
+        c.DrawCircle(560, 210, 90, Fill(Col.A(new SKColor(0xff, 0xf3, 0xb0), 0.45f)));
+        c.DrawCircle(560, 210, 62, Fill(new SKColor(0xff, 0xe9, 0x8a)));
+        using (var far = new SKPath())
+        {
+            far.MoveTo(0, 820); far.CubicTo(160, 730, 360, 800, 520, 740); far.CubicTo(620, 705, 680, 730, W, 720);
+            far.LineTo(W, H); far.LineTo(0, H); far.Close();
+            Blob(c, far, new SKColor(0xdc, 0xea, 0xff), 3);
+        }
+        using (var hills = new SKPath())
+        {
+            hills.MoveTo(0, 900); hills.CubicTo(240, 820, 470, 900, W, 800); hills.LineTo(W, H); hills.LineTo(0, H); hills.Close();
+            Blob(c, hills, new SKColor(0xfa, 0xfc, 0xff), 4);
+        }
     }
 
     /// <summary>Snow, a garland of lights and, on the larger scenes, a little tree.</summary>

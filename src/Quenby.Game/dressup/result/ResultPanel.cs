@@ -123,6 +123,7 @@ public class ResultPanel : Component, IResultPanel
         }
 
         if (bgFront != null && backs.Count > 0) bgFront.Sprite = backs[GameRandom.Range(0, backs.Count)];
+        bgFront?.Node.GetComponent<ChangeBGNoel>()?.Apply();
         bgFront?.Node.SetActive(true);
         bgBack?.Node.SetActive(false);
         if (lastArea != null) { lastArea.Alpha = 0f; lastArea.Interactable = false; lastArea.BlocksRaycasts = false; }

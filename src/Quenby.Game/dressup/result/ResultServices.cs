@@ -34,7 +34,7 @@ public sealed class ResultServices
     };
 
     /// <summary>The Christmas event's popup is on screen (then no MREC is shown over it).</summary>
-    public Func<bool> NoelPopupShowing = () => false;
+    public Func<bool> NoelPopupShowing = () => NoelEventPopup.isShowing;
 
     /// <summary>Turns the Christmas progress on after the claim; nothing while the event is absent.</summary>
     public Action ActiveNoelProgress = () => { };

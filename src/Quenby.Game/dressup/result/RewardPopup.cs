@@ -76,15 +76,7 @@ public class RewardPopup : Popup, IRewardPopup
     /// <summary>Counts closed popups; at the fourth the rating invitation is made, once.</summary>
     public static void CheckRating()
     {
-        int shown = Prefs.GetInt(PrefKeys.SHOWRATEPOPUP1, 0);
-        if (shown != 3)
-        {
-            Prefs.SetInt(PrefKeys.SHOWRATEPOPUP1, Counter.Next(shown));
-            return;
-        }
-        if (Prefs.HasKey(PrefKeys.WASShowRate2)) return;
-        Prefs.SetInt(PrefKeys.WASShowRate2, 1);
-        UIManager.Instance?.ShowRatePopup();
+        if (RatePrompt.OnRewardPopupClosed()) UIManager.Instance?.ShowRatePopup();
     }
 }
 
