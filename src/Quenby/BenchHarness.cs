@@ -28,6 +28,8 @@ static class BenchHarness
                 break;
             }
         }
+        // The screens are built under the loading screen; they are walked once it has gone.
+        for (int i = 0; i < 1800 && scene.FindObjectOfType<Quenby.Game.LoadingPanel>() != null; i++) host.Frame(1f / 60f);
         var loop = host.Loop;
         foreach (var (name, show) in Quenby.Game.GameScene.BenchScreens(scene))
         {
@@ -36,21 +38,25 @@ static class BenchHarness
             for (int i = 0; i < 600; i++) host.Frame(1f / 60f);
             const int frames = 600;
             double update = 0, draw = 0;
+            int allocating = 0;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             for (int i = 0; i < frames; i++)
             {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 loop.Update(1f / 60f);
                 long t1 = Stopwatch.GetTimestamp();
                 loop.Draw();
                 long t2 = Stopwatch.GetTimestamp();
                 loop.EndFrame();
+                // A steady frame allocates nothing; events (a banner's impression every 30 s) may.
+                if (GC.GetAllocatedBytesForCurrentThread() != a0) allocating++;
                 update += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
                 draw += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-            Console.WriteLine($"screen {name}: update {update / frames:0.000} ms, draw {draw / frames:0.000} ms, {bytes / (double)frames:0.#} bytes/frame, GCs gen0 {GC.CollectionCount(0) - g0} gen1 {GC.CollectionCount(1) - g1} gen2 {GC.CollectionCount(2) - g2} over {frames} frames");
+            Console.WriteLine($"screen {name}: update {update / frames:0.000} ms, draw {draw / frames:0.000} ms, {bytes / (double)frames:0.#} bytes/frame ({allocating} frames allocating), GCs gen0 {GC.CollectionCount(0) - g0} gen1 {GC.CollectionCount(1) - g1} gen2 {GC.CollectionCount(2) - g2} over {frames} frames");
         }
         return 0;
     }

@@ -84,12 +84,15 @@ public sealed class Host : IScriptHost, IDisposable
         {
             pictures.Scenes = () => Loop.Scenes;
             Quenby.Game.Platform.ScreenCapture.HostCapture = done => _captures.Add(done);
-            Loop.Drawn += () => AnswerCaptures(() => pictures.DrawNow(Quenby.Game.Platform.ScreenCapture.OffscreenScale).Capture("photo"));
+            // One capture delegate for the run: the Drawn listener runs every frame and must not allocate.
+            Func<Texture> capture = () => pictures.DrawNow(Quenby.Game.Platform.ScreenCapture.OffscreenScale).Capture("photo");
+            Loop.Drawn += () => AnswerCaptures(capture);
         }
         else if (window is Quenby.Engine.Raylib.RaylibWindow raylib)
         {
             Quenby.Game.Platform.ScreenCapture.HostCapture = done => _captures.Add(done);
-            Loop.Drawn += () => AnswerCaptures(raylib.CaptureFrame);
+            Func<Texture> capture = raylib.CaptureFrame;
+            Loop.Drawn += () => AnswerCaptures(capture);
         }
     }
 
