@@ -80,20 +80,18 @@ public sealed class Host : IScriptHost, IDisposable
     // renderer without one. Either way it is answered after the frame's drawing, on the main thread.
     void WireCapture(IHostWindow window)
     {
+        Func<Texture>? capture = null;
         if (window is Quenby.Game.Platform.PictureWindow pictures)
         {
             pictures.Scenes = () => Loop.Scenes;
-            Quenby.Game.Platform.ScreenCapture.HostCapture = done => _captures.Add(done);
-            // One capture delegate for the run: the Drawn listener runs every frame and must not allocate.
-            Func<Texture> capture = () => pictures.DrawNow(Quenby.Game.Platform.ScreenCapture.OffscreenScale).Capture("photo");
-            Loop.Drawn += () => AnswerCaptures(capture);
+            capture = () => pictures.DrawNow(Quenby.Game.Platform.ScreenCapture.OffscreenScale).Capture("photo");
         }
         else if (window is Quenby.Engine.Raylib.RaylibWindow raylib)
-        {
-            Quenby.Game.Platform.ScreenCapture.HostCapture = done => _captures.Add(done);
-            Func<Texture> capture = raylib.CaptureFrame;
-            Loop.Drawn += () => AnswerCaptures(capture);
-        }
+            capture = raylib.CaptureFrame;
+        if (capture == null) return;
+        Quenby.Game.Platform.ScreenCapture.HostCapture = done => _captures.Add(done);
+        // The capture delegate is made once: the listener runs every frame and must not allocate.
+        Loop.Drawn += () => AnswerCaptures(capture);
     }
 
     void AnswerCaptures(Func<Texture> capture)
