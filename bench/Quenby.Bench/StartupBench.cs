@@ -42,23 +42,33 @@ public static class StartupBench
         return 0;
     }
 
-    /// <summary>Runs <paramref name="dll"/> once and reads the numbers after each of <paramref name="keys"/> in its output.</summary>
+    /// <summary>
+    /// Runs <paramref name="dll"/> once and reads the numbers after each of <paramref name="keys"/> in its
+    /// output. The process is stopped as soon as every number is in: the game's harness goes on to
+    /// measure every screen, which start-up does not need.
+    /// </summary>
     static double[] Measure(string dll, string[] args, params string[] keys)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        var found = new double[keys.Length];
-        for (int k = 0; k < keys.Length; k++)
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var found = new double?[keys.Length];
+        var seen = new System.Text.StringBuilder();
+        string? line;
+        while (found.Any(f => f == null) && (line = p.StandardOutput.ReadLine()) != null)
         {
-            var line = stdout.Split('\n').FirstOrDefault(l => l.StartsWith(keys[k], StringComparison.Ordinal))
-                ?? throw new InvalidOperationException($"{Path.GetFileName(dll)} printed no '{keys[k].Trim()}':\n{stdout}");
-            found[k] = double.Parse(line[keys[k].Length..], System.Globalization.CultureInfo.InvariantCulture);
+            seen.AppendLine(line);
+            for (int k = 0; k < keys.Length; k++)
+                if (found[k] == null && line.StartsWith(keys[k], StringComparison.Ordinal))
+                    found[k] = double.Parse(line[keys[k].Length..], System.Globalization.CultureInfo.InvariantCulture);
         }
-        return found;
+        if (!p.HasExited) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } }
+        p.WaitForExit();
+        for (int k = 0; k < keys.Length; k++)
+            if (found[k] == null) throw new InvalidOperationException($"{Path.GetFileName(dll)} printed no '{keys[k].Trim()}':\n{seen}");
+        return found.Select(f => f!.Value).ToArray();
     }
 }
