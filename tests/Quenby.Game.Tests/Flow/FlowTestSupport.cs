@@ -152,22 +152,12 @@ public abstract class FlowTest : IDisposable
         AdOverlay.Reset();
         Loop?.Dispose();
         Scene?.Unload();
-        MainThread.Clear();
         Time.timeScale = 1f;
-        AnalyticsService.Current = null;
-        AttributionService.Current = null;
-        RemoteConfigService.DefaultInstance = null;
-        MediationSdk.Current = null;
-        ConsentService.Current = null;
-        PushService.Current = null;
-        GameSfx.Player = null;
-        DressUpServices.Current = new DressUpServices();
-        DressUpServices.AdsCount = 0;
+        // Every process-wide value of the game goes back through the one reset list.
+        RunState.Reset(RunScope.All);
         AudioEngine.Current = _savedAudio;
         Prefs.Current = _savedPrefs;
         ResourceRegistry.Current = _savedRegistry;
-        AssetsUtils.ClearCache();
-        ABTestManager.ClearCache();
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
