@@ -77,6 +77,9 @@ public sealed class NativeAdNetwork
     public List<(string Who, double Time)> LoadRequests { get; } = new();
     public int Clicks { get; private set; }
 
+    /// <summary>Test hook: every ad served from now on is this advertiser's.</summary>
+    internal NativeAdvertiser? NextAdvertiser { get; set; }
+
     public NativeAdLoader CreateLoader(string unit) => new(this, unit);
 
     /// <summary>How many live ads hold <paramref name="t"/> (0 once every ad that had it handed it back).</summary>
@@ -105,6 +108,7 @@ public sealed class NativeAdNetwork
     NativeAdContent Serve()
     {
         var a = NativeAdvertisers.All[_rng.Next(NativeAdvertisers.All.Count)];
+        if (NextAdvertiser is { } forced) a = forced;
         bool media = _rng.NextDouble() < Settings.NativeMedia;
         var c = new NativeAdContent
         {
