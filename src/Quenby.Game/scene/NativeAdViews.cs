@@ -79,7 +79,7 @@ public static class NativeAdViews
         var headline = Text(Rect(card, "Headline", TopLeft, new Vector2(textX + textW / 2, -70 - 45), new Vector2(textW, 100)), "", 40, UiPalette.Ink,
             align: TextAnchor.MiddleLeft);
         headline.MinFontSize = 32;
-        var advertiser = Text(Rect(card, "Advertiser", TopLeft, new Vector2(textX + textW / 2, -70 - 120), new Vector2(textW, 44)), "", 32, UiPalette.Grape,
+        var advertiser = Text(Rect(card, "Advertiser", TopLeft, new Vector2(textX + textW / 2, -70 - 135), new Vector2(textW, 44)), "", 32, UiPalette.Grape,
             align: TextAnchor.MiddleLeft);
         advertiser.MinFontSize = 28;
         var cta = Panel(card, "CallToAction", BottomRight, new Vector2(-16, 16), new Vector2(textW, 72), "rounded", UiPalette.Teal);
@@ -88,7 +88,7 @@ public static class NativeAdViews
         ctaText.MinFontSize = 28;
 
         // The large picture covers the logo and texts when it is shown; the badge and mark stay on top.
-        var big = Rect(card, "BigImage", Bottom, new Vector2(0, 12), new Vector2(inner.X - 24, inner.Y - 80), pivot: Bottom);
+        var big = Rect(card, "BigImage", Bottom, new Vector2(0, 12), new Vector2(inner.X - 24, inner.Y - 74), pivot: Bottom);
         var bigImg = Picture(big, (Sprite?)null, keepAspect: false);
         var bigGroup = big.Add(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
         _ = bigImg;
