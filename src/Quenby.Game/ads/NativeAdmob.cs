@@ -121,7 +121,8 @@ public sealed class NativeAdmob : Component, INativeAdView
     public void ActiveImmersiveAds(bool active)
     {
         Covered = !active;
-        ShowNativeAds(active && _isLoaded && _nativeAd != null && !_nativeLoaded);
+        // The ad on the panel comes back even while the next one loads; a new one shows once it is filled in.
+        ShowNativeAds(active && _nativeAd is { IsDestroyed: false } && !_nativeLoaded);
     }
 
     void OnNativeAdLoaded(NativeAd ad)

@@ -28,7 +28,7 @@ public static class NativeAdViews
         var card = Framed(panel);
         float w = size.X - 24;
 
-        var badge = AdBadge(card, new Vector2(12, -12));
+        AdBadge(card, new Vector2(12, -12));
         var choices = Picture(Rect(card, "AdChoices", TopRight, new Vector2(-12, -12), new Vector2(48, 48), pivot: TopRight), (Sprite?)null);
 
         // The picture's place keeps a pale ground when the ad has no picture at all.
@@ -50,7 +50,6 @@ public static class NativeAdViews
         cta.Pivot = Bottom;
         var ctaText = Text(Fill(cta, "Label"), "", 34, Color.White);
         ctaText.MinFontSize = 28;
-        _ = badge;
         panel.SetActive(false);
 
         return root.Add(new NativeAdmob
@@ -89,9 +88,8 @@ public static class NativeAdViews
 
         // The large picture covers the logo and texts when it is shown; the badge and mark stay on top.
         var big = Rect(card, "BigImage", Bottom, new Vector2(0, 12), new Vector2(inner.X - 24, inner.Y - 74), pivot: Bottom);
-        var bigImg = Picture(big, (Sprite?)null, keepAspect: false);
+        var bigImg = Picture(big, (Sprite?)null);
         var bigGroup = big.Add(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
-        _ = bigImg;
 
         AdBadge(card, new Vector2(12, -12));
         var choices = Picture(Rect(card, "AdChoices", TopRight, new Vector2(-12, -12), new Vector2(52, 52), pivot: TopRight), (Sprite?)null);
@@ -117,11 +115,10 @@ public static class NativeAdViews
     }
 
     /// <summary>The "Ad" label in its top-left corner: white on grape.</summary>
-    static Node AdBadge(Node card, Vector2 pos)
+    static void AdBadge(Node card, Vector2 pos)
     {
         var badge = Rect(card, "AdBadge", TopLeft, pos, new Vector2(72, 46), pivot: TopLeft);
         Picture(badge, "rounded", UiPalette.Grape);
         Text(Fill(badge, "Label"), "Ad", 30, Color.White);
-        return badge;
     }
 }
