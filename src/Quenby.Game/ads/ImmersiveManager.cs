@@ -12,9 +12,6 @@ public sealed class ImmersiveManager : Quenby.Engine.Component
     public readonly List<NativeImmersiveAds> _listImmersiveAds = new();
     readonly List<NativeAdmob> _nativeAds = new();
 
-    /// <summary>The last switch: false while a popup covers the ads.</summary>
-    public bool Active { get; private set; } = true;
-
     protected override bool WantsUpdate => false;
 
     protected override void OnCreate() => Instance = this;
@@ -29,7 +26,6 @@ public sealed class ImmersiveManager : Quenby.Engine.Component
 
     public void ActiveImmersiveAds(bool active)
     {
-        Active = active;
         // A slot may unregister itself while it is switched (it hides): walk a copy.
         foreach (var slot in _listImmersiveAds.ToArray())
             if (slot.Alive) slot.ActiveImmersiveAds(active);
