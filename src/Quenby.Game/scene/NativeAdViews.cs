@@ -87,7 +87,7 @@ public static class NativeAdViews
         ctaText.MinFontSize = 28;
 
         // The large picture covers the logo and texts when it is shown; the badge and mark stay on top.
-        var big = Rect(card, "BigImage", Bottom, new Vector2(0, 12), new Vector2(inner.X - 24, inner.Y - 74), pivot: Bottom);
+        var big = Inset(Fill(card, "BigImage"), 10, 10, 10, 62);
         var bigImg = Picture(big, (Sprite?)null);
         var bigGroup = big.Add(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
 
