@@ -34,6 +34,7 @@ public sealed class CommandLine
           --contact-sheet FILE   write a PNG of every garment icon and dressed girls, then exit
           --remote-config FILE   the remote configuration's answer (default remote-config.json in the data folder)
           --ads SETTINGS         simulated ad network: fill=0.9,latency=1.0,fail-show=0.0,revenue=0.002,reward=watch
+                                 (native ads: native-fill=0.9,native-media=1.0)
           --consent MODE         simulated consent: required, not-required, error, accept, decline
           --now YYYY-MM-DDTHH:MM:SS  the game's local clock at start (it runs on from there)
           --bench                frame harness: CPU ms per frame, bytes allocated, GC counts, start-up time
@@ -41,7 +42,9 @@ public sealed class CommandLine
         """;
 
     static readonly string[] ConsentModes = ["required", "not-required", "error", "accept", "decline"];
-    static readonly string[] AdKeys = ["fill", "latency", "fail-show", "revenue", "reward"];
+    static readonly string[] AdKeys = ["fill", "latency", "fail-show", "revenue", "reward", "native-fill", "native-media"];
+    /// <summary>The keys whose values are chances, from 0 to 1.</summary>
+    static readonly string[] ShareKeys = ["fill", "fail-show", "native-fill", "native-media"];
 
     public static CommandLine Parse(string[] args)
     {
@@ -113,8 +116,8 @@ public sealed class CommandLine
                 if (kv[1] is not ("watch" or "auto" or "never")) throw new UsageException($"--ads: reward takes watch, auto or never, not '{kv[1]}'");
             }
             else if (!double.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < 0 || double.IsNaN(v) ||
-                     (kv[0] is "fill" or "fail-show" && v > 1))
-                throw new UsageException($"--ads: {kv[0]} takes a number{(kv[0] is "fill" or "fail-show" ? " from 0 to 1" : " of 0 or more")}, not '{kv[1]}'");
+                     (ShareKeys.Contains(kv[0]) && v > 1))
+                throw new UsageException($"--ads: {kv[0]} takes a number{(ShareKeys.Contains(kv[0]) ? " from 0 to 1" : " of 0 or more")}, not '{kv[1]}'");
         }
     }
 }

@@ -37,6 +37,7 @@ public class CommandLineTests : IDisposable
     [InlineData("--consent", "maybe")]
     [InlineData("--ads", "fill=2")]
     [InlineData("--ads", "colour=red")]
+    [InlineData("--ads", "native-media=1.5")]
     [InlineData("--data-dir")]
     [InlineData("--now", "yesterday")]
     [InlineData("--now", "2026-13-01T00:00:00")]

@@ -50,6 +50,7 @@ public static class RunState
         ("InforData._nameBot, InforData._idAvatarBot", RunScope.Scene, InforData.ResetBot),
         ("HeartData.changeHeart", RunScope.Scene, HeartData.ForgetListeners),
         ("NoelEventPopup.isShowing", RunScope.Scene, () => NoelEventPopup.isShowing = false),
+        ("ImmersiveManager.Instance", RunScope.Scene, ImmersiveManager.Forget),
 
         ("MainThread.Queue, MainThread._generation", RunScope.Services, MainThread.Clear),
         ("AdOverlay._live, AdOverlay.GameFramesUnderAd", RunScope.Services, AdOverlay.Reset),
@@ -68,6 +69,7 @@ public static class RunState
         ("PushService.Current", RunScope.Process, () => PushService.Current = null),
         ("RemoteConfigService.DefaultInstance", RunScope.Process, () => RemoteConfigService.DefaultInstance = null),
         ("MediationSdk.Current", RunScope.Process, () => MediationSdk.Current = null),
+        ("NativeAdNetwork.Current", RunScope.Process, () => NativeAdNetwork.Current = null),
         ("ConsentService.Current", RunScope.Process, () => ConsentService.Current = null),
         ("CrashReporter._path, CrashReporter._enabled, CrashReporter._failureLogged, CrashReporter.Reports", RunScope.Process, () => CrashReporter.Install(null)),
         ("ServiceDependencies.Result, ServiceDependencies.Delay", RunScope.Process, ServiceDependencies.Reset),
@@ -98,6 +100,7 @@ public static class RunState
         ("AppflyerTrackingEvent.Empty", "an empty map that is never written"),
         ("GameScene._prewarm, GameScene._prewarmFor", "the art's registration, kept per resource registry (a new registry registers again)"),
         ("QuickPictures._track, QuickPictures._fill, QuickPictures._heart, QuickPictures._sparkle, QuickPictures._glow", "computed pictures: the same every time"),
+        ("AdArt.Icons, AdArt.Images, AdArt._mark", "the advertisers' pictures: the same every time"),
         ("ScreenCapture._offscreen", "the drawing surface of photos without a window, reused from photo to photo"),
     ];
 

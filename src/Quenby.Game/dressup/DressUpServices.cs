@@ -46,7 +46,7 @@ public sealed class DressUpServices
     };
 
     /// <summary>The immersive native ad slot of the level, on at the start and off after the last pick.</summary>
-    public Action<bool> ActiveImmersiveAds = _ => { };
+    public Action<bool> ActiveImmersiveAds = ImmersiveManager.Switch;
 
     /// <summary>Rewarded ads watched in the current level while no idle-stage manager keeps the count.</summary>
     public static int AdsCount;

@@ -21,7 +21,7 @@ public sealed class IdleServices
     public Action HideBanner = () => AdsManager.Instance?.HideBanner();
 
     /// <summary>The immersive native ad slot, off while the shop or the special offer is open.</summary>
-    public Action<bool> ActiveImmersiveAds = _ => { };
+    public Action<bool> ActiveImmersiveAds = ImmersiveManager.Switch;
 
     public Action<string> PlaySound = GameSfx.Play;
 }

@@ -19,7 +19,8 @@ public enum RewardMode
 /// <c>fill=0.9,latency=1.0,fail-show=0.0,revenue=0.002,reward=watch</c>. Fill is the chance a load
 /// succeeds, latency the seconds a load takes, fail-show the chance a shown ad fails to display,
 /// revenue the US dollars one impression pays (a negative value stands for a network reporting a
-/// bad amount).
+/// bad amount). native-fill is the chance a native ad load is filled, native-media the chance a
+/// served native ad comes with its pictures.
 /// </summary>
 public sealed record AdNetworkSettings
 {
@@ -28,6 +29,10 @@ public sealed record AdNetworkSettings
     public double FailShow { get; init; }
     public double Revenue { get; init; } = 0.002;
     public RewardMode Reward { get; init; } = RewardMode.Watch;
+    /// <summary>Chance a native ad load (the home panel, an immersive slot) is filled.</summary>
+    public double NativeFill { get; init; } = 0.9;
+    /// <summary>Chance a served native ad carries its pictures (icon and main image); the rest come with texts only.</summary>
+    public double NativeMedia { get; init; } = 1.0;
 
     /// <summary>Seconds a rewarded ad runs before it has been watched to the end.</summary>
     public float RewardedLength { get; init; } = 8f;
@@ -70,6 +75,8 @@ public sealed record AdNetworkSettings
                 case "fail-show" when v is >= 0 and <= 1: s = s with { FailShow = v }; break;
                 case "latency" when v >= 0: s = s with { Latency = v }; break;
                 case "revenue": s = s with { Revenue = v }; break;
+                case "native-fill" when v is >= 0 and <= 1: s = s with { NativeFill = v }; break;
+                case "native-media" when v is >= 0 and <= 1: s = s with { NativeMedia = v }; break;
                 default: bad.Add(pair); break;
             }
         }

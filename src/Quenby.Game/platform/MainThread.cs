@@ -69,6 +69,7 @@ public sealed class MainThreadPump : Component
     protected override void OnUpdate()
     {
         MediationSdk.Current?.Tick(Scene.Clock.UnscaledTime);
+        NativeAdNetwork.Current?.Tick(Scene.Clock.UnscaledTime);
         MainThread.Drain();
         AdOverlay.CheckAttended(Scene);
     }

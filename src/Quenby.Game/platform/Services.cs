@@ -40,6 +40,7 @@ public static class Services
         PushService.Current = new PushService();
         RemoteConfigService.DefaultInstance = new RemoteConfigService(options.RemoteConfigPath ?? Path.Combine(data, RemoteConfigFile));
         MediationSdk.Current = new MediationSdk(AdNetworkSettings.Parse(options.AdsSettings), options.Seed, scene);
+        NativeAdNetwork.Current = new NativeAdNetwork(() => MediationSdk.Current?.Settings ?? AdNetworkSettings.Default, options.Seed, scene.Clock.UnscaledTime);
         if (!ConsentService.TryParseMode(options.ConsentMode, out var consentMode))
             Log.Warn($"consent: unknown mode '{options.ConsentMode}'; the consent form is required");
         ConsentService.Current = new ConsentService(consentMode);

@@ -52,6 +52,8 @@ public static class GameScene
     /// </summary>
     internal static void BuildScreens(Scene scene, Node canvasNode)
     {
+        // Before the screens: their ad slots register with it as they show.
+        scene.CreateNode("ImmersiveManager").AddComponent<ImmersiveManager>();
         var gameplay = GameplayScreen.Build(scene, canvasNode);
         // The home screen under the result and the album, which open over it.
         HomeScreen.Build(canvasNode);

@@ -70,6 +70,9 @@ public static class HomeScreen
         var live = PillButton(panelNode, "ButtonLive", Bottom, new Vector2(-205, 305), new Vector2(390, 170), "teal", "Live", icon: "live", fontSize: 60);
         var pk = PillButton(panelNode, "ButtonPK", Bottom, new Vector2(205, 305), new Vector2(390, 170), "grape", "Versus", icon: "pk", fontSize: 60);
 
+        // The native ad in the free column under the left buttons, clear of the girl and the mode buttons.
+        var native = NativeAdViews.HomePanel(panelNode, TopLeft, new Vector2(160, -985), new Vector2(280, 560));
+
         // The dimming layer of the skin screen sits over everything; the girl moves in front of it.
         var dim = Picture(Fill(panelNode, "BgSkin"), (Sprite?)null, Color.Black.WithAlpha(0f));
 
@@ -78,6 +81,7 @@ public static class HomeScreen
             _buttonDressUp = dressUp, _buttonLive = live, _buttonPK = pk, _buttonInfor = infor, _buttonAlbum = album,
             _buttonAchivement = achive, _buttonChangeSkin = skin, _character = character, _bgSkin = dim,
             _notifyNewItemAlbum = badgeImg, _posCharacterAtHome = stand, _background1 = bg1, _background2 = bg2, _bgChild2_2 = floor,
+            nativeAdmob = native,
         });
     }
 

@@ -27,6 +27,9 @@ public static class IdleScreen
     /// <summary>The rig every dancer shares (one skeleton data; each dancer poses her own skeleton).</summary>
     public static SkeletonData GirlData => ResourceRegistry.Current.Load<SkeletonData>(GameplayScreen.GirlRigName) ?? StandInRigs.Girl;
 
+    /// <summary>The big screen painted on the concert stages, in canvas units from the stage's centre.</summary>
+    static readonly (Vector2 pos, Vector2 size) StageScreen = (new Vector2(0, 420), new Vector2(570, 420));
+
     static SkeletonData? _fitData;
     static float _fitHeight;
 
@@ -77,6 +80,8 @@ public static class IdleScreen
             stages[i] = Centered(panelNode, "Stage" + (i + 1), Vector2.Zero, new Vector2(1080, 1920));
             var stageImg = Picture(stages[i], ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_" + (i + 1))));
             // The first stage is dressed for Christmas while the event runs.
+            // The concert stages' big screens carry an immersive ad; the beach stage has none.
+            if (i != 1) NativeAdViews.Slot(stages[i], "ImmersiveAd" + (i + 1), Center, StageScreen.pos, StageScreen.size);
             if (i == 0) stages[i].Add(new ChangeBGNoel { imageChange = stageImg, noel = ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_christmas")) });
         }
         // Presses on the stage (not on a button or panel above it) pay a tap.

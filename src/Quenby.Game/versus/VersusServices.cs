@@ -25,7 +25,7 @@ public sealed class VersusServices
 
     public Action ShowMrec = () => MaxMediationUtils.Instance?.ShowMrec();
     public Action HideMrec = () => MaxMediationUtils.Instance?.HideMrec();
-    public Action<bool> ActiveImmersiveAds = _ => { };
+    public Action<bool> ActiveImmersiveAds = ImmersiveManager.Switch;
 
     /// <summary>The attribution service's complete-level event.</summary>
     public Action SendCompleteLevel = AppflyerTrackingEvent.SendCompleteLevel;

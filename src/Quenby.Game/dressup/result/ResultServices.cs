@@ -40,7 +40,7 @@ public sealed class ResultServices
     public Action ActiveNoelProgress = () => { };
 
     /// <summary>The immersive native ad slot, off while the album is open.</summary>
-    public Action<bool> ActiveImmersiveAds = _ => { };
+    public Action<bool> ActiveImmersiveAds = ImmersiveManager.Switch;
 
     /// <summary>Writes a picture to the player's gallery.</summary>
     public Func<byte[], string, string, Platform.GallerySaver.Result> SaveToGallery = Platform.GallerySaver.SaveImage;
