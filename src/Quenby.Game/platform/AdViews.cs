@@ -113,8 +113,8 @@ public sealed class AdViews : Component
         views._networkOpen = Fill(views._network, "Open");
         Tap(views._networkOpen.Add(new Image { Color = Strip }).Node, views.ClickNetwork);
         views._openCard = OpenCard(views._networkOpen);
-        // The collapse control sits on the card's top edge: an ink ring, a white face, a down arrow.
-        views._collapse = Rect(views._networkOpen, "Collapse", TopRight, new Vector2(-90, 0), new Vector2(112, 112));
+        // The collapse control sits on the card's top right corner: an ink ring, a white face, a down arrow.
+        views._collapse = Rect(views._networkOpen.FindChild("Creative")!, "Collapse", TopRight, new Vector2(-70, 6), new Vector2(112, 112));
         Picture(views._collapse, "disc", UiPalette.Ink);
         Tap(views._collapse, () => MediationSdk.Current?.NetworkBanner?.Collapse());
         Picture(Centered(views._collapse, "Face", Vector2.Zero, new Vector2(98, 98)), "disc", Color.White);
