@@ -42,12 +42,12 @@ public sealed class AdViews : Component
 
     static readonly Color Strip = Color.Hex("#231a29");
 
-    /// <summary>Made-up advertisers of the house banners.</summary>
+    /// <summary>Made-up advertisers of the house banners; their colours keep white text at 4.5:1.</summary>
     static readonly (string Headline, string Line, string Cta, Color Tint)[] Creatives =
     [
-        ("Quenby Style Club", "New outfits every day", "Play", UiPalette.PinkDeep),
+        ("Quenby Style Club", "New outfits every day", "Play", UiPalette.Berry),
         ("Petal Pets Cafe", "Bake, brew and cuddle kittens", "Install", UiPalette.Teal),
-        ("Starlight Salon", "Nails, hair and glitter for all", "Install", UiPalette.LilacDeep),
+        ("Starlight Salon", "Nails, hair and glitter for all", "Install", UiPalette.Grape),
     ];
 
     Canvas _canvas = null!;
