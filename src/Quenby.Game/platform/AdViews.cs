@@ -179,10 +179,7 @@ public sealed class AdViews : Component
         c.Icon = IconDisc(body, "Logo", Left, new Vector2(150, 0), 96);
         c.Headline = Text(Rect(body, "Headline", Left, new Vector2(470, 20), new Vector2(440, 54)), "", 42, UiPalette.Ink, align: TextAnchor.MiddleLeft);
         c.Line = Text(Rect(body, "Line", Left, new Vector2(470, -28), new Vector2(440, 44)), "", 32, UiPalette.Grape, bold: false, align: TextAnchor.MiddleLeft);
-        var cta = Rect(body, "CallToAction", Right, new Vector2(-135, 0), new Vector2(210, 84));
-        c.CtaBack = Picture(cta, "rounded", UiPalette.PinkDeep);
-        c.CtaBack.SliceScale = 0.6f;
-        c.Cta = Text(Fill(cta, "Label"), "", 38, Color.White);
+        CallToAction(ref c, body, new Vector2(-135, 0), new Vector2(210, 84), 38);
         AdTag(card, new Vector2(52, -30));
         return c;
     }
@@ -208,12 +205,18 @@ public sealed class AdViews : Component
         var low = Fill(card, "Lower");
         low.AnchorMax = new Vector2(1, 0.38f);
         c.Line = Text(Rect(low, "Line", Left, new Vector2(330, 0), new Vector2(560, 80)), "", 40, UiPalette.Grape, bold: false, align: TextAnchor.MiddleLeft);
-        var cta = Rect(low, "CallToAction", Right, new Vector2(-190, 0), new Vector2(300, 110));
-        c.CtaBack = Picture(cta, "rounded", UiPalette.PinkDeep);
-        c.CtaBack.SliceScale = 0.7f;
-        c.Cta = Text(Fill(cta, "Label"), "", 46, Color.White);
+        CallToAction(ref c, low, new Vector2(-190, 0), new Vector2(300, 110), 46);
         AdTag(card, new Vector2(56, -40));
         return c;
+    }
+
+    /// <summary>The ad's button on the right of <paramref name="parent"/>: a pill of the advertiser's colour.</summary>
+    static void CallToAction(ref Card c, Node parent, Vector2 pos, Vector2 size, float fontSize)
+    {
+        var cta = Rect(parent, "CallToAction", Right, pos, size);
+        c.CtaBack = Picture(cta, "rounded", UiPalette.Berry);
+        c.CtaBack.SliceScale = size.Y / 150f;
+        c.Cta = Text(Fill(cta, "Label"), "", fontSize, Color.White);
     }
 
     static void Show(ref Card c, long adNumber)
