@@ -80,7 +80,7 @@ public sealed class AdViews : Component
 
     /// <summary>Height of a collapsible banner open large: about a third of the screen, never less than the strip.</summary>
     public static float ExpandedHeight(Vector2 size) =>
-        MathF.Max(AdaptiveHeight(size), MathF.Min(MathF.Min(size.X, 1080) * 0.6f, size.Y * 0.36f));
+        MathF.Max(AdaptiveHeight(size), MathF.Min(MathF.Min(size.X, 1080) * 0.55f, size.Y * 0.32f));
 
     /// <summary>Makes the ad views' canvas, matching the game canvas's scaling.</summary>
     public static AdViews Create(Scene scene, Canvas? gameCanvas)
