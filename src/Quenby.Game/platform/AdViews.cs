@@ -229,7 +229,19 @@ public sealed class AdViews : Component
         c.CtaBack.Color = tint;
     }
 
-    void Click(AdViewState? v)
+    /// <summary>
+    /// Takes the ad views of <paramref name="scene"/> off the drawn frames (a photo of the game is
+    /// being taken); answers their canvas, which the caller enables again, or null when there are none.
+    /// </summary>
+    internal static Canvas? HideFor(Scene scene)
+    {
+        var views = scene.FindObjectOfType<AdViews>();
+        if (views == null || !views._canvas.Enabled) return null;
+        views._canvas.Enabled = false;
+        return views._canvas;
+    }
+
+        void Click(AdViewState? v)
     {
         var sdk = MediationSdk.Current;
         if (sdk != null && v != null) sdk.ClickAdView(v);

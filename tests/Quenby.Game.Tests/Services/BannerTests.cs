@@ -121,4 +121,26 @@ public sealed class BannerTests : ServicesTest
         Assert.Equal(0, Banner.retryAttemptCollap);
         Assert.True(GameCanvas.Node.AnchoredPosition.Y > 0);
     }
+
+    [Fact]
+    public void APhotoOfTheGameHasNoBannerInIt()
+    {
+        StartBanner("fill=1,latency=0,reward=auto,banner=collapsible");
+        Frames(3);
+        Assert.True(View.Expanded);
+        float strip = GameCanvas.Node.AnchoredPosition.Y;
+        var adCanvas = Views.Node.GetComponent<Canvas>()!;
+
+        Texture? photo = null;
+        ScreenCapture.Request(Scene, t => photo = t);
+
+        Assert.NotNull(photo);
+        Assert.True(adCanvas.Enabled);
+        Assert.Equal((int)MathF.Round((1920 - strip) * ScreenCapture.OffscreenScale), photo!.Height);
+        // Where the open banner lies over the game, the photo shows the game (here its bare backdrop).
+        var backdrop = GameScene.Backdrop;
+        int x = photo.Width / 2, y = photo.Height - 40, at = (y * photo.Width + x) * 4;
+        Assert.Equal((byte)MathF.Round(backdrop.R * 255), photo.Pixels[at]);
+        Assert.Equal((byte)MathF.Round(backdrop.G * 255), photo.Pixels[at + 1]);
+    }
 }
