@@ -35,6 +35,7 @@ public sealed class CommandLine
           --remote-config FILE   the remote configuration's answer (default remote-config.json in the data folder)
           --ads SETTINGS         simulated ad network: fill=0.9,latency=1.0,fail-show=0.0,revenue=0.002,reward=watch
                                  (native ads: native-fill=0.9,native-media=1.0)
+                                 banner=mediated|normal|collapsible|off picks the bottom banner, banner-fill its fill
           --consent MODE         simulated consent: required, not-required, error, accept, decline
           --now YYYY-MM-DDTHH:MM:SS  the game's local clock at start (it runs on from there)
           --bench                frame harness: CPU ms per frame, bytes allocated, GC counts, start-up time
@@ -42,9 +43,9 @@ public sealed class CommandLine
         """;
 
     static readonly string[] ConsentModes = ["required", "not-required", "error", "accept", "decline"];
-    static readonly string[] AdKeys = ["fill", "latency", "fail-show", "revenue", "reward", "native-fill", "native-media"];
+    static readonly string[] AdKeys = ["fill", "latency", "fail-show", "revenue", "reward", "native-fill", "native-media", "banner", "banner-fill"];
     /// <summary>The keys whose values are chances, from 0 to 1.</summary>
-    static readonly string[] ShareKeys = ["fill", "fail-show", "native-fill", "native-media"];
+    static readonly string[] ShareKeys = ["fill", "fail-show", "native-fill", "native-media", "banner-fill"];
 
     public static CommandLine Parse(string[] args)
     {
@@ -114,6 +115,10 @@ public sealed class CommandLine
             if (kv[0] == "reward")
             {
                 if (kv[1] is not ("watch" or "auto" or "never")) throw new UsageException($"--ads: reward takes watch, auto or never, not '{kv[1]}'");
+            }
+            else if (kv[0] == "banner")
+            {
+                if (kv[1] is not ("mediated" or "normal" or "collapsible" or "off")) throw new UsageException($"--ads: banner takes mediated, normal, collapsible or off, not '{kv[1]}'");
             }
             else if (!double.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v < 0 || double.IsNaN(v) ||
                      (ShareKeys.Contains(kv[0]) && v > 1))

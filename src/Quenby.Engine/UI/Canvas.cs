@@ -18,6 +18,11 @@ public sealed class Canvas : Component, IRaycaster, ILateLayout
     public int SortOrder { get; set; }
     public bool RaycastEnabled => IsActiveAndEnabled;
     public float ScaleFactor { get; private set; } = 1;
+    /// <summary>
+    /// Screen pixels kept free at the bottom of the window (a banner's strip): the canvas, and all
+    /// that is laid out on it, fits the window above them. Clamped to leave the canvas one pixel.
+    /// </summary>
+    public float BottomInset;
 
     readonly DrawContext _ctx = new();
 
@@ -43,13 +48,15 @@ public sealed class Canvas : Component, IRaycaster, ILateLayout
     {
         var screen = Scene.RootSize;
         if (screen.X <= 0 || screen.Y <= 0) return;
+        float inset = float.IsFinite(BottomInset) ? Math.Clamp(BottomInset, 0, MathF.Max(0, screen.Y - 1)) : 0;
+        screen.Y -= inset;
         float f = ScaleMode == ScaleMode.Expand
             ? MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y)
             : MathF.Exp(float.Lerp(MathF.Log(screen.X / ReferenceResolution.X), MathF.Log(screen.Y / ReferenceResolution.Y), Match));
         ScaleFactor = f;
         var n = Node;
         n.AnchorMin = Vector2.Zero; n.AnchorMax = Vector2.Zero; n.Pivot = Vector2.Zero;
-        n.AnchoredPosition = Vector2.Zero;
+        n.AnchoredPosition = new Vector2(0, inset);
         n.LocalScale = new Vector3(f, f, 1);
         n.SizeDelta = screen / f;
         n.LocalRotation = 0;
@@ -61,7 +68,7 @@ public sealed class Canvas : Component, IRaycaster, ILateLayout
     public Vector2 ScreenToScene(Vector2 screen) => screen;
 
     /// <summary>Canvas units to screen pixels (y up).</summary>
-    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
+    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor + Node.AnchoredPosition;
 
     // ---------------------------------------------------------------- draw
 

@@ -1,13 +1,34 @@
+using System.Collections;
+using Quenby.Engine;
 using Quenby.Engine.Storage;
+using Quenby.Engine.Tasks;
+using Quenby.Game.Platform;
 
 namespace Quenby.Game;
 
+public enum BANNER_TYPE { NORMAL = 0, COLLAPSIBLE = 1 }
+
+public enum BANNER_POSITION { TOP = 0, BOTTOM = 1 }
+
 /// <summary>
-/// The ad network's own banner, which can open as a collapsible banner. This part holds its two
-/// stored tuning values; the banner's behaviour sits beside it.
+/// The ad network's own banner, requested as a normal adaptive banner or as a collapsible banner
+/// that opens large until the player collapses it. Once started it renews itself as a collapsible
+/// banner every <see cref="TIME_RELOAD_COLLAP_AD"/> seconds of game time, retries failed loads with
+/// back-off (2, 4, 8, 16, then 16 seconds) and reports its paid impressions.
 /// </summary>
-public sealed partial class AdMobBanner : SingletonDontDestroy<AdMobBanner>
+/// <remarks>
+/// The game starts it in place of the mediated banner when the scene wires it to
+/// <see cref="AdsManager.bottomBanner"/>: <see cref="ShowBottomBanner"/> and
+/// <see cref="HideBottomBanner"/> then follow the game's banner requests.
+/// </remarks>
+public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
 {
+    /// <summary>Largest back-off exponent: a banner that keeps failing is asked for every 16 s.</summary>
+    public const int BackoffCap = 4;
+    /// <summary>Failures in a row that are logged one by one; after them the log stays quiet until a load succeeds.</summary>
+    public const int LoggedFailures = 3;
+    public const string TestUnitId = "test-banner";
+
     /// <summary>Seconds after which the banner reloads itself as a collapsible banner; remote value, default 30.</summary>
     public static int TIME_RELOAD_COLLAP_AD
     {
@@ -20,5 +41,173 @@ public sealed partial class AdMobBanner : SingletonDontDestroy<AdMobBanner>
     {
         get => Prefs.GetInt(PrefKeys.COLLAP_INTERVAL_TIME, 1);
         set { Prefs.SetInt(PrefKeys.COLLAP_INTERVAL_TIME, value); Prefs.Save(); }
+    }
+
+    public string ANDROID_AD_UNIT_ID = "network-banner-unit";
+    /// <summary>The unit id of the other mobile platform; kept with the scene, not read.</summary>
+    public string IOS_AD_UNIT_ID = "";
+    public bool IsDebug;
+    public BANNER_POSITION _bannerPosition = BANNER_POSITION.BOTTOM;
+    /// <summary>How the banner starts when the game asks for its banner (scene wiring).</summary>
+    public BANNER_TYPE startType = BANNER_TYPE.COLLAPSIBLE;
+
+    public string _adUnitId = "";
+    public NetworkBannerView? _bannerView;
+    public TaskHandle? _countDownReloadAd;
+    public float _countdownTime = float.MaxValue;
+    public int retryAttemptCollap;
+
+    TaskHandle? _retry;
+    MediationSdk? _sdk;
+
+    /// <summary>Seconds before the retry after <paramref name="failures"/> failed loads in a row.</summary>
+    public static float RetryDelay(int failures) => MathF.Pow(2, Math.Clamp(failures, 1, BackoffCap));
+
+    protected override void OnUpdate()
+    {
+        if (_countdownTime < float.MaxValue) _countdownTime += Time.deltaTime;
+    }
+
+    protected override void OnDestroy()
+    {
+        DestroyBannerView();
+        base.OnDestroy();
+    }
+
+    // ---------------------------------------------------------------- the game's banner requests
+
+    /// <summary>Starts the banner as <see cref="startType"/> unless one is on screen already.</summary>
+    public void ShowBottomBanner()
+    {
+        if (_bannerView != null) return;
+        // Nothing is on screen, so there is nothing to throttle: the start is not held to the interval.
+        LoadAd(startType, true);
+    }
+
+    /// <summary>Takes the banner off the screen and stops its reloads and retries until it is shown again.</summary>
+    public void HideBottomBanner()
+    {
+        StopTask(ref _countDownReloadAd);
+        StopTask(ref _retry);
+        DestroyBannerView();
+    }
+
+    // ---------------------------------------------------------------- operations
+
+    public void LoadAd(BANNER_TYPE type, bool isAutoReloadAds)
+    {
+        if (!isAutoReloadAds && _countdownTime < COLLAP_INTERVAL_TIME) return;
+        if (_bannerView == null) CreateBannerView();
+        if (_bannerView == null) return;
+
+        var request = new AdRequest();
+        if (type == BANNER_TYPE.NORMAL) request.Extras["collapsible_request_id"] = Guid.NewGuid().ToString();
+        else request.Extras["collapsible"] = _bannerPosition == BANNER_POSITION.BOTTOM ? "bottom" : "top";
+
+        StopTask(ref _countDownReloadAd);
+        _countdownTime = 0;
+        _countDownReloadAd = StartTask(ReloadAfterPeriod());
+        _bannerView.LoadAd(request);
+    }
+
+    public void ReloadBannerCollap() => LoadAd(BANNER_TYPE.COLLAPSIBLE, true);
+
+    public void UnCollapBannerView()
+    {
+        DestroyBannerView();
+        LoadAd(BANNER_TYPE.NORMAL, true);
+    }
+
+    public void DestroyBannerView()
+    {
+        if (_bannerView == null) return;
+        Unsubscribe(_bannerView);
+        _bannerView.Destroy();
+        _bannerView = null;
+    }
+
+    public void CreateBannerView()
+    {
+        DestroyBannerView();
+        _sdk ??= MediationSdk.Current;
+        if (_sdk == null) { Log.Warn("ads: no ad network in this build; no network banner"); return; }
+        _adUnitId = IsDebug ? TestUnitId : ANDROID_AD_UNIT_ID;
+        var view = _sdk.CreateNetworkBanner(_adUnitId, _bannerPosition == BANNER_POSITION.TOP ? AdViewPosition.TopCenter : AdViewPosition.BottomCenter);
+        view.OnBannerAdLoaded += OnLoaded;
+        view.OnBannerAdLoadFailed += OnLoadFailed;
+        view.OnAdPaid += OnPaid;
+        view.OnAdImpressionRecorded += OnImpression;
+        view.OnAdClicked += OnClicked;
+        _bannerView = view;
+    }
+
+    void Unsubscribe(NetworkBannerView view)
+    {
+        view.OnBannerAdLoaded -= OnLoaded;
+        view.OnBannerAdLoadFailed -= OnLoadFailed;
+        view.OnAdPaid -= OnPaid;
+        view.OnAdImpressionRecorded -= OnImpression;
+        view.OnAdClicked -= OnClicked;
+    }
+
+    IEnumerator ReloadAfterPeriod()
+    {
+        yield return Wait.Seconds(TIME_RELOAD_COLLAP_AD);
+        _countDownReloadAd = null;
+        LoadAd(BANNER_TYPE.COLLAPSIBLE, true);
+    }
+
+    // ---------------------------------------------------------------- events
+
+    void OnLoaded()
+    {
+        retryAttemptCollap = 0;
+        StopTask(ref _retry);
+        Log.Info("Collapsible banner view loaded an ad with response : " + _bannerView?.GetResponseInfo());
+    }
+
+    void OnLoadFailed(ErrorInfo error)
+    {
+        retryAttemptCollap++;
+        if (retryAttemptCollap <= LoggedFailures)
+            Log.Warn("Collapsible banner view failed to load an ad with error : " + error);
+        if (retryAttemptCollap == LoggedFailures)
+            Log.Info($"ads: the network banner keeps failing; it is asked for again up to every {RetryDelay(BackoffCap):0} s, and further failures are not logged until one loads");
+        // One retry is pending at a time: a periodic reload that fails too must not start a second chain.
+        StopTask(ref _retry);
+        _retry = StartTask(RetryAfter(RetryDelay(retryAttemptCollap)));
+    }
+
+    IEnumerator RetryAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        _retry = null;
+        ReloadBannerCollap();
+    }
+
+    void OnPaid(AdValue value)
+    {
+        try
+        {
+            if (value.Value < 0) { Log.Warn("ads: the network banner reported a negative amount; not reported"); return; }
+            var response = _bannerView?.GetResponseInfo();
+            AdRevenueReports.ReportCollapsibleBanner(response?.AdSourceName, response?.AdSourceId, value.Value, value.CurrencyCode);
+        }
+        catch (Exception e) { Log.Warn("Log ad collapsible impression fail! " + e.Message); }
+    }
+
+    void OnImpression() => Log.Info("Collapsible banner view recorded an impression.");
+
+    void OnClicked()
+    {
+        Log.Info("Collapsible banner view was clicked.");
+        // The advertiser's page takes the player out of the game; coming back is no resume.
+        AdsManager.Instance?.WaitAndCanShowAdsResume();
+    }
+
+    void StopTask(ref TaskHandle? handle)
+    {
+        if (handle != null) StopTask(handle);
+        handle = null;
     }
 }

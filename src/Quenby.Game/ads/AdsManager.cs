@@ -34,6 +34,8 @@ public sealed class AdsManager : SingletonDontDestroy<AdsManager>
     public bool blockResumeAd;
     /// <summary>The running block-window task, if any.</summary>
     public TaskHandle? corWait;
+    /// <summary>The ad network's banner, when the scene makes it the bottom banner instead of the mediated one.</summary>
+    public AdMobBanner? bottomBanner;
 
     static IPlsWaitPanel? _plsWaitPanel;
 
@@ -173,11 +175,16 @@ public sealed class AdsManager : SingletonDontDestroy<AdsManager>
     public void ShowBanner()
     {
         Log.Info("---Load ad banner !---");
+        if (EngineCompat.IsLive(bottomBanner)) { bottomBanner!.ShowBottomBanner(); return; }
         adsMediation?.LoadBanner();
         adsMediation?.ShowBanner();
     }
 
-    public void HideBanner() => adsMediation?.HideBanner();
+    public void HideBanner()
+    {
+        if (EngineCompat.IsLive(bottomBanner)) { bottomBanner!.HideBottomBanner(); return; }
+        adsMediation?.HideBanner();
+    }
 
     /// <summary>The app came back from the background: a player who has picked a garment may get the resume ad.</summary>
     public void ShowInterResume()

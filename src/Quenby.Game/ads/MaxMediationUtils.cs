@@ -87,7 +87,8 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
 
     void OnBannerLoadFailed(string unit, ErrorInfo error)
     {
-        Log.Info("BannerOnAdLoadFailedEvent " + error);
+        // A banner that never fills is retried by the network for ever: the first failures say so, then the log stays quiet.
+        if (retryAttemptBanner < AdMobBanner.LoggedFailures) Log.Info("BannerOnAdLoadFailedEvent " + error);
         retryAttemptBanner++;
     }
 

@@ -256,7 +256,11 @@ public sealed class MediationSdk
 
     public void CreateBanner(string unit, AdViewPosition position) => CreateView(unit, BannerFormat, position);
     public void SetBannerBackgroundColor(string unit, Color color) { var v = View(unit, BannerFormat); if (v != null) v.BackgroundColor = color; }
-    public void ShowBanner(string unit) => SetVisible(View(unit, BannerFormat), true);
+    public void ShowBanner(string unit)
+    {
+        if (Settings.Banner == BannerChoice.Off) return;
+        SetVisible(View(unit, BannerFormat), true);
+    }
     public void HideBanner(string unit) => SetVisible(View(unit, BannerFormat), false);
 
     public void CreateMRec(string unit, AdViewPosition position) => CreateView(unit, MRecFormat, position);
@@ -302,6 +306,30 @@ public sealed class MediationSdk
     }
 
     AdFormatEvents EventsOf(AdViewState v) => v.Format == BannerFormat ? Banner : MRec;
+
+    // ---------------------------------------------------------------- the ad network's own banner
+
+    /// <summary>Load requests of the ad network's banner in <see cref="LoadRequests"/>.</summary>
+    public const string AdNetworkBannerFormat = "AD_NETWORK_BANNER";
+
+    readonly List<NetworkBannerView> _networkBanners = new();
+
+    /// <summary>The ad network's banner view created last and not destroyed, if any.</summary>
+    public NetworkBannerView? NetworkBanner => _networkBanners.Count > 0 ? _networkBanners[^1] : null;
+
+    /// <summary>Creates an ad network banner view, full width and anchored adaptive, at <paramref name="position"/>.</summary>
+    public NetworkBannerView CreateNetworkBanner(string unit, AdViewPosition position)
+    {
+        var v = new NetworkBannerView(this, unit, position);
+        _networkBanners.Add(v);
+        return v;
+    }
+
+    internal void Forget(NetworkBannerView v) => _networkBanners.Remove(v);
+    internal double Now => _now;
+    internal int Generation => _generation;
+    internal double Chance() => _rng.NextDouble();
+    internal string NetworkName() => Networks[_rng.Next(Networks.Length)];
 
     // ---------------------------------------------------------------- clock
 
@@ -350,6 +378,13 @@ public sealed class MediationSdk
                 EventsOf(v).RevenuePaid(v.Unit, v.Current);
             }
         }
+        TickNetworkBanners(now);
+    }
+
+    void TickNetworkBanners(double now)
+    {
+        for (int i = _networkBanners.Count - 1; i >= 0; i--)
+            if (i < _networkBanners.Count) _networkBanners[i].Tick(now);
     }
 
     AdFormatEvents EventsFor(FullScreenUnit u) => u.Format switch

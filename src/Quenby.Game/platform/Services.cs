@@ -58,6 +58,13 @@ public static class Services
         scene.CreateNode("AdsManager", root).AddComponent<AdsManager>();
         scene.CreateNode("MaxMediationUtils", root).AddComponent<MaxMediationUtils>();
         scene.CreateNode("AppOpenAdController", root).AddComponent<AppOpenAdController>();
+        var network = MediationSdk.Current.Settings;
+        if (network.Banner is BannerChoice.Normal or BannerChoice.Collapsible)
+        {
+            var banner = scene.CreateNode("AdMobBanner", root).AddComponent<AdMobBanner>();
+            banner.startType = network.Banner == BannerChoice.Normal ? BANNER_TYPE.NORMAL : BANNER_TYPE.COLLAPSIBLE;
+            AdsManager.Instance.bottomBanner = banner;
+        }
         if (!consentStartsAds) root.AddComponent<AdsStarter>();
 
         AdViews.Create(scene, canvas.GetComponent<Canvas>());
