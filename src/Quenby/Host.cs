@@ -21,6 +21,8 @@ public sealed class Host : IScriptHost, IDisposable
     public IHostWindow Window => Loop.Window;
     public AudioEngine Audio => Loop.Audio;
     readonly ScriptRunner? _script;
+    readonly SessionRecorder? _recorder;
+    bool _quitAsked;
     readonly long _started = Stopwatch.GetTimestamp();
 
     /// <summary>From the host's start to the first drawn frame, ms; -1 before.</summary>
@@ -38,7 +40,7 @@ public sealed class Host : IScriptHost, IDisposable
         PrefsLoading = null;
     }
 
-    public Host(CommandLine cl, string dataDir)
+    public Host(CommandLine cl, string dataDir, TextWriter? record = null)
     {
         _cl = cl;
         Scene = new Scene();
@@ -72,6 +74,7 @@ public sealed class Host : IScriptHost, IDisposable
             _script = ScriptRunner.Load(cl.Script, this);
             Loop.Updated += _script.Tick;
         }
+        if (record != null) _recorder = SessionRecorder.Start(record, Loop, cl.ReplayOptions(GameRandom.Seed));
     }
 
     readonly List<Action<Texture?>> _captures = new();
@@ -115,8 +118,16 @@ public sealed class Host : IScriptHost, IDisposable
 
     void OnKey(Key k)
     {
-        if (_cl.Headless) return;
         var input = Loop.Top.Input;
+        // Ctrl+Q (Cmd+Q on a Mac) quits as closing the window does: the loop ends, the store is saved.
+        if (k == Key.Q && (input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl) ||
+                           input.IsKeyDown(Key.LeftSuper) || input.IsKeyDown(Key.RightSuper)))
+        {
+            Log.Info("quit asked from the keyboard");
+            _quitAsked = true;
+            return;
+        }
+        if (_cl.Headless) return;
         bool alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
         if (k == Key.F11 || (k == Key.Enter && alt)) Window.ToggleFullscreen();
     }
@@ -124,8 +135,9 @@ public sealed class Host : IScriptHost, IDisposable
     /// <summary>Runs until quit, window close or the script's end; answers the exit code.</summary>
     public int Run()
     {
-        Loop.Run(() => _script is { Finished: true });
-        return _script is { Finished: true } s ? s.ExitCode : 0;
+        Loop.Run(() => _quitAsked || _script is { Finished: true });
+        _recorder?.Finish();
+        return !_quitAsked && _script is { Finished: true } s ? s.ExitCode : 0;
     }
 
     /// <summary>One whole frame.</summary>
@@ -141,6 +153,7 @@ public sealed class Host : IScriptHost, IDisposable
 
     public void Dispose()
     {
+        _recorder?.Dispose();
         Scene.SendApplicationQuit();
         Scene.Unload();
         Quenby.Game.Platform.ScreenCapture.HostCapture = null;

@@ -60,7 +60,17 @@ namespace Quenby
             {
                 if (cl.ContactSheet != null) return ContactSheetCommand.Run(cl.ContactSheet);
                 if (cl.Bench) return BenchHarness.Run(cl, dataDir);
-                using var host = new Host(cl, dataDir);
+                TextWriter? record = null;
+                if (cl.Record != null)
+                {
+                    try { record = SessionRecorder.OpenFile(cl.Record); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                    {
+                        Console.Error.WriteLine($"quenby: --record: cannot write '{cl.Record}': {e.Message}");
+                        return 2;
+                    }
+                }
+                using var host = new Host(cl, dataDir, record);
                 return host.Run();
             }
             catch (ScriptException e)
