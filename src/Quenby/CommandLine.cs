@@ -14,6 +14,10 @@ public sealed class CommandLine
     /// <summary>Where the session's input is written as a replayable script.</summary>
     public string? Record;
     public string? ContactSheet;
+    /// <summary>Where to write the game's icon (the window's and the desktop entry's) as a PNG.</summary>
+    public string? Icon;
+    /// <summary>--window was given: its size wins over the one the window had last time.</summary>
+    public bool WindowGiven;
     public string? RemoteConfig;
     public string? Ads;
     public string? Consent;
@@ -35,6 +39,7 @@ public sealed class CommandLine
           --script FILE          run script commands, one a line (below); exit 3 when one fails
           --record FILE          write the session's input, with its waits, as a script that --seed N --script FILE replays
           --contact-sheet FILE   write a PNG of every garment icon and dressed girls, then exit
+          --icon FILE            write the game's icon (the logo on a square tile, 256 px) as a PNG, then exit
           --remote-config FILE   the remote configuration's answer (default remote-config.json in the data folder)
           --ads SETTINGS         simulated ad network: fill=0.9,latency=1.0,fail-show=0.0,revenue=0.002,reward=watch
                                  (native ads: native-fill=0.9,native-media=1.0)
@@ -78,10 +83,12 @@ public sealed class CommandLine
                         !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out c.Height) ||
                         c.Width < 100 || c.Height < 100 || c.Width > 16384 || c.Height > 16384)
                         throw new UsageException($"--window takes WIDTHxHEIGHT (each 100 to 16384), not '{w}'");
+                    c.WindowGiven = true;
                     break;
                 case "--script": c.Script = Next(); CheckReadable(c.Script); break;
                 case "--record": c.Record = Next(); CheckWritable(c.Record); break;
                 case "--contact-sheet": c.ContactSheet = Next(); break;
+                case "--icon": c.Icon = Next(); break;
                 case "--remote-config": c.RemoteConfig = Next(); break;
                 case "--ads": c.Ads = Next(); CheckAds(c.Ads); break;
                 case "--consent":

@@ -46,6 +46,8 @@ public sealed class Host : IScriptHost, IDisposable
         Scene = new Scene();
         if (cl.Headless || cl.FixedStep) Scene.Clock.FixedStep = 1f / 60f;
         var window = HostWindows.Open(cl);
+        if (window is Quenby.Engine.Raylib.RaylibWindow rw && !rw.SetIcon(Path.Combine(AppContext.BaseDirectory, "assets", "icon", "quenby.png")))
+            Log.Warn("window: the icon assets/icon/quenby.png could not be read; the window keeps the system's icon");
         // The loading screen's pictures are made on another core while the first frame is drawn.
         GameScene.Prewarm();
         // Layout measures text with the same metrics the window draws it with.
@@ -113,7 +115,9 @@ public sealed class Host : IScriptHost, IDisposable
     // The store is read in the background while the first frame is made; later frames use it.
     void OnFrameStarting()
     {
-        if (Loop.FramesRun > 0) EnsurePrefs();
+        if (Loop.FramesRun == 0) return;
+        EnsurePrefs();
+        if (Loop.FramesRun == 1 && Window is Quenby.Engine.Raylib.RaylibWindow w) WindowPlacement.Restore(w, _cl.WindowGiven);
     }
 
     void OnKey(Key k)
@@ -137,6 +141,11 @@ public sealed class Host : IScriptHost, IDisposable
     {
         Loop.Run(() => _quitAsked || _script is { Finished: true });
         _recorder?.Finish();
+        if (Window is Quenby.Engine.Raylib.RaylibWindow w)
+        {
+            EnsurePrefs();
+            WindowPlacement.Remember(w);
+        }
         return !_quitAsked && _script is { Finished: true } s ? s.ExitCode : 0;
     }
 

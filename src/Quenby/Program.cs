@@ -20,6 +20,7 @@ namespace Quenby
             if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
             // A command that only writes a picture leaves the data folder alone unless one is named.
             if (cl.ContactSheet != null && cl.DataDir == null) return ContactSheetCommand.Run(cl.ContactSheet);
+            if (cl.Icon != null) return IconCommand.Run(cl.Icon);
             if (!cl.Headless && cl.ContactSheet == null && NoDisplay() is { } noDisplay)
             {
                 Console.Error.WriteLine($"quenby: {noDisplay}");
