@@ -89,6 +89,18 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void ARecordFileThatCannotBeWrittenIsABadCommandLine()
+    {
+        var blocker = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(blocker, "x");
+        var r = AppRunner.Run(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--record", Path.Combine(blocker, "session.txt")]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith("quenby: --record: cannot write '", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")), "the game started before the command line was checked");
+    }
+
+    [Fact]
     public void TheContactSheetTouchesNoDataFolderUnlessOneIsGiven()
     {
         var home = Path.Combine(_dir, "home");
