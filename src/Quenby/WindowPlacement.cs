@@ -10,7 +10,7 @@ namespace Quenby;
 /// in the store when the game ends and put back once the store has been read at the next start,
 /// on a monitor that is still there. Stored values that make no sense are ignored one by one.
 /// </summary>
-static class WindowPlacement
+public static class WindowPlacement
 {
     public readonly record struct Rect(int X, int Y, int W, int H);
 
