@@ -78,4 +78,39 @@ public class RecordReplayTests : IDisposable
         Assert.True(Reported(replayed, "FT_Done_Step_2"), "the replay did not make the two picks");
         Assert.Equal(Store(played), Store(replayed));
     }
+
+    [Fact]
+    public void A_scripted_session_with_a_drag_and_typed_spaces_records_and_replays_to_the_same_store()
+    {
+        // Driven by a script this time: the recording holds what the script put through the input.
+        var rec = Path.Combine(_dir, "session.txt");
+        var played = Path.Combine(_dir, "played");
+        var replayed = Path.Combine(_dir, "replayed");
+        VersusWindowTests.WriteHomePlayer(played);
+        VersusWindowTests.WriteHomePlayer(replayed);
+        var s = AppRunner.Script(_dir,
+            "wait-until active HomePanel 40",
+            "wait 1",
+            "drag HomePanel._buttonInfor HomePanel",
+            "click HomePanel._buttonInfor",
+            "wait-until active InforPanel 5",
+            "wait 0.8",
+            "click InforPanel.inputField",
+            "key Backspace", "key Backspace", "key Backspace", "key Backspace", "key Backspace", "key Backspace",
+            "type \" Mi ra\"",
+            "key Enter",
+            "expect pref NAME_PLAYER \"Mi ra\"", // the profile trims the name
+            "click InforPanel._buttonX",
+            "wait 1",
+            "quit");
+        var r = AppRunner.Run(["--headless", .. Options, "--data-dir", played, "--script", s, "--record", rec]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var script = File.ReadAllText(rec);
+        Assert.Contains("type \" Mi ra\"", script);
+        Assert.Contains("move ", script);
+
+        r = AppRunner.Run(["--headless", .. Options, "--data-dir", replayed, "--script", rec]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(Store(played), Store(replayed));
+    }
 }
