@@ -76,6 +76,14 @@ public static class AppRunner
         return null;
     }
 
+    /// <summary>The repository's root folder (the one with Quenby.sln) above the test's build.</summary>
+    public static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Quenby.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("Quenby.sln above " + AppContext.BaseDirectory);
+    }
+
     /// <summary>A fresh temporary folder, removed by the caller.</summary>
     public static string TempDir()
     {

@@ -14,17 +14,10 @@ public class PublishedGameTests : IDisposable
     readonly string _dir = AppRunner.TempDir();
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
-    static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Quenby.sln"))) return d.FullName;
-        throw new DirectoryNotFoundException("Quenby.sln");
-    }
-
     string Publish()
     {
         var output = Path.Combine(_dir, "linux-x64");
-        var psi = new ProcessStartInfo("dotnet", ["publish", Path.Combine(RepoRoot(), "src", "Quenby", "Quenby.csproj"), "-c", "Release", "-r", "linux-x64",
+        var psi = new ProcessStartInfo("dotnet", ["publish", Path.Combine(AppRunner.RepoRoot(), "src", "Quenby", "Quenby.csproj"), "-c", "Release", "-r", "linux-x64",
             "--artifacts-path", Path.Combine(_dir, "artifacts"), "-o", output, "-nologo", "-v", "q"])
         { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         using var p = Process.Start(psi)!;
