@@ -18,18 +18,26 @@ public sealed class XServer : IDisposable
 
     public XServer()
     {
-        int n = 140;
-        while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) n++;
-        Display = ":" + n;
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", [Display, "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"])
+        // The server picks a free display itself and says which on its standard output.
+        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"])
         { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
-        _xvfb.OutputDataReceived += (_, _) => { };
         _xvfb.ErrorDataReceived += (_, _) => { };
-        _xvfb.BeginOutputReadLine(); _xvfb.BeginErrorReadLine();
+        _xvfb.BeginErrorReadLine();
+        var number = _xvfb.StandardOutput.ReadLineAsync();
+        if (!number.Wait(20_000) || !int.TryParse(number.Result, out int n))
+        {
+            try { _xvfb.Kill(); } catch (InvalidOperationException) { }
+            throw new InvalidOperationException("Xvfb did not say which display it serves");
+        }
+        Display = ":" + n;
         var sw = Stopwatch.StartNew();
         while ((_display = XOpenDisplay(Display)) == IntPtr.Zero)
         {
-            if (_xvfb.HasExited || sw.Elapsed.TotalSeconds > 20) throw new InvalidOperationException($"Xvfb {Display} did not start");
+            if (_xvfb.HasExited || sw.Elapsed.TotalSeconds > 20)
+            {
+                try { _xvfb.Kill(); } catch (InvalidOperationException) { }
+                throw new InvalidOperationException($"Xvfb {Display} did not start");
+            }
             Thread.Sleep(100);
         }
     }
