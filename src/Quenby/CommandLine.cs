@@ -104,6 +104,9 @@ public sealed class CommandLine
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
+        // Recording over the script being replayed would wipe it before it is read.
+        if (c.Record != null && c.Script != null && string.Equals(Path.GetFullPath(c.Record), Path.GetFullPath(c.Script), StringComparison.Ordinal))
+            throw new UsageException("--record and --script name the same file: the recording would overwrite the script");
         return c;
     }
 
