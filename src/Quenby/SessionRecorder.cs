@@ -123,7 +123,7 @@ public sealed class SessionRecorder : IDisposable
     string Point(Vector2 screen)
     {
         var canvas = _loop.Top.FindObjectOfType<Canvas>();
-        var p = canvas != null && canvas.ScaleFactor > 0 ? screen / canvas.ScaleFactor : screen;
+        var p = canvas != null ? canvas.ScreenToCanvas(screen) : screen;
         return $"{Num(p.X)} {Num(p.Y)}";
     }
 
