@@ -138,6 +138,55 @@ public sealed class RaylibWindow : IHostWindow
         RL.CloseWindow();
     }
 
+    // ---------------------------------------------------------------- placement and icon
+
+    /// <summary>Top-left corner of the window on the desktop, in screen pixels.</summary>
+    public (int X, int Y) Position
+    {
+        get { var p = RL.GetWindowPosition(); return ((int)p.X, (int)p.Y); }
+    }
+
+    public bool IsFullscreen => RL.IsWindowFullscreen();
+
+    /// <summary>The window's size when not fullscreen (what it goes back to).</summary>
+    public (int W, int H) WindowedSize => RL.IsWindowFullscreen() ? (_windowedW, _windowedH) : (RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    /// <summary>Every monitor's rectangle on the desktop.</summary>
+    public IReadOnlyList<(int X, int Y, int W, int H)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        int n = RL.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var p = RL.GetMonitorPosition(i);
+            list.Add(((int)p.X, (int)p.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>Moves and sizes the (windowed) window.</summary>
+    public void Place(int x, int y, int width, int height)
+    {
+        RL.SetWindowSize(width, height);
+        RL.SetWindowPosition(x, y);
+        _windowedW = width; _windowedH = height;
+    }
+
+    /// <summary>The window's icon from a PNG file; false when the file cannot be read.</summary>
+    public bool SetIcon(string pngPath)
+    {
+        if (!File.Exists(pngPath)) return false;
+        var img = RL.LoadImage(pngPath);
+        try
+        {
+            if (img.Width == 0) return false;
+            if (img.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            RL.SetWindowIcon(img);
+            return true;
+        }
+        finally { RL.UnloadImage(img); }
+    }
+
     static (KeyboardKey, Key)[] BuildKeyMap()
     {
         var l = new List<(KeyboardKey, Key)>
@@ -149,6 +198,7 @@ public sealed class RaylibWindow : IHostWindow
             (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
             (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
             (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.LeftSuper, Key.LeftSuper), (KeyboardKey.RightSuper, Key.RightSuper),
         };
         for (int i = 0; i < 12; i++) l.Add((KeyboardKey.F1 + i, Key.F1 + i));
         for (int i = 0; i < 26; i++) l.Add((KeyboardKey.A + i, Key.A + i));

@@ -11,7 +11,13 @@ public sealed class CommandLine
     public bool FixedStep;
     public int Width = 540, Height = 960;
     public string? Script;
+    /// <summary>Where the session's input is written as a replayable script.</summary>
+    public string? Record;
     public string? ContactSheet;
+    /// <summary>Where to write the game's icon (the window's and the desktop entry's) as a PNG.</summary>
+    public string? Icon;
+    /// <summary>--window was given: its size wins over the one the window had last time.</summary>
+    public bool WindowGiven;
     public string? RemoteConfig;
     public string? Ads;
     public string? Consent;
@@ -31,7 +37,9 @@ public sealed class CommandLine
           --fixed-step           fixed 1/60 s steps in a window too
           --window WxH           window size (default 540x960)
           --script FILE          run script commands, one a line (below); exit 3 when one fails
+          --record FILE          write the session's input, with its waits, as a script that --seed N --script FILE replays
           --contact-sheet FILE   write a PNG of every garment icon and dressed girls, then exit
+          --icon FILE            write the game's icon (the logo on a square tile, 256 px) as a PNG, then exit
           --remote-config FILE   the remote configuration's answer (default remote-config.json in the data folder)
           --ads SETTINGS         simulated ad network: fill=0.9,latency=1.0,fail-show=0.0,revenue=0.002,reward=watch
                                  (native ads: native-fill=0.9,native-media=1.0)
@@ -75,9 +83,12 @@ public sealed class CommandLine
                         !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out c.Height) ||
                         c.Width < 100 || c.Height < 100 || c.Width > 16384 || c.Height > 16384)
                         throw new UsageException($"--window takes WIDTHxHEIGHT (each 100 to 16384), not '{w}'");
+                    c.WindowGiven = true;
                     break;
                 case "--script": c.Script = Next(); CheckReadable(c.Script); break;
+                case "--record": c.Record = Next(); CheckWritable(c.Record); break;
                 case "--contact-sheet": c.ContactSheet = Next(); break;
+                case "--icon": c.Icon = Next(); break;
                 case "--remote-config": c.RemoteConfig = Next(); break;
                 case "--ads": c.Ads = Next(); CheckAds(c.Ads); break;
                 case "--consent":
@@ -93,6 +104,9 @@ public sealed class CommandLine
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
+        // Recording over the script being replayed would wipe it before it is read.
+        if (c.Record != null && c.Script != null && string.Equals(Path.GetFullPath(c.Record), Path.GetFullPath(c.Script), StringComparison.Ordinal))
+            throw new UsageException("--record and --script name the same file: the recording would overwrite the script");
         return c;
     }
 
@@ -104,6 +118,35 @@ public sealed class CommandLine
         {
             throw new UsageException($"--script: cannot read '{path}': {e.Message}");
         }
+    }
+
+    /// <summary>A record file that cannot be written is found before anything starts; the check leaves no file behind.</summary>
+    static void CheckWritable(string path)
+    {
+        try
+        {
+            bool existed = File.Exists(path);
+            using (File.Open(path, FileMode.OpenOrCreate, FileAccess.Write)) { }
+            if (!existed) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--record: cannot write '{path}': {e.Message}");
+        }
+    }
+
+    /// <summary>The options a recording of this run is replayed with (besides --script).</summary>
+    public string ReplayOptions(int seed)
+    {
+        var o = new List<string> { "--seed", seed.ToString(CultureInfo.InvariantCulture) };
+        if (Headless) o.Add("--headless");
+        if (FixedStep) o.Add("--fixed-step");
+        if (Width != 540 || Height != 960) o.AddRange(["--window", $"{Width}x{Height}"]);
+        if (Now is DateTime n) o.AddRange(["--now", n.ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture)]);
+        if (Ads != null) o.AddRange(["--ads", Ads]);
+        if (Consent != null) o.AddRange(["--consent", Consent]);
+        if (RemoteConfig != null) o.AddRange(["--remote-config", RemoteConfig]);
+        return string.Join(' ', o);
     }
 
     static void CheckAds(string settings)

@@ -23,3 +23,21 @@ static class ContactSheetCommand
         return 0;
     }
 }
+
+/// <summary>--icon: the game's icon as a PNG; the committed <c>assets/icon/quenby.png</c> is made with it.</summary>
+static class IconCommand
+{
+    public const int Size = 256;
+
+    public static int Run(string path)
+    {
+        var icon = LogoRig.Icon(Size);
+        try { Png.Write(path, icon.Width, icon.Height, icon.Pixels); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"quenby: cannot write the icon '{path}': {e.Message}");
+            return 2;
+        }
+        return 0;
+    }
+}

@@ -21,6 +21,8 @@ public sealed class Host : IScriptHost, IDisposable
     public IHostWindow Window => Loop.Window;
     public AudioEngine Audio => Loop.Audio;
     readonly ScriptRunner? _script;
+    readonly SessionRecorder? _recorder;
+    bool _quitAsked;
     readonly long _started = Stopwatch.GetTimestamp();
 
     /// <summary>From the host's start to the first drawn frame, ms; -1 before.</summary>
@@ -38,12 +40,14 @@ public sealed class Host : IScriptHost, IDisposable
         PrefsLoading = null;
     }
 
-    public Host(CommandLine cl, string dataDir)
+    public Host(CommandLine cl, string dataDir, TextWriter? record = null)
     {
         _cl = cl;
         Scene = new Scene();
         if (cl.Headless || cl.FixedStep) Scene.Clock.FixedStep = 1f / 60f;
         var window = HostWindows.Open(cl);
+        if (window is Quenby.Engine.Raylib.RaylibWindow rw && !rw.SetIcon(Path.Combine(AppContext.BaseDirectory, "assets", "icon", "quenby.png")))
+            Log.Warn("window: the icon assets/icon/quenby.png could not be read; the window keeps the system's icon");
         // The loading screen's pictures are made on another core while the first frame is drawn.
         GameScene.Prewarm();
         // Layout measures text with the same metrics the window draws it with.
@@ -72,6 +76,7 @@ public sealed class Host : IScriptHost, IDisposable
             _script = ScriptRunner.Load(cl.Script, this);
             Loop.Updated += _script.Tick;
         }
+        if (record != null) _recorder = SessionRecorder.Start(record, Loop, cl.ReplayOptions(GameRandom.Seed));
     }
 
     readonly List<Action<Texture?>> _captures = new();
@@ -110,13 +115,23 @@ public sealed class Host : IScriptHost, IDisposable
     // The store is read in the background while the first frame is made; later frames use it.
     void OnFrameStarting()
     {
-        if (Loop.FramesRun > 0) EnsurePrefs();
+        if (Loop.FramesRun == 0) return;
+        EnsurePrefs();
+        if (Loop.FramesRun == 1 && Window is Quenby.Engine.Raylib.RaylibWindow w) WindowPlacement.Restore(w, _cl.WindowGiven);
     }
 
     void OnKey(Key k)
     {
-        if (_cl.Headless) return;
         var input = Loop.Top.Input;
+        // Ctrl+Q (Cmd+Q on a Mac) quits as closing the window does: the loop ends, the store is saved.
+        if (k == Key.Q && (input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl) ||
+                           input.IsKeyDown(Key.LeftSuper) || input.IsKeyDown(Key.RightSuper)))
+        {
+            Log.Info("quit asked from the keyboard");
+            _quitAsked = true;
+            return;
+        }
+        if (_cl.Headless) return;
         bool alt = input.IsKeyDown(Key.LeftAlt) || input.IsKeyDown(Key.RightAlt);
         if (k == Key.F11 || (k == Key.Enter && alt)) Window.ToggleFullscreen();
     }
@@ -124,8 +139,14 @@ public sealed class Host : IScriptHost, IDisposable
     /// <summary>Runs until quit, window close or the script's end; answers the exit code.</summary>
     public int Run()
     {
-        Loop.Run(() => _script is { Finished: true });
-        return _script is { Finished: true } s ? s.ExitCode : 0;
+        Loop.Run(() => _quitAsked || _script is { Finished: true });
+        _recorder?.Finish();
+        if (Window is Quenby.Engine.Raylib.RaylibWindow w)
+        {
+            EnsurePrefs();
+            WindowPlacement.Remember(w);
+        }
+        return !_quitAsked && _script is { Finished: true } s ? s.ExitCode : 0;
     }
 
     /// <summary>One whole frame.</summary>
@@ -141,6 +162,7 @@ public sealed class Host : IScriptHost, IDisposable
 
     public void Dispose()
     {
+        _recorder?.Dispose();
         Scene.SendApplicationQuit();
         Scene.Unload();
         Quenby.Game.Platform.ScreenCapture.HostCapture = null;

@@ -20,6 +20,7 @@ namespace Quenby
             if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
             // A command that only writes a picture leaves the data folder alone unless one is named.
             if (cl.ContactSheet != null && cl.DataDir == null) return ContactSheetCommand.Run(cl.ContactSheet);
+            if (cl.Icon != null) return IconCommand.Run(cl.Icon);
             if (!cl.Headless && cl.ContactSheet == null && NoDisplay() is { } noDisplay)
             {
                 Console.Error.WriteLine($"quenby: {noDisplay}");
@@ -60,7 +61,17 @@ namespace Quenby
             {
                 if (cl.ContactSheet != null) return ContactSheetCommand.Run(cl.ContactSheet);
                 if (cl.Bench) return BenchHarness.Run(cl, dataDir);
-                using var host = new Host(cl, dataDir);
+                TextWriter? record = null;
+                if (cl.Record != null)
+                {
+                    try { record = SessionRecorder.OpenFile(cl.Record); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                    {
+                        Console.Error.WriteLine($"quenby: --record: cannot write '{cl.Record}': {e.Message}");
+                        return 2;
+                    }
+                }
+                using var host = new Host(cl, dataDir, record);
                 return host.Run();
             }
             catch (ScriptException e)

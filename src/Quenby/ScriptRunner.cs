@@ -49,8 +49,22 @@ public sealed class ScriptRunner
             a => a.Length == 2, static (r, l, _) => r.Drag(l)),
         new("key", "key NAME", "presses and releases a key (esc, return, a letter, a digit or a key name such as F11)",
             a => a.Length == 1 && ParseKey(a[0]) != null, static (r, l, _) => r.Key(l)),
-        new("type", "type TEXT", "types the rest of the line as text",
+        new("type", "type TEXT", "types the rest of the line as text (in double quotes: exactly what they hold, spaces at the ends included)",
             _ => true, static (r, l, _) => r.Type(l)),
+        // The pointer and key halves one at a time, each taking effect in the next frame and letting
+        // the next line run in the same one: what a recorded session is written in.
+        new("press", "press X Y", "moves the pointer to a point of the canvas and presses it (canvas units)",
+            a => a.Length == 2 && TryNum(a[0], out _) && TryNum(a[1], out _), static (r, l, _) => r.Pointer(l, InputKind.PointerDown)),
+        new("move", "move X Y", "moves the pointer to a point of the canvas, pressed or not (a drag while pressed)",
+            a => a.Length == 2 && TryNum(a[0], out _) && TryNum(a[1], out _), static (r, l, _) => r.Pointer(l, InputKind.PointerMove)),
+        new("release", "release X Y", "moves the pointer to a point of the canvas and releases it",
+            a => a.Length == 2 && TryNum(a[0], out _) && TryNum(a[1], out _), static (r, l, _) => r.Pointer(l, InputKind.PointerUp)),
+        new("scroll", "scroll AMOUNT", "turns the mouse wheel where the pointer is (positive: up)",
+            a => a.Length == 1 && TryNum(a[0], out _), static (r, l, _) => r.Scroll(l)),
+        new("key-down", "key-down NAME", "presses a key and holds it (a key name as for key)",
+            a => a.Length == 1 && ParseKey(a[0]) != null, static (r, l, _) => r.KeyHalf(l, InputKind.KeyDown)),
+        new("key-up", "key-up NAME", "releases a held key",
+            a => a.Length == 1 && ParseKey(a[0]) != null, static (r, l, _) => r.KeyHalf(l, InputKind.KeyUp)),
         new("screenshot", "screenshot FILE", "writes the screen as a PNG once the frame is drawn (headless: a plain picture of the backdrop)",
             a => a.Length == 1, static (r, l, _) => r.Screenshot(l)),
         new("dump-scene", "dump-scene FILE", "writes the scene tree: one line a node with its state, rectangle and components",
@@ -145,12 +159,24 @@ public sealed class ScriptRunner
             var name = parts[0];
             var cmd = Find(name) ?? throw new ScriptException(i + 1, $"unknown command '{name}'");
             var args = parts.Skip(1).ToArray();
-            if (name == "type") args = [raw.Length > 4 ? raw[4..].TrimStart() : ""];
+            if (name == "type") args = [TypedText(text[i].TrimStart())];
             if (!cmd.Check(args)) throw new ScriptException(i + 1, $"bad arguments for '{name}': {string.Join(' ', args)} (usage: {cmd.Usage})");
             lines.Add(new Line(i + 1, name, args, raw));
         }
         return lines;
     }
+
+    /// <summary>The text of a <c>type</c> line: the rest of the line, or exactly what its double quotes hold.</summary>
+    static string TypedText(string line)
+    {
+        var rest = line.Length > 4 ? line[4..].TrimStart() : "";
+        var trimmed = rest.TrimEnd();
+        if (trimmed.Length >= 2 && trimmed[0] == '"' && trimmed[^1] == '"') return trimmed[1..^1];
+        return trimmed;
+    }
+
+    /// <summary>How a recorded session writes typed text so that <c>type</c> gives it back exactly.</summary>
+    public static string TypeLine(string text) => "type \"" + text + "\"";
 
     static List<string> Tokenize(string s)
     {
@@ -324,6 +350,26 @@ public sealed class ScriptRunner
             Phase = 1;
             return false;
         }
+        return true;
+    }
+
+    bool Pointer(Line l, InputKind kind)
+    {
+        var p = CanvasToScreen(new Vector2(Num(l.Args[0]), Num(l.Args[1])));
+        // A press or release moves the pointer to its point first, as the window's own events do.
+        Input.Enqueue(new InputEvent(kind, p));
+        return true;
+    }
+
+    bool Scroll(Line l)
+    {
+        Input.Enqueue(new InputEvent(InputKind.Wheel, Input.PointerScreen, Num(l.Args[0])));
+        return true;
+    }
+
+    bool KeyHalf(Line l, InputKind kind)
+    {
+        Input.Enqueue(new InputEvent(kind, Key: ParseKey(l.Args[0])!.Value));
         return true;
     }
 

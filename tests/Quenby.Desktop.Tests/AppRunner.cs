@@ -14,9 +14,9 @@ public static class AppRunner
     public static bool CanOpenWindow => HasDisplay || Which("xvfb-run") != null;
 
     public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 120,
-        IReadOnlyDictionary<string, string?>? env = null, IEnumerable<string>? prefix = null)
+        IReadOnlyDictionary<string, string?>? env = null, IEnumerable<string>? prefix = null, string? exe = null)
     {
-        using var p = Process.Start(StartInfo(args, window, env, prefix))!;
+        using var p = Process.Start(StartInfo(args, window, env, prefix, exe))!;
         var so = new StringBuilder(); var se = new StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (so) so.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (se) se.AppendLine(e.Data); };
@@ -34,9 +34,9 @@ public static class AppRunner
     /// Starts the app headless and leaves it running (the caller ends it). Its output is read and
     /// dropped, so a chatty run never blocks on a full pipe.
     /// </summary>
-    public static Process Start(IEnumerable<string> args)
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
     {
-        var p = Process.Start(StartInfo(args, window: false, env: null, prefix: null))!;
+        var p = Process.Start(StartInfo(args, window: false, env, prefix: null))!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine(); p.BeginErrorReadLine();
@@ -45,14 +45,16 @@ public static class AppRunner
 
     /// <summary>
     /// How to start the app: under xvfb-run for a window when no display is set; <paramref name="env"/>
-    /// sets variables (null removes one); <paramref name="prefix"/> runs it through another command.
+    /// sets variables (null removes one); <paramref name="prefix"/> runs it through another command;
+    /// <paramref name="exe"/> starts that program (a published game) instead of the built one.
     /// </summary>
-    static ProcessStartInfo StartInfo(IEnumerable<string> args, bool window, IReadOnlyDictionary<string, string?>? env, IEnumerable<string>? prefix)
+    static ProcessStartInfo StartInfo(IEnumerable<string> args, bool window, IReadOnlyDictionary<string, string?>? env, IEnumerable<string>? prefix, string? exe = null)
     {
         var command = new List<string>(prefix ?? []);
         if (window && !HasDisplay)
             command.AddRange([Which("xvfb-run") ?? throw new InvalidOperationException("no display and no xvfb-run: install xvfb"), "-a", "-s", "-screen 0 1280x1024x24"]);
-        command.AddRange(["dotnet", AppDll]);
+        if (exe != null) command.Add(exe);
+        else command.AddRange(["dotnet", AppDll]);
         command.AddRange(args);
         var psi = new ProcessStartInfo { FileName = command[0], RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
@@ -72,6 +74,14 @@ public static class AppRunner
             if (File.Exists(f)) return f;
         }
         return null;
+    }
+
+    /// <summary>The repository's root folder (the one with Quenby.sln) above the test's build.</summary>
+    public static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Quenby.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("Quenby.sln above " + AppContext.BaseDirectory);
     }
 
     /// <summary>A fresh temporary folder, removed by the caller.</summary>

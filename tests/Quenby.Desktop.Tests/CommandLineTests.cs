@@ -89,6 +89,24 @@ public class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void ARecordFileThatCannotBeWrittenIsABadCommandLine()
+    {
+        var blocker = Path.Combine(_dir, "plain-file");
+        File.WriteAllText(blocker, "x");
+        var r = AppRunner.Run(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--record", Path.Combine(blocker, "session.txt")]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith("quenby: --record: cannot write '", r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")), "the game started before the command line was checked");
+
+        var script = AppRunner.Script(_dir, "quit");
+        r = AppRunner.Run(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--script", script, "--record", script]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith("quenby: --record and --script name the same file", r.Stderr);
+        Assert.Equal("quit", File.ReadAllText(script).Trim());
+    }
+
+    [Fact]
     public void TheContactSheetTouchesNoDataFolderUnlessOneIsGiven()
     {
         var home = Path.Combine(_dir, "home");

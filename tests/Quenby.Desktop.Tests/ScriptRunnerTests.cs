@@ -21,12 +21,7 @@ public class ScriptRunnerTests : IDisposable
 
     ScriptRunner Load(FakeHost host, params string[] lines) => ScriptRunner.Load(AppRunner.Script(_dir, lines), host);
 
-    static string RepoFile(string name)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Quenby.sln"))) return Path.Combine(d.FullName, name);
-        throw new FileNotFoundException(name);
-    }
+    static string RepoFile(string name) => Path.Combine(AppRunner.RepoRoot(), name);
 
     [Fact]
     public void The_readme_lists_exactly_the_commands_and_conditions_of_the_table()

@@ -24,6 +24,7 @@ public sealed class FrameLoop : IDisposable
     readonly List<Scene> _pendingPops = new();
     readonly List<Canvas> _canvases = new();
     readonly Action<Key> _onKey;
+    readonly Action<InputEvent> _onRouting;
     readonly Comparison<Canvas> _bySortOrder = static (a, b) => a.SortOrder.CompareTo(b.SortOrder);
     Scene? _framing;
     bool _audioOpened, _paused;
@@ -48,6 +49,8 @@ public sealed class FrameLoop : IDisposable
     public event Action<float>? Updated;
     /// <summary>A key went down in whichever scene has the input.</summary>
     public event Action<Key>? KeyPressed;
+    /// <summary>A raw input event is being routed in whichever scene has the input (the scene is <see cref="Top"/>).</summary>
+    public event Action<InputEvent>? InputRouting;
     /// <summary>Every canvas of the frame has been drawn and the picture is not shown yet (a capture reads it here).</summary>
     public event Action? Drawn;
 
@@ -57,6 +60,7 @@ public sealed class FrameLoop : IDisposable
         Game = game;
         Audio = audio ?? new AudioEngine(new NullAudioOutput());
         _onKey = k => KeyPressed?.Invoke(k);
+        _onRouting = e => InputRouting?.Invoke(e);
         Attach(game);
         game.RootSize = window.Size;
     }
@@ -75,6 +79,7 @@ public sealed class FrameLoop : IDisposable
         _stack.Add(s);
         s.Loop = this;
         s.Input.KeyPressed += _onKey;
+        s.Input.Routing += _onRouting;
     }
 
     /// <summary>
@@ -104,6 +109,7 @@ public sealed class FrameLoop : IDisposable
     {
         if (!_stack.Remove(modal)) return;
         modal.Input.KeyPressed -= _onKey;
+        modal.Input.Routing -= _onRouting;
         if (modal.Loop == this) modal.Loop = null;
         Action? popped = null;
         for (int i = 0; i < _popCallbacks.Count; i++)

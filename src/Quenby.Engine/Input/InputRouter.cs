@@ -10,6 +10,7 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    LeftSuper, RightSuper,
 }
 
 public enum InputKind { PointerMove, PointerDown, PointerUp, Wheel, KeyDown, KeyUp, Char }
@@ -85,6 +86,8 @@ public sealed class InputRouter
     public bool PointerIsDown => _pointerDown;
     /// <summary>Called for every key press after focus handling (the app routes Esc and F11).</summary>
     public event Action<Key>? KeyPressed;
+    /// <summary>Called for every raw event as it is taken from the queue, before it is routed (a session recording listens here).</summary>
+    public event Action<InputEvent>? Routing;
     /// <summary>Called at every press of the pointer, after the press was routed.</summary>
     public event Action? PointerPressed;
     /// <summary>Called at every release of the pointer, after the release was routed.</summary>
@@ -143,6 +146,7 @@ public sealed class InputRouter
         while (_queue.Count > 0)
         {
             var e = _queue.Dequeue();
+            Routing?.Invoke(e);
             switch (e.Kind)
             {
                 case InputKind.PointerMove: Move(e.Position); break;

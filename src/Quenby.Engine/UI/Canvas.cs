@@ -70,6 +70,9 @@ public sealed class Canvas : Component, IRaycaster, ILateLayout
     /// <summary>Canvas units to screen pixels (y up).</summary>
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor + Node.AnchoredPosition;
 
+    /// <summary>Screen pixels (y up) to canvas units: the inverse of <see cref="CanvasToScreen"/>.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen) => ScaleFactor > 0 ? (screen - Node.AnchoredPosition) / ScaleFactor : screen;
+
     // ---------------------------------------------------------------- draw
 
     public void Draw(IRenderer renderer)

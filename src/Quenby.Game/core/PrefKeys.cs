@@ -136,6 +136,13 @@ public static class PrefKeys
     public const string MUSIC = "MUSIC";
     public const string SOUND = "SOUND";
 
+    // The desktop window as the player left it (the app's window placement).
+    public const string WINDOW_X = "WINDOW_X";
+    public const string WINDOW_Y = "WINDOW_Y";
+    public const string WINDOW_WIDTH = "WINDOW_WIDTH";
+    public const string WINDOW_HEIGHT = "WINDOW_HEIGHT";
+    public const string WINDOW_FULLSCREEN = "WINDOW_FULLSCREEN";
+
     /// <summary>"USER_AVT_" + avatar name: the avatar was unlocked by a rewarded ad.</summary>
     public static string UserAvt(string avatarName) => USER_AVT_PREFIX + avatarName;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenby.Engine;
 using Quenby.Engine.Skeleton;
 using SkiaSharp;
 using static Quenby.Game.Art.Ease;
@@ -78,6 +79,36 @@ public static class LogoRig
         k.Bake(b, Transition, TransitionDuration, false, (t, p) => TransitionPose(t, p, Word.Length));
         font.Dispose();
         return b.Build();
+    }
+
+    /// <summary>
+    /// The logo as a square app icon of <paramref name="size"/> pixels: the first sticker letter on
+    /// a rounded pastel tile, with the logo's bow, heart and a sparkle. The window and the desktop
+    /// entry show it.
+    /// </summary>
+    public static Texture Icon(int size)
+    {
+        var area = new SKRect(-300, -300, 300, 300);
+        var art = Raster.Render(area, size / 600f, c =>
+        {
+            using (var tile = RoundRect(-284, -284, 284, 284, 120))
+            using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, 284), new SKPoint(0, -284),
+                       [new SKColor(0xff, 0xf4, 0xe8), PinkLight], SKShaderTileMode.Clamp))
+            {
+                var fill = Ink.Fill(PinkLight);
+                fill.Shader = sh;
+                c.DrawPath(tile, fill);
+                fill.Shader = null;
+                c.DrawPath(tile, Ink.Stroke(Plum, 14));
+            }
+            using (var font = new SKFont(Fonts.Bold, 430f))
+                Letter(c, font, Word[..1], new Vector2(0, -150), 0);
+            BowArt.Draw(c, -165, 170, 1.5f, Pink);
+            using (var h = Patterns.HeartPath(175, -160, 60)) Ink.Shape(c, h, Look.Of(new SKColor(0xff, 0x5f, 0x9a), 7));
+            Ink.Sparkle(c, 180, 190, 36, Plum.WithAlpha(120));
+            Ink.Sparkle(c, 180, 190, 31, new SKColor(0xff, 0xe6, 0x8a));
+        }, "logo:icon", crop: false) ?? throw new InvalidOperationException("empty logo icon");
+        return art.Texture;
     }
 
     static void Attach(SkeletonBuilder b, string slot, Vector2 bone, Action<SKCanvas> draw)

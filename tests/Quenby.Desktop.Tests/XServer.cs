@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Quenby.Desktop.Tests;
+
+/// <summary>
+/// A virtual X server of the test's own and real input sent into it through the XTEST extension,
+/// as a mouse and a keyboard would: the game hears it through its window like a player's.
+/// </summary>
+public sealed class XServer : IDisposable
+{
+    public const int Width = 1280, Height = 1024;
+    readonly Process _xvfb;
+    IntPtr _display;
+    public string Display { get; }
+
+    public static bool Available => AppRunner.Which("Xvfb") != null && NativeLibrary.TryLoad("libXtst.so.6", out _) && NativeLibrary.TryLoad("libX11.so.6", out _);
+
+    public XServer()
+    {
+        // The server picks a free display itself and says which on its standard output.
+        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"])
+        { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
+        _xvfb.ErrorDataReceived += (_, _) => { };
+        _xvfb.BeginErrorReadLine();
+        var number = _xvfb.StandardOutput.ReadLineAsync();
+        if (!number.Wait(20_000) || !int.TryParse(number.Result, out int n))
+        {
+            try { _xvfb.Kill(); } catch (InvalidOperationException) { }
+            throw new InvalidOperationException("Xvfb did not say which display it serves");
+        }
+        Display = ":" + n;
+        var sw = Stopwatch.StartNew();
+        while ((_display = XOpenDisplay(Display)) == IntPtr.Zero)
+        {
+            if (_xvfb.HasExited || sw.Elapsed.TotalSeconds > 20)
+            {
+                try { _xvfb.Kill(); } catch (InvalidOperationException) { }
+                throw new InvalidOperationException($"Xvfb {Display} did not start");
+            }
+            Thread.Sleep(100);
+        }
+    }
+
+    /// <summary>The top-left corner and size of the first mapped top-level window of that size, or null.</summary>
+    public (int X, int Y)? FindWindow(int width, int height)
+    {
+        var root = XDefaultRootWindow(_display);
+        if (XQueryTree(_display, root, out _, out _, out var children, out uint count) == 0) return null;
+        try
+        {
+            var attrs = new int[64]; // XWindowAttributes starts with x, y, width, height
+            for (int i = 0; i < count; i++)
+            {
+                var w = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (XGetWindowAttributes(_display, w, attrs) == 0) continue;
+                if (attrs[2] == width && attrs[3] == height) return (attrs[0], attrs[1]);
+            }
+            return null;
+        }
+        finally { if (children != IntPtr.Zero) XFree(children); }
+    }
+
+    public void Click(int x, int y)
+    {
+        XTestFakeMotionEvent(_display, 0, x, y, 0);
+        XSync(_display, false);
+        Thread.Sleep(60);
+        XTestFakeButtonEvent(_display, 1, true, 0);
+        XSync(_display, false);
+        Thread.Sleep(80);
+        XTestFakeButtonEvent(_display, 1, false, 0);
+        XSync(_display, false);
+    }
+
+    /// <summary>Presses the keys in order and lets them go in reverse (a chord such as Control_L, q).</summary>
+    public void Keys(params string[] keysyms)
+    {
+        var codes = keysyms.Select(k => XKeysymToKeycode(_display, XStringToKeysym(k))).ToArray();
+        foreach (var c in codes) { XTestFakeKeyEvent(_display, c, true, 0); XSync(_display, false); Thread.Sleep(60); }
+        foreach (var c in codes.Reverse()) { XTestFakeKeyEvent(_display, c, false, 0); XSync(_display, false); Thread.Sleep(30); }
+    }
+
+    public void Dispose()
+    {
+        if (_display != IntPtr.Zero) XCloseDisplay(_display);
+        _display = IntPtr.Zero;
+        try { _xvfb.Kill(); _xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
+        _xvfb.Dispose();
+    }
+
+    const string X11 = "libX11.so.6", Xtst = "libXtst.so.6";
+    [DllImport(X11)] static extern IntPtr XOpenDisplay(string name);
+    [DllImport(X11)] static extern int XCloseDisplay(IntPtr d);
+    [DllImport(X11)] static extern IntPtr XDefaultRootWindow(IntPtr d);
+    [DllImport(X11)] static extern int XQueryTree(IntPtr d, IntPtr w, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
+    [DllImport(X11)] static extern int XGetWindowAttributes(IntPtr d, IntPtr w, int[] attributes);
+    [DllImport(X11)] static extern int XFree(IntPtr p);
+    [DllImport(X11)] static extern int XSync(IntPtr d, bool discard);
+    [DllImport(X11)] static extern IntPtr XStringToKeysym(string s);
+    [DllImport(X11)] static extern byte XKeysymToKeycode(IntPtr d, IntPtr keysym);
+    [DllImport(Xtst)] static extern int XTestFakeMotionEvent(IntPtr d, int screen, int x, int y, ulong delay);
+    [DllImport(Xtst)] static extern int XTestFakeButtonEvent(IntPtr d, uint button, bool press, ulong delay);
+    [DllImport(Xtst)] static extern int XTestFakeKeyEvent(IntPtr d, uint keycode, bool press, ulong delay);
+}
