@@ -9,6 +9,7 @@ using Quenby.Bench;
 //   idle     the idle stage with 30 dancers (headless): CPU and bytes per frame; "idle one" puts all 30 on the stage in view
 //   art      generating every garment icon and rig skin once
 //   album    the album with 200 entries: first card, memory held by the cards, scrolling allocation (optional picture file)
+//   destroy  destroying 2,000 and 16,000 components (one subtree; siblings one by one): time against n
 //   save     one save of the preference store: bytes written and time, for a player's store and a 50 MB one
 //   micro    BenchmarkDotNet micro-benchmarks of hot paths (further arguments go to BenchmarkDotNet)
 //   bare     (used by startup) opens a bare raylib window, draws one frame, prints the time
@@ -24,6 +25,7 @@ return mode switch
     "level" => LevelBench.Run(),
     "album" => AlbumBench.Run(args.Length > 1 ? args[1] : null),
     "save" => SaveBench.Run(),
+    "destroy" => DestroyBench.Run(),
     "idle" => IdleBench.Run(args.Skip(1).ToArray()),
     "micro" => Micro.Run(args.Skip(1).ToArray()),
     "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run() | ArtBench.Run() | LevelBench.Run() | IdleBench.Run([]),
@@ -32,6 +34,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|idle|micro|all]");
+    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|destroy|idle|micro|all]");
     return 2;
 }
