@@ -2,10 +2,11 @@ using System.Diagnostics;
 using Quenby.Bench;
 
 // Benchmarks of the engine and app. Modes:
-//   frame    steady frame of 500 UI elements, 50 tweens, 20 timed tasks (headless): CPU and bytes per frame
+//   frame    steady frame of 500 UI elements, 50 tweens, 20 timed tasks (headless): main-thread CPU and bytes per frame
 //   draw     500 sprites through the scene graph against direct raylib calls, in one window
 //   startup  time to the first drawn frame of the game against a bare raylib window
-//   level    headless dress-up levels: speed against real time, choosing-phase allocation
+//   level    headless dress-up levels: a cold first level from a fresh process's start, steady levels after warm-up, choosing-phase allocation
+//   level-cold  (used by level) plays the first level of a fresh process and prints its times
 //   idle     the idle stage with 30 dancers (headless): CPU and bytes per frame; "idle one" puts all 30 on the stage in view
 //   art      generating every garment icon and rig skin once
 //   album    the album with 200 entries: first card, memory held by the cards, scrolling allocation (optional picture file)
@@ -23,6 +24,7 @@ return mode switch
     "bare" => StartupBench.Bare(),
     "art" => ArtBench.Run(),
     "level" => LevelBench.Run(),
+    "level-cold" => LevelBench.Cold(),
     "album" => AlbumBench.Run(args.Length > 1 ? args[1] : null),
     "save" => SaveBench.Run(),
     "destroy" => DestroyBench.Run(),
