@@ -25,13 +25,15 @@ public static class IdleBench
         Log.MinConsole = LogLevel.Warning;
         try
         {
-            var cl = CommandLine.Parse(["--headless", "--data-dir", data, "--ads", "reward=auto"]);
+            var cl = CommandLine.Parse(["--headless", "--data-dir", data, "--ads", "reward=auto", "--consent", "not-required"]);
             if (Directory.Exists(data)) Directory.Delete(data, true);
             Directory.CreateDirectory(data);
             Seed(data, spread);
             using var host = new Host(cl, data);
             IdlePanel? panel = null;
             while ((panel = host.Scene.FindObjectOfType<IdlePanel>(includeInactive: true)) == null) host.Frame(1f / 60f);
+            // The loading screen hands over to a screen of its own when it ends; the stage opens after that.
+            for (int i = 0; i < 1800 && host.Scene.FindObjectOfType<LoadingPanel>() != null; i++) host.Frame(1f / 60f);
             for (int i = 0; i < 60; i++) host.Frame(1f / 60f);
             UIManager.Instance.ShowIdlefirstTime();
             // The dancers come back a second after the screen opens; ten seconds in, art and pools have settled.
