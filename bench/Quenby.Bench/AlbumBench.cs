@@ -30,7 +30,7 @@ public static class AlbumBench
             Prefs.Current = new PrefsStore();
             AlbumManager.Folder = data;
             Quenby.Game.Art.ArtKit.Register(ResourceRegistry.Current);
-            WriteAlbum(data);
+            BenchAlbum.Write(data, Entries);
 
             var scene = new Scene { RootSize = new Vector2(1080, 1920) };
             scene.Clock.FixedStep = 1f / 60f;
@@ -98,32 +98,5 @@ public static class AlbumBench
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
         return 0;
-    }
-
-    // 200 photos of the size a 540 x 960 window captures, and the record that lists them.
-    static void WriteAlbum(string dir)
-    {
-        const int w = 540, h = 960;
-        var px = new byte[w * h * 4];
-        var album = new DataAlbum();
-        for (int n = 0; n < Entries; n++)
-        {
-            var rnd = new Random(n);
-            byte r = (byte)rnd.Next(120, 255), g = (byte)rnd.Next(120, 255), b = (byte)rnd.Next(120, 255);
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                {
-                    int i = (y * w + x) * 4;
-                    bool girl = Math.Abs(x - w / 2) < 90 && y > 300 && y < 820;
-                    px[i] = girl ? (byte)255 : (byte)(r - y / 8);
-                    px[i + 1] = girl ? (byte)200 : (byte)(g - x / 6);
-                    px[i + 2] = girl ? (byte)210 : b;
-                    px[i + 3] = 255;
-                }
-            File.WriteAllBytes(Path.Combine(dir, AlbumManager.PictureName(n)), Png.Encode(w, h, px));
-            album.dataItemsAlbum.Add(new DataItemAlbum { isNew = n % 3 == 0, dataCharacter = new DataCharacter { idHair = 1 + n % 40 } });
-        }
-        Prefs.SetString(AlbumManager.KEY_SAVE_DATA_ALBUM, Json.ToJson(album));
-        Prefs.SetInt(AlbumManager.KEY_SAVE_COUNT_ITEM_ALBUM, Entries);
     }
 }

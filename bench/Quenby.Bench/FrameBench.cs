@@ -8,7 +8,7 @@ using Quenby.Engine.UI;
 
 namespace Quenby.Bench;
 
-/// <summary>A steady frame of a busy canvas: CPU time and bytes allocated per frame.</summary>
+/// <summary>A steady frame of a busy canvas: main-thread CPU time and bytes allocated per frame.</summary>
 public static class FrameBench
 {
     sealed class Ticker : Component
@@ -63,9 +63,13 @@ public static class FrameBench
         for (int i = 0; i < warm; i++) { scene.Update(1f / 60f); canvas.Draw(renderer); scene.EndFrame(); }
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         int gc0 = GC.CollectionCount(0);
+        // CPU time of this thread (what the frame costs, whatever else the machine runs), the
+        // whole process's beside it, and wall time for reference.
+        double cpu0 = CpuClock.ThreadMs(), proc0 = CpuClock.ProcessMs();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) { scene.Update(1f / 60f); canvas.Draw(renderer); scene.EndFrame(); }
         sw.Stop();
+        double cpu = (CpuClock.ThreadMs() - cpu0) / frames, proc = (CpuClock.ProcessMs() - proc0) / frames;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         double ms = sw.Elapsed.TotalMilliseconds / frames;
         // The runtime's tiered compiler may still allocate a few bytes on this thread while it
@@ -77,7 +81,8 @@ public static class FrameBench
             for (int i = 0; i < 1000; i++) { scene.Update(1f / 60f); canvas.Draw(renderer); scene.EndFrame(); }
             windows.Add(GC.GetAllocatedBytesForCurrentThread() - b);
         }
-        Console.WriteLine($"frame: 500 elements, 50 tweens, 20 tasks: {ms:0.000} ms CPU per frame (update, layout, draw submission), {bytes / (double)frames:0.##} bytes allocated per frame, gen0 GCs {GC.CollectionCount(0) - gc0} over {frames} frames; bytes in the next five 1000-frame windows: {string.Join(", ", windows)}");
+        Console.WriteLine($"frame: 500 elements, 50 tweens, 20 tasks: {cpu:0.000} ms CPU per frame on the {(CpuClock.HasThreadClock ? "main thread" : "process (no thread clock here)")} (update, layout, draw submission; all threads {proc:0.000} ms, wall {ms:0.000} ms), " +
+            $"{bytes / (double)frames:0.##} bytes allocated per frame, gen0 GCs {GC.CollectionCount(0) - gc0} over {frames} frames; bytes in the next five 1000-frame windows: {string.Join(", ", windows)}");
         return 0;
     }
 }

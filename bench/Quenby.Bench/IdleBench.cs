@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quenby.Engine;
 using Quenby.Engine.Storage;
 using Quenby.Game;
@@ -7,7 +6,7 @@ namespace Quenby.Bench;
 
 /// <summary>
 /// The idle stage with 30 placed dancers across the three stages (headless, fixed 1/60 s step):
-/// CPU time per frame of the update half and of drawing, and the bytes frames allocate, both over
+/// main-thread CPU time per frame of the update half and of drawing, and the bytes frames allocate, both over
 /// every frame and over the steady frames: not those that pay the income (a payment stores the
 /// balance and writes the store, as the game must) nor those in which the balance label rolls to
 /// its new value (each writes a new text).
@@ -26,13 +25,15 @@ public static class IdleBench
         Log.MinConsole = LogLevel.Warning;
         try
         {
-            var cl = CommandLine.Parse(["--headless", "--data-dir", data, "--ads", "reward=auto"]);
+            var cl = CommandLine.Parse(["--headless", "--data-dir", data, "--ads", "reward=auto", "--consent", "not-required"]);
             if (Directory.Exists(data)) Directory.Delete(data, true);
             Directory.CreateDirectory(data);
             Seed(data, spread);
             using var host = new Host(cl, data);
             IdlePanel? panel = null;
             while ((panel = host.Scene.FindObjectOfType<IdlePanel>(includeInactive: true)) == null) host.Frame(1f / 60f);
+            // The loading screen hands over to a screen of its own when it ends; the stage opens after that.
+            for (int i = 0; i < 1800 && host.Scene.FindObjectOfType<LoadingPanel>() != null; i++) host.Frame(1f / 60f);
             for (int i = 0; i < 60; i++) host.Frame(1f / 60f);
             UIManager.Instance.ShowIdlefirstTime();
             // The dancers come back a second after the screen opens; ten seconds in, art and pools have settled.
@@ -41,28 +42,14 @@ public static class IdleBench
             int shown = host.Scene.FindObjectsOfType<IdleCharacter>(includeInactive: false).Count;
 
             const int frames = 1200;
-            var loop = host.Loop;
-            double update = 0, draw = 0;
-            long all = 0, steady = 0, worstSteady = 0;
+            long steady = 0, worstSteady = 0;
             int steadyFrames = 0, zeroFrames = 0;
-            int g0 = GC.CollectionCount(0);
             int lastMoney = MoneyData.Money;
             var moneyLabel = panel.textTotalMoney!;
             string lastText = moneyLabel.Text;
             int rollFrames = 0;
-            for (int i = 0; i < frames; i++)
+            var cost = FrameMeter.Measure(host.Loop, frames, b =>
             {
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                loop.Update(1f / 60f);
-                long t1 = Stopwatch.GetTimestamp();
-                loop.Draw();
-                long t2 = Stopwatch.GetTimestamp();
-                loop.EndFrame();
-                long b = GC.GetAllocatedBytesForCurrentThread() - b0;
-                update += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-                draw += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-                all += b;
                 int money = MoneyData.Money;
                 bool paid = money != lastMoney;
                 lastMoney = money;
@@ -78,10 +65,10 @@ public static class IdleBench
                     steady += b;
                     worstSteady = Math.Max(worstSteady, b);
                 }
-            }
-            Console.WriteLine($"idle: {placed} dancers placed, {shown} on the stage in view: update {update / frames:0.000} ms, draw {draw / frames:0.000} ms per frame; " +
-                $"{all / (double)frames:0.#} bytes/frame over all {frames} frames ({frames - steadyFrames - rollFrames} payments, {rollFrames} frames of the rolling balance), " +
-                $"{steady / (double)Math.Max(1, steadyFrames):0.#} bytes/frame over the {steadyFrames} steady frames (worst {worstSteady}), {zeroFrames} frames allocated nothing, GC gen0 {GC.CollectionCount(0) - g0}");
+            });
+            Console.WriteLine($"idle: {placed} dancers placed, {shown} on the stage in view: update {cost.UpdateCpuPerFrame:0.000} ms, draw {cost.DrawCpuPerFrame:0.000} ms CPU per frame; " +
+                $"{cost.BytesPerFrame:0.#} bytes/frame over all {frames} frames ({frames - steadyFrames - rollFrames} payments, {rollFrames} frames of the rolling balance), " +
+                $"{steady / (double)Math.Max(1, steadyFrames):0.#} bytes/frame over the {steadyFrames} steady frames (worst {worstSteady}), {zeroFrames} frames allocated nothing, GC gen0 {cost.Gen0}");
         }
         finally
         {

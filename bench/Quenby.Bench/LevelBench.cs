@@ -7,63 +7,128 @@ using Quenby.Game;
 namespace Quenby.Bench;
 
 /// <summary>
-/// Headless dress-up levels played by clicks through the input router, with the fixed 1/60 s step:
-/// how much faster than real time a level runs (the level and its result screen) (cold: the first level of a fresh process, with
-/// its art generated on the way; warm: the next levels), and the bytes a choosing-phase frame allocates.
+/// Headless dress-up levels played by clicks through the input router, with the fixed 1/60 s step.
+/// Cold: a fresh process plays its first level, timed from the process's start (runtime start-up,
+/// the screens being built, art generated on the way) to the next level's start. Steady: after a
+/// level of warm-up and the background art warm-up, each level (and its result screen) against the
+/// real time it stands for, with the main thread's and the whole process's CPU time. Then the
+/// bytes a choosing-phase frame allocates.
 /// </summary>
 public static class LevelBench
 {
+    const int SteadyLevels = 4;
+
+    readonly record struct Played(double GameSeconds, double WallMs, double CpuMs, double ProcessCpuMs, double ReadyMs);
+
     public static int Run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "quenby-levelbench-" + Environment.ProcessId);
-        Directory.CreateDirectory(data);
-        Prefs.Open(data);
-        Log.MinConsole = LogLevel.Warning;
-        GameRandom.Init(11);
-        var cl = CommandLine.Parse(["--headless", "--data-dir", data, "--ads", "reward=auto"]);
-        using var host = new Host(cl, data);
+        var cold = ColdInFreshProcess();
+        var (data, host) = Start("quenby-levelbench-");
         try
         {
-            var results = new List<(double game, double wall)>();
-            results.Add(PlayLevel(host));
+            PlayLevel(host);
             // The later levels are timed once the background art warm-up is through, as they
             // are for a player (a level lasts half a minute, the warm-up under a second).
             var waited = Stopwatch.StartNew();
             while (!ArtWarmup.Done && waited.Elapsed.TotalSeconds < 20) Thread.Sleep(20);
             long saves0 = Prefs.Current.SavesWritten;
-            for (int level = 1; level < 4; level++) results.Add(PlayLevel(host));
+            var steady = new List<Played>();
+            for (int level = 0; level < SteadyLevels; level++) steady.Add(PlayLevel(host));
             long saves = Prefs.Current.SavesWritten - saves0;
-            var (g0, w0) = results[0];
-            double gw = results.Skip(1).Sum(r => r.game), ww = results.Skip(1).Sum(r => r.wall);
-            Console.WriteLine($"level: cold first level {g0:0.0} s of game in {w0 * 1000:0} ms = {g0 / w0:0}x real time; warm levels {gw / 3:0.0} s each in {ww * 1000 / 3:0} ms = {gw / ww:0}x real time");
-            Console.WriteLine($"level: the store was saved {saves / 3.0:0.#} times per warm level, {Prefs.Current.LastSaveBytes} bytes each");
+            double game = steady.Sum(r => r.GameSeconds) / SteadyLevels, wall = steady.Sum(r => r.WallMs) / SteadyLevels;
+            double cpu = steady.Sum(r => r.CpuMs) / SteadyLevels, proc = steady.Sum(r => r.ProcessCpuMs) / SteadyLevels;
+            Console.WriteLine($"level: cold first level of a fresh process: done {cold.total:0} ms after the process started (the first pick possible at {cold.ready:0} ms); " +
+                $"the level itself {cold.game:0.0} s of game in {cold.wall:0} ms = {cold.game * 1000 / cold.wall:0}x real time; {cold.proc:0} ms CPU on all threads since the start");
+            Console.WriteLine($"level: steady levels (after one level of warm-up, {SteadyLevels} timed): {game:0.0} s of game each in {wall:0} ms = {game * 1000 / wall:0}x real time; " +
+                $"CPU {cpu:0} ms main thread, {proc:0} ms all threads per level");
+            Console.WriteLine($"level: the store was saved {saves / (double)SteadyLevels:0.#} times per steady level, {Prefs.Current.LastSaveBytes} bytes each");
             ChoosingAllocation(host);
         }
         finally
         {
+            host.Dispose();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
         return 0;
     }
 
-    static (double game, double wall) PlayLevel(Host host)
+    /// <summary>The child's side of the cold run: one level from the process's start, printed as one line.</summary>
+    public static int Cold()
+    {
+        var (data, host) = Start("quenby-levelcold-");
+        try
+        {
+            var r = PlayLevel(host);
+            double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"cold-level {sinceStart:0.0} {r.ReadyMs:0.0} {r.GameSeconds:0.000} {r.WallMs:0.0} {CpuClock.ProcessMs():0.0}"));
+        }
+        finally
+        {
+            host.Dispose();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    static (double total, double ready, double game, double wall, double proc) ColdInFreshProcess()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quenby.Bench.dll"));
+        psi.ArgumentList.Add("level-cold");
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("cold-level ", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException("the cold level run printed no result:\n" + output);
+        var v = line.Split(' ').Skip(1).Select(x => double.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        return (v[0], v[1], v[2], v[3], v[4]);
+    }
+
+    static (string data, Host host) Start(string prefix)
+    {
+        var data = Path.Combine(Path.GetTempPath(), prefix + Environment.ProcessId);
+        Directory.CreateDirectory(data);
+        Prefs.Open(data);
+        Log.MinConsole = LogLevel.Warning;
+        GameRandom.Init(11);
+        // The consent form of a first start would hold the game until answered.
+        var cl = CommandLine.Parse(["--headless", "--data-dir", data, "--ads", "reward=auto", "--consent", "not-required"]);
+        return (data, new Host(cl, data));
+    }
+
+    static Played PlayLevel(Host host)
     {
         var scene = host.Scene;
         // The screens are built a few frames after start-up (the splash comes first).
         LeftRightController? found;
         while ((found = scene.FindObjectOfType<LeftRightController>(includeInactive: true)) == null) host.Frame(1f / 60f);
         var lr = found;
-        int startLevel = lr.State == LevelState.Idle ? GlobalFieldUtils.TIME_START_GAME_LEVEL : GlobalFieldUtils.TIME_START_GAME_LEVEL - 1;
-        // Levels follow each other: wait for this one to start (the first one opens by itself, the next after the previous one ends).
-        while (GlobalFieldUtils.TIME_START_GAME_LEVEL == startLevel) host.Frame(1f / 60f);
+        // A level under way (the first one may have opened before this was reached) has already been counted.
+        bool underWay = lr.Node.ActiveInHierarchy && lr.State is not (LevelState.Idle or LevelState.Closing);
+        int startLevel = GlobalFieldUtils.TIME_START_GAME_LEVEL - (underWay ? 1 : 0);
+        // Levels follow each other: wait for this one to start (the first one opens by itself, the
+        // next after the previous one's result; after the first level the result leads home, whose
+        // Dress Up starts the next).
+        bool asked = false;
+        while (GlobalFieldUtils.TIME_START_GAME_LEVEL == startLevel)
+        {
+            if (!asked && HomeShown(scene)) { UIManager.Instance.PlayDressUp(); asked = true; }
+            host.Frame(1f / 60f);
+        }
         double t0 = scene.Clock.UnscaledTime;
+        double cpu0 = CpuClock.ThreadMs(), proc0 = CpuClock.ProcessMs();
         var sw = Stopwatch.StartNew();
+        double ready = -1;
         int picks = 0;
-        int guard = 60 * 120;
+        int guard = 60 * 300;
         while (picks < 6 && guard-- > 0)
         {
             if (Option.canPick)
             {
+                if (ready < 0) ready = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 var p = lr._leftBtn!.Node.WorldRect.Center;
                 scene.Input.Enqueue(new InputEvent(InputKind.PointerDown, p));
                 host.Frame(1f / 60f);
@@ -75,10 +140,13 @@ public static class LevelBench
         // Run on through the end animation, the result screen and its photo, then on to the next level.
         int level = GlobalFieldUtils.TIME_START_GAME_LEVEL;
         ThroughResult(host, ref guard);
-        while (GlobalFieldUtils.TIME_START_GAME_LEVEL == level && guard-- > 0) host.Frame(1f / 60f);
+        while (GlobalFieldUtils.TIME_START_GAME_LEVEL == level && !HomeShown(scene) && guard-- > 0) host.Frame(1f / 60f);
         sw.Stop();
-        return (scene.Clock.UnscaledTime - t0, sw.Elapsed.TotalSeconds);
+        return new Played(scene.Clock.UnscaledTime - t0, sw.Elapsed.TotalMilliseconds, CpuClock.ThreadMs() - cpu0, CpuClock.ProcessMs() - proc0, ready);
     }
+
+    static bool HomeShown(Scene scene) => scene.FindObjectOfType<HomePanel>() is { } home && home.Node.ActiveInHierarchy
+        && scene.FindObjectOfType<TransitionPanel>() is not { IsRunning: true };
 
     /// <summary>Waits for the result's final buttons (closing the reward popup when it comes) and presses on.</summary>
     internal static void ThroughResult(Host host, ref int guard)

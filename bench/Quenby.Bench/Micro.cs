@@ -8,7 +8,7 @@ using SkeletonRig = Quenby.Engine.Skeleton.Skeleton;
 
 namespace Quenby.Bench;
 
-/// <summary>Micro-benchmarks of hot paths: posing the dressed girl, easing, number formatting.</summary>
+/// <summary>Micro-benchmarks of hot paths: posing the girl dressed in a whole outfit, easing, number formatting.</summary>
 [MemoryDiagnoser]
 public class Micro
 {
@@ -19,13 +19,21 @@ public class Micro
     [GlobalSetup]
     public void Setup()
     {
+        Quenby.Engine.Log.MinConsole = Quenby.Engine.LogLevel.Warning;
         var data = GirlRig.Create();
         _girl = new SkeletonRig(data);
+        // Six garments and a body skin, combined as the game dresses her, so the draw list walks
+        // every garment's attachments and not the bare body.
+        var outfit = new DataCharacter { idHair = 3, idShirt = 7, idSkirt = 11, idAccessory = 5, idShoe = 2, idFace = 9, idSkin = 2 };
+        _girl.SetSkin(Character.GetSkin(_girl, outfit));
+        _girl.SetSlotsToSetupPose();
         _state = new AnimationState(data);
         _state.SetAnimation(0, "Idle-Dress", true);
+        PoseGirl();
+        if (_items.Count < 12) throw new InvalidOperationException($"the dressed girl draws only {_items.Count} attachments");
     }
 
-    [Benchmark(Description = "girl rig: update, apply, pose, draw list")]
+    [Benchmark(Description = "dressed girl rig (six garments): update, apply, pose, draw list")]
     public int PoseGirl()
     {
         _state.Update(1f / 60f);

@@ -2,13 +2,15 @@ using System.Diagnostics;
 using Quenby.Bench;
 
 // Benchmarks of the engine and app. Modes:
-//   frame    steady frame of 500 UI elements, 50 tweens, 20 timed tasks (headless): CPU and bytes per frame
+//   frame    steady frame of 500 UI elements, 50 tweens, 20 timed tasks (headless): main-thread CPU and bytes per frame
 //   draw     500 sprites through the scene graph against direct raylib calls, in one window
 //   startup  time to the first drawn frame of the game against a bare raylib window
-//   level    headless dress-up levels: speed against real time, choosing-phase allocation
+//   level    headless dress-up levels: a cold first level from a fresh process's start, steady levels after warm-up, choosing-phase allocation
+//   level-cold  (used by level) plays the first level of a fresh process and prints its times
 //   idle     the idle stage with 30 dancers (headless): CPU and bytes per frame; "idle one" puts all 30 on the stage in view
 //   art      generating every garment icon and rig skin once
 //   album    the album with 200 entries: first card, memory held by the cards, scrolling allocation (optional picture file)
+//   destroy  destroying 2,000 and 16,000 components (one subtree; siblings one by one): time against n
 //   save     one save of the preference store: bytes written and time, for a player's store and a 50 MB one
 //   micro    BenchmarkDotNet micro-benchmarks of hot paths (further arguments go to BenchmarkDotNet)
 //   bare     (used by startup) opens a bare raylib window, draws one frame, prints the time
@@ -22,8 +24,10 @@ return mode switch
     "bare" => StartupBench.Bare(),
     "art" => ArtBench.Run(),
     "level" => LevelBench.Run(),
+    "level-cold" => LevelBench.Cold(),
     "album" => AlbumBench.Run(args.Length > 1 ? args[1] : null),
     "save" => SaveBench.Run(),
+    "destroy" => DestroyBench.Run(),
     "idle" => IdleBench.Run(args.Skip(1).ToArray()),
     "micro" => Micro.Run(args.Skip(1).ToArray()),
     "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run() | ArtBench.Run() | LevelBench.Run() | IdleBench.Run([]),
@@ -32,6 +36,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|idle|micro|all]");
+    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|destroy|idle|micro|all]");
     return 2;
 }

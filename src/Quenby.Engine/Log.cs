@@ -1,15 +1,18 @@
+using Quenby.Engine.Storage;
+
 namespace Quenby.Engine;
 
 public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>
 /// The game's log: every line goes to stderr and, once a file is attached, to quenby.log in the
-/// data folder. Tests can attach a sink to read what was logged.
+/// data folder. Tests can attach a sink to read what was logged. The file is kept under a size limit,
+/// with the last few older files beside it (<see cref="RotatingFile"/>).
 /// </summary>
 public static class Log
 {
     static readonly object Gate = new();
-    static StreamWriter? _file;
+    static RotatingFile? _file;
     public static LogLevel MinConsole { get; set; } = LogLevel.Info;
     /// <summary>Extra listeners (tests, the script runner). Called under the log lock.</summary>
     public static event Action<LogLevel, string>? Sink;
@@ -19,30 +22,29 @@ public static class Log
     /// (a folder of that name, no permission, an immutable file) the log stays on stderr, one line
     /// says why, and the answer is false: a log must never keep the game from starting.
     /// </summary>
-    public static bool AttachFile(string path)
+    public static bool AttachFile(string path, long limitBytes = RotatingFile.DefaultLimitBytes, int keep = RotatingFile.DefaultKeep)
     {
-        StreamWriter? file = null;
+        RotatingFile? file = null;
         string? why = null;
         try
         {
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            // Opened once here so that a file that cannot be written is said at start, not lost line by line.
+            new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete).Dispose();
+            // Said on stderr only: the log's own lock is held while it rotates.
+            file = new RotatingFile(path, limitBytes, keep, why => Console.Error.WriteLine($"[warn] log: {why}"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             why = Directory.Exists(path) ? "a folder of that name is in the way" : e.Message;
         }
-        lock (Gate)
-        {
-            _file?.Dispose();
-            _file = file;
-        }
+        lock (Gate) _file = file;
         if (why != null) Warn($"log: cannot write {path} ({why}); logging to stderr only");
         return file != null;
     }
 
     public static void DetachFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate) _file = null;
     }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
@@ -56,8 +58,9 @@ public static class Log
         lock (Gate)
         {
             if (level >= MinConsole) Console.Error.WriteLine($"[{tag}] {message}");
-            try { _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}"); }
-            catch (IOException) { /* a full disk must not take the game down */ }
+            try { _file?.Append($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}\n"); }
+            // A full disk or a folder gone must not take the game down.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             Sink?.Invoke(level, message);
         }
     }

@@ -1,18 +1,37 @@
 using System.Diagnostics;
 using Quenby.Engine;
+using Quenby.Engine.Storage;
+using Quenby.Game;
 
 namespace Quenby;
 
 /// <summary>
-/// The frame harness behind --bench: start-up time to the first drawn frame, then for each screen
-/// the CPU time per frame of the update half and of drawing, bytes allocated per frame and GC counts.
+/// The frame harness behind --bench: start-up time to the first drawn frame, then every screen of
+/// the game in turn, each settled, with the CPU time per frame of the update half and of drawing,
+/// bytes allocated per frame and GC counts. <c>--bench SCREEN[,SCREEN...]</c> measures those screens
+/// (the screens before them are still shown on the way, briefly, so each is reached as in a full run).
 /// </summary>
 static class BenchHarness
 {
+    /// <summary>How many entries the album is measured with; a fresh data folder gets them.</summary>
+    public const int AlbumEntries = 200;
+    const int SettleFrames = 600, MeasuredFrames = 600;
+
+    /// <summary>A folder of its own for each run without --data-dir: the harness plays levels and fills the album.</summary>
+    public static string TempDataDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "quenby-bench-" + Environment.ProcessId);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { } };
+        return dir;
+    }
+
     public static int Run(CommandLine cl, string dataDir)
     {
         // The harness measures screens, not a player's answer: no consent form unless one is asked for.
         cl.Consent ??= "not-required";
+        // Nor the full-screen ads between screens, which would stay up waiting for a close and be
+        // measured in place of the screens: they end at once (banners show as they do for a player).
+        cl.Ads ??= "reward=auto";
         using var host = new Host(cl, dataDir);
         host.Frame(1f / 60f);
         Console.WriteLine($"first-frame-ms {SinceProcessStart():0.0}");
@@ -22,44 +41,96 @@ static class BenchHarness
         for (int i = 0; i < 600; i++)
         {
             host.Frame(1f / 60f);
-            if (scene.FindObjectOfType<Quenby.Game.LoadingPanel>() is { imageLine.FillAmount: > 0 })
+            if (scene.FindObjectOfType<LoadingPanel>() is { imageLine.FillAmount: > 0 })
             {
                 Console.WriteLine($"first-fill-ms {SinceProcessStart():0.0}");
                 break;
             }
         }
         // The screens are built under the loading screen; they are walked once it has gone.
-        for (int i = 0; i < 1800 && scene.FindObjectOfType<Quenby.Game.LoadingPanel>() != null; i++) host.Frame(1f / 60f);
-        var loop = host.Loop;
-        foreach (var (name, show) in Quenby.Game.GameScene.BenchScreens(scene))
+        for (int i = 0; i < 1800 && scene.FindObjectOfType<LoadingPanel>() != null; i++) host.Frame(1f / 60f);
+
+        var screens = GameScene.BenchScreens(scene).ToList();
+        var wanted = cl.BenchScreen?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (wanted?.FirstOrDefault(w => screens.All(s => s.name != w)) is { } unknown)
         {
+            Console.Error.WriteLine($"quenby: --bench: no screen '{unknown}'; the screens are {string.Join(", ", screens.Select(s => s.name))}");
+            return 2;
+        }
+        int remaining = wanted?.Length ?? screens.Count;
+        int albumEntries = FillAlbum(dataDir);
+        Console.WriteLine($"bench: CPU time is {(CpuClock.HasThreadClock ? "the main thread's" : "the process's (no thread clock here)")}; {SettleFrames} frames to settle each screen, then {MeasuredFrames} measured");
+        foreach (var (name, show) in screens)
+        {
+            bool measured = wanted == null || wanted.Contains(name);
             show();
-            // Ten seconds in, the screen has settled (the level waits for the player's pick).
-            for (int i = 0; i < 600; i++) host.Frame(1f / 60f);
-            const int frames = 600;
-            double update = 0, draw = 0;
-            int allocating = 0;
-            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-            for (int i = 0; i < frames; i++)
-            {
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                loop.Update(1f / 60f);
-                long t1 = Stopwatch.GetTimestamp();
-                loop.Draw();
-                long t2 = Stopwatch.GetTimestamp();
-                loop.EndFrame();
-                // A steady frame allocates nothing; events (a banner's impression every 30 s) may.
-                if (GC.GetAllocatedBytesForCurrentThread() != a0) allocating++;
-                update += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-                draw += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-            }
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-            Console.WriteLine($"screen {name}: update {update / frames:0.000} ms, draw {draw / frames:0.000} ms, {bytes / (double)frames:0.#} bytes/frame ({allocating} frames allocating), GCs gen0 {GC.CollectionCount(0) - g0} gen1 {GC.CollectionCount(1) - g1} gen2 {GC.CollectionCount(2) - g2} over {frames} frames");
+            Settle(host, name, measured ? SettleFrames : 120);
+            if (!measured) continue;
+            var cost = FrameMeter.Measure(host.Loop, MeasuredFrames);
+            string extra = (name == "album" ? $" [{albumEntries} entries]" : "") + (host.Loop.HasModal ? " [a full-screen ad was up]" : "");
+            Console.WriteLine($"screen {name}: {cost.Describe()}{extra}");
+            if (--remaining == 0) break;
         }
         return 0;
     }
 
+    /// <summary>
+    /// Frames until the screen has settled: ten seconds (the level waits for the player's pick), and
+    /// for the album until every card is built.
+    /// </summary>
+    static void Settle(Host host, string name, int frames)
+    {
+        for (int i = 0; i < frames; i++) host.Frame(1f / 60f);
+        if (name != "album") return;
+        var album = host.Scene.FindObjectOfType<AlbumPanel>();
+        var waited = Stopwatch.StartNew();
+        while (album is { Filling: true } && waited.Elapsed.TotalSeconds < 60) host.Frame(1f / 60f);
+        // The pictures of the cards in view load in the background.
+        for (int i = 0; i < 120; i++) { host.Frame(1f / 60f); Thread.Sleep(1); }
+    }
+
+    /// <summary>An album of <see cref="AlbumEntries"/> photos when the data folder has none yet; answers how many it holds.</summary>
+    static int FillAlbum(string dataDir)
+    {
+        var manager = AlbumManager.Instance;
+        if (manager == null) return 0;
+        if (manager.dataAlbum.dataItemsAlbum.Count == 0)
+        {
+            BenchAlbum.Write(dataDir, AlbumEntries);
+            manager.LoadData();
+        }
+        return manager.dataAlbum.dataItemsAlbum.Count;
+    }
+
     static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+}
+
+/// <summary>Album photos of the size a 540 x 960 window captures, and the record that lists them, for the benchmarks.</summary>
+public static class BenchAlbum
+{
+    public static void Write(string dir, int entries)
+    {
+        const int w = 540, h = 960;
+        var px = new byte[w * h * 4];
+        var album = new DataAlbum();
+        for (int n = 0; n < entries; n++)
+        {
+            var rnd = new Random(n);
+            byte r = (byte)rnd.Next(120, 255), g = (byte)rnd.Next(120, 255), b = (byte)rnd.Next(120, 255);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int i = (y * w + x) * 4;
+                    bool girl = Math.Abs(x - w / 2) < 90 && y > 300 && y < 820;
+                    px[i] = girl ? (byte)255 : (byte)(r - y / 8);
+                    px[i + 1] = girl ? (byte)200 : (byte)(g - x / 6);
+                    px[i + 2] = girl ? (byte)210 : b;
+                    px[i + 3] = 255;
+                }
+            File.WriteAllBytes(Path.Combine(dir, AlbumManager.PictureName(n)), Png.Encode(w, h, px));
+            album.dataItemsAlbum.Add(new DataItemAlbum { isNew = n % 3 == 0, dataCharacter = new DataCharacter { idHair = 1 + n % 40 } });
+        }
+        Prefs.SetString(AlbumManager.KEY_SAVE_DATA_ALBUM, Json.ToJson(album));
+        Prefs.SetInt(AlbumManager.KEY_SAVE_COUNT_ITEM_ALBUM, entries);
+    }
 }

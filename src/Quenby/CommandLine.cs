@@ -22,6 +22,8 @@ public sealed class CommandLine
     public string? Ads;
     public string? Consent;
     public bool Bench;
+    /// <summary>The screens <c>--bench SCREEN[,SCREEN...]</c> measures (null: every screen).</summary>
+    public string? BenchScreen;
     public bool Help;
     /// <summary>The game's local clock at start (it runs on from there).</summary>
     public DateTime? Now;
@@ -46,7 +48,7 @@ public sealed class CommandLine
                                  banner=mediated|normal|collapsible|off picks the bottom banner, banner-fill its fill
           --consent MODE         simulated consent: required, not-required, error, accept, decline
           --now YYYY-MM-DDTHH:MM:SS  the game's local clock at start (it runs on from there)
-          --bench                frame harness: CPU ms per frame, bytes allocated, GC counts, start-up time
+          --bench [SCREENS]      frame harness: every screen (or those named, a,b,c), CPU ms per frame, bytes allocated, GC counts, start-up time
           --help                 this text
         """;
 
@@ -99,7 +101,10 @@ public sealed class CommandLine
                     var now = Next();
                     if (!Quenby.Game.GameClock.TryParse(now, out var start)) throw new UsageException($"--now takes a local date and time as YYYY-MM-DDTHH:MM:SS, not '{now}'");
                     c.Now = start; break;
-                case "--bench": c.Bench = true; break;
+                case "--bench":
+                    c.Bench = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) c.BenchScreen = args[++i];
+                    break;
                 case "--help" or "-h": c.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }

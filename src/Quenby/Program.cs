@@ -29,6 +29,8 @@ namespace Quenby
 
             // The folder, then this run's hold on it, then what a cut-short save left there (it may
             // be what fills the disk), then the checks that the folder and the store can be used.
+            // The harness plays levels and fills the album: never in the player's own folder unless asked.
+            if (cl.Bench) cl.DataDir ??= BenchHarness.TempDataDir();
             var dataDir = DataFolder.Resolve(cl.DataDir);
             if (!DataFolder.EnsureFolder(dataDir, out var error))
             {

@@ -68,7 +68,7 @@ public class WindowSteadyFrameAllocationTests : IDisposable
     public void The_harness_finds_the_settled_frames_of_home_gameplay_and_idle_allocating_nothing()
     {
         Assert.True(AppRunner.CanOpenWindow, "no display and no xvfb-run: install xvfb");
-        var r = AppRunner.Run(["--bench", "--seed", "11", "--data-dir", Path.Combine(_dir, "data")], window: true, timeoutSeconds: 240);
+        var r = AppRunner.Run(["--bench", "home,gameplay,idle", "--seed", "11", "--data-dir", Path.Combine(_dir, "data")], window: true, timeoutSeconds: 240);
         Assert.True(r.ExitCode == 0, r.Stderr);
         // An ad event (a load answered, a banner's impression every 30 s) may fall in the measured
         // frames and allocate; an allocation in every frame shows in all 600.

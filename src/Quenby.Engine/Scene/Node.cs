@@ -18,6 +18,8 @@ public sealed class Node : Tweens.ITweenTarget
     internal bool _activeInHierarchy;
     internal bool _destroyed;
     internal bool _destroyQueued;
+    /// <summary>Children of this node were destroyed this frame; the scene sweeps them out of its list once.</summary>
+    internal bool _sweepQueued;
     Node? _parent;
     internal readonly List<Node> _children = new();
     internal readonly List<Component> _components = new();

@@ -325,15 +325,31 @@ public sealed class Scene
         _destroyComponents.Add(c);
     }
 
+    // Every step of a destroy costs the same whatever the scene's size, so a subtree of n components
+    // goes in time proportional to n: destroyed components stay in the registry, skipped by every
+    // search, until they make up half of it and one pass sweeps them out; nodes destroyed in one
+    // frame leave their parents' child lists in one pass per parent.
+    int _destroyedInRegistry;
+    readonly List<Node> _parentsToSweep = new();
+    bool _sweepRoots;
+
     void FlushDestroys()
     {
-        for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
+        for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i], detach: true);
         _destroyComponents.Clear();
-        for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+        // Destroys queued by OnDisable or OnDestroy callbacks join this same pass.
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNode(_destroyQueue[i], sweepLater: true);
         _destroyQueue.Clear();
+        SweepDetached();
     }
 
     internal void DestroyImmediate(Node n)
+    {
+        DestroyNode(n, sweepLater: false);
+        SweepDetached();
+    }
+
+    void DestroyNode(Node n, bool sweepLater)
     {
         if (n._destroyed) return;
         // Deactivate first (OnDisable), then destroy bottom-up (OnDestroy), then detach.
@@ -343,26 +359,61 @@ public sealed class Scene
             UpdateActiveState(n);
         }
         MarkDestroyed(n);
-        if (n.Parent != null) n.Parent._children.Remove(n); else _roots.Remove(n);
+        var parent = n.Parent;
+        if (!sweepLater)
+        {
+            if (parent != null) parent._children.Remove(n); else _roots.Remove(n);
+        }
+        else if (parent == null) _sweepRoots = true;
+        else if (!parent._sweepQueued)
+        {
+            parent._sweepQueued = true;
+            _parentsToSweep.Add(parent);
+        }
         n.SetParentRaw(null);
+    }
+
+    void SweepDetached()
+    {
+        for (int i = 0; i < _parentsToSweep.Count; i++)
+        {
+            var p = _parentsToSweep[i];
+            p._sweepQueued = false;
+            p._children.RemoveAll(static c => c._destroyed);
+        }
+        _parentsToSweep.Clear();
+        if (_sweepRoots)
+        {
+            _sweepRoots = false;
+            _roots.RemoveAll(static r => r._destroyed);
+        }
     }
 
     void MarkDestroyed(Node n)
     {
+        if (n._destroyed) return;
         for (int i = n._children.Count - 1; i >= 0; i--) MarkDestroyed(n._children[i]);
-        for (int i = 0; i < n._components.Count; i++) DestroyComponentNow(n._components[i]);
+        var comps = n._components;
+        for (int i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i], detach: false);
+        comps.Clear();
         n._destroyed = true;
     }
 
-    void DestroyComponentNow(Component c)
+    void DestroyComponentNow(Component c, bool detach)
     {
         if (c._destroyed) return;
         if (c._enabledCalled) Deactivate(c);
         c._destroyed = true;
         if (c._created) Guard(c, "destroy", static x => x.OnDestroy());
-        _all.Remove(c);
-        _pendingStart.Remove(c);
-        c.Node._components.Remove(c);
+        // A pending start skips destroyed components and the list empties every frame.
+        if (detach) c.Node._components.Remove(c);
+        if (++_destroyedInRegistry * 2 > _all.Count) SweepRegistry();
+    }
+
+    void SweepRegistry()
+    {
+        _all.RemoveAll(static c => c._destroyed);
+        _destroyedInRegistry = 0;
     }
 
     /// <summary>Ends the scene: every node is destroyed, roots last to first.</summary>
@@ -446,7 +497,15 @@ public sealed class Scene
     /// <summary>True while the app is in the background.</summary>
     public bool IsPaused { get; private set; }
 
-    public IReadOnlyList<Component> AllComponents => _all;
+    /// <summary>Every live component, in the order they were added.</summary>
+    public IReadOnlyList<Component> AllComponents
+    {
+        get
+        {
+            if (_destroyedInRegistry > 0) SweepRegistry();
+            return _all;
+        }
+    }
     public int UpdatingCount => _updateList.Count;
 }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Quenby.Engine;
+using Quenby.Engine.Storage;
 
 namespace Quenby.Game.Platform;
 
@@ -17,11 +18,13 @@ public readonly record struct EventParameter(string Name, object? Value)
 /// A report that reached the file is also put on the run's in-memory record
 /// (<see cref="ReportedEvents"/>), which the scripts' <c>event NAME</c> condition reads, so only
 /// what the sink took counts as reported. A file that cannot be written is logged once; the game
-/// goes on, and the reports that did not reach it are logged as lost.
+/// goes on, and the reports that did not reach it are logged as lost. The file is kept under a size
+/// limit with the last few older files beside it (<c>analytics.1.jsonl</c>, ...), whole lines each.
 /// </summary>
 public sealed class JsonLineSink
 {
     readonly object _gate = new();
+    readonly RotatingFile _file;
     bool _failureLogged;
 
     public string FilePath { get; }
@@ -29,10 +32,11 @@ public sealed class JsonLineSink
     /// <summary>Lines that reached the file.</summary>
     public int Written { get; private set; }
 
-    public JsonLineSink(string filePath, string service)
+    public JsonLineSink(string filePath, string service, long limitBytes = RotatingFile.DefaultLimitBytes, int keep = RotatingFile.DefaultKeep)
     {
         FilePath = filePath;
         Service = service;
+        _file = new RotatingFile(filePath, limitBytes, keep, why => Log.Warn($"{service}: {why}"));
     }
 
     public void Write(string name, ReadOnlySpan<EventParameter> parameters)
@@ -42,7 +46,7 @@ public sealed class JsonLineSink
         {
             try
             {
-                File.AppendAllText(FilePath, line + "\n", Utf8NoBom);
+                _file.Append(line + "\n");
                 Written++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -56,8 +60,6 @@ public sealed class JsonLineSink
         ReportedEvents.Report(Service, name);
     }
 
-    // A JSON-lines file must not start with a byte-order mark; line readers would choke on it.
-    static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
     // These lines go to files, never into HTML, so '+' and accents stay readable.
     static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 

@@ -20,9 +20,28 @@ public static class GameScene
     public static IEnumerable<(string name, Action show)> BenchScreens(Scene scene)
     {
         yield return ("home", () => UIManager.Instance?.BackToHomePanel());
-        yield return ("gameplay", () => UIManager.Instance?.PlayDressUp());
+        // The album and the profile open over the home screen.
+        yield return ("album", () => UIManager.Instance?.ActiveAlbumPanel(true));
+        yield return ("profile", () =>
+        {
+            UIManager.Instance?.ActiveAlbumPanel(false);
+            UIManager.Instance?.ActiveInforPanel(true);
+        });
+        yield return ("gameplay", () =>
+        {
+            UIManager.Instance?.ActiveInforPanel(false);
+            UIManager.Instance?.PlayDressUp();
+        });
+        GameplayPanel? Gameplay() => scene.FindObjectOfType<GameplayPanel>(includeInactive: true);
+        yield return ("shop", () => Gameplay()?._npcShopBtn?.OnClick.Invoke());
+        yield return ("result", () =>
+        {
+            Gameplay()?._npcShop?.SetActive(false);
+            UIManager.Instance?.ShowResult(new DataCharacter { idHair = 2, idShirt = 4, idSkirt = 6, idAccessory = 8, idShoe = 10, idFace = 12, idSkin = 1 });
+        });
         yield return ("idle", () => UIManager.Instance?.ShowIdle());
         yield return ("versus-arena", () => VersusScreens.ShowBenchArena(scene));
+        yield return ("versus-end", () => UIManager.Instance?.ActiveEndPKPanel(true, new DataCharacter { idHair = 1, idShirt = 2, idSkirt = 3 }));
         yield return ("christmas-popup", () => UIManager.Instance?.ActiveNoelEventPopup());
         yield return ("achievements", () =>
         {

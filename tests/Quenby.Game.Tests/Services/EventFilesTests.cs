@@ -56,3 +56,33 @@ public sealed class EventFilesTests : ServicesTest
         Assert.Equal(2, ReportedEvents.Count("ad_impression"));
     }
 }
+
+[Collection(ServicesCollection.Name)]
+public sealed class EventFileRotationTests : ServicesTest
+{
+    [Fact]
+    public void A_sink_at_its_size_limit_starts_a_new_file_keeping_the_last_ones_whole_and_one_it_cannot_write_loses_only_those_reports()
+    {
+        ReportedEvents.Clear();
+        var sink = new Platform.JsonLineSink(Path.Combine(DataDir, "analytics.jsonl"), "analytics", limitBytes: 400, keep: 2);
+        for (int i = 1; i <= 30; i++) sink.Write("start_level_" + i, [("level", i)]);
+        Assert.Equal(30, sink.Written);
+        Assert.Equal(30, ReportedEvents.Snapshot().Count(e => e.name.StartsWith("start_level_", StringComparison.Ordinal)));
+        var files = new[] { "analytics.2.jsonl", "analytics.1.jsonl", "analytics.jsonl" }.Select(f => Path.Combine(DataDir, f)).ToArray();
+        Assert.False(File.Exists(Path.Combine(DataDir, "analytics.3.jsonl")));
+        var names = files.SelectMany(File.ReadAllLines).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToList();
+        Assert.Equal(Enumerable.Range(31 - names.Count, names.Count).Select(i => "start_level_" + i), names);
+
+        // A folder that is not there: the reports are lost (and not counted) until it is.
+        var later = Path.Combine(DataDir, "later");
+        var gone = new Platform.JsonLineSink(Path.Combine(later, "attribution.jsonl"), "attribution", limitBytes: 400, keep: 2);
+        gone.Write("af_lost", []);
+        gone.Write("af_lost", []);
+        Assert.Equal(0, ReportedEvents.Count("af_lost"));
+        Assert.Single(Logged(LogLevel.Error), e => e.Contains("attribution.jsonl", StringComparison.Ordinal));
+        Directory.CreateDirectory(later);
+        gone.Write("af_kept", []);
+        Assert.Equal(1, gone.Written);
+        Assert.True(ReportedEvents.Contains("af_kept"));
+    }
+}
