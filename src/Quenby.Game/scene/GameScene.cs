@@ -60,6 +60,7 @@ public static class GameScene
         // The screen manager lives on the canvas root from the first frame.
         canvasNode.Add(new UIManager());
         Prewarm();
+        scene.CreateNode("StartUpWatch").AddComponent<StartUpWatch>();
         scene.CreateNode("StartUp").Add(new StartUp(canvasNode, options));
         return canvasNode;
     }
