@@ -24,24 +24,39 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         _regular = regularPath; _bold = boldPath;
     }
 
-    // Rasterised atlases made on worker threads, waiting for their upload on the main thread.
-    readonly Task<Raster?>?[] _regularRasters = new Task<Raster?>?[Sizes.Length], _boldRasters = new Task<Raster?>?[Sizes.Length];
+    // Rasterised atlases made on a worker thread, waiting for their upload on the main thread.
+    readonly TaskCompletionSource<Raster?>?[] _regularRasters = new TaskCompletionSource<Raster?>?[Sizes.Length], _boldRasters = new TaskCompletionSource<Raster?>?[Sizes.Length];
 
-    /// <summary>
-    /// Starts rasterising every face on worker threads (the window calls it once it is open), so
-    /// that the first text of each size only uploads its atlas instead of drawing every glyph.
-    /// </summary>
     // The size that measures text and the loading screen's sizes first.
     static readonly int[] PrepareOrder = [4, 1, 3, 2, 0, 5, 6];
 
+    /// <summary>
+    /// Starts rasterising every face on one worker thread, most needed first (the window calls it
+    /// once it is open), so that the first text of each size only uploads its atlas.
+    /// </summary>
     public void Prepare()
     {
-        foreach (int i in PrepareOrder)
+        if (_regularRasters[0] != null) return;
+        for (int i = 0; i < Sizes.Length; i++)
         {
-            int size = Sizes[i];
-            _regularRasters[i] ??= Task.Run(() => Rasterise(_regular, size));
-            _boldRasters[i] ??= Task.Run(() => Rasterise(_bold, size));
+            _regularRasters[i] = new TaskCompletionSource<Raster?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _boldRasters[i] = new TaskCompletionSource<Raster?>(TaskCreationOptions.RunContinuationsAsynchronously);
         }
+        var thread = new Thread(() =>
+        {
+            foreach (int i in PrepareOrder)
+            {
+                Finish(_regularRasters[i]!, _regular, Sizes[i]);
+                Finish(_boldRasters[i]!, _bold, Sizes[i]);
+            }
+        }) { IsBackground = true, Name = "font rasteriser" };
+        thread.Start();
+    }
+
+    static void Finish(TaskCompletionSource<Raster?> done, string path, int size)
+    {
+        try { done.TrySetResult(Rasterise(path, size)); }
+        catch (Exception e) { done.TrySetException(e); }
     }
 
     static int[] BuildCodepoints() => Quenby.Engine.UI.FontCharset.Codepoints();
@@ -80,7 +95,7 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         int i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < pixelSize * 0.95f) i++;
         var faces = bold ? _boldFaces : _regularFaces;
-        return faces[i] ??= Load(bold ? _bold : _regular, Sizes[i], (bold ? _boldRasters : _regularRasters)[i]);
+        return faces[i] ??= Load(bold ? _bold : _regular, Sizes[i], (bold ? _boldRasters : _regularRasters)[i]?.Task);
     }
 
     /// <summary>A face's glyphs and its atlas, premultiplied to match the renderer's blending; no GPU involved.</summary>

@@ -30,14 +30,14 @@ public sealed class RaylibWindow : IHostWindow
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        // The font's glyphs are rasterised on other cores while the window opens.
-        Fonts = new RaylibFonts(fontRegular, fontBold);
-        Fonts.Prepare();
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         _windowedW = width; _windowedH = height;
+        // The font's glyphs are rasterised on another core while the first frames are made.
+        Fonts = new RaylibFonts(fontRegular, fontBold);
+        Fonts.Prepare();
         Renderer = new RaylibRenderer(Fonts);
     }
 

@@ -38,6 +38,7 @@ public static class RunState
         ("AssetsUtils.Cache, AssetsUtils._cacheOf", RunScope.Scene, AssetsUtils.ClearCache),
         ("ABTestManager._so_OrderItemA, ABTestManager.__so_OrderItemB", RunScope.Scene | RunScope.Services, ABTestManager.ClearCache),
         ("ArtWarmup.Warmed, ArtWarmup.Done", RunScope.Scene, ArtWarmup.Forget),
+        ("StartUpWatch.Last", RunScope.Scene, StartUpWatch.Forget),
         ("GameSfx.Player, GameSfx.MusicPlayer, GameSfx.LastPlayed, GameSfx.PlayedCount, GameSfx.CurrentMusic, GameSfx._autoEngine", RunScope.Scene, GameSfx.Forget),
         ("FirebaseAnalyticHandle.ins", RunScope.Services, () => FirebaseAnalyticHandle.ins = null),
         ("UIManager.IdleEconomy", RunScope.Scene, () => UIManager.IdleEconomy = null),

@@ -124,6 +124,10 @@ public static class GameScene
             if (_prewarm != null && ReferenceEquals(_prewarmFor, reg)) return _prewarm;
             _prewarmFor = reg;
             _prewarm = Task.Run(() => RegisterArt(reg));
+            // The loading screen's own pictures come first: it is the first thing after the backdrop.
+            _ = Task.Run(() => { _ = Art.QuickPictures.LoadingTrack; _ = Art.QuickPictures.LoadingFill; _ = Art.QuickPictures.Heart96; _ = Art.QuickPictures.SparkleSmall; _ = Art.QuickPictures.Glow128; });
+            _prewarm.ContinueWith(_ => reg.Load(Art.LogoRig.ResourceName), TaskContinuationOptions.OnlyOnRanToCompletion);
+            _prewarm.ContinueWith(_ => reg.Load(Art.Backgrounds.Path("loading")), TaskContinuationOptions.OnlyOnRanToCompletion);
         }
         _prewarm.ContinueWith(t => Log.Warn($"art: registering the art failed ({t.Exception?.GetBaseException().Message})"),
             TaskContinuationOptions.OnlyOnFaulted);
@@ -231,7 +235,20 @@ public sealed class StartUp : Component
         if (_options.Headless) prefetch.Wait(TimeSpan.FromSeconds(PrefetchWait * 4));
         double until = Time.realtimeSinceStartup + PrefetchWait;
         while (!prefetch.IsCompleted && Time.realtimeSinceStartup < until) yield return null;
-        foreach (var _ in GameScene.BuildScreens(Scene, _canvas)) yield return null;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var screen in GameScene.BuildScreens(Scene, _canvas))
+        {
+            // A screen that alone fills a frame is named, so the hitch can be found.
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (ms > StartUpWatch.HitchMs) Log.Debug($"start-up: building the {screen} screen took {ms:0} ms");
+            yield return null;
+            t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        // The first screen's pictures go to the window while the bar fills: a new player's level
+        // first, else home first.
+        Node? home = Scene.FindObjectOfType<HomePanel>(includeInactive: true)?.Node, level = Scene.FindObjectOfType<GameplayPanel>(includeInactive: true)?.Node;
+        if (GlobalFieldUtils.TIME_MAKE_UP_DONE <= 0) TextureWarmup.Start(Scene, level, home);
+        else TextureWarmup.Start(Scene, home, level);
         // With the album and idle stage built, the loading screen starts preparing them.
         loading.ScreensBuilt();
         yield return null;

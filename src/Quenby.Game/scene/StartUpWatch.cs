@@ -30,7 +30,8 @@ public sealed class StartUpWatch : Component
 
     protected override bool WantsUpdate => false;
 
-    protected override void OnCreate() => Last = null;
+    /// <summary>Forgets the last start's figures (a new run is measured afresh).</summary>
+    public static void Forget() => Last = null;
 
     protected override void OnStart()
     {
