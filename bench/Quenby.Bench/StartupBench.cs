@@ -49,14 +49,14 @@ public static partial class StartupBench
         foreach (var (name, _, runs) in players)
         {
             double first = Median(runs.Select(r => r.First)), logo = Median(runs.Select(r => r.Logo)), playable = Median(runs.Select(r => r.Playable));
-            double longest = Median(runs.Select(r => r.Longest)), worst = runs.Max(r => r.Longest);
+            double longest = Median(runs.Select(r => r.Longest)), worst = runs.Max(r => r.Longest), busiest = Median(runs.Select(r => r.Busiest));
             Console.WriteLine($"startup {name}: first frame {first:0} ms ({first / b:0.00}x), loading screen with its logo {logo:0} ms ({logo / b:0.00}x), " +
-                              $"{runs[0].Screen} takes a tap {playable:0} ms ({playable / b:0.00}x); longest start frame {longest:0} ms (worst run {worst:0} ms)");
+                              $"{runs[0].Screen} takes a tap {playable:0} ms ({playable / b:0.00}x); longest start frame {longest:0} ms (worst run {worst:0} ms), busiest start frame {busiest:0} ms of main-thread CPU");
         }
         return 0;
     }
 
-    readonly record struct Times(double First, double Logo, double Playable, string Screen, double Longest);
+    readonly record struct Times(double First, double Logo, double Playable, string Screen, double Longest, double Busiest);
 
     static double Median(IEnumerable<double> xs)
     {
@@ -84,7 +84,7 @@ public static partial class StartupBench
             var m = StartLine().Match(line);
             if (!m.Success) throw new InvalidOperationException($"unexpected start-up line: {line}");
             double N(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-            return new Times(N("first"), N("logo"), N("playable"), m.Groups["screen"].Value, N("longest"));
+            return new Times(N("first"), N("logo"), N("playable"), m.Groups["screen"].Value, N("longest"), N("busiest"));
         }
         finally
         {
@@ -92,7 +92,7 @@ public static partial class StartupBench
         }
     }
 
-    [GeneratedRegex(@"first frame (?<first>[\d.]+) ms, loading logo (?<logo>-?[\d.]+) ms, (?<screen>.+?) takes a tap (?<playable>[\d.]+) ms .*longest frame (?<longest>[\d.]+) ms")]
+    [GeneratedRegex(@"first frame (?<first>[\d.]+) ms, loading logo (?<logo>-?[\d.]+) ms, (?<screen>.+?) takes a tap (?<playable>[\d.]+) ms .*longest frame (?<longest>[\d.]+) ms.*busiest frame (?<busiest>-?[\d.]+) ms")]
     private static partial Regex StartLine();
 
     /// <summary>A store as the game leaves it after a few finished levels, with dancers on the idle stage.</summary>

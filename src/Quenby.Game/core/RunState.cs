@@ -92,6 +92,7 @@ public static class RunState
         ("IdlePanel.IncomeTexts", "texts of income values: the same every time"),
         ("MoneyEarn.Texts", "texts of money label amounts: the same every time"),
         ("Fonts._bold, Fonts._medium", "the font files, loaded once"),
+        ("ThreadCpu._unavailable", "whether the system tells a thread's CPU time: the same every run"),
         ("SingletonDontDestroy._instance, SingletonDontDestroy._quitScene", "checks that its manager is alive and of the current scene"),
         ("EventDispatcher.s_instance", "checks that its dispatcher is alive"),
         ("GlobalFieldUtils._plsWaitPanel", "checks that its panel is alive"),

@@ -24,8 +24,8 @@ public sealed class StartUpWatch : Component
     Action? _onPresented;
     readonly DateTime _processStart = ProcessStart();
     long _lastPresent;
-    double _firstMs = -1, _logoMs = -1, _longestMs;
-    int _frames, _longestFrame;
+    double _firstMs = -1, _logoMs = -1, _longestMs, _lastCpuMs = -1, _busiestCpuMs = -1;
+    int _frames, _longestFrame, _busiestFrame;
     LeftRightController? _level;
 
     protected override bool WantsUpdate => false;
@@ -58,13 +58,17 @@ public sealed class StartUpWatch : Component
             if (ms > HitchMs) Log.Debug(FormattableString.Invariant($"start-up: frame {_frames} took {ms:0.0} ms, presented {SinceProcessStart():0} ms after the process started"));
         }
         _lastPresent = now;
+        // The main thread's own work, apart from what other programs on the machine take from it.
+        double cpu = ThreadCpu.Milliseconds();
+        if (cpu >= 0 && _lastCpuMs >= 0 && cpu - _lastCpuMs > _busiestCpuMs) { _busiestCpuMs = cpu - _lastCpuMs; _busiestFrame = _frames; }
+        _lastCpuMs = cpu;
         if (_firstMs < 0) _firstMs = SinceProcessStart();
         if (_logoMs < 0 && Scene.FindObjectOfType<LoadingPanel>() is { LogoShown: true }) _logoMs = SinceProcessStart();
 
         var playable = PlayableScreen();
         if (playable == null) return;
         double playableMs = SinceProcessStart();
-        Last = new StartUpTimes(_firstMs, _logoMs, playableMs, playable, _longestMs, _longestFrame, _frames);
+        Last = new StartUpTimes(_firstMs, _logoMs, playableMs, playable, _longestMs, _longestFrame, _frames, _busiestCpuMs, _busiestFrame);
         Log.Info(Last.ToString());
         if (_longestMs > HitchMs) Log.Warn($"start-up: frame {_longestFrame} took {_longestMs:0} ms, more than {HitchMs:0} ms");
         if (_loop != null) _loop.Presented -= _onPresented;
@@ -112,8 +116,36 @@ public sealed class StartUpWatch : Component
 }
 
 /// <summary>Milliseconds from the process's start to each frame of the start, and the longest frame on the way.</summary>
-public sealed record StartUpTimes(double FirstFrameMs, double LogoMs, double PlayableMs, string Playable, double LongestFrameMs, int LongestFrame, int Frames)
+/// <remarks>The busiest frame is the one whose main thread worked longest (CPU time; -1 where it cannot be read): on a busy machine a frame can last longer than its work.</remarks>
+public sealed record StartUpTimes(double FirstFrameMs, double LogoMs, double PlayableMs, string Playable, double LongestFrameMs, int LongestFrame, int Frames, double BusiestFrameCpuMs, int BusiestFrame)
 {
     public override string ToString() => FormattableString.Invariant(
-        $"start-up: first frame {FirstFrameMs:0.0} ms, loading logo {LogoMs:0.0} ms, {Playable} takes a tap {PlayableMs:0.0} ms after the process started; longest frame {LongestFrameMs:0.0} ms (frame {LongestFrame} of {Frames})");
+        $"start-up: first frame {FirstFrameMs:0.0} ms, loading logo {LogoMs:0.0} ms, {Playable} takes a tap {PlayableMs:0.0} ms after the process started; longest frame {LongestFrameMs:0.0} ms (frame {LongestFrame} of {Frames}); busiest frame {BusiestFrameCpuMs:0.0} ms of main-thread work (frame {BusiestFrame})");
+}
+
+/// <summary>CPU time of the calling thread.</summary>
+static class ThreadCpu
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    const int ThreadCpuClock = 3;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec t);
+
+    static bool _unavailable = !OperatingSystem.IsLinux();
+
+    /// <summary>Milliseconds of CPU the calling thread has used, or -1 where the system does not tell.</summary>
+    public static double Milliseconds()
+    {
+        if (_unavailable) return -1;
+        try
+        {
+            if (ClockGetTime(ThreadCpuClock, out var t) == 0) return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        _unavailable = true;
+        return -1;
+    }
 }
