@@ -1,6 +1,7 @@
 using System.Collections;
 using Quenby.Engine;
 using Quenby.Engine.Resources;
+using Quenby.Engine.Storage;
 using Quenby.Engine.UI;
 using Quenby.Game.Platform;
 
@@ -128,6 +129,8 @@ public static class GameScene
             _ = Task.Run(() => { _ = Art.QuickPictures.LoadingTrack; _ = Art.QuickPictures.LoadingFill; _ = Art.QuickPictures.Heart96; _ = Art.QuickPictures.SparkleSmall; _ = Art.QuickPictures.Glow128; });
             _prewarm.ContinueWith(_ => reg.Load(Art.LogoRig.ResourceName), TaskContinuationOptions.OnlyOnRanToCompletion);
             _prewarm.ContinueWith(_ => reg.Load(Art.Backgrounds.Path("loading")), TaskContinuationOptions.OnlyOnRanToCompletion);
+            // The JSON reader learns the saved records' shapes here, not in the frame that first reads one.
+            _ = Task.Run(WarmSavedRecords);
         }
         _prewarm.ContinueWith(t => Log.Warn($"art: registering the art failed ({t.Exception?.GetBaseException().Message})"),
             TaskContinuationOptions.OnlyOnFaulted);
@@ -135,6 +138,18 @@ public static class GameScene
     }
 
     static readonly object PrewarmGate = new();
+
+    static void WarmSavedRecords()
+    {
+        try
+        {
+            Json.TryFromJson<DataSaveCharacter>("{}", out _, out _);
+            Json.TryFromJson<DataItemAlbum>("{}", out _, out _);
+            Json.TryFromJson<DataStageSave>("{}", out _, out _);
+            Json.TryFromJson<DataCharacter>("{}", out _, out _);
+        }
+        catch (Exception e) { Log.Debug($"start-up: warming the saved records' reader failed ({e.Message})"); }
+    }
 
     /// <summary>On a worker thread: waits for the art's registration, then loads from the registry.</summary>
     internal static T? AfterArtRegistered<T>(Func<ResourceRegistry, T?> load) where T : class
