@@ -16,6 +16,7 @@ namespace Quenby.Bench;
 public static partial class StartupBench
 {
     const int Runs = 5;
+    const float LoadingBarSeconds = Quenby.Game.LoadingScreen.TimeLoading;
 
     public static int Bare()
     {
@@ -49,14 +50,16 @@ public static partial class StartupBench
         foreach (var (name, _, runs) in players)
         {
             double first = Median(runs.Select(r => r.First)), logo = Median(runs.Select(r => r.Logo)), playable = Median(runs.Select(r => r.Playable));
+            double full = Median(runs.Select(r => r.Full)), opening = Median(runs.Select(r => r.Playable - r.Full));
             double longest = Median(runs.Select(r => r.Longest)), worst = runs.Max(r => r.Longest), busiest = Median(runs.Select(r => r.Busiest));
             Console.WriteLine($"startup {name}: first frame {first:0} ms ({first / b:0.00}x), loading screen with its logo {logo:0} ms ({logo / b:0.00}x), " +
                               $"{runs[0].Screen} takes a tap {playable:0} ms ({playable / b:0.00}x); longest start frame {longest:0} ms (worst run {worst:0} ms), busiest start frame {busiest:0} ms of main-thread CPU");
+            Console.WriteLine($"startup {name}: of that, the loading bar's fixed {LoadingBarSeconds:0.0} s fill ends at {full:0} ms and the first screen's opening takes {opening:0} ms to the tap");
         }
         return 0;
     }
 
-    readonly record struct Times(double First, double Logo, double Playable, string Screen, double Longest, double Busiest);
+    readonly record struct Times(double First, double Logo, double Full, double Playable, string Screen, double Longest, double Busiest);
 
     static double Median(IEnumerable<double> xs)
     {
@@ -84,7 +87,7 @@ public static partial class StartupBench
             var m = StartLine().Match(line);
             if (!m.Success) throw new InvalidOperationException($"unexpected start-up line: {line}");
             double N(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
-            return new Times(N("first"), N("logo"), N("playable"), m.Groups["screen"].Value, N("longest"), N("busiest"));
+            return new Times(N("first"), N("logo"), N("full"), N("playable"), m.Groups["screen"].Value, N("longest"), N("busiest"));
         }
         finally
         {
@@ -92,7 +95,7 @@ public static partial class StartupBench
         }
     }
 
-    [GeneratedRegex(@"first frame (?<first>[\d.]+) ms, loading logo (?<logo>-?[\d.]+) ms, (?<screen>.+?) takes a tap (?<playable>[\d.]+) ms .*longest frame (?<longest>[\d.]+) ms.*busiest frame (?<busiest>-?[\d.]+) ms")]
+    [GeneratedRegex(@"first frame (?<first>[\d.]+) ms, loading logo (?<logo>-?[\d.]+) ms, bar full (?<full>-?[\d.]+) ms, (?<screen>.+?) takes a tap (?<playable>[\d.]+) ms .*longest frame (?<longest>[\d.]+) ms.*busiest frame (?<busiest>-?[\d.]+) ms")]
     private static partial Regex StartLine();
 
     /// <summary>A store as the game leaves it after a few finished levels, with dancers on the idle stage.</summary>

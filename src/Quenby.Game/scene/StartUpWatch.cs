@@ -24,9 +24,10 @@ public sealed class StartUpWatch : Component
     Action? _onPresented;
     readonly DateTime _processStart = ProcessStart();
     long _lastPresent;
-    double _firstMs = -1, _logoMs = -1, _longestMs, _lastCpuMs = -1, _busiestCpuMs = -1;
+    double _firstMs = -1, _logoMs = -1, _filledMs = -1, _longestMs, _lastCpuMs = -1, _busiestCpuMs = -1;
     int _frames, _longestFrame, _busiestFrame;
     LeftRightController? _level;
+    LoadingPanel? _loading;
 
     protected override bool WantsUpdate => false;
 
@@ -63,12 +64,18 @@ public sealed class StartUpWatch : Component
         if (cpu >= 0 && _lastCpuMs >= 0 && cpu - _lastCpuMs > _busiestCpuMs) { _busiestCpuMs = cpu - _lastCpuMs; _busiestFrame = _frames; }
         _lastCpuMs = cpu;
         if (_firstMs < 0) _firstMs = SinceProcessStart();
-        if (_logoMs < 0 && Scene.FindObjectOfType<LoadingPanel>() is { LogoShown: true }) _logoMs = SinceProcessStart();
+        if (_logoMs < 0 || _filledMs < 0)
+        {
+            if (_loading is not { Alive: true }) _loading = Scene.FindObjectOfType<LoadingPanel>(includeInactive: true);
+            var loading = _loading;
+            if (_logoMs < 0 && loading is { LogoShown: true }) _logoMs = SinceProcessStart();
+            if (_filledMs < 0 && loading is { Filled: true }) _filledMs = SinceProcessStart();
+        }
 
         var playable = PlayableScreen();
         if (playable == null) return;
         double playableMs = SinceProcessStart();
-        Last = new StartUpTimes(_firstMs, _logoMs, playableMs, playable, _longestMs, _longestFrame, _frames, _busiestCpuMs, _busiestFrame);
+        Last = new StartUpTimes(_firstMs, _logoMs, _filledMs, playableMs, playable, _longestMs, _longestFrame, _frames, _busiestCpuMs, _busiestFrame);
         Log.Info(Last.ToString());
         if (_longestMs > HitchMs) Log.Warn($"start-up: frame {_longestFrame} took {_longestMs:0} ms, more than {HitchMs:0} ms");
         if (_loop != null) _loop.Presented -= _onPresented;
@@ -115,12 +122,12 @@ public sealed class StartUpWatch : Component
     }
 }
 
-/// <summary>Milliseconds from the process's start to each frame of the start, and the longest frame on the way.</summary>
+/// <summary>Milliseconds from the process's start to each frame of the start (the loading bar's full frame is the end of its fixed fill time), and the longest frame on the way.</summary>
 /// <remarks>The busiest frame is the one whose main thread worked longest (CPU time; -1 where it cannot be read): on a busy machine a frame can last longer than its work.</remarks>
-public sealed record StartUpTimes(double FirstFrameMs, double LogoMs, double PlayableMs, string Playable, double LongestFrameMs, int LongestFrame, int Frames, double BusiestFrameCpuMs, int BusiestFrame)
+public sealed record StartUpTimes(double FirstFrameMs, double LogoMs, double BarFullMs, double PlayableMs, string Playable, double LongestFrameMs, int LongestFrame, int Frames, double BusiestFrameCpuMs, int BusiestFrame)
 {
     public override string ToString() => FormattableString.Invariant(
-        $"start-up: first frame {FirstFrameMs:0.0} ms, loading logo {LogoMs:0.0} ms, {Playable} takes a tap {PlayableMs:0.0} ms after the process started; longest frame {LongestFrameMs:0.0} ms (frame {LongestFrame} of {Frames}); busiest frame {BusiestFrameCpuMs:0.0} ms of main-thread work (frame {BusiestFrame})");
+        $"start-up: first frame {FirstFrameMs:0.0} ms, loading logo {LogoMs:0.0} ms, bar full {BarFullMs:0.0} ms, {Playable} takes a tap {PlayableMs:0.0} ms after the process started; longest frame {LongestFrameMs:0.0} ms (frame {LongestFrame} of {Frames}); busiest frame {BusiestFrameCpuMs:0.0} ms of main-thread work (frame {BusiestFrame})");
 }
 
 /// <summary>CPU time of the calling thread.</summary>

@@ -190,7 +190,7 @@ public class StartUpTests : FlowTest
         StepUntil(() => StartUpWatch.Last != null, "the start-up figures");
         var t = StartUpWatch.Last!;
         Assert.Equal(screen, t.Playable);
-        Assert.True(0 < t.FirstFrameMs && t.FirstFrameMs <= t.LogoMs && t.LogoMs <= t.PlayableMs, t.ToString());
+        Assert.True(0 < t.FirstFrameMs && t.FirstFrameMs <= t.LogoMs && t.LogoMs <= t.BarFullMs && t.BarFullMs <= t.PlayableMs, t.ToString());
         // In that very frame the screen is up with nothing over it, and the loading screen is gone.
         Assert.True(Shown(finished == 0 ? Gameplay : Home));
         Assert.False(UI.IsMoving);
