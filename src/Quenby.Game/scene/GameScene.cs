@@ -169,7 +169,7 @@ public static class GameScene
         var reg = ResourceRegistry.Current;
         return Prewarm().ContinueWith(_ =>
         {
-            var paths = new List<string> { GameplayScreen.GirlRigName, GameplayScreen.PresenterRigName(FirstPresenter) };
+            var paths = new List<string> { GameplayScreen.GirlRigName, GameplayScreen.PresenterRigName(LeftRightController.DefaultNpc) };
             paths.AddRange(Art.ArtKit.BackgroundPaths);
             paths.AddRange(Art.ArtKit.TopicPaths);
             paths.AddRange(Art.ArtKit.UiPaths);
@@ -182,9 +182,6 @@ public static class GameScene
             if (t.IsFaulted) Log.Warn($"art: making the screens' art ahead failed ({t.Exception?.GetBaseException().Message}); they make it when built");
         });
     }
-
-    /// <summary>The presenter of the first level.</summary>
-    const string FirstPresenter = "NpcDefault";
 
     /// <summary>The art's lazy registrations: nothing is drawn until a screen asks for it.</summary>
     static void RegisterArt(ResourceRegistry reg)
