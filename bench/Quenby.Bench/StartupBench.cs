@@ -86,7 +86,8 @@ public static partial class StartupBench
                 l => l.Contains("start-up: first frame", StringComparison.Ordinal));
             var m = StartLine().Match(line);
             if (!m.Success) throw new InvalidOperationException($"unexpected start-up line: {line}");
-            double N(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
+            // A figure an older build does not give reads as -1.
+            double N(string g) => m.Groups[g].Success ? double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture) : -1;
             return new Times(N("first"), N("logo"), N("full"), N("playable"), m.Groups["screen"].Value, N("longest"), N("busiest"));
         }
         finally
@@ -95,7 +96,7 @@ public static partial class StartupBench
         }
     }
 
-    [GeneratedRegex(@"first frame (?<first>[\d.]+) ms, loading logo (?<logo>-?[\d.]+) ms, bar full (?<full>-?[\d.]+) ms, (?<screen>.+?) takes a tap (?<playable>[\d.]+) ms .*longest frame (?<longest>[\d.]+) ms.*busiest frame (?<busiest>-?[\d.]+) ms")]
+    [GeneratedRegex(@"first frame (?<first>[\d.]+) ms, loading logo (?<logo>-?[\d.]+) ms, (?:bar full (?<full>-?[\d.]+) ms, )?(?<screen>.+?) takes a tap (?<playable>[\d.]+) ms .*longest frame (?<longest>[\d.]+) ms(?:.*busiest frame (?<busiest>-?[\d.]+) ms)?")]
     private static partial Regex StartLine();
 
     /// <summary>A store as the game leaves it after a few finished levels, with dancers on the idle stage.</summary>
