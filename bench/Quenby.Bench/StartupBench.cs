@@ -54,7 +54,7 @@ public static partial class StartupBench
             double longest = Median(runs.Select(r => r.Longest)), worst = runs.Max(r => r.Longest), busiest = Median(runs.Select(r => r.Busiest));
             Console.WriteLine($"startup {name}: first frame {first:0} ms ({first / b:0.00}x), loading screen with its logo {logo:0} ms ({logo / b:0.00}x), " +
                               $"{runs[0].Screen} takes a tap {playable:0} ms ({playable / b:0.00}x); longest start frame {longest:0} ms (worst run {worst:0} ms), busiest start frame {busiest:0} ms of main-thread CPU");
-            Console.WriteLine($"startup {name}: of that, the loading bar's fixed {LoadingBarSeconds:0.0} s fill ends at {full:0} ms and the first screen's opening takes {opening:0} ms to the tap");
+            if (full >= 0) Console.WriteLine($"startup {name}: of that, the loading bar's fixed {LoadingBarSeconds:0.0} s fill ends at {full:0} ms and the first screen's opening takes {opening:0} ms to the tap");
         }
         return 0;
     }

@@ -35,9 +35,7 @@ public sealed class RaylibWindow : IHostWindow
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         _windowedW = width; _windowedH = height;
-        // The font's glyphs are rasterised on another core while the first frames are made.
         Fonts = new RaylibFonts(fontRegular, fontBold);
-        Fonts.Prepare();
         Renderer = new RaylibRenderer(Fonts);
     }
 
@@ -131,7 +129,15 @@ public sealed class RaylibWindow : IHostWindow
     }
 
     public void BeginFrame(EColor clear) => Renderer.Begin(Size, clear);
-    public void EndFrame() => Renderer.End();
+    public void EndFrame()
+    {
+        Renderer.End();
+        // Once the first picture is up, the font's glyphs are rasterised on another core for the
+        // text that comes a few frames later (the first frame itself has the cores to itself).
+        if (!_fontsPrepared) { _fontsPrepared = true; Fonts.Prepare(); }
+    }
+
+    bool _fontsPrepared;
 
     public void Dispose()
     {

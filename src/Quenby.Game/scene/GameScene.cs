@@ -125,12 +125,6 @@ public static class GameScene
             if (_prewarm != null && ReferenceEquals(_prewarmFor, reg)) return _prewarm;
             _prewarmFor = reg;
             _prewarm = Task.Run(() => RegisterArt(reg));
-            // The loading screen's own pictures come first: it is the first thing after the backdrop.
-            _ = Task.Run(() => { _ = Art.QuickPictures.LoadingTrack; _ = Art.QuickPictures.LoadingFill; _ = Art.QuickPictures.Heart96; _ = Art.QuickPictures.SparkleSmall; _ = Art.QuickPictures.Glow128; });
-            _prewarm.ContinueWith(_ => reg.Load(Art.LogoRig.ResourceName), TaskContinuationOptions.OnlyOnRanToCompletion);
-            _prewarm.ContinueWith(_ => reg.Load(Art.Backgrounds.Path("loading")), TaskContinuationOptions.OnlyOnRanToCompletion);
-            // The JSON reader learns the saved records' shapes here, not in the frame that first reads one.
-            _ = Task.Run(WarmSavedRecords);
         }
         _prewarm.ContinueWith(t => Log.Warn($"art: registering the art failed ({t.Exception?.GetBaseException().Message})"),
             TaskContinuationOptions.OnlyOnFaulted);
@@ -139,7 +133,8 @@ public static class GameScene
 
     static readonly object PrewarmGate = new();
 
-    static void WarmSavedRecords()
+    /// <summary>On a worker: the JSON reader learns the saved records' shapes, not in the frame that first reads one.</summary>
+    internal static void WarmSavedRecords()
     {
         try
         {
@@ -216,9 +211,15 @@ public sealed class StartUp : Component
         var registered = GameScene.Prewarm();
         while (Scene.Clock.FrameCount < 2) yield return null;
 
-        // Frame 2: the loading screen (bar, caption, marker; its background and logo arrive from a
-        // worker thread). The art the other screens open with is made meanwhile on other threads.
-        // The screen starts as it is added: it must know then that the screens come after it.
+        // Once the first picture is up, the loading screen's own pictures are drawn on a worker
+        // (the first frame had the cores to itself), then the loading screen (bar, caption, marker;
+        // its background and logo arrive from a worker thread). The art the other screens open with
+        // is made meanwhile on other threads. The screen starts as it is added: it must know then
+        // that the screens come after it.
+        var quick = Task.Run(Art.QuickPictures.MakeAll);
+        _ = Task.Run(GameScene.WarmSavedRecords);
+        if (_options.Headless) quick.Wait();
+        for (int i = 0; i < 6 && !quick.IsCompleted; i++) yield return null;
         var loading = LoadingScreen.Build(_canvas, waitForScreens: true);
         var prefetch = GameScene.PrefetchArt();
         int built = Scene.Clock.FrameCount;
