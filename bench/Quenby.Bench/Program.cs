@@ -4,7 +4,7 @@ using Quenby.Bench;
 // Benchmarks of the engine and app. Modes:
 //   frame    steady frame of 500 UI elements, 50 tweens, 20 timed tasks (headless): main-thread CPU and bytes per frame
 //   draw     500 sprites through the scene graph against direct raylib calls, in one window
-//   startup  time to the first drawn frame of the game against a bare raylib window
+//   startup  first frame, loading logo and first playable frame (new and returning player) against a bare raylib window [published app]
 //   level    headless dress-up levels: a cold first level from a fresh process's start, steady levels after warm-up, choosing-phase allocation
 //   level-cold  (used by level) plays the first level of a fresh process and prints its times
 //   idle     the idle stage with 30 dancers (headless): CPU and bytes per frame; "idle one" puts all 30 on the stage in view
@@ -20,7 +20,7 @@ return mode switch
 {
     "frame" => FrameBench.Run(),
     "draw" => DrawBench.Run(),
-    "startup" => StartupBench.Run(),
+    "startup" => StartupBench.Run(args.Length > 1 ? args[1] : null),
     "bare" => StartupBench.Bare(),
     "art" => ArtBench.Run(),
     "level" => LevelBench.Run(),

@@ -24,6 +24,41 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         _regular = regularPath; _bold = boldPath;
     }
 
+    // Rasterised atlases made on a worker thread, waiting for their upload on the main thread.
+    readonly TaskCompletionSource<Raster?>?[] _regularRasters = new TaskCompletionSource<Raster?>?[Sizes.Length], _boldRasters = new TaskCompletionSource<Raster?>?[Sizes.Length];
+
+    // The size that measures text and the loading screen's sizes first.
+    static readonly int[] PrepareOrder = [4, 1, 3, 2, 0, 5, 6];
+
+    /// <summary>
+    /// Starts rasterising every face on one worker thread, most needed first (the window calls it
+    /// once it is open), so that the first text of each size only uploads its atlas.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_regularRasters[0] != null) return;
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            _regularRasters[i] = new TaskCompletionSource<Raster?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            _boldRasters[i] = new TaskCompletionSource<Raster?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+        var thread = new Thread(() =>
+        {
+            foreach (int i in PrepareOrder)
+            {
+                Finish(_regularRasters[i]!, _regular, Sizes[i]);
+                Finish(_boldRasters[i]!, _bold, Sizes[i]);
+            }
+        }) { IsBackground = true, Name = "font rasteriser" };
+        thread.Start();
+    }
+
+    static void Finish(TaskCompletionSource<Raster?> done, string path, int size)
+    {
+        try { done.TrySetResult(Rasterise(path, size)); }
+        catch (Exception e) { done.TrySetException(e); }
+    }
+
     static int[] BuildCodepoints() => Quenby.Engine.UI.FontCharset.Codepoints();
 
     public readonly struct Glyph(float x, float y, float w, float h, float offX, float offY, float advance)
@@ -34,6 +69,8 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
     public sealed class Face
     {
         public Font Font;
+        /// <summary>False for raylib's own font, which is not ours to unload.</summary>
+        public bool Owned = true;
         readonly Dictionary<char, Glyph> _glyphs = new();
         readonly Glyph _fallback;
 
@@ -58,18 +95,51 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         int i = 0;
         while (i < Sizes.Length - 1 && Sizes[i] < pixelSize * 0.95f) i++;
         var faces = bold ? _boldFaces : _regularFaces;
-        return faces[i] ??= Load(bold ? _bold : _regular, Sizes[i]);
+        return faces[i] ??= Load(bold ? _bold : _regular, Sizes[i], (bold ? _boldRasters : _regularRasters)[i]?.Task);
     }
 
-    static unsafe Face Load(string path, int size)
+    /// <summary>A face's glyphs and its atlas, premultiplied to match the renderer's blending; no GPU involved.</summary>
+    unsafe sealed class Raster(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas, int size)
     {
-        var font = RL.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        // Re-upload the atlas premultiplied to match the renderer's blending.
-        var img = RL.LoadImageFromTexture(font.Texture);
-        RL.ImageAlphaPremultiply(ref img);
-        RL.UnloadTexture(font.Texture);
-        font.Texture = RL.LoadTextureFromImage(img);
-        RL.UnloadImage(img);
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly int Count = count, Size = size;
+        public Image Atlas = atlas;
+    }
+
+    const int Padding = 4;
+
+    static unsafe Raster? Rasterise(string path, int size)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = Codepoints)
+            glyphs = RL.LoadFontData(data, file.Length, size, cps, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, Padding, 0);
+        RL.ImageAlphaPremultiply(ref atlas);
+        return new Raster(glyphs, recs, Codepoints.Length, atlas, size);
+    }
+
+    static unsafe Face Load(string path, int size, Task<Raster?>? prepared)
+    {
+        var raster = prepared != null ? prepared.GetAwaiter().GetResult() : null;
+        raster ??= Rasterise(path, size);
+        if (raster == null)
+        {
+            // The font file cannot be read: raylib's own font keeps the text on screen.
+            return new Face(RL.GetFontDefault()) { Owned = false };
+        }
+        var font = new Font
+        {
+            BaseSize = size, GlyphCount = raster.Count, GlyphPadding = Padding, Glyphs = raster.Glyphs, Recs = raster.Recs,
+            Texture = RL.LoadTextureFromImage(raster.Atlas),
+        };
+        RL.UnloadImage(raster.Atlas);
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new Face(font);
     }
@@ -86,7 +156,7 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
 
     public void Dispose()
     {
-        foreach (var f in _regularFaces) if (f != null) RL.UnloadFont(f.Font);
-        foreach (var f in _boldFaces) if (f != null) RL.UnloadFont(f.Font);
+        foreach (var f in _regularFaces) if (f is { Owned: true }) RL.UnloadFont(f.Font);
+        foreach (var f in _boldFaces) if (f is { Owned: true }) RL.UnloadFont(f.Font);
     }
 }

@@ -45,6 +45,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         RL.EndDrawing();
     }
 
+    public void Prepare(ETexture texture) => TextureId(texture);
+
     uint TextureId(ETexture t)
     {
         if (t.BackendHandle is Texture2D tex && t.UploadedVersion == t.Version) return tex.Id;

@@ -129,7 +129,15 @@ public sealed class RaylibWindow : IHostWindow
     }
 
     public void BeginFrame(EColor clear) => Renderer.Begin(Size, clear);
-    public void EndFrame() => Renderer.End();
+    public void EndFrame()
+    {
+        Renderer.End();
+        // Once the first picture is up, the font's glyphs are rasterised on another core for the
+        // text that comes a few frames later (the first frame itself has the cores to itself).
+        if (!_fontsPrepared) { _fontsPrepared = true; Fonts.Prepare(); }
+    }
+
+    bool _fontsPrepared;
 
     public void Dispose()
     {

@@ -43,6 +43,9 @@ public sealed class Host : IScriptHost, IDisposable
     public Host(CommandLine cl, string dataDir, TextWriter? record = null)
     {
         _cl = cl;
+        // A game wants short pauses over throughput: the collector keeps to young and background
+        // collections (the start makes many large pictures, which otherwise bring blocking full ones).
+        System.Runtime.GCSettings.LatencyMode = System.Runtime.GCLatencyMode.SustainedLowLatency;
         Scene = new Scene();
         if (cl.Headless || cl.FixedStep) Scene.Clock.FixedStep = 1f / 60f;
         var window = HostWindows.Open(cl);

@@ -53,6 +53,8 @@ public sealed class FrameLoop : IDisposable
     public event Action<InputEvent>? InputRouting;
     /// <summary>Every canvas of the frame has been drawn and the picture is not shown yet (a capture reads it here).</summary>
     public event Action? Drawn;
+    /// <summary>The frame's picture has been handed to the window (after the swap): what a player sees from now.</summary>
+    public event Action? Presented;
 
     public FrameLoop(IHostWindow window, Scene game, AudioEngine? audio = null)
     {
@@ -169,6 +171,7 @@ public sealed class FrameLoop : IDisposable
         if (_shotPath != null) TakeShot();
         Window.EndFrame();
         if (FirstDrawTimestamp == 0) FirstDrawTimestamp = System.Diagnostics.Stopwatch.GetTimestamp();
+        Presented?.Invoke();
     }
 
     void TakeShot()

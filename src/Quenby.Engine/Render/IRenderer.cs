@@ -30,6 +30,8 @@ public interface IRenderer
     void PushClip(RectF screenRect);
     void PopClip();
     IFontMetrics Fonts { get; }
+    /// <summary>Makes <paramref name="texture"/> ready to draw ahead of its first draw (a backend that uploads does it now); on the main thread, between frames.</summary>
+    void Prepare(Texture texture) { }
 }
 
 /// <summary>Text measuring in local units: every value scales linearly with the size asked for.</summary>

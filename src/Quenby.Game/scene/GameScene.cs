@@ -1,6 +1,7 @@
 using System.Collections;
 using Quenby.Engine;
 using Quenby.Engine.Resources;
+using Quenby.Engine.Storage;
 using Quenby.Engine.UI;
 using Quenby.Game.Platform;
 
@@ -60,6 +61,7 @@ public static class GameScene
         // The screen manager lives on the canvas root from the first frame.
         canvasNode.Add(new UIManager());
         Prewarm();
+        scene.CreateNode("StartUpWatch").AddComponent<StartUpWatch>();
         scene.CreateNode("StartUp").Add(new StartUp(canvasNode, options));
         return canvasNode;
     }
@@ -67,32 +69,45 @@ public static class GameScene
     /// <summary>
     /// Every screen below the loading screen, each built hidden; then the covers above them
     /// (transition, wait panel, tap feedback); then the consent dialog above everything. Screens
-    /// of other subsystems are added here, in the order they should draw.
+    /// of other subsystems are added here, in the order they should draw. One step per screen: the
+    /// start-up gives each its own frame, so no frame of the start holds them all.
     /// </summary>
-    internal static void BuildScreens(Scene scene, Node canvasNode)
+    internal static IEnumerable<string> BuildScreens(Scene scene, Node canvasNode)
     {
         // Before the screens: their ad slots register with it as they show.
         scene.CreateNode("ImmersiveManager").AddComponent<ImmersiveManager>();
         var gameplay = GameplayScreen.Build(scene, canvasNode);
+        yield return "gameplay";
         // The home screen under the result and the album, which open over it.
         HomeScreen.Build(canvasNode);
+        yield return "home";
         ResultScreen.Build(canvasNode, rewardPopup: false);
+        yield return "result";
         AlbumScreen.Build(canvasNode);
+        yield return "album";
         IdleScreen.Build(scene, canvasNode);
+        yield return "idle";
         ShopScreen.Build(scene, canvasNode, gameplay);
+        yield return "shop";
         VersusScreens.Build(scene, canvasNode);
+        yield return "versus";
         AchiveScreen.Build(canvasNode);
+        yield return "achievements";
         SkinScreen.Build(canvasNode);
+        yield return "skins";
         IdleScreen.BuildPopups(scene, canvasNode);
+        yield return "idle popups";
         NoelEventScreen.Build(canvasNode, DressUpChannels.Get().UnlockNoelSkin);
         RateScreen.Build(canvasNode);
         // Above the Christmas popup, whose claim opens it.
         ResultScreen.BuildRewardPopup(canvasNode);
+        yield return "popups";
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
         PopupsScreen.Build(scene, canvasNode);
         ConsentService.Current ??= new ConsentService(ConsentMode.Required);
         ConsentService.Current.Form = ConsentDialog.Build(canvasNode);
         scene.CreateNode("ArtWarmup").AddComponent<ArtWarmup>();
+        yield return "covers";
     }
 
     static Task? _prewarm;
@@ -118,6 +133,19 @@ public static class GameScene
 
     static readonly object PrewarmGate = new();
 
+    /// <summary>On a worker: the JSON reader learns the saved records' shapes, not in the frame that first reads one.</summary>
+    internal static void WarmSavedRecords()
+    {
+        try
+        {
+            Json.TryFromJson<DataSaveCharacter>("{}", out _, out _);
+            Json.TryFromJson<DataItemAlbum>("{}", out _, out _);
+            Json.TryFromJson<DataStageSave>("{}", out _, out _);
+            Json.TryFromJson<DataCharacter>("{}", out _, out _);
+        }
+        catch (Exception e) { Log.Debug($"start-up: warming the saved records' reader failed ({e.Message})"); }
+    }
+
     /// <summary>On a worker thread: waits for the art's registration, then loads from the registry.</summary>
     internal static T? AfterArtRegistered<T>(Func<ResourceRegistry, T?> load) where T : class
     {
@@ -126,17 +154,27 @@ public static class GameScene
         return load(reg);
     }
 
-    /// <summary>The rig and backgrounds the first screens show, made on worker threads.</summary>
+    /// <summary>
+    /// The pictures and rigs the screens take when they are built (every background, the topic
+    /// cards, the UI skin, the girl, the first presenter, the achievements' reward pictures), made
+    /// on worker threads while the loading screen fills, so that building a screen only places them.
+    /// </summary>
     internal static Task PrefetchArt()
     {
         var reg = ResourceRegistry.Current;
-        string[] pictures = [Art.Backgrounds.Path("gameplay"), Art.Backgrounds.Path("home_1"), Art.Backgrounds.Path("home_2")];
-        var registered = Prewarm();
-        var rig = registered.ContinueWith(_ => reg.Load<Engine.Skeleton.SkeletonData>(GameplayScreen.GirlRigName), TaskScheduler.Default);
-        var backgrounds = registered.ContinueWith(_ => Parallel.ForEach(pictures, p => reg.Load<Sprite>(p)), TaskScheduler.Default);
-        return Task.WhenAll(rig, backgrounds).ContinueWith(t =>
+        return Prewarm().ContinueWith(_ =>
         {
-            if (t.IsFaulted) Log.Warn($"art: making the first screens' art ahead failed ({t.Exception?.GetBaseException().Message}); they make it when built");
+            var paths = new List<string> { GameplayScreen.GirlRigName, GameplayScreen.PresenterRigName(LeftRightController.DefaultNpc) };
+            paths.AddRange(Art.ArtKit.BackgroundPaths);
+            paths.AddRange(Art.ArtKit.TopicPaths);
+            paths.AddRange(Art.ArtKit.UiPaths);
+            foreach (var a in SO_ItemAchive.LoadAll()) paths.Add(ItemNames.Icon(Kind.shirt, a.idReward));
+            // Half the cores: the main thread and the window's drawing keep the loading screen moving.
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+            Parallel.ForEach(paths, options, p => reg.Load(p));
+        }, TaskScheduler.Default).ContinueWith(t =>
+        {
+            if (t.IsFaulted) Log.Warn($"art: making the screens' art ahead failed ({t.Exception?.GetBaseException().Message}); they make it when built");
         });
     }
 
@@ -173,37 +211,60 @@ public sealed class StartUp : Component
         var registered = GameScene.Prewarm();
         while (Scene.Clock.FrameCount < 2) yield return null;
 
-        // Frame 2: the loading screen (bar, caption, marker; its background and logo arrive from a
-        // worker thread). The art the other screens open with is made meanwhile on other threads.
-        // The screen starts as it is added: it must know then that the screens come after it.
+        // Once the first picture is up, the loading screen's own pictures are drawn on a worker
+        // (the first frame had the cores to itself), then the loading screen (bar, caption, marker;
+        // its background and logo arrive from a worker thread). The art the other screens open with
+        // is made meanwhile on other threads. The screen starts as it is added: it must know then
+        // that the screens come after it.
+        var quick = Task.Run(Art.QuickPictures.MakeAll);
+        _ = Task.Run(GameScene.WarmSavedRecords);
+        if (_options.Headless) quick.Wait();
+        for (int i = 0; i < 6 && !quick.IsCompleted; i++) yield return null;
         var loading = LoadingScreen.Build(_canvas, waitForScreens: true);
         var prefetch = GameScene.PrefetchArt();
         int built = Scene.Clock.FrameCount;
         if (_options.Headless) registered.Wait();
         while (Scene.Clock.FrameCount < built + 2 || !registered.IsCompleted) yield return null;
 
-        // Two frames on, with the bar filling: the audio service applies the stored volumes
-        // before anything plays.
+        // Then one piece a frame, so the bar never stands still: the audio service applies the
+        // stored volumes before anything plays.
         Scene.CreateNode("AudioManager").AddComponent<AudioManager>();
+        yield return null;
 
         // The services bootstrap: analytics, remote configuration, push messaging and the crash
         // reporter check their dependencies in the background; the ad managers wait for consent.
         var services = Services.Install(Scene, _canvas, _options, consentStartsAds: true);
+        yield return null;
 
         // The idle economy: 60 frames per second, income every real second, the saved dancers.
         if (Scene.FindObjectOfType<DovrelManager>(includeInactive: true) == null)
             Scene.CreateNode("DovrelManager").AddComponent<DovrelManager>();
+        yield return null;
 
         // Every other screen, hidden under the loading screen, once their art is made (the bar
-        // goes on filling while it is).
+        // goes on filling while it is), one screen a frame.
         // Headless frames run far ahead of real time, so there the game waits for the art instead
         // of running frames past it (scripts and tests see the same frames every run).
         if (_options.Headless) prefetch.Wait(TimeSpan.FromSeconds(PrefetchWait * 4));
         double until = Time.realtimeSinceStartup + PrefetchWait;
         while (!prefetch.IsCompleted && Time.realtimeSinceStartup < until) yield return null;
-        GameScene.BuildScreens(Scene, _canvas);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var screen in GameScene.BuildScreens(Scene, _canvas))
+        {
+            // A screen that alone fills a frame is named, so the hitch can be found.
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (ms > StartUpWatch.HitchMs) Log.Debug($"start-up: building the {screen} screen took {ms:0} ms");
+            yield return null;
+            t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        // The first screen's pictures go to the window while the bar fills: a new player's level
+        // first, else home first.
+        Node? home = Scene.FindObjectOfType<HomePanel>(includeInactive: true)?.Node, level = Scene.FindObjectOfType<GameplayPanel>(includeInactive: true)?.Node;
+        if (GlobalFieldUtils.TIME_MAKE_UP_DONE <= 0) TextureWarmup.Start(Scene, level, home);
+        else TextureWarmup.Start(Scene, home, level);
         // With the album and idle stage built, the loading screen starts preparing them.
         loading.ScreensBuilt();
+        yield return null;
 
         // The consent flow: the form when one is required (the game stands still meanwhile), then
         // the ad stack (the first app-open ad, mediation with banner, interstitial and rewarded ads).

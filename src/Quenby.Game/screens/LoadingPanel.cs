@@ -44,6 +44,9 @@ public class LoadingPanel : Component
     /// <summary>True once the bar is full.</summary>
     public bool Filled { get; private set; }
 
+    /// <summary>True while the logo is on screen with its rig (it arrives from a worker thread).</summary>
+    public bool LogoShown => _logo is { SkeletonData: not null } l && l.IsActiveAndEnabled;
+
     /// <summary>True once the first screen has been asked for.</summary>
     public bool Completed => _completed;
 

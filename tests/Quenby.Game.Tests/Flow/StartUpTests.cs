@@ -179,4 +179,27 @@ public class StartUpTests : FlowTest
         Assert.Equal(ConsentService.Declined, Prefs.GetString(ConsentService.AnswerKey, ""));
         Assert.Contains("Showing privacy options form.", Logged());
     }
+
+    [Theory]
+    [InlineData(0, "first level")]
+    [InlineData(2, "home")]
+    public void The_start_is_timed_to_the_frame_where_the_first_screen_takes_a_tap(int finished, string screen)
+    {
+        Prefs.SetInt(PrefKeys.TIME_MAKE_UP_DONE, finished);
+        Launch();
+        StepUntil(() => StartUpWatch.Last != null, "the start-up figures");
+        var t = StartUpWatch.Last!;
+        Assert.Equal(screen, t.Playable);
+        Assert.True(0 < t.FirstFrameMs && t.FirstFrameMs <= t.LogoMs && t.LogoMs <= t.BarFullMs && t.BarFullMs <= t.PlayableMs, t.ToString());
+        // In that very frame the screen is up with nothing over it, and the loading screen is gone.
+        Assert.True(Shown(finished == 0 ? Gameplay : Home));
+        Assert.False(UI.IsMoving);
+        Assert.False(Shown(Loading));
+        Assert.Contains(Logged(LogLevel.Info), l => l == t.ToString());
+        // Every screen the manager switches to is built by then, though each took a frame of its own.
+        Assert.True(UI.HasScreen<IResultPanel>() && UI.HasScreen<IIdlePanel>() && UI.HasScreen<IAlbumPanel>() && UI.HasScreen<IAchivePanel>()
+            && UI.HasScreen<ISkinPanel>() && UI.HasScreen<IRandomTopicPanel>() && UI.HasScreen<IPKAreaPanel>() && UI.HasScreen<IEndPKPanel>()
+            && UI.HasScreen<INoelEventPopup>() && UI.HasScreen<IRewardPopup>() && UI.HasScreen<TransitionPanel>());
+        Assert.Null(Scene.FindObjectOfType<StartUpWatch>(includeInactive: true));
+    }
 }

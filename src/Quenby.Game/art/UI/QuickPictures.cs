@@ -26,6 +26,9 @@ public static class QuickPictures
     public static Sprite SparkleSmall => _sparkle.Value;
     public static Sprite Glow128 => _glow.Value;
 
+    /// <summary>Makes every picture now (on a worker, ahead of the loading screen).</summary>
+    public static void MakeAll() { _ = _track.Value; _ = _fill.Value; _ = _heart.Value; _ = _sparkle.Value; _ = _glow.Value; }
+
     /// <summary>A colour and its coverage (0..1) at one pixel.</summary>
     delegate (Color c, float a) Shader(float x, float y, int w, int h);
 
