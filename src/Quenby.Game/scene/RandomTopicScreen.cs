@@ -24,7 +24,9 @@ public static class RandomTopicScreen
         var root = Fill(canvas, "RandomTopicPanel");
         root.SetActive(false);
         Backdrop(root, "home_2");
-        Picture(Fill(root, "Tint"), Skin("white"), Color.Hex("#fff0f7").WithAlpha(0.35f));
+        var tint = Fill(root, "Tint");
+        Picture(tint, Skin("white"), Color.Hex("#fff0f7").WithAlpha(0.35f));
+        tint.Add(new FitToScreen());
 
         Title(root, "Title", new Vector2(0, 790), new Vector2(860, 190), "Pick a Topic!");
 
