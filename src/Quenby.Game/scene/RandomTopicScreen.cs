@@ -99,6 +99,8 @@ public static class RandomTopicScreen
         var p = Fill(parent, "AboutTopic");
         p.SetActive(false); // built hidden: its components wake when it is first shown
         var bg = Picture(p, Skin("white"), Color.Hex("#3a1f40").WithAlpha(0.55f), raycast: true);
+        // Its dimming reaches the window's edges on a wide window.
+        p.Add(new CoverCanvas());
         var board = Centered(p, "Board", new Vector2(0, 20), new Vector2(920, 1180));
         Picture(board, "panel_pink");
         var header = Centered(board, "Header", new Vector2(0, 560), new Vector2(760, 170));

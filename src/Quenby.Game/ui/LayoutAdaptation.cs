@@ -198,7 +198,14 @@ public sealed class ResetAnchorForAreaDancer : Component
 
     void Apply()
     {
-        RectTransformPresetApplyUtils.ApplyAnchorPreset(Node, textAnchor, alsoSetPivot: true);
+        var n = Node;
+        // New anchors alone would carry the anchored position to another point of the parent:
+        // the area is put back on its corner, so its dancers do not jump.
+        var corner = RectTransformPresetApplyUtils.LowerLeftCorner(n);
+        RectTransformPresetApplyUtils.ApplyAnchorPreset(n, textAnchor, alsoSetPivot: true);
+        var size = n.Size * new Vector2(n.LocalScale.X, n.LocalScale.Y);
+        var at = corner + n.Pivot * size;
+        n.LocalPosition = new Vector3(at.X, at.Y, n.LocalPosition.Z);
         if (!special && parrentNew != null) Node.SetParent(parrentNew, worldPositionStays: true);
     }
 }
