@@ -1,7 +1,8 @@
 #!/bin/bash
 # Screenshots of the home, gameplay, result, idle and versus screens in windows of five shapes
 # (two phones, a tablet, two landscape desktops), each from a fresh data folder, under Xvfb when
-# no display is set. Usage: tools/window-shapes.sh [OUT_DIR] [WxH ...]
+# no display is set. Usage: [ADS=fill=1] tools/window-shapes.sh [OUT_DIR] [WxH ...]
+# (ADS is the --ads setting: the default fill=0 shows no banner, fill=1 a banner on every screen)
 set -u
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-shots}")
@@ -35,7 +36,7 @@ for s in "${shapes[@]}"; do
     echo "wait-until active EndPKPanel.buttonNoThanks 90"; echo "screenshot $d/versus-end.png"
     echo "quit"
   } > "$d/shapes.txt"
-  run dotnet "$app" --fixed-step --seed 5 --consent accept --ads fill=0 --window "$s" \
+  run dotnet "$app" --fixed-step --seed 5 --consent accept --ads "${ADS:-fill=0}" --window "$s" \
     --data-dir "$d/data" --script "$d/shapes.txt" > "$d/run.log" 2>&1
   rc=$?
   echo "$s: exit $rc, $(ls "$d"/*.png 2>/dev/null | wc -l) screenshots in $d"

@@ -28,7 +28,10 @@ public static class RandomTopicScreen
         Picture(tint, Skin("white"), Color.Hex("#fff0f7").WithAlpha(0.35f));
         tint.Add(new FitToScreen());
 
-        Title(root, "Title", new Vector2(0, 790), new Vector2(860, 190), "Pick a Topic!");
+        // Hung from the top edge, so a shorter phone canvas does not push it out of the window.
+        var title = Title(root, "Title", new Vector2(0, 790), new Vector2(860, 190), "Pick a Topic!").Node.Parent!;
+        title.SetAnchors(Top, Top);
+        title.AnchoredPosition = new Vector2(0, 790 - 960);
 
         // ---- the two badges
         var you = Centered(root, "Player", new Vector2(-300, -780), new Vector2(300, 300));

@@ -8,10 +8,11 @@ namespace Quenby.Game;
 
 /// <summary>
 /// On the main canvas: a window of tablet-like shape (wider than 0.59 of its height) keeps the
-/// reference height, anything narrower (a phone) the reference width. A phone never changes its
-/// shape but a window does, so the decision is taken again whenever the window's size changes,
-/// in the layout pass of that same frame; the screen manager then records the new canvas size
-/// and <see cref="Resized"/> tells the screens that place things by it.
+/// reference height, anything narrower (a phone) the reference width. The shape is that of the
+/// room the canvas has: the window above the banner's strip when one is kept free. A phone never
+/// changes its shape but a window does, so the decision is taken again whenever that room
+/// changes, in the layout pass of that same frame; the screen manager then records the new
+/// canvas size and <see cref="Resized"/> tells the screens that place things by it.
 /// </summary>
 public sealed class DetectDeviceIpad : LayoutComponent
 {
@@ -33,7 +34,15 @@ public sealed class DetectDeviceIpad : LayoutComponent
 
     public static bool IsTablet(Vector2 screen) => screen.Y > 0 && screen.X / screen.Y > TabletAspect;
 
-    public bool IsTablet() => IsTablet(Scene.RootSize);
+    public bool IsTablet() => IsTablet(Room());
+
+    // The window less the strip kept free at its bottom.
+    Vector2 Room()
+    {
+        var size = Scene.RootSize;
+        float inset = scaler != null && float.IsFinite(scaler.BottomInset) ? Math.Clamp(scaler.BottomInset, 0, MathF.Max(0, size.Y - 1)) : 0;
+        return new Vector2(size.X, size.Y - inset);
+    }
 
     protected override void OnCreate()
     {
@@ -51,7 +60,7 @@ public sealed class DetectDeviceIpad : LayoutComponent
     /// <summary>Every layout pass: nothing unless the window's size changed since the last decision.</summary>
     public override void Rebuild()
     {
-        if (Scene.RootSize == _decidedFor) return;
+        if (Room() == _decidedFor) return;
         Decide();
         Relayouts++;
         if (recordsCanvasSize) UIManager.Instance?.CaculateSizeCanVas();
@@ -60,7 +69,7 @@ public sealed class DetectDeviceIpad : LayoutComponent
 
     void Decide()
     {
-        var size = Scene.RootSize;
+        var size = Room();
         _decidedFor = size;
         // A window squashed to nothing (minimised, 1 x 1) keeps the last decision until it grows again.
         if (size.X < 2 || size.Y < 2) return;

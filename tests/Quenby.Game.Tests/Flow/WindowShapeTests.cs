@@ -33,10 +33,13 @@ public class WindowShapeTests : FlowTest
         Frames(2);
     }
 
-    [Fact]
-    public void Every_screen_keeps_its_buttons_and_texts_inside_every_window_shape()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_screen_keeps_its_buttons_and_texts_inside_every_window_shape(bool banner)
     {
-        LaunchToFirstScreen();
+        LaunchToFirstScreen(ads: banner ? "fill=1,latency=0,reward=auto" : "fill=0,latency=0,reward=auto");
+        bool reserved = false;
         var detect = Scene.FindObjectOfType<DetectDeviceIpad>()!;
         var problems = new List<string>();
         foreach (var (name, node, show) in Screens)
@@ -48,21 +51,27 @@ public class WindowShapeTests : FlowTest
             foreach (var shape in Shapes)
             {
                 Resize(shape);
-                bool portrait = shape.X / shape.Y <= DetectDeviceIpad.TabletAspect;
-                Assert.Equal(!portrait, detect.isTablet);
                 var canvas = Canvas.GetComponent<Canvas>()!;
+                // The shape that decides is the room above the banner's strip.
+                bool portrait = shape.X / (shape.Y - canvas.BottomInset) <= DetectDeviceIpad.TabletAspect;
+                reserved |= canvas.BottomInset > 0;
+                Assert.Equal(!portrait, detect.isTablet);
                 // A phone keeps the reference width, a tablet the reference height.
                 Assert.Equal(portrait ? 1080f : 1920f, portrait ? canvas.Size.X : canvas.Size.Y, 0.5f);
                 Assert.Equal(canvas.Size, UI.SizeCanVas);
                 int seen = 0;
                 foreach (var (what, r) in Visible(Canvas.FindChild(node)!))
-                    if (++seen > 0 && (r.X < -1 || r.Y < -1 || r.XMax > shape.X + 1 || r.YMax > shape.Y + 1))
+                    // Wholly outside is parked off the screen (the stages beside the one on view); partly outside is clipped.
+                    if (++seen > 0 && Overlaps(r, shape) && (r.X < -1 || r.Y < -1 || r.XMax > shape.X + 1 || r.YMax > shape.Y + 1))
                         problems.Add($"{name} at {shape.X}x{shape.Y}: {what} at ({r.X:0},{r.Y:0})-({r.XMax:0},{r.YMax:0})");
                 Assert.True(seen >= 3, $"{name} shows only {seen} buttons and texts");
             }
         }
+        Assert.Equal(banner, reserved);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
+
+    static bool Overlaps(RectF r, Vector2 window) => r.XMax > 0 && r.YMax > 0 && r.X < window.X && r.Y < window.Y;
 
     /// <summary>The buttons and the labels with text that the player can see, with their rectangles in window pixels.</summary>
     static IEnumerable<(string what, RectF rect)> Visible(Node n, string path = "")
@@ -88,7 +97,9 @@ public class WindowShapeTests : FlowTest
         LaunchToFirstScreen();
         UI.BackToHomePanel();
         StepUntil(() => Settled && Shown(Home), "home");
+        Seconds(3); // the buttons have come in
         var before = Home._buttonDressUp!.Node.WorldRect;
+        var canvasBefore = UI.SizeCanVas;
 
         UI.PlayDressUp();
         Frames(10); // the logo transition is under way
@@ -102,7 +113,9 @@ public class WindowShapeTests : FlowTest
 
         UI.BackToHomePanel();
         StepUntil(() => Settled && Shown(Home), "home again");
+        Seconds(3);
         Assert.Equal(before, Home._buttonDressUp!.Node.WorldRect);
-        Assert.Equal(new Vector2(1080, 1920), UI.SizeCanVas);
+        Assert.Equal(canvasBefore, UI.SizeCanVas);
+        Assert.Equal(Canvas.GetComponent<Canvas>()!.Size, UI.SizeCanVas);
     }
 }
