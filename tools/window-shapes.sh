@@ -1,8 +1,9 @@
 #!/bin/bash
 # Screenshots of the home, gameplay, result, idle and versus screens in windows of five shapes
 # (two phones, a tablet, two landscape desktops), each from a fresh data folder, under Xvfb when
-# no display is set. Usage: [ADS=fill=1] tools/window-shapes.sh [OUT_DIR] [WxH ...]
-# (ADS is the --ads setting: the default fill=0 shows no banner, fill=1 a banner on every screen)
+# no display is set. Usage: [ADS=...] tools/window-shapes.sh [OUT_DIR] [WxH ...]
+# (ADS is the --ads setting: the default fill=0 shows no banner; fill=0,banner=normal,banner-fill=1
+# keeps a banner at the bottom of every screen and no full-screen ad)
 set -u
 cd "$(dirname "$0")/.."
 out=$(realpath -m "${1:-shots}")
@@ -16,7 +17,10 @@ pick='wait-until value Option.canPick True 90
 click LeftRightController._leftBtn'
 status=0
 for s in "${shapes[@]}"; do
-  d="$out/$s"; rm -rf "$d"; mkdir -p "$d"
+  d="$out/$s"; rm -rf "$d"; mkdir -p "$d/data"
+  # The ad network's banner stays a plain strip for the whole run (no collapsible one opening
+  # large over the screens being photographed).
+  echo '{"TIME_RELOAD_COLLAP_AD": 100000}' > "$d/data/remote-config.json"
   {
     echo "wait-until value Option.canPick True 90"; echo "wait 0.5"; echo "screenshot $d/gameplay.png"
     echo "click LeftRightController._leftBtn"
