@@ -12,6 +12,7 @@ using Quenby.Bench;
 //   album    the album with 200 entries: first card, memory held by the cards, scrolling allocation (optional picture file)
 //   destroy  destroying 2,000 and 16,000 components (one subtree; siblings one by one): time against n
 //   save     one save of the preference store: bytes written and time, for a player's store and a 50 MB one
+//   resize   one relayout of the home and the idle screen as the window changes shape; bytes of the frames that do not resize
 //   micro    BenchmarkDotNet micro-benchmarks of hot paths (further arguments go to BenchmarkDotNet)
 //   bare     (used by startup) opens a bare raylib window, draws one frame, prints the time
 //   all      frame, draw and startup
@@ -29,6 +30,7 @@ return mode switch
     "save" => SaveBench.Run(),
     "destroy" => DestroyBench.Run(),
     "idle" => IdleBench.Run(args.Skip(1).ToArray()),
+    "resize" => ResizeBench.Run(),
     "micro" => Micro.Run(args.Skip(1).ToArray()),
     "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run() | ArtBench.Run() | LevelBench.Run() | IdleBench.Run([]),
     _ => Usage(),
@@ -36,6 +38,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|destroy|idle|micro|all]");
+    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|destroy|idle|resize|micro|all]");
     return 2;
 }

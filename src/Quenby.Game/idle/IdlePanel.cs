@@ -38,6 +38,8 @@ public class IdlePanel : Component, IIdlePanel
     public Label? textPriceStage;
     public TaskHandle? cor;
     public SO_ActionIdleCharacter? so_ActionIdleCharacter;
+    /// <summary>The dancer areas' anchors, forced before the saved dancers go back on.</summary>
+    public ResetAnchorForAreaDancer[] list = Array.Empty<ResetAnchorForAreaDancer>();
     /// <summary>Makes one dancer (the template); the pool reuses them.</summary>
     public Func<IdleCharacter>? dancerTemplate;
     /// <summary>The balance, rolled towards the new value after each payment.</summary>
@@ -134,7 +136,35 @@ public class IdlePanel : Component, IIdlePanel
         else Node.SetActive(true);
     }
 
-    protected override void OnEnable() => Show();
+    protected override void OnEnable()
+    {
+        _detect ??= Scene.FindObjectOfType<DetectDeviceIpad>(includeInactive: true);
+        _onResized ??= _ => PlaceStages();
+        if (_detect != null) _detect.Resized += _onResized;
+        Show();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_detect != null && _onResized != null) _detect.Resized -= _onResized;
+    }
+
+    DetectDeviceIpad? _detect;
+    Action<Vector2>? _onResized;
+
+    // The window changed shape: the stages beside the one on view move to the new canvas width at
+    // once (a slide under way ends where it was going), so a neighbour never shows at the edge.
+    void PlaceStages()
+    {
+        float w = CanvasWidth;
+        for (int i = 0; i < stages.Length; i++) { Scene.Tweens.Kill(stages[i]); stages[i].AnchoredPosition = new Vector2(w * (i - currentIndexStage), stages[i].AnchoredPosition.Y); }
+        for (int i = 0; i < parretCharacterIdle.Length; i++)
+        {
+            var a = parretCharacterIdle[i];
+            Scene.Tweens.Kill(a);
+            a.AnchoredPosition = new Vector2(w * (i - currentIndexStage), a.AnchoredPosition.Y);
+        }
+    }
 
     void Show()
     {
@@ -202,14 +232,7 @@ public class IdlePanel : Component, IIdlePanel
     public void LoadStageByIndex(int index)
     {
         currentIndexStage = Math.Clamp(index, 0, DancerList.StageCount - 1);
-        float w = CanvasWidth;
-        for (int i = 0; i < stages.Length; i++) { Scene.Tweens.Kill(stages[i]); stages[i].AnchoredPosition = new Vector2(w * (i - currentIndexStage), stages[i].AnchoredPosition.Y); }
-        for (int i = 0; i < parretCharacterIdle.Length; i++)
-        {
-            var a = parretCharacterIdle[i];
-            Scene.Tweens.Kill(a);
-            a.AnchoredPosition = new Vector2(w * (i - currentIndexStage), a.AnchoredPosition.Y);
-        }
+        PlaceStages();
         ShowAreas();
         ActiveButtonSwitchStage();
     }
@@ -326,6 +349,7 @@ public class IdlePanel : Component, IIdlePanel
     IEnumerator PutDancersBack()
     {
         yield return Wait.EndOfFrame;
+        foreach (var a in list) if (a != null && a.Alive) a.Force();
         yield return Wait.Seconds(1f);
         var m = DovrelManager.Instance;
         if (m == null) yield break;

@@ -256,7 +256,9 @@ public sealed class AdViews : Component
         var m = sdk?.MRecView;
         var nb = sdk?.NetworkBanner;
 
-        // The size of this frame's window (a resize lands here before the layout pass).
+        // The size of this frame's window (a resize lands here before the layout pass), scaled as
+        // a phone or a tablet by the window's shape like the game's canvas.
+        if (_canvas.ScaleMode == ScaleMode.MatchWidthOrHeight) _canvas.Match = DetectDeviceIpad.IsTablet(Scene.RootSize) ? 1f : 0f;
         _canvas.Rebuild();
         var size = _canvas.Size;
         float strip = AdaptiveHeight(size);

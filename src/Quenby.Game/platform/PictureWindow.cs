@@ -22,6 +22,14 @@ public sealed class PictureWindow : IHostWindow
     public Func<IEnumerable<Scene>>? Scenes { get; set; }
 
     public Vector2 Size => _renderer.ScreenSize;
+
+    /// <summary>A window of another size from the next frame on (a benchmark or a test resizing it).</summary>
+    public void Resize(Vector2 size)
+    {
+        _renderer.ScreenSize = size;
+        _software?.Dispose();
+        _software = null;
+    }
     public bool CloseRequested => false;
     public bool Minimized => false;
     public float FrameTime => 1f / 60f;

@@ -21,7 +21,9 @@ public static class AchiveScreen
         var root = Fill(canvas, "AchivePanel");
         root.SetActive(false);
         var art = Load(Backgrounds.Path("achievements"), () => Backgrounds.Create("achievements"));
-        Picture(Fill(root, "Background"), art).Cover = true;
+        var bg = Fill(root, "Background");
+        Picture(bg, art).Cover = true;
+        bg.Add(new FitToScreen());
 
         var data = SO_ItemAchive.LoadAll();
         foreach (var d in data)

@@ -23,6 +23,7 @@ public static class EndPKScreen
         root.SetActive(false);
         Backdrop(root, "result_2");
         var bgLose = Fill(root, "BgLose");
+        bgLose.Add(new FitToScreen());
         Picture(bgLose, Skin("white"), Color.Hex("#4a4470").WithAlpha(0.45f));
         bgLose.SetActive(false);
 
@@ -99,6 +100,7 @@ public static class EndPKScreen
 
         var blocker = Fill(root, "OverlayBlockInput");
         var blockImg = Picture(blocker, Skin("white"), Color.White.WithAlpha(0.01f), raycast: true);
+        blocker.Add(new FitToScreen());
         blocker.SetActive(false);
 
         return root.Add(new EndPKPanel

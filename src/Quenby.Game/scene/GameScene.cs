@@ -57,6 +57,8 @@ public static class GameScene
         RunState.Reset(RunScope.Scene);
         var canvasNode = scene.CreateNode("Canvas");
         canvasNode.AddComponent<Canvas>();
+        // Phone or tablet scaling by the window's shape, decided again whenever it is resized.
+        canvasNode.Add(new DetectDeviceIpad());
         UiKit.Picture(UiKit.Fill(canvasNode, "Background"), (Sprite?)null, Backdrop);
         // The screen manager lives on the canvas root from the first frame.
         canvasNode.Add(new UIManager());
@@ -107,7 +109,19 @@ public static class GameScene
         ConsentService.Current ??= new ConsentService(ConsentMode.Required);
         ConsentService.Current.Form = ConsentDialog.Build(canvasNode);
         scene.CreateNode("ArtWarmup").AddComponent<ArtWarmup>();
+        KeepPortraitColumn(canvasNode);
         yield return "covers";
+    }
+
+    /// <summary>The screens whose buttons stay beside their stage on a wide window (their backgrounds still cover it).</summary>
+    static readonly string[] ColumnScreens =
+        ["HomePanel", "GameplayPanel", "ResultPanel", "IdlePanel", "RandomTopicPanel", "PKAreaPanel", "EndPKPanel", "AchivePanel"];
+
+    static void KeepPortraitColumn(Node canvasNode)
+    {
+        foreach (var name in ColumnScreens)
+            if (canvasNode.FindChild(name) is { } screen) screen.Add(new StageColumn());
+            else Log.Warn($"layout: no screen {name} to keep in the portrait column");
     }
 
     static Task? _prewarm;

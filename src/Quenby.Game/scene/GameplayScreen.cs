@@ -51,6 +51,7 @@ public static class GameplayScreen
         var bleed = Fill(panelNode, "BackgroundBleed");
         var bleedImg = Picture(bleed, bleedArt);
         bleedImg.Cover = true;
+        bleed.Add(new FitToScreen());
         var bg = Centered(panelNode, "Background", Vector2.Zero, new Vector2(1080, 1920));
         var bgImg = Picture(bg, stageArt);
         // While the Christmas event runs the stage is dressed for it.
@@ -136,6 +137,7 @@ public static class GameplayScreen
         banner.LocalScale = new Vector3(0, 0, 1);
         var cover = Fill(panelNode, "TransitionBG");
         var coverImg = Picture(cover, (Sprite?)null, UiPalette.Blush.WithAlpha(0));
+        cover.Add(new FitToScreen());
 
         // ---- the flying garment, over everything
         var fly = Centered(panelNode, "ItemPick", Vector2.Zero, new Vector2(220, 220));
@@ -244,7 +246,8 @@ public static class GameplayScreen
 
     static Button TapArea(Node parent, string name, Vector2 pos)
     {
-        var n = Centered(parent, name, pos, new Vector2(440, 480));
+        // As wide as reaches the canvas's edge from the bubble's centre, and no wider.
+        var n = Centered(parent, name, pos, new Vector2(2 * (540 - BubbleX), 480));
         var img = Picture(n, (Sprite?)null, Color.White.WithAlpha(0), raycast: true);
         return n.Add(new Button { TargetGraphic = null, NormalColor = img.Color, PressedColor = img.Color });
     }

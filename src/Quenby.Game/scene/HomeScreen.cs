@@ -30,7 +30,10 @@ public static class HomeScreen
         var bg2 = Background(panelNode, "Background2", "home_2");
 
         // The floor rises from the bottom edge to the girl's feet (its height is fitted at start).
-        var floor = Rect(panelNode, "BgChild2_2", Bottom, Vector2.Zero, new Vector2(1400, 300), pivot: Bottom);
+        var floor = Rect(panelNode, "BgChild2_2", Bottom, Vector2.Zero, new Vector2(0, 300), pivot: Bottom);
+        // Edge to edge of the window: a band that stopped short would show its ends over the bleed.
+        floor.SetAnchors(BottomLeft, BottomRight);
+        floor.Add(new CoverCanvas());
         Picture(floor, (Sprite?)null, UiPalette.Cream.WithAlpha(0.5f));
         Picture(Centered(panelNode, "Rug", GirlFeet + new Vector2(0, 8), new Vector2(620, 150)), "stage_floor");
 
@@ -75,6 +78,7 @@ public static class HomeScreen
 
         // The dimming layer of the skin screen sits over everything; the girl moves in front of it.
         var dim = Picture(Fill(panelNode, "BgSkin"), (Sprite?)null, Color.Black.WithAlpha(0f));
+        dim.Node.Add(new CoverCanvas());
 
         return panelNode.Add(new HomePanel
         {
@@ -91,6 +95,7 @@ public static class HomeScreen
         var root = Fill(parent, name);
         var bleed = Picture(Fill(root, "Bleed"), sprite, new Color(0.86f, 0.8f, 0.92f));
         bleed.Cover = true;
+        bleed.Node.Add(new FitToScreen());
         var picture = Picture(Centered(root, "Picture", Vector2.Zero, new Vector2(1080, 1920)), sprite);
         // While the Christmas event runs the home is dressed for it.
         var christmas = Load(Backgrounds.Path("home_christmas"), () => Backgrounds.Create("home_christmas"));

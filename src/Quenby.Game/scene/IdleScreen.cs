@@ -72,6 +72,7 @@ public static class IdleScreen
         panelNode.SetActive(false);
         var bleed = Fill(panelNode, "BackgroundBleed");
         Picture(bleed, ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_1")), new Color(0.55f, 0.5f, 0.7f)).Cover = true;
+        bleed.Add(new FitToScreen());
 
         // ---- the stages, side by side
         var stages = new Node[3];
@@ -92,10 +93,13 @@ public static class IdleScreen
         var danceArea = Centered(panelNode, "DanceArea", DanceAreaCentre, DanceAreaSize);
         var effects = new Node[3];
         var areas = new Node[3];
+        var anchors = new ResetAnchorForAreaDancer[3];
         for (int i = 0; i < 3; i++)
         {
             areas[i] = Centered(panelNode, "DancerArea" + (i + 1), Vector2.Zero, new Vector2(1080, 1920));
             areas[i].Add(new UpdateLayerIdleCharacter());
+            // Dancers stand where they were saved, measured from the stage's centre on every window.
+            anchors[i] = areas[i].Add(new ResetAnchorForAreaDancer { textAnchor = TextAnchor.MiddleCenter, special = true });
             // A tap on a dancer is a tap on the stage.
             areas[i].Add(new StageTapArea());
             effects[i] = BuildX2Effect(areas[i]);
@@ -103,6 +107,7 @@ public static class IdleScreen
 
         // ---- the lock over a stage not bought yet
         var lockNode = Fill(panelNode, "Lock");
+        lockNode.Add(new CoverCanvas());
         var lockGroup = lockNode.Add(new CanvasGroup { Alpha = 0, BlocksRaycasts = false });
         Picture(lockNode, (Sprite?)null, Color.Hex("#2a1f3a").WithAlpha(0.62f), raycast: true);
         var padlock = Centered(lockNode, "Padlock", new Vector2(0, 260), new Vector2(300, 300));
@@ -115,17 +120,18 @@ public static class IdleScreen
         // ---- top bar
         var top = Rect(panelNode, "Top", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1080, 320), new Vector2(0.5f, 1));
         var back = RoundButton(top, "ButtonBack", new Vector2(0, 1), new Vector2(100, -90), 130, "lilac", "home");
-        var moneyPill = Rect(top, "Money", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(500, 130));
+        var moneyPill = Rect(top, "Money", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(460, 130));
         Picture(moneyPill, Skin("button_yellow"));
         var coin = Rect(moneyPill, "Coin", new Vector2(0, 0.5f), new Vector2(60, 6), new Vector2(120, 120));
         Picture(coin, Skin("coin"), keepAspect: true);
-        var moneyText = Text(Rect(moneyPill, "Text", new Vector2(0.5f, 0.5f), new Vector2(40, 4), new Vector2(360, 110)), "$0", 70, Plum);
+        var moneyText = Text(Rect(moneyPill, "Text", new Vector2(0.5f, 0.5f), new Vector2(45, 4), new Vector2(330, 110)), "$0", 70, Plum);
         var roller = moneyPill.Add(new MoneyRoller { text = moneyText });
         var springNode = moneyPill.Add(new SpringEffectHandle());
         var incomePill = Rect(top, "Income", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(330, 80));
         Picture(incomePill, Skin("panel_lilac"));
         var incomeText = Text(Fill(incomePill, "Text"), "$0/s", 48, Plum);
-        var slotPill = Rect(top, "Slots", new Vector2(1, 1), new Vector2(-150, -90), new Vector2(230, 110));
+        // The "+" sits on the pill's right end, a margin short of the screen's edge.
+        var slotPill = Rect(top, "Slots", new Vector2(1, 1), new Vector2(-190, -90), new Vector2(210, 110));
         Picture(slotPill, Skin("panel_mint"));
         var slotText = Text(Rect(slotPill, "Text", new Vector2(0.5f, 0.5f), new Vector2(-30, 0), new Vector2(150, 90)), "0/3", 52, Plum);
         var buySlot = RoundButton(slotPill, "ButtonBuySlot", new Vector2(1, 0.5f), new Vector2(0, 0), 100, "mint", "plus");
@@ -196,7 +202,7 @@ public static class IdleScreen
             textTotalMoney = moneyText, textMoneyPerSecond = incomeText, so_Change_MoneyPerSecond = onIncome, so_changeMoney = onMoney,
             parretCharacterIdle = areas, textNumberIdleCurrent = slotText, buttonBuySlot = buySlot, stages = stages,
             buttonNextStage = next, buttonPreviousStage = previous, buttonUnLock = unlock, canvasGroupLock = lockGroup, canvasGroupAll = allGroup,
-            textPriceStage = priceLabel, so_ActionIdleCharacter = action, moneyRoller = roller,
+            textPriceStage = priceLabel, so_ActionIdleCharacter = action, moneyRoller = roller, list = anchors,
         });
         idle.dancerTemplate = () => MakeDancer(scene, panelNode, action, selecting, bin);
         list.idlePanel = idle;

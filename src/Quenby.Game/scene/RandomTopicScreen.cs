@@ -24,9 +24,14 @@ public static class RandomTopicScreen
         var root = Fill(canvas, "RandomTopicPanel");
         root.SetActive(false);
         Backdrop(root, "home_2");
-        Picture(Fill(root, "Tint"), Skin("white"), Color.Hex("#fff0f7").WithAlpha(0.35f));
+        var tint = Fill(root, "Tint");
+        Picture(tint, Skin("white"), Color.Hex("#fff0f7").WithAlpha(0.35f));
+        tint.Add(new FitToScreen());
 
-        Title(root, "Title", new Vector2(0, 790), new Vector2(860, 190), "Pick a Topic!");
+        // Hung from the top edge, so a shorter phone canvas does not push it out of the window.
+        var title = Title(root, "Title", new Vector2(0, 790), new Vector2(860, 190), "Pick a Topic!").Node.Parent!;
+        title.SetAnchors(Top, Top);
+        title.AnchoredPosition = new Vector2(0, 790 - 960);
 
         // ---- the two badges
         var you = Centered(root, "Player", new Vector2(-300, -780), new Vector2(300, 300));
@@ -97,6 +102,8 @@ public static class RandomTopicScreen
         var p = Fill(parent, "AboutTopic");
         p.SetActive(false); // built hidden: its components wake when it is first shown
         var bg = Picture(p, Skin("white"), Color.Hex("#3a1f40").WithAlpha(0.55f), raycast: true);
+        // Its dimming reaches the window's edges on a wide window.
+        p.Add(new CoverCanvas());
         var board = Centered(p, "Board", new Vector2(0, 20), new Vector2(920, 1180));
         Picture(board, "panel_pink");
         var header = Centered(board, "Header", new Vector2(0, 560), new Vector2(760, 170));

@@ -39,9 +39,11 @@ public static class ResultScreen
         var back = Fill(root, "BgBack");
         var bgBack = Picture(back, backs.Count > 0 ? backs[0] : null, Color.Hex("#d9c6f2"));
         bgBack.Cover = true;
+        back.Add(new FitToScreen());
         var front = Fill(root, "BgFront");
         var bgFront = Picture(front, backs.Count > 0 ? backs[0] : null, backs.Count > 0 ? Color.White : Color.Hex("#ffe4f1"));
         bgFront.Cover = true;
+        front.Add(new FitToScreen());
 
         // ---- the girl, with a soft glow behind her that flashes on taps
         var glow = Centered(root, "Glow", new Vector2(0, GirlFeet.Y + GirlHeight * 0.55f), new Vector2(980, 980));
@@ -133,6 +135,7 @@ public static class ResultScreen
         var photoRoot = Fill(root, "TakePhoto");
         var dim = Fill(photoRoot, "Dim");
         Picture(dim, (Sprite?)null, Ink.WithAlpha(0.35f));
+        dim.Add(new FitToScreen());
         var frame = Centered(photoRoot, "Frame", Vector2.Zero, new Vector2(660, 1120));
         frame.LocalRotation = -3f;
         Picture(frame, Skin("frame_photo"));
@@ -169,6 +172,7 @@ public static class ResultScreen
 
         var flashNode = Fill(root, "Flash");
         var flash = Picture(flashNode, (Sprite?)null, Color.White);
+        flashNode.Add(new FitToScreen());
         flashNode.SetActive(false);
         var takePhoto = photoRoot.Add(new TakePhoto
         {

@@ -19,7 +19,9 @@ internal static class VersusUi
     public static void Backdrop(Node panel, string background)
     {
         var art = Load(Art.Backgrounds.Path(background), () => Art.Backgrounds.Create(background));
-        Picture(Fill(panel, "BackgroundBleed"), art, new Color(0.84f, 0.78f, 0.9f)).Cover = true;
+        var bleed = Fill(panel, "BackgroundBleed");
+        Picture(bleed, art, new Color(0.84f, 0.78f, 0.9f)).Cover = true;
+        bleed.Add(new FitToScreen());
         Picture(Centered(panel, "Background", Vector2.Zero, new Vector2(1080, 1920)), art);
     }
 

@@ -23,7 +23,8 @@ public class Comment : Component
     Label? _label, _likes;
     float _textHeight, _frameHeight;
 
-    // The rise: world y from the spawn point to the stop height over the rise time.
+    // The rise: y in the feed's own units (which a window resize leaves alone) from the spawn
+    // point to the stop height over the rise time.
     float _fromY, _toY, _t = -1, _riseTime;
     public Action<Comment>? OnArrived;
 
@@ -86,8 +87,9 @@ public class Comment : Component
 
     public void Rise(float toWorldY, float seconds)
     {
-        _fromY = Node.Position.Y;
-        _toY = toWorldY;
+        _fromY = Node.LocalPosition.Y;
+        var parent = Node.Parent;
+        _toY = parent == null ? toWorldY : parent.WorldToLocal(new Vector2(Node.Position.X, toWorldY)).Y;
         _riseTime = seconds;
         _t = 0;
     }
@@ -97,8 +99,8 @@ public class Comment : Component
         if (_t < 0) return;
         _t += Scene.Clock.DeltaTime;
         float k = _riseTime <= 0 ? 1 : MathF.Min(1, _t / _riseTime);
-        var p = Node.Position;
-        Node.Position = new Vector3(p.X, _fromY + (_toY - _fromY) * k, p.Z);
+        var p = Node.LocalPosition;
+        Node.LocalPosition = new Vector3(p.X, _fromY + (_toY - _fromY) * k, p.Z);
         // Bubbles fade in as they appear and out near the top.
         _group ??= Node.GetComponent<CanvasGroup>();
         if (_group != null) _group.Alpha = MathF.Min(1, MathF.Min(k * 8, (1 - k) * 6));
