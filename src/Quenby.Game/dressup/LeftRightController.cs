@@ -275,12 +275,14 @@ public class LeftRightController : Component
 
     /// <summary>
     /// Offers the current kind once its two garments are drawn, so no frame waits on art: the
-    /// presenter idles a few frames in the rare case the worker is still drawing them.
+    /// presenter idles a few frames in the rare case the worker is still drawing them. On a fixed
+    /// step (headless, scripts) frames are not real time and a run must repeat frame for frame,
+    /// so the art is drawn on the spot instead.
     /// </summary>
     void OfferWhenArtReady()
     {
         StopTask(_artWait);
-        if (!Node.ActiveInHierarchy || Art.LevelArt.PairReady(Dealer, currentKind, GameplayPanel.PK_MODE, PLAY_FIRST_TIME_LR)) { RandomDataItem(); return; }
+        if (!Node.ActiveInHierarchy || Scene.Clock.FixedStep != null || Art.LevelArt.PairReady(Dealer, currentKind, GameplayPanel.PK_MODE, PLAY_FIRST_TIME_LR)) { RandomDataItem(); return; }
         _artWait = StartTask(OfferLater());
     }
 
