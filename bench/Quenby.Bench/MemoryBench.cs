@@ -51,10 +51,26 @@ public static class MemoryBench
         try
         {
             using var host = new Host(cl, data);
-            if (!headless) host.Window.SetTargetFps(0);
+            if (!headless)
+            {
+                host.Window.SetTargetFps(0);
+                // Every frame is stepped, every fourth is drawn: what a level shows is on screen
+                // for many frames, so every texture it shows is still uploaded, at a quarter of the cost.
+                int n = 0;
+                LevelBench.Step = h =>
+                {
+                    h.Loop.Update(1f / 60f);
+                    if (n++ % 4 == 0) h.Loop.Draw();
+                    h.Loop.EndFrame();
+                };
+            }
             host.Loop.Drawn += () => peakHeap = Math.Max(peakHeap, GC.GetTotalMemory(false));
             for (int i = 0; i < levels; i++) LevelBench.PlayLevel(host);
             sw.Stop();
+            // A player spends half a minute in a level; headless levels take a fraction of that,
+            // so the art drawn in the background is given its time before the figures are read.
+            var settle = Stopwatch.StartNew();
+            while (!ArtWarmup.Done && settle.Elapsed.TotalSeconds < 15) { LevelBench.Step(host); Thread.Sleep(20); }
             long held = GC.GetTotalMemory(true);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "memory: {0}, {1} level{2} in {3:0.0} s: peak resident {4:0} MiB, peak managed heap {5:0} MiB, managed heap held at the end {6:0} MiB",
@@ -63,6 +79,13 @@ public static class MemoryBench
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "memory: {0}: levels started {1}; garment art held {2} pieces, {3:0.0} MiB; made {4}, let go {5}; made on the spot by the game {6}",
                 mode, GlobalFieldUtils.TIME_START_GAME_LEVEL, cache.Count, cache.Bytes / 1048576.0, cache.Made, cache.Evicted, Quenby.Game.Art.GarmentArt.Waits));
+            if (host.Window.Renderer is Quenby.Engine.Raylib.RaylibRenderer gl)
+            {
+                // Textures let go of are freed at the start of a drawn frame.
+                GC.WaitForPendingFinalizers();
+                host.Frame(1f / 60f);
+                Console.WriteLine($"memory: window: {gl.UploadedCount} textures on the GPU at the end");
+            }
         }
         finally
         {

@@ -6,7 +6,7 @@ namespace Quenby.Game.Art;
 /// screen and of the next one) are never let go, whatever the budget says. Any thread may ask;
 /// a piece is made once, and a second caller of the same key waits for the first. Evicted art is
 /// simply made again, the same pixels, when it is next asked for; what is still on screen keeps
-/// its own reference and is not disturbed.
+/// its own reference and is not disturbed, and is taken back rather than drawn twice while it lives.
 /// </summary>
 public sealed class ArtCache<T> where T : class
 {
@@ -25,7 +25,10 @@ public sealed class ArtCache<T> where T : class
     // Most recently used first.
     readonly LinkedList<Entry> _order = new();
     readonly HashSet<string> _wanted = new(StringComparer.Ordinal);
-    long _bytes;
+    // Pieces let go of that may still be on screen (a dancer's skin, an album card's icon): asked
+    // for again while alive, they are taken back instead of drawn a second time.
+    readonly Dictionary<string, WeakReference<T>> _gone = new(StringComparer.Ordinal);
+    long _bytes, _evictedBytes;
     int _made, _evicted;
 
     public ArtCache(long budgetBytes, Func<string, T?> make, Func<T, long> size)
@@ -42,6 +45,8 @@ public sealed class ArtCache<T> where T : class
     /// <summary>Pieces made so far (a remake after eviction counts again).</summary>
     public int Made => Volatile.Read(ref _made);
     public int Evicted => Volatile.Read(ref _evicted);
+    /// <summary>Bytes let go of so far.</summary>
+    public long EvictedBytes => Interlocked.Read(ref _evictedBytes);
 
     /// <summary>The piece for <paramref name="key"/>, made now when the cache does not hold it.</summary>
     public T? Get(string key) => Get(key, out _);
@@ -57,6 +62,18 @@ public sealed class ArtCache<T> where T : class
                 _order.Remove(node);
                 _order.AddFirst(node);
                 e = node.Value;
+            }
+            else if (_gone.Remove(key, out var weak) && weak.TryGetTarget(out var alive))
+            {
+                e = new Entry(key, () => alive);
+                _ = e.Value.Value;
+                e.Counted = true;
+                e.Bytes = _size(alive);
+                _bytes += e.Bytes;
+                _map[key] = _order.AddFirst(e);
+                Trim();
+                waited = false;
+                return alive;
             }
             else
             {
@@ -91,7 +108,8 @@ public sealed class ArtCache<T> where T : class
     /// <summary>True when the cache holds the piece made (a <see cref="Get(string)"/> now would not wait).</summary>
     public bool IsReady(string key)
     {
-        lock (_gate) return _map.TryGetValue(key, out var n) && n.Value.Value.IsValueCreated;
+        lock (_gate)
+            return _map.TryGetValue(key, out var n) ? n.Value.Value.IsValueCreated : _gone.TryGetValue(key, out var w) && w.TryGetTarget(out _);
     }
 
     /// <summary>Replaces the set of keys that are kept whatever the budget (the rest may go again).</summary>
@@ -131,6 +149,7 @@ public sealed class ArtCache<T> where T : class
             _map.Clear();
             _order.Clear();
             _wanted.Clear();
+            _gone.Clear();
             _bytes = 0;
         }
     }
@@ -149,9 +168,11 @@ public sealed class ArtCache<T> where T : class
             {
                 _order.Remove(node);
                 _map.Remove(e.Key);
+                if (e.Value.Value is { } v) _gone[e.Key] = new WeakReference<T>(v);
                 _bytes -= e.Bytes;
                 spare -= e.Bytes;
                 _evicted++;
+                _evictedBytes += e.Bytes;
             }
             node = prev;
         }

@@ -16,10 +16,11 @@ namespace Quenby.Game.Art;
 public static class GarmentArt
 {
     /// <summary>
-    /// What the cache keeps beyond the wanted garments: about three levels' icons and skins, so the
-    /// result, the album and the home girl find recent garments without making them again.
+    /// What the cache keeps beyond the wanted garments: about a level's icons and skins more, so a
+    /// refresh or a reward finds recent garments without making them again. Art still on screen
+    /// (a dancer's, the home girl's) is shared whatever the budget.
     /// </summary>
-    public const long DefaultBudget = 40L << 20;
+    public const long DefaultBudget = 16L << 20;
 
     static readonly Dictionary<string, (Kind kind, int id)> IconKeys = BuildIconKeys();
     static readonly ArtCache<object> _cache = new(DefaultBudget, Make, SizeOf);
@@ -29,6 +30,9 @@ public static class GarmentArt
     static Thread? _worker;
     static int _working;
     static int _waits;
+    static long _collectedAt;
+    // Let-go art above which the worker, once idle, has the collector reclaim it (see Work).
+    const long CollectAfterBytes = 24L << 20;
 
     public static ArtCache<object> Cache => _cache;
 
@@ -110,6 +114,7 @@ public static class GarmentArt
     {
         lock (_queueGate) _queue.Clear();
         _cache.Clear();
+        _collectedAt = _cache.EvictedBytes;
         _cache.Budget = DefaultBudget;
         Interlocked.Exchange(ref _waits, 0);
     }
@@ -122,6 +127,7 @@ public static class GarmentArt
             string key;
             lock (_queueGate)
             {
+                if (_queue.Count == 0) CollectLetGoArt();
                 while (_queue.Count == 0) Monitor.Wait(_queueGate);
                 key = _queue.Dequeue();
                 _working++;
@@ -130,6 +136,20 @@ public static class GarmentArt
             catch (Exception e) { Log.Warn($"garment art: '{key}' could not be drawn ahead ({e.Message}); it is drawn when shown"); }
             finally { lock (_queueGate) _working--; }
         }
+    }
+
+    /// <summary>
+    /// Garment art is large (an icon is 256 KiB) and lives on the large-object heap, which the
+    /// collector reclaims only in full collections; left to itself the heap grows by every level's
+    /// let-go art before one comes. Once enough has been let go, the idle worker asks for a
+    /// background collection, so memory follows what is shown; the GPU copies go with it.
+    /// </summary>
+    static void CollectLetGoArt()
+    {
+        long evicted = _cache.EvictedBytes;
+        if (evicted - _collectedAt < CollectAfterBytes) return;
+        _collectedAt = evicted;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     static object? Make(string key)

@@ -37,7 +37,7 @@ public static class RunState
         ("Popup.Freezing, Popup.OpenOrder", RunScope.Scene, Popup.ForgetAll),
         ("AssetsUtils.Cache, AssetsUtils._cacheOf", RunScope.Scene, AssetsUtils.ClearCache),
         ("ABTestManager._so_OrderItemA, ABTestManager.__so_OrderItemB", RunScope.Scene | RunScope.Services, ABTestManager.ClearCache),
-        ("ArtWarmup.Done, GarmentArt._waits, GarmentArt._queue", RunScope.Scene, ArtWarmup.Forget),
+        ("ArtWarmup.Done, GarmentArt._waits, GarmentArt._queue, GarmentArt._collectedAt", RunScope.Scene, ArtWarmup.Forget),
         ("StartUpWatch.Last", RunScope.Scene, StartUpWatch.Forget),
         ("GameSfx.Player, GameSfx.MusicPlayer, GameSfx.LastPlayed, GameSfx.PlayedCount, GameSfx.CurrentMusic, GameSfx._autoEngine", RunScope.Scene, GameSfx.Forget),
         ("FirebaseAnalyticHandle.ins", RunScope.Services, () => FirebaseAnalyticHandle.ins = null),

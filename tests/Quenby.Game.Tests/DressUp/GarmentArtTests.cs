@@ -11,35 +11,42 @@ public class GarmentArtTests : LevelTest
     static byte[][] PixelsOf(Engine.Skeleton.Skin skin) =>
         skin.Attachments.OrderBy(a => a.SlotIndex).ThenBy(a => a.Name).Select(a => (byte[])a.Attachment.Sprite.Texture.Pixels.Clone()).ToArray();
 
+    // Made in a method of its own so that no local of the test keeps the piece alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static (byte[] icon, byte[][] skin, long iconBytes) MakeAndForget() =>
+        ((byte[])GarmentArt.Icon(Kind.hair, 1)!.Texture.Pixels.Clone(), PixelsOf(GarmentArt.Skin(ItemNames.Skin(Kind.shirt, 1))!),
+         GarmentArt.Icon(Kind.hair, 1)!.Texture.Pixels.LongLength);
+
     [Fact]
-    public void The_cache_keeps_to_its_budget_keeps_what_is_wanted_and_remakes_what_it_let_go_pixel_for_pixel()
+    public void The_cache_keeps_to_its_budget_keeps_what_is_wanted_or_shown_and_remakes_what_it_let_go_pixel_for_pixel()
     {
         GarmentArt.Reset();
         var cache = GarmentArt.Cache;
-        var icon = GarmentArt.Icon(Kind.hair, 1)!;
-        var iconPixels = (byte[])icon.Texture.Pixels.Clone();
-        var skin = GarmentArt.Skin(ItemNames.Skin(Kind.shirt, 1))!;
-        var skinPixels = PixelsOf(skin);
-        cache.Budget = 3 * icon.Texture.Pixels.LongLength;
+        var (iconPixels, skinPixels, iconBytes) = MakeAndForget();
+        var shown = GarmentArt.Icon(Kind.hair, 2)!;
+        cache.Budget = 3 * iconBytes;
         var kept = ItemNames.Icon(Kind.shoes, 2);
         cache.SetWanted([kept]);
         Assert.NotNull(GarmentArt.Get(kept));
 
-        for (int id = 2; id <= 8; id++)
+        for (int id = 3; id <= 9; id++)
         {
             GarmentArt.Icon(Kind.hair, id);
             Assert.True(cache.SpareBytes <= cache.Budget, $"{cache.SpareBytes} bytes beside what is wanted, budget {cache.Budget}");
         }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         Assert.True(cache.IsReady(kept));
         Assert.False(cache.IsReady(ItemNames.Icon(Kind.hair, 1)));
         Assert.False(cache.IsReady(ItemNames.Skin(Kind.shirt, 1)));
+        // Let go of but still on screen: taken back, not drawn a second time.
+        int made = cache.Made;
+        Assert.Same(shown, GarmentArt.Icon(Kind.hair, 2));
+        Assert.Equal(made, cache.Made);
 
-        var icon2 = GarmentArt.Icon(Kind.hair, 1)!;
-        Assert.NotSame(icon, icon2);
-        Assert.Equal(iconPixels, icon2.Texture.Pixels);
-        var skin2 = GarmentArt.Skin(ItemNames.Skin(Kind.shirt, 1))!;
-        Assert.NotSame(skin, skin2);
-        Assert.Equal(skinPixels, PixelsOf(skin2));
+        Assert.Equal(iconPixels, GarmentArt.Icon(Kind.hair, 1)!.Texture.Pixels);
+        Assert.Equal(skinPixels, PixelsOf(GarmentArt.Skin(ItemNames.Skin(Kind.shirt, 1))!));
+        Assert.Equal(made + 2, cache.Made);
         Assert.True(cache.SpareBytes <= cache.Budget);
     }
 
