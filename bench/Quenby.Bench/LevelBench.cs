@@ -18,7 +18,7 @@ public static class LevelBench
 {
     const int SteadyLevels = 4;
 
-    readonly record struct Played(double GameSeconds, double WallMs, double CpuMs, double ProcessCpuMs, double ReadyMs);
+    internal readonly record struct Played(double GameSeconds, double WallMs, double CpuMs, double ProcessCpuMs, double ReadyMs);
 
     public static int Run()
     {
@@ -99,12 +99,15 @@ public static class LevelBench
         return (data, new Host(cl, data));
     }
 
-    static Played PlayLevel(Host host)
+    /// <summary>One frame of a played level; the memory bench in a window draws only some of them.</summary>
+    internal static Action<Host> Step = h => h.Frame(1f / 60f);
+
+    internal static Played PlayLevel(Host host)
     {
         var scene = host.Scene;
         // The screens are built a few frames after start-up (the splash comes first).
         LeftRightController? found;
-        while ((found = scene.FindObjectOfType<LeftRightController>(includeInactive: true)) == null) host.Frame(1f / 60f);
+        while ((found = scene.FindObjectOfType<LeftRightController>(includeInactive: true)) == null) Step(host);
         var lr = found;
         // A level under way (the first one may have opened before this was reached) has already been counted.
         bool underWay = lr.Node.ActiveInHierarchy && lr.State is not (LevelState.Idle or LevelState.Closing);
@@ -116,7 +119,7 @@ public static class LevelBench
         while (GlobalFieldUtils.TIME_START_GAME_LEVEL == startLevel)
         {
             if (!asked && HomeShown(scene)) { UIManager.Instance.PlayDressUp(); asked = true; }
-            host.Frame(1f / 60f);
+            Step(host);
         }
         double t0 = scene.Clock.UnscaledTime;
         double cpu0 = CpuClock.ThreadMs(), proc0 = CpuClock.ProcessMs();
@@ -131,16 +134,16 @@ public static class LevelBench
                 if (ready < 0) ready = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 var p = lr._leftBtn!.Node.WorldRect.Center;
                 scene.Input.Enqueue(new InputEvent(InputKind.PointerDown, p));
-                host.Frame(1f / 60f);
+                Step(host);
                 scene.Input.Enqueue(new InputEvent(InputKind.PointerUp, p));
                 picks++;
             }
-            host.Frame(1f / 60f);
+            Step(host);
         }
         // Run on through the end animation, the result screen and its photo, then on to the next level.
         int level = GlobalFieldUtils.TIME_START_GAME_LEVEL;
         ThroughResult(host, ref guard);
-        while (GlobalFieldUtils.TIME_START_GAME_LEVEL == level && !HomeShown(scene) && guard-- > 0) host.Frame(1f / 60f);
+        while (GlobalFieldUtils.TIME_START_GAME_LEVEL == level && !HomeShown(scene) && guard-- > 0) Step(host);
         sw.Stop();
         return new Played(scene.Clock.UnscaledTime - t0, sw.Elapsed.TotalMilliseconds, CpuClock.ThreadMs() - cpu0, CpuClock.ProcessMs() - proc0, ready);
     }
@@ -160,10 +163,10 @@ public static class LevelBench
             if (scene.FindObjectOfType<RewardPopup>() is { IsClosing: false } popup && popup.Node.ActiveInHierarchy && popup.btnOK is { } ok
                 && result is { Phase: ResultPhase.Claim })
             {
-                for (int i = 0; i < 40; i++) host.Frame(1f / 60f);
+                for (int i = 0; i < 40; i++) Step(host);
                 Press(host, ok.Node);
             }
-            host.Frame(1f / 60f);
+            Step(host);
             // The photo is written in the background; frames are not to outrun it by minutes.
             if (result is { Phase: ResultPhase.Photo }) Thread.Sleep(1);
         }
@@ -177,9 +180,9 @@ public static class LevelBench
         var p = node.WorldRect.Center;
         host.Scene.Input.Enqueue(new InputEvent(InputKind.PointerMove, p));
         host.Scene.Input.Enqueue(new InputEvent(InputKind.PointerDown, p));
-        host.Frame(1f / 60f);
+        Step(host);
         host.Scene.Input.Enqueue(new InputEvent(InputKind.PointerUp, p));
-        host.Frame(1f / 60f);
+        Step(host);
     }
 
     static void ChoosingAllocation(Host host)

@@ -11,6 +11,7 @@ using Quenby.Bench;
 //   art      generating every garment icon and rig skin once
 //   album    the album with 200 entries: first card, memory held by the cards, scrolling allocation (optional picture file)
 //   destroy  destroying 2,000 and 16,000 components (one subtree; siblings one by one): time against n
+//   memory   peak memory of one level and of fifty, each a fresh process, headless and (with a DISPLAY) in a window
 //   save     one save of the preference store: bytes written and time, for a player's store and a 50 MB one
 //   resize   one relayout of the home and the idle screen as the window changes shape; bytes of the frames that do not resize
 //   micro    BenchmarkDotNet micro-benchmarks of hot paths (further arguments go to BenchmarkDotNet)
@@ -29,6 +30,8 @@ return mode switch
     "album" => AlbumBench.Run(args.Length > 1 ? args[1] : null),
     "save" => SaveBench.Run(),
     "destroy" => DestroyBench.Run(),
+    "memory" => MemoryBench.Run(),
+    "memory-run" => MemoryBench.RunOne(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)),
     "idle" => IdleBench.Run(args.Skip(1).ToArray()),
     "resize" => ResizeBench.Run(),
     "micro" => Micro.Run(args.Skip(1).ToArray()),
@@ -38,6 +41,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|destroy|idle|resize|micro|all]");
+    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|destroy|memory|idle|resize|micro|all]");
     return 2;
 }

@@ -14,7 +14,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     readonly RaylibFonts _fonts;
     readonly Stack<RectF> _clips = new();
-    readonly List<Texture2D> _uploaded = new();
+    readonly Dictionary<uint, Texture2D> _uploaded = new();
     int _h;
     uint _boundTexture = uint.MaxValue;
 
@@ -30,6 +30,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         ScreenSize = screenSize;
         _h = (int)screenSize.Y;
         DrawCallsThisFrame = 0;
+        FreeOrphans();
         RL.BeginDrawing();
         var (r, g, b, a) = clear.ToBytes();
         RL.ClearBackground(new Raylib_cs.Color(r, g, b, a));
@@ -64,7 +65,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         else
         {
-            if (t.BackendHandle is Texture2D stale) RL.UnloadTexture(stale);
+            if (t.BackendHandle is Texture2D stale) Unload(stale);
             fixed (byte* p = pre)
             {
                 var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -72,12 +73,27 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
             RL.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             RL.SetTextureWrap(tex, TextureWrap.Clamp);
-            _uploaded.Add(tex);
+            _uploaded[tex.Id] = tex;
         }
         t.BackendHandle = tex;
         t.UploadedVersion = t.Version;
         return tex;
     }
+
+    /// <summary>Frees the GPU copies of textures the game has let go of (see <see cref="ETexture.Orphans"/>).</summary>
+    void FreeOrphans()
+    {
+        while (ETexture.Orphans.TryDequeue(out var h))
+            if (h is Texture2D t) Unload(t);
+    }
+
+    void Unload(Texture2D t)
+    {
+        if (_uploaded.Remove(t.Id)) RL.UnloadTexture(t);
+    }
+
+    /// <summary>Textures on the GPU now (benchmarks report it).</summary>
+    public int UploadedCount => _uploaded.Count;
 
     static byte[] Premultiply(byte[] src)
     {
@@ -216,7 +232,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _uploaded) RL.UnloadTexture(t);
+        foreach (var t in _uploaded.Values) RL.UnloadTexture(t);
         _uploaded.Clear();
     }
 }

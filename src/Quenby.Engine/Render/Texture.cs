@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Quenby.Engine;
 
 /// <summary>
@@ -29,6 +31,19 @@ public sealed class Texture
     }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Backend handles of textures that nothing references any more. Art made on demand comes and
+    /// goes with what the screens show; its GPU copy goes with it. The collector finds such a
+    /// texture on its own thread, so the handle waits here for the backend to free it on the
+    /// thread that owns the GPU (at the start of its next frame).
+    /// </summary>
+    public static readonly ConcurrentQueue<object> Orphans = new();
+
+    ~Texture()
+    {
+        if (BackendHandle is { } h) Orphans.Enqueue(h);
+    }
 
     /// <summary>A 1x1 opaque white texture: the base of plain coloured rectangles.</summary>
     public static Texture White { get; } = new(1, 1, [255, 255, 255, 255], "white");

@@ -13,6 +13,7 @@ public sealed class ResourceRegistry
     readonly object _gate = new();
     readonly Dictionary<string, Lazy<object?>> _entries = new(StringComparer.Ordinal);
     readonly List<Func<string, object?>> _fallbacks = new();
+    readonly Dictionary<string, (Func<object?> load, Func<bool> ready)> _live = new(StringComparer.Ordinal);
     int _factoryRuns;
 
     /// <summary>The registry the game uses; tests may replace it.</summary>
@@ -24,13 +25,23 @@ public sealed class ResourceRegistry
     public void Register(string path, object value)
     {
         var done = new Lazy<object?>(value);
-        lock (_gate) _entries[path] = done;
+        lock (_gate) { _live.Remove(path); _entries[path] = done; }
     }
 
     public void RegisterLazy(string path, Func<object?> factory)
     {
         var lazy = new Lazy<object?>(() => { Interlocked.Increment(ref _factoryRuns); return factory(); }, LazyThreadSafetyMode.ExecutionAndPublication);
-        lock (_gate) _entries[path] = lazy;
+        lock (_gate) { _live.Remove(path); _entries[path] = lazy; }
+    }
+
+    /// <summary>
+    /// A resource the registry does not keep: every load asks <paramref name="load"/>, whose
+    /// provider holds it in a bounded cache of its own (art that comes and goes with what is shown).
+    /// <paramref name="ready"/> says whether a load now would answer without making anything.
+    /// </summary>
+    public void RegisterLive(string path, Func<object?> load, Func<bool> ready)
+    {
+        lock (_gate) { _entries.Remove(path); _live[path] = (load, ready); }
     }
 
     /// <summary>A resolver for whole families of names (e.g. every "itemicon/..."), asked on a miss.</summary>
@@ -41,13 +52,18 @@ public sealed class ResourceRegistry
 
     public bool Has(string path)
     {
-        lock (_gate) return _entries.ContainsKey(path);
+        lock (_gate) return _entries.ContainsKey(path) || _live.ContainsKey(path);
     }
 
     /// <summary>Whether the resource exists and was already made (a load now would not wait).</summary>
     public bool IsReady(string path)
     {
-        lock (_gate) return _entries.TryGetValue(path, out var e) && e.IsValueCreated;
+        (Func<object?> load, Func<bool> ready) live;
+        lock (_gate)
+        {
+            if (!_live.TryGetValue(path, out live)) return _entries.TryGetValue(path, out var e) && e.IsValueCreated;
+        }
+        return live.ready();
     }
 
     /// <summary>The resource at <paramref name="path"/> when it exists and is a T; null otherwise.</summary>
@@ -57,9 +73,11 @@ public sealed class ResourceRegistry
     {
         Lazy<object?>? entry;
         Func<string, object?>[]? fallbacks = null;
+        (Func<object?> load, Func<bool> ready) live = default;
         lock (_gate)
         {
-            if (!_entries.TryGetValue(path, out entry))
+            if (_live.TryGetValue(path, out live)) entry = null;
+            else if (!_entries.TryGetValue(path, out entry))
             {
                 if (_fallbacks.Count == 0) return null;
                 fallbacks = _fallbacks.ToArray();
@@ -67,6 +85,7 @@ public sealed class ResourceRegistry
                 _entries[path] = entry;
             }
         }
+        if (entry == null) return live.load();
         var v = entry.Value;
         if (v == null && fallbacks != null)
         {
@@ -88,12 +107,12 @@ public sealed class ResourceRegistry
 
     public IEnumerable<string> Paths
     {
-        get { lock (_gate) return _entries.Keys.ToArray(); }
+        get { lock (_gate) return _entries.Keys.Concat(_live.Keys).ToArray(); }
     }
 
     public void Clear()
     {
-        lock (_gate) { _entries.Clear(); _fallbacks.Clear(); }
+        lock (_gate) { _entries.Clear(); _fallbacks.Clear(); _live.Clear(); }
         Interlocked.Exchange(ref _factoryRuns, 0);
     }
 }

@@ -13,6 +13,9 @@ public readonly record struct SkinEntry(int SlotIndex, string Name, Attachment A
 public sealed class Skin
 {
     readonly Dictionary<SkinKey, Attachment> _attachments = new();
+    // The skins copied in: a combined skin keeps its parts alive, so that a cache of parts can
+    // tell which are still on screen (and share them instead of making them twice).
+    HashSet<Skin>? _parts;
 
     public string Name { get; }
     /// <summary>Bumped on every change, so skeletons showing this skin pick the change up.</summary>
@@ -47,6 +50,7 @@ public sealed class Skin
     {
         if (other == null || other == this) return this;
         foreach (var pair in other._attachments) _attachments[pair.Key] = pair.Value;
+        (_parts ??= new HashSet<Skin>(ReferenceEqualityComparer.Instance)).Add(other);
         Version++;
         return this;
     }
@@ -54,6 +58,7 @@ public sealed class Skin
     public void Clear()
     {
         _attachments.Clear();
+        _parts?.Clear();
         Version++;
     }
 

@@ -45,12 +45,13 @@ public static class ArtKit
         reg.Register(ContentNames.DataItemPK, OutfitSets.BuildDataItemPK());
         reg.Register(ContentNames.DataFirstPlaySet, KindOrders.BuildFirstPlaySet());
 
-        // Garment icons, sets 0..48 (0 is the base look, for completeness).
+        // Garment icons, sets 0..48 (0 is the base look, for completeness): made when shown and
+        // kept in the garment art's bounded cache, not by the registry.
         foreach (var kind in Enum.GetValues<Kind>())
             for (int id = 0; id <= OutfitSets.Count; id++)
             {
-                var k = kind; int i = id;
-                reg.RegisterLazy(ItemNames.Icon(k, i), () => ItemIcons.Create(k, i));
+                var path = ItemNames.Icon(kind, id);
+                reg.RegisterLive(path, () => GarmentArt.Get(path), () => GarmentArt.IsReady(path));
             }
 
         foreach (var p in Presenters.All)

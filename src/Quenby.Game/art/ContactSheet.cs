@@ -286,11 +286,17 @@ public static class ContactSheet
         long picMs = sw.ElapsedMilliseconds;
 
         c.Flush();
-        using (var image = SKImage.FromBitmap(bmp))
-        using (var png = image.Encode(SKEncodedImageFormat.Png, 100))
+        sw.Restart();
+        // The sheet is 36 megapixels on an opaque paper: written as RGB with the Sub filter and the
+        // fastest deflate it is a tenth larger than at full compression and encodes about ten
+        // times faster (a reviewer waits for it; the disk does not mind).
+        using (var pm = bmp.PeekPixels())
+        using (var opaque = new SKPixmap(new SKImageInfo(bmp.Width, bmp.Height, SKColorType.Rgba8888, SKAlphaType.Opaque), pm.GetPixels(), pm.RowBytes))
+        using (var png = opaque.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1)) ?? throw new InvalidOperationException("the contact sheet could not be encoded"))
         using (var fs = File.Create(pngPath))
             png.SaveTo(fs);
-        log.WriteLine($"time: icons {iconMs} ms, girls {setMs} ms, presenters {npcMs} ms, animations {animMs} ms, pictures {picMs} ms, total {total.ElapsedMilliseconds} ms");
+        long pngMs = sw.ElapsedMilliseconds;
+        log.WriteLine($"time: icons {iconMs} ms, girls {setMs} ms, presenters {npcMs} ms, animations {animMs} ms, pictures {picMs} ms, png {pngMs} ms, total {total.ElapsedMilliseconds} ms");
     }
 
     /// <summary>An outfit as set ids per kind and a body skin; -1 leaves a kind out.</summary>

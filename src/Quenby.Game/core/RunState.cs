@@ -37,7 +37,7 @@ public static class RunState
         ("Popup.Freezing, Popup.OpenOrder", RunScope.Scene, Popup.ForgetAll),
         ("AssetsUtils.Cache, AssetsUtils._cacheOf", RunScope.Scene, AssetsUtils.ClearCache),
         ("ABTestManager._so_OrderItemA, ABTestManager.__so_OrderItemB", RunScope.Scene | RunScope.Services, ABTestManager.ClearCache),
-        ("ArtWarmup.Warmed, ArtWarmup.Done", RunScope.Scene, ArtWarmup.Forget),
+        ("ArtWarmup.Done, GarmentArt._waits, GarmentArt._queue, GarmentArt._collectedAt", RunScope.Scene, ArtWarmup.Forget),
         ("StartUpWatch.Last", RunScope.Scene, StartUpWatch.Forget),
         ("GameSfx.Player, GameSfx.MusicPlayer, GameSfx.LastPlayed, GameSfx.PlayedCount, GameSfx.CurrentMusic, GameSfx._autoEngine", RunScope.Scene, GameSfx.Forget),
         ("FirebaseAnalyticHandle.ins", RunScope.Services, () => FirebaseAnalyticHandle.ins = null),
@@ -88,6 +88,8 @@ public static class RunState
     [
         ("StandInRigs._presenter, StandInRigs._girl", "generated rigs: the same data every time"),
         ("GirlRig._shared", "generated rig: the same data every time"),
+        ("GarmentArt._worker, GarmentArt._working", "the garment art worker, started once; it sleeps while its queue is empty"),
+        ("GarmentArt.IconKeys", "icon names by garment: the same every time"),
         ("IdleScreen._fitData, IdleScreen._fitHeight", "the dancers' rig height, measured once per rig data"),
         ("IdlePanel.IncomeTexts", "texts of income values: the same every time"),
         ("MoneyEarn.Texts", "texts of money label amounts: the same every time"),

@@ -67,6 +67,7 @@ public class LeftRightController : Component
     public string leftEvent = "left";
     public string rightEvent = "right";
     TaskHandle? _showItemTask;
+    TaskHandle? _artWait;
     public SO_DataFirstPlaySet? sO_DataFirstPlaySet;
     public List<int> listSetBeauty => Dealer.Beauty;
     public List<int> listSetNotBeauty => Dealer.NotBeauty;
@@ -246,6 +247,9 @@ public class LeftRightController : Component
         }
         else if (PLAY_FIRST_TIME_LR && sO_DataFirstPlaySet != null) currentIDSetBeauty = Dealer.DealFirstLevelBeauty();
         else currentIDSetBeauty = GetIdSetBeauty();
+        // Usually drawn ahead already; a reward set or topic decided since is drawn now, off the main thread.
+        Art.LevelArt.Want(Dealer, Order.orderItem, currentIDSetBeauty, GameplayPanel.PK_MODE, PLAY_FIRST_TIME_LR);
+        StopTask(_artWait);
 
         Option.canPick = false;
         KillBubbleDelays();
@@ -266,7 +270,34 @@ public class LeftRightController : Component
     {
         if (entry != _openEntry || State != LevelState.Opening) return;
         _openEntry = null;
+        OfferWhenArtReady();
+    }
+
+    /// <summary>
+    /// Offers the current kind once its two garments are drawn, so no frame waits on art: the
+    /// presenter idles a few frames in the rare case the worker is still drawing them. On a fixed
+    /// step (headless, scripts) frames are not real time and a run must repeat frame for frame,
+    /// so the art is drawn on the spot instead.
+    /// </summary>
+    void OfferWhenArtReady()
+    {
+        StopTask(_artWait);
+        if (!Node.ActiveInHierarchy || Scene.Clock.FixedStep != null || Art.LevelArt.PairReady(Dealer, currentKind, GameplayPanel.PK_MODE, PLAY_FIRST_TIME_LR)) { RandomDataItem(); return; }
+        _artWait = StartTask(OfferLater());
+    }
+
+    IEnumerator OfferLater()
+    {
+        while (!Art.LevelArt.PairReady(Dealer, currentKind, GameplayPanel.PK_MODE, PLAY_FIRST_TIME_LR)) yield return null;
+        _artWait = null;
         RandomDataItem();
+    }
+
+    /// <summary>Names the next ordinary level's garments so they are drawn while this screen is shown.</summary>
+    public void WantNextLevelArt()
+    {
+        bool first = PLAY_FIRST_TIME_LR && sO_DataFirstPlaySet != null;
+        Art.LevelArt.Want(Dealer, Order.orderItem, first ? sO_DataFirstPlaySet!.set2 : Dealer.PeekBeauty(), false, first);
     }
 
     /// <summary>Offers the current kind: "left-right" plays and the bubbles appear on its side events.</summary>
@@ -369,10 +400,11 @@ public class LeftRightController : Component
             State = LevelState.Closing;
             _currentNpc?.Skeleton?.AnimationState?.SetAnimation(0, "close", false);
             Services.ActiveImmersiveAds(false);
+            WantNextLevelArt();
             return;
         }
         currentKind = Order.GetNextKindItem(kind);
-        RandomDataItem();
+        OfferWhenArtReady();
     }
 
     /// <summary>

@@ -36,6 +36,13 @@ public sealed class SetDealer
     /// <summary>Versus: the player has taken an ad garment of the beauty set in this level.</summary>
     public bool PlayerPickedAds;
 
+    // Draws made ahead of their turn, so that a level's art can be drawn before it is offered: the
+    // next beauty set and, per kind, the next distractor (-1: none drawn yet). A deal takes the
+    // drawn one while it is still dealable, so every deal still costs exactly one draw.
+    int _nextBeauty = -1;
+    readonly int[] _nextUgly = [-1, -1, -1, -1, -1, -1];
+    readonly int[] _nextUglyPK = [-1, -1, -1, -1, -1, -1];
+
     public SetDealer(DataItem? dataItem, DataItemPK? dataItemPK, SO_DataFirstPlaySet? firstPlay, DressUpServices services)
     {
         _dataItem = dataItem;
@@ -74,28 +81,45 @@ public sealed class SetDealer
     public int DealBeauty()
     {
         if (BeautyCurrent.Count == 0) FillBeautyCurrent();
-        int chosen = -1;
-        foreach (var n in SetGroups.Reward)
+        int chosen = PendingReward();
+        if (chosen >= 0)
         {
-            string key = "SET_" + n.ToString(CultureInfo.InvariantCulture);
-            if (Prefs.GetInt(key, 0) == n)
-            {
-                chosen = n;
-                Prefs.SetInt(key, 0);
-                Prefs.Save();
-                break;
-            }
+            Prefs.SetInt("SET_" + chosen.ToString(CultureInfo.InvariantCulture), 0);
+            Prefs.Save();
         }
-        if (chosen < 0)
-        {
-            if (BeautyCurrent.Count > 0) chosen = BeautyCurrent[GameRandom.Range(0, BeautyCurrent.Count)];
-            // Every beauty set filtered out: deal from all of them rather than stop the level.
-            else if (Beauty.Count > 0) chosen = Beauty[GameRandom.Range(0, Beauty.Count)];
-            else chosen = 1;
-        }
+        else chosen = BeautyDealable(_nextBeauty) ? _nextBeauty : DrawBeauty();
+        _nextBeauty = -1;
         BeautyCurrent.Remove(chosen);
         return chosen;
     }
+
+    /// <summary>The beauty set the next <see cref="DealBeauty"/> will deal, as things stand (nothing is dealt).</summary>
+    public int PeekBeauty()
+    {
+        if (BeautyCurrent.Count == 0) FillBeautyCurrent();
+        int pending = PendingReward();
+        if (pending >= 0) return pending;
+        if (!BeautyDealable(_nextBeauty)) _nextBeauty = DrawBeauty();
+        return _nextBeauty;
+    }
+
+    /// <summary>The first reward set whose flag asks for it as the next beauty set; -1 for none.</summary>
+    static int PendingReward()
+    {
+        foreach (var n in SetGroups.Reward)
+            if (Prefs.GetInt("SET_" + n.ToString(CultureInfo.InvariantCulture), 0) == n) return n;
+        return -1;
+    }
+
+    int DrawBeauty()
+    {
+        if (BeautyCurrent.Count > 0) return BeautyCurrent[GameRandom.Range(0, BeautyCurrent.Count)];
+        // Every beauty set filtered out: deal from all of them rather than stop the level.
+        if (Beauty.Count > 0) return Beauty[GameRandom.Range(0, Beauty.Count)];
+        return 1;
+    }
+
+    bool BeautyDealable(int id) => id >= 0 && (BeautyCurrent.Count > 0 ? BeautyCurrent.Contains(id) : Beauty.Count > 0 ? Beauty.Contains(id) : id == 1);
 
     /// <summary>The first level's beauty set, taken out of the pool.</summary>
     public int DealFirstLevelBeauty()
@@ -112,11 +136,23 @@ public sealed class SetDealer
         var list = NotBeautyByKind[(int)kind];
         if (list.Count == 0) list.AddRange(NotBeauty);
         if (list.Count == 0) return 1;
-        int i = GameRandom.Range(0, list.Count);
-        int id = list[i];
-        list.RemoveAt(i);
+        int id = PeekNotBeauty(kind);
+        _nextUgly[(int)kind] = -1;
+        list.Remove(id);
         if (list.Count == 0) list.AddRange(NotBeauty);
         return id;
+    }
+
+    /// <summary>The distractor the next <see cref="DealNotBeauty"/> of that kind will deal (nothing is dealt).</summary>
+    public int PeekNotBeauty(Kind kind)
+    {
+        if ((uint)kind >= (uint)NotBeautyByKind.Length) return 1;
+        var list = NotBeautyByKind[(int)kind];
+        if (list.Count == 0) list.AddRange(NotBeauty);
+        if (list.Count == 0) return 1;
+        ref int next = ref _nextUgly[(int)kind];
+        if (next < 0 || !list.Contains(next)) next = list[GameRandom.Range(0, list.Count)];
+        return next;
     }
 
     /// <summary>The versus beauty set: one of the topic's three sets.</summary>
@@ -127,12 +163,47 @@ public sealed class SetDealer
     }
 
     /// <summary>A versus distractor: any set of <see cref="SetGroups.VersusDistractors"/> outside the topic's own three.</summary>
-    public int DealNotBeautyTopic()
+    public int DealNotBeautyTopic() => DrawNotBeautyTopic();
+
+    /// <summary>The versus distractor of a kind, the one <see cref="PeekNotBeautyTopic"/> drew when it is still allowed.</summary>
+    public int DealNotBeautyTopic(Kind kind)
+    {
+        int id = PeekNotBeautyTopic(kind);
+        if ((uint)kind < (uint)_nextUglyPK.Length) _nextUglyPK[(int)kind] = -1;
+        return id;
+    }
+
+    /// <summary>The versus distractor the next deal of that kind will give (nothing is dealt).</summary>
+    public int PeekNotBeautyTopic(Kind kind)
+    {
+        if ((uint)kind >= (uint)_nextUglyPK.Length) return DrawNotBeautyTopic();
+        ref int next = ref _nextUglyPK[(int)kind];
+        if (next < 0 || Array.IndexOf(SetGroups.Topic(_services.TopicPK()), next) >= 0) next = DrawNotBeautyTopic();
+        return next;
+    }
+
+    int DrawNotBeautyTopic()
     {
         var own = SetGroups.Topic(_services.TopicPK());
         var list = new List<int>(SetGroups.VersusDistractors.Length);
         foreach (var id in SetGroups.VersusDistractors) if (Array.IndexOf(own, id) < 0) list.Add(id);
         return list[GameRandom.Range(0, list.Count)];
+    }
+
+    /// <summary>
+    /// The garments the pair of <paramref name="kind"/> will show as things stand: the beauty set's,
+    /// the distractor to come and, when the kind is a pending view-milestone reward, the reward set's.
+    /// Draws what is still to draw (once), deals nothing.
+    /// </summary>
+    public IEnumerable<int> ExpectedPair(Kind kind, bool versus, bool firstLevel) => ExpectedPair(kind, versus, firstLevel, BeautyId);
+
+    /// <summary>The same for a level whose beauty set is <paramref name="beauty"/> (the next one, before it starts).</summary>
+    public IEnumerable<int> ExpectedPair(Kind kind, bool versus, bool firstLevel, int beauty)
+    {
+        yield return beauty;
+        if (versus) { yield return PeekNotBeautyTopic(kind); yield break; }
+        yield return firstLevel && _firstPlay != null ? _firstPlay.set1 : PeekNotBeauty(kind);
+        if (_services.CheckReward(kind)) yield return _services.IdSetRewardSave();
     }
 
     public bool ShowAds(Kind kind, int id) => (uint)kind <= (uint)Kind.face && (_dataItem?.Get(id)?.IsAds(kind) ?? false);
@@ -180,7 +251,7 @@ public sealed class SetDealer
         }
         else
         {
-            UglyId = DealNotBeautyTopic();
+            UglyId = DealNotBeautyTopic(kind);
             if (ShowAdsPK(kind, BeautyId) && _services.ShowAdsPK())
             {
                 right = BeautyId;

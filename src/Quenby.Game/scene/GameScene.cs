@@ -138,7 +138,12 @@ public static class GameScene
         {
             if (_prewarm != null && ReferenceEquals(_prewarmFor, reg)) return _prewarm;
             _prewarmFor = reg;
-            _prewarm = Task.Run(() => RegisterArt(reg));
+            _prewarm = Task.Run(() =>
+            {
+                RegisterArt(reg);
+                // The garment art the first screens show starts drawing on the art worker at once.
+                Art.GarmentArt.Prefetch(Art.LevelArt.StartPieces());
+            });
         }
         _prewarm.ContinueWith(t => Log.Warn($"art: registering the art failed ({t.Exception?.GetBaseException().Message})"),
             TaskContinuationOptions.OnlyOnFaulted);

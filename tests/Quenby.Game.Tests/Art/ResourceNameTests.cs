@@ -142,10 +142,15 @@ public class ResourceNameTests
         var r = new ResourceRegistry();
         ArtKit.Register(r);
         Assert.Equal(0, r.FactoryRuns);
-        var a = r.Load<Sprite>("itemicon/shoes_3");
-        var b = r.Load<Sprite>("itemicon/shoes_3");
-        Assert.Same(a, b);
+        var ui = ArtKit.UiPaths.First();
+        Assert.Same(r.Load<Sprite>(ui), r.Load<Sprite>(ui));
         Assert.Equal(1, r.FactoryRuns);
+        // Garment icons are kept by the garment art's cache instead.
+        int made = GarmentArt.Cache.Made;
+        var a = r.Load<Sprite>("itemicon/shoes_3");
+        Assert.Same(a, r.Load<Sprite>("itemicon/shoes_3"));
+        Assert.Equal(1, r.FactoryRuns);
+        Assert.True(GarmentArt.Cache.Made <= made + 1);
     }
 
     static double OpaqueFraction(Texture t)

@@ -7,8 +7,8 @@ namespace Quenby.Game.Art;
 /// <summary>
 /// The dressed girl's rig (resource "Rig/Girl"): the bones and slots of <see cref="GirlLayout"/>,
 /// her animations, and every garment and body skin under the names the game combines
-/// ("Hair/hair_12", "Pant/pant_3", "Skin/skin_2", ...). Skins are generated on first use and
-/// then kept in the rig data, so start-up never waits for garments nobody wears yet.
+/// ("Hair/hair_12", "Pant/pant_3", "Skin/skin_2", ...). Skins are generated when first asked for;
+/// the shared rig's are kept in <see cref="GarmentArt"/>'s bounded cache.
 /// </summary>
 public static class GirlRig
 {
@@ -19,7 +19,7 @@ public static class GirlRig
     static readonly object Gate = new();
     static SkeletonData? _shared;
 
-    /// <summary>The one rig data every girl on screen shares (skins accumulate in it as they are used).</summary>
+    /// <summary>The one rig data every girl on screen shares; its garment skins live in <see cref="GarmentArt"/>.</summary>
     public static SkeletonData Shared
     {
         get
@@ -70,6 +70,9 @@ public static class GirlRig
     /// </summary>
     public static Skin? FindSkin(SkeletonData data, string name)
     {
+        // The shared rig's garments come and go with what is shown (see GarmentArt); a rig of
+        // one's own (the contact sheet's) keeps every skin it was asked for.
+        if (data == _shared) return GarmentArt.Skin(name);
         lock (Gate)
         {
             var skin = data.FindSkin(name);
@@ -86,7 +89,8 @@ public static class GirlRig
         foreach (var n in SkinNames) FindSkin(data, n);
     }
 
-    static Skin? Generate(SkeletonData data, string name)
+    /// <summary>Draws the skin of that name for <paramref name="data"/>; null for a name the girl has no garment for.</summary>
+    internal static Skin? Generate(SkeletonData data, string name)
     {
         if (!TryParse(name, out var kind, out int id, out bool body)) return null;
         if (body)
