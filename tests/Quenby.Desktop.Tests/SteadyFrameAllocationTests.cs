@@ -18,8 +18,27 @@ public class SteadyFrameAllocationTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
+    /// <summary>Every screen and popup of the game by name, each with what shows it, in an order a player could take.</summary>
+    static IEnumerable<(string name, Action show)> Screens(Scene scene)
+    {
+        var ui = () => UIManager.Instance!;
+        void Close<T>() where T : Component { scene.FindObjectOfType<T>(includeInactive: true)?.Node.SetActive(false); }
+        yield return ("home", () => ui().BackToHomePanel());
+        yield return ("profile", () => ui().ActiveInforPanel(true));
+        yield return ("album", () => { ui().ActiveInforPanel(false); ui().ActiveAlbumPanel(true); });
+        yield return ("gameplay", () => { ui().ActiveAlbumPanel(false); ui().PlayDressUp(); });
+        yield return ("shop", () => scene.FindObjectOfType<NPCShop>(includeInactive: true)!.Node.SetActive(true));
+        yield return ("result", () => { Close<NPCShop>(); ui().ShowResult(new DataCharacter { idHair = 2, idShirt = 3, idSkirt = 4, idAccessory = 5, idShoe = 6, idFace = 7 }); });
+        yield return ("idle", () => ui().ShowIdle());
+        yield return ("versus-arena", () => VersusScreens.ShowBenchArena(scene));
+        yield return ("christmas-popup", () => ui().ActiveNoelEventPopup());
+        yield return ("achievements", () => { Close<NoelEventPopup>(); ui().ShowAchivePanel(); });
+        yield return ("skins", () => ui().ActiveSkinPanel(true));
+        yield return ("rate-popup", () => { ui().ActiveSkinPanel(false); ui().BackToHomePanel(); scene.FindObjectOfType<RatePopup>(includeInactive: true)!.Node.SetActive(true); });
+    }
+
     [Fact]
-    public void A_settled_frame_of_home_gameplay_and_idle_allocates_nothing()
+    public void A_settled_frame_of_every_screen_allocates_nothing()
     {
         var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
@@ -35,13 +54,15 @@ public class SteadyFrameAllocationTests : IDisposable
 
         var loop = host.Loop;
         var report = new List<string>();
-        foreach (var (name, show) in GameScene.BenchScreens(scene))
+        var names = new List<string>();
+        foreach (var (name, show) in Screens(scene))
         {
+            names.Add(name);
             show();
             for (int i = 0; i < 600; i++) host.Frame(1f / 60f);
             // The ad network's events (a banner's impression every 30 s, a load answered) are work
             // and may allocate; a run of two seconds without one must not. Up to five runs back to
-            // back: an allocation of every frame fails them all.
+            // back: an allocation of every frame, or of every second, fails them all.
             long best = long.MaxValue;
             for (int run = 0; run < 5 && best != 0; run++)
             {
@@ -51,10 +72,7 @@ public class SteadyFrameAllocationTests : IDisposable
             }
             report.Add($"{name}: {best} bytes");
         }
-        // Home, gameplay and idle are held here; the screens added to the harness since (the versus
-        // arena, whose bench run speeds its comment feed up, and the event screens) are measured by it.
-        string[] held = ["home", "gameplay", "idle"];
-        Assert.Equal(held.Select(n => $"{n}: 0 bytes"), report.Where(r => held.Contains(r[..r.IndexOf(':')])));
+        Assert.Equal(names.Select(n => $"{n}: 0 bytes"), report);
     }
 }
 
