@@ -38,7 +38,7 @@ public class SteadyFrameAllocationTests : IDisposable
     }
 
     [Fact]
-    public void A_settled_frame_of_every_screen_allocates_nothing()
+    public void A_settled_frame_of_every_screen_allocates_nothing_and_leaving_out_covered_layers_changes_no_pixel()
     {
         var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
@@ -55,6 +55,8 @@ public class SteadyFrameAllocationTests : IDisposable
         var loop = host.Loop;
         var report = new List<string>();
         var names = new List<string>();
+        var differing = new List<string>();
+        var culledBy = new List<string>();
         foreach (var (name, show) in Screens(scene))
         {
             names.Add(name);
@@ -71,8 +73,26 @@ public class SteadyFrameAllocationTests : IDisposable
                 best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
             }
             report.Add($"{name}: {best} bytes");
+
+            // The frame with and without the covered layers left out: the same picture.
+            var pictures = new byte[2][];
+            int culled = 0;
+            using (var sw = new Quenby.Game.Platform.SoftwareRenderer(scene.RootSize, 0.25f))
+                for (int k = 0; k < 2; k++)
+                {
+                    Quenby.Engine.UI.Canvas.CullCovered = k == 0;
+                    sw.DrawScenes(loop.Scenes, loop.Backdrop);
+                    pictures[k] = sw.ReadPixels();
+                    if (k == 0) culled = scene.Roots.Select(r => r.GetComponent<Quenby.Engine.UI.Canvas>()).Sum(c => c?.CulledLastFrame ?? 0);
+                }
+            Quenby.Engine.UI.Canvas.CullCovered = true;
+            if (!pictures[0].AsSpan().SequenceEqual(pictures[1])) differing.Add(name);
+            culledBy.Add($"{name} {culled}");
         }
         Assert.Equal(names.Select(n => $"{n}: 0 bytes"), report);
+        Assert.True(differing.Count == 0, $"covered layers left out changed the picture of {string.Join(", ", differing)} (left out: {string.Join(", ", culledBy)})");
+        // The canvas backdrop lies under every full screen.
+        Assert.Contains(culledBy, c => c.StartsWith("gameplay ") && c != "gameplay 0");
     }
 }
 
