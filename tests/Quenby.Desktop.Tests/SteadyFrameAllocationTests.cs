@@ -103,17 +103,20 @@ public class WindowSteadyFrameAllocationTests : IDisposable
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
     [Fact]
-    public void The_harness_finds_the_settled_frames_of_home_gameplay_and_idle_allocating_nothing()
+    public void The_harness_finds_the_settled_frames_of_every_screen_it_walks_allocating_nothing()
     {
         Assert.True(AppRunner.CanOpenWindow, "no display and no xvfb-run: install xvfb");
-        var r = AppRunner.Run(["--bench", "home,gameplay,idle", "--seed", "11", "--data-dir", Path.Combine(_dir, "data")], window: true, timeoutSeconds: 240);
+        // Every screen the harness walks, in a real window.
+        var r = AppRunner.Run(["--bench", "--seed", "11", "--data-dir", Path.Combine(_dir, "data")], window: true, timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, r.Stderr);
         // An ad event (a load answered, a banner's impression every 30 s) may fall in the measured
-        // frames and allocate; an allocation in every frame shows in all 600.
-        foreach (var screen in new[] { "home", "gameplay", "idle" })
+        // frames and allocate; an allocation in every frame, or every second, shows in far more.
+        // Real time passes here as it does for a player (the headless walk runs far ahead of it).
+        var lines = r.Stdout.Split('\n').Where(l => l.StartsWith("screen ")).ToList();
+        foreach (var screen in new[] { "home", "gameplay", "idle", "christmas-popup" })
+            Assert.True(lines.Any(l => l.StartsWith($"screen {screen}:")), r.Stdout);
+        foreach (var line in lines)
         {
-            var line = r.Stdout.Split('\n').FirstOrDefault(l => l.StartsWith($"screen {screen}:"));
-            Assert.True(line != null, r.Stdout);
             var m = System.Text.RegularExpressions.Regex.Match(line, @"\((\d+) frames allocating\)");
             Assert.True(m.Success, line);
             Assert.True(int.Parse(m.Groups[1].Value) <= 3, line);

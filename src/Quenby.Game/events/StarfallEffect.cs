@@ -20,6 +20,7 @@ public class StarfallEffect : Component
     public bool unscaledTime;
     TaskHandle? _spawn;
     readonly List<(Node template, Node star)> _fallen = new();
+    readonly WaitSecondsCached _wait = new(0);
 
     protected override bool WantsUpdate => false;
 
@@ -52,8 +53,9 @@ public class StarfallEffect : Component
                 if (star.GetComponent<Starfall>() is { } fall) { fall.unscaledTime = unscaledTime; fall.keep = true; }
                 star.SetActive(true);
             }
-            float wait = GameRandom.Range(_minTimeRand, _maxTimeRand);
-            yield return unscaledTime ? Wait.RealSeconds(wait) : Wait.Seconds(wait);
+            _wait.Duration = GameRandom.Range(_minTimeRand, _maxTimeRand);
+            _wait.Real = unscaledTime;
+            yield return _wait;
         }
     }
 
