@@ -72,7 +72,7 @@ public class AtlasPixelTests
     [Fact]
     public void A_frame_drawn_from_the_atlas_has_the_pixels_of_separate_textures()
     {
-        using var display = VirtualDisplay.Ensure();
+        using var display = InProcessDisplay.Ensure();
         var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         string regular = Path.Combine(fonts, "Quicksand-Medium.ttf"), bold = Path.Combine(fonts, "Quicksand-Bold.ttf");
         using var win = new RaylibWindow(360, 640, "atlas", regular, bold, vsync: false);
@@ -112,42 +112,30 @@ public class AtlasPixelTests
     }
 }
 
-/// <summary>An X display for a window inside the test process: the one there is, or a private Xvfb.</summary>
-sealed class VirtualDisplay : IDisposable
+/// <summary>An X display for a window inside the test process: the one there is, or a private X server.</summary>
+sealed class InProcessDisplay : IDisposable
 {
-    Process? _xvfb;
+    XServer? _server;
 
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     static extern int setenv(string name, string value, int overwrite);
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     static extern int unsetenv(string name);
 
-    public static VirtualDisplay Ensure()
+    public static InProcessDisplay Ensure()
     {
-        var d = new VirtualDisplay();
+        var d = new InProcessDisplay();
         if (AppRunner.HasDisplay) return d;
-        var xvfb = AppRunner.Which("Xvfb") ?? throw new InvalidOperationException("no display and no Xvfb: install xvfb");
-        // Xvfb picks a free display itself and names it on its output once it is ready.
-        var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 640x720x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
-        {
-            try { p.Kill(); } catch (InvalidOperationException) { }
-            throw new InvalidOperationException("Xvfb did not start");
-        }
-        d._xvfb = p;
+        d._server = new XServer();
         // The window library reads the process's own environment, which .NET does not write through.
-        setenv("DISPLAY", ":" + line.Result.Trim(), 1);
+        setenv("DISPLAY", d._server.Display, 1);
         return d;
     }
 
     public void Dispose()
     {
-        if (_xvfb == null) return;
+        if (_server == null) return;
         unsetenv("DISPLAY");
-        try { _xvfb.Kill(); _xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
-        _xvfb.Dispose();
+        _server.Dispose();
     }
 }
