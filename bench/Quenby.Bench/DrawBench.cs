@@ -15,6 +15,7 @@ namespace Quenby.Bench;
 /// window and run. Each frame is split in three: the submission (on the CPU, up to the batch's
 /// flush), the rasterizer (until the GL has finished the frame) and the swap. Texture binds per
 /// frame are counted in the renderer, and also as they would be with every texture on its own.
+/// QUENBY_DRAW_BINDS=1 lists the textures of each frame in the order they are bound.
 /// </summary>
 public static class DrawBench
 {
