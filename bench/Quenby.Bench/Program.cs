@@ -3,7 +3,7 @@ using Quenby.Bench;
 
 // Benchmarks of the engine and app. Modes:
 //   frame    steady frame of 500 UI elements, 50 tweens, 20 timed tasks (headless): main-thread CPU and bytes per frame
-//   draw     500 sprites through the scene graph against direct raylib calls, in one window
+//   draw     the real home and gameplay screens against the same quads sent straight to rlgl, in one window: submission, rasterizer, swap, texture binds
 //   startup  first frame, loading logo and first playable frame (new and returning player) against a bare raylib window [published app]
 //   level    headless dress-up levels: a cold first level from a fresh process's start, steady levels after warm-up, choosing-phase allocation
 //   level-cold  (used by level) plays the first level of a fresh process and prints its times

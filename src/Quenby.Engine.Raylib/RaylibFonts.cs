@@ -66,17 +66,26 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         public readonly float X = x, Y = y, W = w, H = h, OffX = offX, OffY = offY, Advance = advance;
     }
 
+    /// <summary>Where the faces' glyph images go, when the renderer shares one (set by the renderer).</summary>
+    public TextureAtlas? Atlas { get; set; }
+
     public sealed class Face
     {
         public Font Font;
         /// <summary>False for raylib's own font, which is not ours to unload.</summary>
         public bool Owned = true;
+        /// <summary>The texture holding the glyphs (the face's own, or an atlas page) and where in it they lie.</summary>
+        public uint TextureId;
+        public float Width, Height;
+        public Vector2 UvOrigin, UvScale = Vector2.One;
         readonly Dictionary<char, Glyph> _glyphs = new();
         readonly Glyph _fallback;
 
         public unsafe Face(Font f)
         {
             Font = f;
+            TextureId = f.Texture.Id;
+            Width = f.Texture.Width; Height = f.Texture.Height;
             for (int i = 0; i < f.GlyphCount; i++)
             {
                 var gi = f.Glyphs[i]; var r = f.Recs[i];
@@ -125,7 +134,7 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         return new Raster(glyphs, recs, Codepoints.Length, atlas, size);
     }
 
-    static unsafe Face Load(string path, int size, Task<Raster?>? prepared)
+    unsafe Face Load(string path, int size, Task<Raster?>? prepared)
     {
         var raster = prepared != null ? prepared.GetAwaiter().GetResult() : null;
         raster ??= Rasterise(path, size);
@@ -134,14 +143,25 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
             // The font file cannot be read: raylib's own font keeps the text on screen.
             return new Face(RL.GetFontDefault()) { Owned = false };
         }
+        // The glyphs go onto an atlas page when they fit there, else into a texture of their own.
+        var img = raster.Atlas;
+        if (img.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        var slot = Atlas?.AddPremultiplied((byte*)img.Data, img.Width, img.Height);
         var font = new Font
         {
             BaseSize = size, GlyphCount = raster.Count, GlyphPadding = Padding, Glyphs = raster.Glyphs, Recs = raster.Recs,
-            Texture = RL.LoadTextureFromImage(raster.Atlas),
+            Texture = slot == null ? RL.LoadTextureFromImage(img) : default,
         };
-        RL.UnloadImage(raster.Atlas);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new Face(font);
+        if (slot == null) RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var face = new Face(font);
+        if (slot != null)
+        {
+            face.TextureId = slot.TextureId;
+            face.Width = img.Width; face.Height = img.Height;
+            face.UvOrigin = slot.UvOrigin; face.UvScale = slot.UvScale;
+        }
+        RL.UnloadImage(img);
+        return face;
     }
 
     Face Metrics(bool bold) => Pick(72, bold);

@@ -8,28 +8,49 @@ namespace Quenby.Engine.Raylib;
 
 /// <summary>
 /// Draws the scene through rlgl's batched immediate mode. Textures are uploaded on first use with
-/// premultiplied alpha (so scaled sprites have clean edges) and blended accordingly.
+/// premultiplied alpha (so scaled sprites have clean edges) and blended accordingly; the small ones
+/// and the smaller font faces go into the shared <see cref="TextureAtlas"/>, so a screen switches
+/// textures only a few times a frame.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     readonly RaylibFonts _fonts;
     readonly Stack<RectF> _clips = new();
     readonly Dictionary<uint, Texture2D> _uploaded = new();
+    readonly TextureAtlas? _atlas;
     int _h;
     uint _boundTexture = uint.MaxValue;
 
-    public RaylibRenderer(RaylibFonts fonts) { _fonts = fonts; }
+    /// <param name="useAtlas">False draws every texture from a texture of its own (the
+    /// QUENBY_ATLAS=off environment variable does the same, to compare the two).</param>
+    public RaylibRenderer(RaylibFonts fonts, bool? useAtlas = null)
+    {
+        _fonts = fonts;
+        if (useAtlas ?? !string.Equals(Environment.GetEnvironmentVariable("QUENBY_ATLAS"), "off", StringComparison.OrdinalIgnoreCase))
+        {
+            _atlas = new TextureAtlas();
+            fonts.Atlas = _atlas;
+        }
+    }
 
     public Vector2 ScreenSize { get; private set; }
     public IFontMetrics Fonts => _fonts;
-    public int DrawCallsThisFrame { get; private set; }
+    /// <summary>Texture switches in the batch this frame: each one ends a draw call.</summary>
+    public int TextureBindsThisFrame { get; private set; }
+    /// <summary>Texture switches in the last whole frame.</summary>
+    public int TextureBindsLastFrame { get; private set; }
+    /// <summary>The shared atlas, when it is used.</summary>
+    public TextureAtlas? Atlas => _atlas;
+
+    /// <summary>When set, every quad sent to the batch is also kept here (the draw benchmark replays them).</summary>
+    public List<DrawRecord>? Recording { get; set; }
 
     /// <summary>Starts a frame on the window's back buffer.</summary>
     public void Begin(Vector2 screenSize, EColor clear)
     {
         ScreenSize = screenSize;
         _h = (int)screenSize.Y;
-        DrawCallsThisFrame = 0;
+        TextureBindsThisFrame = 0;
         FreeOrphans();
         RL.BeginDrawing();
         var (r, g, b, a) = clear.ToBytes();
@@ -43,19 +64,49 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(0);
         RL.EndBlendMode();
         while (_clips.Count > 0) PopClip();
+        TextureBindsLastFrame = TextureBindsThisFrame;
         RL.EndDrawing();
     }
 
-    public void Prepare(ETexture texture) => TextureId(texture);
+    public void Prepare(ETexture texture) => TextureId(texture, out _, out _);
 
-    uint TextureId(ETexture t)
+    /// <summary>The GPU texture to draw <paramref name="t"/> with, and where in it the texture lies.</summary>
+    uint TextureId(ETexture t, out Vector2 uvOrigin, out Vector2 uvScale)
     {
+        if (t.BackendHandle is AtlasSlot slot)
+        {
+            if (t.UploadedVersion != t.Version)
+            {
+                int v = t.Version;
+                _atlas!.Update(slot, t);
+                t.UploadedVersion = v;
+            }
+            uvOrigin = slot.UvOrigin; uvScale = slot.UvScale;
+            return slot.TextureId;
+        }
+        uvOrigin = Vector2.Zero; uvScale = Vector2.One;
         if (t.BackendHandle is Texture2D tex && t.UploadedVersion == t.Version) return tex.Id;
+        if (t.BackendHandle == null && _atlas != null && TextureAtlas.Fits(t))
+        {
+            int v = t.Version;
+            var placed = _atlas.Add(t);
+            if (placed != null)
+            {
+                t.BackendHandle = placed;
+                t.UploadedVersion = v;
+                uvOrigin = placed.UvOrigin; uvScale = placed.UvScale;
+                return placed.TextureId;
+            }
+        }
         return Upload(t).Id;
     }
 
+    static Vector2 Map(Vector2 uv, Vector2 origin, Vector2 scale) => origin + Vector2.Clamp(uv, Vector2.Zero, Vector2.One) * scale;
+
     unsafe Texture2D Upload(ETexture t)
     {
+        // The version before the pixels are read: a change made meanwhile is uploaded next time.
+        int version = t.Version;
         var pre = Premultiply(t.Pixels);
         Texture2D tex;
         if (t.BackendHandle is Texture2D old && old.Width == t.Width && old.Height == t.Height)
@@ -76,15 +127,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _uploaded[tex.Id] = tex;
         }
         t.BackendHandle = tex;
-        t.UploadedVersion = t.Version;
+        t.UploadedVersion = version;
         return tex;
     }
 
-    /// <summary>Frees the GPU copies of textures the game has let go of (see <see cref="ETexture.Orphans"/>).</summary>
+    /// <summary>Frees the GPU copies of textures the game has let go of (see <see cref="ETexture.Orphans"/>); a
+    /// place on an atlas page goes to the next picture that fits in it.</summary>
     void FreeOrphans()
     {
         while (ETexture.Orphans.TryDequeue(out var h))
+        {
             if (h is Texture2D t) Unload(t);
+            else if (h is AtlasSlot slot) _atlas?.Release(slot);
+        }
     }
 
     void Unload(Texture2D t)
@@ -95,9 +150,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Textures on the GPU now (benchmarks report it).</summary>
     public int UploadedCount => _uploaded.Count;
 
-    static byte[] Premultiply(byte[] src)
+    byte[] _premultiplied = Array.Empty<byte>();
+
+    // Into one buffer kept for the next upload: a texture that changes now and then (a countdown,
+    // a picture being made) must not make garbage of its size every time.
+    byte[] Premultiply(byte[] src)
     {
-        var dst = new byte[src.Length];
+        // Big pictures (backgrounds, photos) are uploaded once and keep no buffer behind.
+        byte[] dst;
+        if (src.Length > 1 << 20) dst = new byte[src.Length];
+        else
+        {
+            if (_premultiplied.Length < src.Length) _premultiplied = new byte[src.Length];
+            dst = _premultiplied;
+        }
         for (int i = 0; i < src.Length; i += 4)
         {
             int a = src[i + 3];
@@ -116,7 +182,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             Rlgl.SetTexture(id);
             _boundTexture = id;
-            DrawCallsThisFrame++;
+            TextureBindsThisFrame++;
         }
     }
 
@@ -132,36 +198,57 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawTriangles(ETexture texture, ReadOnlySpan<Vertex> v)
     {
         if (v.Length < 3) return;
-        uint id = TextureId(texture);
+        uint id = TextureId(texture, out var o, out var k);
+        _source = texture;
         for (int i = 0; i + 2 < v.Length; i += 3)
         {
-            if (Rlgl.CheckRenderBatchLimit(3)) _boundTexture = uint.MaxValue;
-            // rlgl starts a new draw call when the mode changes and forgets the texture, so bind
-            // after Begin here; the quad path rebinds on its next call.
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(id);
-            // rlgl wants counter-clockwise in its y-down space; emit in the flipped order.
-            Emit(v[i]); Emit(v[i + 2]); Emit(v[i + 1]);
+            // A triangle goes into the quad batch as a quad with its last corner twice, so the
+            // batch keeps one mode and one texture across meshes and sprites. rlgl wants
+            // counter-clockwise in its y-down space: the corners go in the flipped order.
+            Bind(id, 4);
+            Rlgl.Begin(DrawMode.Quads);
+            Emit(v[i], o, k); Emit(v[i + 2], o, k); Emit(v[i + 1], o, k); Emit(v[i + 1], o, k);
             Rlgl.End();
+            if (Recording != null) Record(id, v[i], v[i + 2], v[i + 1], v[i + 1], o, k);
         }
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.End();
-        _boundTexture = uint.MaxValue;
-        DrawCallsThisFrame++;
     }
 
-    void Emit(in Vertex v)
+    void Emit(in Vertex v, Vector2 o, Vector2 k)
     {
         Col(v.Color);
-        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        var uv = Map(v.Uv, o, k);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(v.Position.X, _h - v.Position.Y);
+    }
+
+    void Record(uint id, in Vertex a, in Vertex b, in Vertex c, in Vertex d, Vector2 o, Vector2 k)
+    {
+        var (r, g, bl, al) = a.Color.ToBytes();
+        Recording!.Add(new DrawRecord
+        {
+            Texture = id, Source = _source,
+            P0 = Flip(a.Position), P1 = Flip(b.Position), P2 = Flip(c.Position), P3 = Flip(d.Position),
+            Uv0 = Map(a.Uv, o, k), Uv1 = Map(b.Uv, o, k), Uv2 = Map(c.Uv, o, k), Uv3 = Map(d.Uv, o, k),
+            Color = Premul(a.Color),
+        });
+    }
+
+    Vector2 Flip(Vector2 p) => new(p.X, _h - p.Y);
+
+    static Raylib_cs.Color Premul(EColor c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new Raylib_cs.Color(B(c.R * a), B(c.G * a), B(c.B * a), B(a));
     }
 
     public void DrawQuad(ETexture texture, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvMin, Vector2 uvMax, EColor color)
     {
-        uint id = TextureId(texture);
-        QuadRaw(id, bl, tl, tr, br, uvMin, uvMax, color);
+        uint id = TextureId(texture, out var o, out var k);
+        _source = texture;
+        QuadRaw(id, bl, tl, tr, br, Map(uvMin, o, k), Map(uvMax, o, k), color);
     }
+
+    object? _source;
 
     void QuadRaw(uint id, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, Vector2 uvMin, Vector2 uvMax, EColor color)
     {
@@ -174,6 +261,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.TexCoord2f(uvMax.X, uvMax.Y); Rlgl.Vertex2f(br.X, _h - br.Y);
         Rlgl.TexCoord2f(uvMax.X, uvMin.Y); Rlgl.Vertex2f(tr.X, _h - tr.Y);
         Rlgl.End();
+        if (Recording != null)
+            Recording.Add(new DrawRecord
+            {
+                Texture = id, Source = _source, P0 = Flip(tl), P1 = Flip(bl), P2 = Flip(br), P3 = Flip(tr),
+                Uv0 = uvMin, Uv1 = new Vector2(uvMin.X, uvMax.Y), Uv2 = uvMax, Uv3 = new Vector2(uvMax.X, uvMin.Y), Color = Premul(color),
+            });
     }
 
     public void DrawText(ReadOnlySpan<char> text, Matrix3x2 m, float size, bool bold, EColor color)
@@ -184,9 +277,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float k = size / face.Font.BaseSize;
         float pen = 0;
         float top = -size * RaylibFonts.TopPad;
-        uint id = face.Font.Texture.Id;
+        uint id = face.TextureId;
+        _source = face;
         float pad = face.Font.GlyphPadding;
-        float tw = face.Font.Texture.Width, th = face.Font.Texture.Height;
+        float tw = face.Width, th = face.Height;
+        var uo = face.UvOrigin; var us = face.UvScale;
         for (int i = 0; i < text.Length; i++)
         {
             var g = face.Glyph(text[i]);
@@ -194,8 +289,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             {
                 float x0 = pen + (g.OffX - pad) * k, y0 = top - (g.OffY - pad) * k;
                 float w = (g.W + 2 * pad) * k, h = (g.H + 2 * pad) * k;
-                var uv0 = new Vector2((g.X - pad) / tw, (g.Y - pad) / th);
-                var uv1 = new Vector2((g.X + g.W + pad) / tw, (g.Y + g.H + pad) / th);
+                var uv0 = uo + new Vector2((g.X - pad) / tw, (g.Y - pad) / th) * us;
+                var uv1 = uo + new Vector2((g.X + g.W + pad) / tw, (g.Y + g.H + pad) / th) * us;
                 QuadRaw(id,
                     Vector2.Transform(new Vector2(x0, y0 - h), m), Vector2.Transform(new Vector2(x0, y0), m),
                     Vector2.Transform(new Vector2(x0 + w, y0), m), Vector2.Transform(new Vector2(x0 + w, y0 - h), m),
@@ -218,7 +313,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _clips.Pop();
         Rlgl.DrawRenderBatchActive();
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
-        else RL.EndScissorMode();
+        else
+        {
+            RL.EndScissorMode();
+            Recording?.Add(new DrawRecord { Texture = 0, P1 = new Vector2(-1, -1) });
+        }
         _boundTexture = uint.MaxValue;
     }
 
@@ -226,7 +325,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(_h - r.YMax);
-        RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.W)), Math.Max(0, (int)MathF.Ceiling(r.H)));
+        int w = Math.Max(0, (int)MathF.Ceiling(r.W)), h = Math.Max(0, (int)MathF.Ceiling(r.H));
+        RL.BeginScissorMode(x, y, w, h);
+        Recording?.Add(new DrawRecord { Texture = 0, P0 = new Vector2(x, y), P1 = new Vector2(w, h) });
         _boundTexture = uint.MaxValue;
     }
 
@@ -234,5 +335,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var t in _uploaded.Values) RL.UnloadTexture(t);
         _uploaded.Clear();
+        _atlas?.Dispose();
     }
+}
+
+/// <summary>
+/// One quad as it went into the batch (y-down window pixels, page texture coordinates, premultiplied
+/// colour), or with <see cref="Texture"/> 0 a scissor change: P0 the corner and P1 the size, a
+/// negative size ending the scissor.
+/// </summary>
+public struct DrawRecord
+{
+    public uint Texture;
+    /// <summary>What the quad was drawn from (an engine texture or a font face): binds without an atlas follow its changes.</summary>
+    public object? Source;
+    public Vector2 P0, P1, P2, P3;
+    public Vector2 Uv0, Uv1, Uv2, Uv3;
+    public Raylib_cs.Color Color;
 }

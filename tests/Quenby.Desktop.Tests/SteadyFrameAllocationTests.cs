@@ -18,8 +18,27 @@ public class SteadyFrameAllocationTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
+    /// <summary>Every screen and popup of the game by name, each with what shows it, in an order a player could take.</summary>
+    static IEnumerable<(string name, Action show)> Screens(Scene scene)
+    {
+        var ui = () => UIManager.Instance!;
+        void Close<T>() where T : Component { scene.FindObjectOfType<T>(includeInactive: true)?.Node.SetActive(false); }
+        yield return ("home", () => ui().BackToHomePanel());
+        yield return ("profile", () => ui().ActiveInforPanel(true));
+        yield return ("album", () => { ui().ActiveInforPanel(false); ui().ActiveAlbumPanel(true); });
+        yield return ("gameplay", () => { ui().ActiveAlbumPanel(false); ui().PlayDressUp(); });
+        yield return ("shop", () => scene.FindObjectOfType<NPCShop>(includeInactive: true)!.Node.SetActive(true));
+        yield return ("result", () => { Close<NPCShop>(); ui().ShowResult(new DataCharacter { idHair = 2, idShirt = 3, idSkirt = 4, idAccessory = 5, idShoe = 6, idFace = 7 }); });
+        yield return ("idle", () => ui().ShowIdle());
+        yield return ("versus-arena", () => VersusScreens.ShowBenchArena(scene));
+        yield return ("christmas-popup", () => ui().ActiveNoelEventPopup());
+        yield return ("achievements", () => { Close<NoelEventPopup>(); ui().ShowAchivePanel(); });
+        yield return ("skins", () => ui().ActiveSkinPanel(true));
+        yield return ("rate-popup", () => { ui().ActiveSkinPanel(false); ui().BackToHomePanel(); scene.FindObjectOfType<RatePopup>(includeInactive: true)!.Node.SetActive(true); });
+    }
+
     [Fact]
-    public void A_settled_frame_of_home_gameplay_and_idle_allocates_nothing()
+    public void A_settled_frame_of_every_screen_allocates_nothing_and_leaving_out_covered_layers_changes_no_pixel()
     {
         var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
@@ -35,13 +54,17 @@ public class SteadyFrameAllocationTests : IDisposable
 
         var loop = host.Loop;
         var report = new List<string>();
-        foreach (var (name, show) in GameScene.BenchScreens(scene))
+        var names = new List<string>();
+        var differing = new List<string>();
+        var culledBy = new List<string>();
+        foreach (var (name, show) in Screens(scene))
         {
+            names.Add(name);
             show();
             for (int i = 0; i < 600; i++) host.Frame(1f / 60f);
             // The ad network's events (a banner's impression every 30 s, a load answered) are work
             // and may allocate; a run of two seconds without one must not. Up to five runs back to
-            // back: an allocation of every frame fails them all.
+            // back: an allocation of every frame, or of every second, fails them all.
             long best = long.MaxValue;
             for (int run = 0; run < 5 && best != 0; run++)
             {
@@ -50,11 +73,26 @@ public class SteadyFrameAllocationTests : IDisposable
                 best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
             }
             report.Add($"{name}: {best} bytes");
+
+            // The frame with and without the covered layers left out: the same picture.
+            var pictures = new byte[2][];
+            int culled = 0;
+            using (var sw = new Quenby.Game.Platform.SoftwareRenderer(scene.RootSize, 0.25f))
+                for (int k = 0; k < 2; k++)
+                {
+                    Quenby.Engine.UI.Canvas.CullCovered = k == 0;
+                    sw.DrawScenes(loop.Scenes, loop.Backdrop);
+                    pictures[k] = sw.ReadPixels();
+                    if (k == 0) culled = scene.Roots.Select(r => r.GetComponent<Quenby.Engine.UI.Canvas>()).Sum(c => c?.CulledLastFrame ?? 0);
+                }
+            Quenby.Engine.UI.Canvas.CullCovered = true;
+            if (!pictures[0].AsSpan().SequenceEqual(pictures[1])) differing.Add(name);
+            culledBy.Add($"{name} {culled}");
         }
-        // Home, gameplay and idle are held here; the screens added to the harness since (the versus
-        // arena, whose bench run speeds its comment feed up, and the event screens) are measured by it.
-        string[] held = ["home", "gameplay", "idle"];
-        Assert.Equal(held.Select(n => $"{n}: 0 bytes"), report.Where(r => held.Contains(r[..r.IndexOf(':')])));
+        Assert.Equal(names.Select(n => $"{n}: 0 bytes"), report);
+        Assert.True(differing.Count == 0, $"covered layers left out changed the picture of {string.Join(", ", differing)} (left out: {string.Join(", ", culledBy)})");
+        // The canvas backdrop lies under every full screen.
+        Assert.Contains(culledBy, c => c.StartsWith("gameplay ") && c != "gameplay 0");
     }
 }
 
@@ -65,17 +103,20 @@ public class WindowSteadyFrameAllocationTests : IDisposable
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
     [Fact]
-    public void The_harness_finds_the_settled_frames_of_home_gameplay_and_idle_allocating_nothing()
+    public void The_harness_finds_the_settled_frames_of_every_screen_it_walks_allocating_nothing()
     {
         Assert.True(AppRunner.CanOpenWindow, "no display and no xvfb-run: install xvfb");
-        var r = AppRunner.Run(["--bench", "home,gameplay,idle", "--seed", "11", "--data-dir", Path.Combine(_dir, "data")], window: true, timeoutSeconds: 240);
+        // Every screen the harness walks, in a real window.
+        var r = AppRunner.Run(["--bench", "--seed", "11", "--data-dir", Path.Combine(_dir, "data")], window: true, timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, r.Stderr);
         // An ad event (a load answered, a banner's impression every 30 s) may fall in the measured
-        // frames and allocate; an allocation in every frame shows in all 600.
-        foreach (var screen in new[] { "home", "gameplay", "idle" })
+        // frames and allocate; an allocation in every frame, or every second, shows in far more.
+        // Real time passes here as it does for a player (the headless walk runs far ahead of it).
+        var lines = r.Stdout.Split('\n').Where(l => l.StartsWith("screen ")).ToList();
+        foreach (var screen in new[] { "home", "gameplay", "idle", "christmas-popup" })
+            Assert.True(lines.Any(l => l.StartsWith($"screen {screen}:")), r.Stdout);
+        foreach (var line in lines)
         {
-            var line = r.Stdout.Split('\n').FirstOrDefault(l => l.StartsWith($"screen {screen}:"));
-            Assert.True(line != null, r.Stdout);
             var m = System.Text.RegularExpressions.Regex.Match(line, @"\((\d+) frames allocating\)");
             Assert.True(m.Success, line);
             Assert.True(int.Parse(m.Groups[1].Value) <= 3, line);

@@ -30,6 +30,31 @@ public sealed class Sprite
     public float Height => Rect.H;
     public Vector2 Size => new(Rect.W, Rect.H);
 
+    int _opaqueVersion = -1;
+    bool _opaque;
+
+    /// <summary>Whether every pixel of the sprite's rectangle is fully opaque (worked out once per texture version).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            int v = Texture.Version;
+            if (v == _opaqueVersion) return _opaque;
+            var px = Texture.Pixels;
+            int w = Texture.Width;
+            bool opaque = true;
+            for (int y = Rect.Y; y < Rect.Y + Rect.H && opaque; y++)
+            {
+                int row = (y * w + Rect.X) * 4 + 3;
+                for (int x = 0; x < Rect.W; x++)
+                    if (px[row + x * 4] != 255) { opaque = false; break; }
+            }
+            _opaque = opaque;
+            _opaqueVersion = v;
+            return opaque;
+        }
+    }
+
     /// <summary>A plain white sprite of the given size (one texel stretched).</summary>
     public static Sprite WhitePixel { get; } = new(Texture.White, name: "white");
 }

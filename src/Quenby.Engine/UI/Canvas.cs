@@ -75,16 +75,70 @@ public sealed class Canvas : Component, IRaycaster, ILateLayout
 
     // ---------------------------------------------------------------- draw
 
+    /// <summary>Leave out graphics that an opaque one drawn later covers wholly (on by default).</summary>
+    public static bool CullCovered = true;
+
+    /// <summary>Graphics left out of the last frame as covered.</summary>
+    public int CulledLastFrame { get; private set; }
+
+    enum Op : byte { Draw, DrawAfter, PushClip, PopClip }
+
+    struct Item
+    {
+        public Op Op;
+        public bool Culled;
+        public Graphic Graphic;
+        public Matrix3x2 World;
+        public RectF Rect;
+        public float Alpha;
+        /// <summary>The clip in force (screen), or for a push the clip's own rectangle.</summary>
+        public RectF Clip;
+        public bool Clipped;
+    }
+
+    // The frame is gathered first and drawn second, so that what lies under an opaque picture
+    // drawn later (a screen's margins under its full picture, the canvas backdrop under a
+    // screen) is never sent to the rasterizer.
+    Item[] _items = new Item[256];
+    int _count;
+    readonly RectF[] _occluders = new RectF[16];
+    readonly Stack<RectF> _gatherClips = new();
+
     public void Draw(IRenderer renderer)
     {
         if (!IsActiveAndEnabled) return;
         _ctx.Renderer = renderer;
         var n = Node;
         var parentRect = new RectF(0, 0, Scene.RootSize.X, Scene.RootSize.Y);
-        DrawNode(n, Scene.RootMatrix, parentRect, 1f);
+        _count = 0;
+        _gatherClips.Clear();
+        Gather(n, Scene.RootMatrix, parentRect, 1f);
+        CulledLastFrame = CullCovered ? Cull() : 0;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var it = ref _items[i];
+            switch (it.Op)
+            {
+                case Op.Draw: if (!it.Culled) it.Graphic.Draw(_ctx, it.World, it.Rect, it.Alpha); break;
+                case Op.DrawAfter: it.Graphic.DrawAfterChildren(_ctx, it.World, it.Rect, it.Alpha); break;
+                case Op.PushClip: _ctx.Renderer.PushClip(it.Clip); break;
+                case Op.PopClip: _ctx.Renderer.PopClip(); break;
+            }
+            it.Graphic = null!;
+        }
     }
 
-    void DrawNode(Node n, in Matrix3x2 parentWorld, in RectF parentRect, float alpha)
+    ref Item Next()
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var it = ref _items[_count++];
+        it.Culled = false;
+        it.Clipped = _gatherClips.Count > 0;
+        it.Clip = it.Clipped ? _gatherClips.Peek() : default;
+        return ref it;
+    }
+
+    void Gather(Node n, in Matrix3x2 parentWorld, in RectF parentRect, float alpha)
     {
         if (!n.ActiveSelf || n.IsDestroyed) return;
         var world = n.LocalMatrixIn(parentRect) * parentWorld;
@@ -98,18 +152,70 @@ public sealed class Canvas : Component, IRaycaster, ILateLayout
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is Graphic gr && gr.Enabled && !gr.IsDestroyed) gr.Draw(_ctx, world, rect, alpha);
+            if (c is Graphic gr && gr.Enabled && !gr.IsDestroyed)
+            {
+                ref var it = ref Next();
+                it.Op = Op.Draw; it.Graphic = gr; it.World = world; it.Rect = rect; it.Alpha = alpha;
+            }
             else if (c is RectMask m && m.Enabled && !clipped)
             {
-                _ctx.Renderer.PushClip(WorldBounds(rect, world));
+                var r = WorldBounds(rect, world);
+                ref var it = ref Next();
+                it.Op = Op.PushClip; it.Clip = r;
+                _gatherClips.Push(_gatherClips.Count > 0 ? r.Intersect(_gatherClips.Peek()) : r);
                 clipped = true;
             }
         }
         var kids = n._children;
-        for (int i = 0; i < kids.Count; i++) DrawNode(kids[i], world, rect, alpha);
+        for (int i = 0; i < kids.Count; i++) Gather(kids[i], world, rect, alpha);
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic gr && gr.Enabled && !gr.IsDestroyed) gr.DrawAfterChildren(_ctx, world, rect, alpha);
-        if (clipped) _ctx.Renderer.PopClip();
+            if (comps[i] is Graphic gr && gr.Enabled && !gr.IsDestroyed)
+            {
+                ref var it = ref Next();
+                it.Op = Op.DrawAfter; it.Graphic = gr; it.World = world; it.Rect = rect; it.Alpha = alpha;
+            }
+        if (clipped)
+        {
+            _gatherClips.Pop();
+            ref var it = ref Next();
+            it.Op = Op.PopClip;
+        }
+    }
+
+    /// <summary>Marks the graphics that opaque ones drawn after them cover wholly; answers how many.</summary>
+    int Cull()
+    {
+        int occluders = 0, culled = 0;
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            ref var it = ref _items[i];
+            if (it.Op != Op.Draw) continue;
+            if (occluders > 0 && it.Graphic.TryGetScreenBounds(it.World, it.Rect, out var b))
+            {
+                if (it.Clipped) b = b.Intersect(it.Clip);
+                for (int k = 0; k < occluders; k++)
+                    if (Inside(b, _occluders[k])) { it.Culled = true; culled++; break; }
+                if (it.Culled) continue;
+            }
+            if (it.Graphic.TryGetOpaqueRect(it.World, it.Rect, it.Alpha, out var o))
+            {
+                if (it.Clipped) o = o.Intersect(it.Clip);
+                if (o.W <= 0 || o.H <= 0) continue;
+                if (occluders < _occluders.Length) { _occluders[occluders++] = o; continue; }
+                // A full list keeps the largest covers.
+                int smallest = 0;
+                for (int k = 1; k < occluders; k++)
+                    if (_occluders[k].W * _occluders[k].H < _occluders[smallest].W * _occluders[smallest].H) smallest = k;
+                if (o.W * o.H > _occluders[smallest].W * _occluders[smallest].H) _occluders[smallest] = o;
+            }
+        }
+        return culled;
+    }
+
+    static bool Inside(in RectF a, in RectF b)
+    {
+        const float e = 0.01f;
+        return a.X >= b.X - e && a.Y >= b.Y - e && a.XMax <= b.XMax + e && a.YMax <= b.YMax + e;
     }
 
     internal static RectF WorldBounds(in RectF r, in Matrix3x2 m)

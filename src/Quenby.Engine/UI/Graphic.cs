@@ -16,6 +16,16 @@ public abstract class Graphic : Component
     /// <summary>Drawn after the node's children (outlines over content); nothing by default.</summary>
     public virtual void DrawAfterChildren(DrawContext ctx, in Matrix3x2 world, in RectF rect, float alpha) { }
 
+    /// <summary>
+    /// The screen rectangle this graphic draws inside, when it keeps to one; a graphic that does
+    /// not say (rigs, particles, text) is always drawn. A graphic found wholly under an opaque one
+    /// drawn later is left out of the frame.
+    /// </summary>
+    public virtual bool TryGetScreenBounds(in Matrix3x2 world, in RectF rect, out RectF screen) { screen = default; return false; }
+
+    /// <summary>The screen rectangle this graphic paints fully opaque this frame, if it paints one (nothing by default).</summary>
+    public virtual bool TryGetOpaqueRect(in Matrix3x2 world, in RectF rect, float alpha, out RectF screen) { screen = default; return false; }
+
     /// <summary>Whether a local point hits this graphic; the rectangle by default.</summary>
     public virtual bool HitTest(Vector2 local, in RectF rect) => rect.Contains(local);
 

@@ -57,6 +57,26 @@ public class Image : Graphic
         }
     }
 
+    // An image draws inside its rectangle whatever its type (a kept aspect or a cover crop only
+    // draws less of it).
+    public override bool TryGetScreenBounds(in Matrix3x2 world, in RectF rect, out RectF screen)
+    {
+        screen = Canvas.WorldBounds(rect, world);
+        return true;
+    }
+
+    public override bool TryGetOpaqueRect(in Matrix3x2 world, in RectF rect, float alpha, out RectF screen)
+    {
+        screen = default;
+        // A plain picture, not turned or skewed, at full opacity, of pixels that are all opaque.
+        if (Type != ImageType.Simple || PreserveAspect) return false;
+        if (Color.A * alpha < 0.999f) return false;
+        if (MathF.Abs(world.M12) > 1e-6f || MathF.Abs(world.M21) > 1e-6f || world.M11 <= 0 || world.M22 <= 0) return false;
+        if (Sprite != null && !Sprite.IsOpaque) return false;
+        screen = Canvas.WorldBounds(rect, world);
+        return true;
+    }
+
     void GetUv(out Vector2 uv0, out Vector2 uv1)
     {
         if (Sprite == null) { uv0 = Vector2.Zero; uv1 = Vector2.One; return; }

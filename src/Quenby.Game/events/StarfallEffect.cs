@@ -7,7 +7,8 @@ namespace Quenby.Game;
 
 /// <summary>
 /// A shower of falling stars: while shown, it drops a copy of a random star template at a random
-/// x along its top edge every little while.
+/// x along its top edge every little while. Stars that have fallen are kept hidden and dropped
+/// again, so a shower that runs for minutes makes no garbage.
 /// </summary>
 public class StarfallEffect : Component
 {
@@ -18,6 +19,8 @@ public class StarfallEffect : Component
     /// <summary>Run on real time (inside a popup, which holds the game still).</summary>
     public bool unscaledTime;
     TaskHandle? _spawn;
+    readonly List<(Node template, Node star)> _fallen = new();
+    readonly WaitSecondsCached _wait = new(0);
 
     protected override bool WantsUpdate => false;
 
@@ -40,18 +43,39 @@ public class StarfallEffect : Component
             if (_starfall.Count > 0)
             {
                 var template = _starfall[GameRandom.Range(0, _starfall.Count)];
-                var star = template.Clone(Node);
+                var star = Fallen(template);
+                if (star == null)
+                {
+                    star = template.Clone(Node);
+                    _fallen.Add((template, star));
+                }
                 star.AnchoredPosition = new Vector2(GameRandom.Range(_minPosX, _maxPosX), _posRandY);
-                if (star.GetComponent<Starfall>() is { } fall) fall.unscaledTime = unscaledTime;
+                if (star.GetComponent<Starfall>() is { } fall) { fall.unscaledTime = unscaledTime; fall.keep = true; }
                 star.SetActive(true);
             }
-            float wait = GameRandom.Range(_minTimeRand, _maxTimeRand);
-            yield return unscaledTime ? Wait.RealSeconds(wait) : Wait.Seconds(wait);
+            _wait.Duration = GameRandom.Range(_minTimeRand, _maxTimeRand);
+            _wait.Real = unscaledTime;
+            yield return _wait;
         }
+    }
+
+    /// <summary>A star of <paramref name="template"/> that has finished its fall, if one is waiting.</summary>
+    Node? Fallen(Node template)
+    {
+        for (int i = _fallen.Count - 1; i >= 0; i--)
+        {
+            var (t, star) = _fallen[i];
+            if (star.IsDestroyed) { _fallen.RemoveAt(i); continue; }
+            if (t == template && !star.ActiveSelf) return star;
+        }
+        return null;
     }
 }
 
-/// <summary>One falling star: it drifts down-right at its speed and is removed when its life runs out.</summary>
+/// <summary>
+/// One falling star: it drifts down-right at its speed and, when its life runs out, is removed
+/// (or, for a shower that drops it again, hidden).
+/// </summary>
 public class Starfall : Component
 {
     public float _speed = 260f;
@@ -59,13 +83,20 @@ public class Starfall : Component
     /// <summary>Direction of the fall in anchored units per second, scaled by the speed.</summary>
     public Vector2 direction = new(1f, -1f);
     public bool unscaledTime;
+    /// <summary>Hidden at the end of its fall instead of removed, to be dropped again.</summary>
+    public bool keep;
+    float _left;
+
+    protected override void OnEnable() => _left = _timeLife;
 
     protected override void OnUpdate()
     {
         float dt = unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         Node.AnchoredPosition += direction * dt * _speed;
-        _timeLife -= dt;
-        if (_timeLife < 0) Node.Destroy();
+        _left -= dt;
+        if (_left >= 0) return;
+        if (keep) Node.SetActive(false);
+        else Node.Destroy();
     }
 }
 
