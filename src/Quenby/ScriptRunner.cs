@@ -65,7 +65,9 @@ public sealed class ScriptRunner
             a => a.Length == 1 && ParseKey(a[0]) != null, static (r, l, _) => r.KeyHalf(l, InputKind.KeyDown)),
         new("key-up", "key-up NAME", "releases a held key",
             a => a.Length == 1 && ParseKey(a[0]) != null, static (r, l, _) => r.KeyHalf(l, InputKind.KeyUp)),
-        new("screenshot", "screenshot FILE", "writes the screen as a PNG once the frame is drawn (headless: a plain picture of the backdrop)",
+        new("dismiss-ad", "dismiss-ad [TIMEOUT_S]", "when a full-screen ad is on screen, waits (wall-clock, default 30 s) until it can be closed, a rewarded one until it is watched to the end, and closes it with its close button; nothing otherwise",
+            a => a.Length == 0 || (a.Length == 1 && TryNum(a[0], out var t) && t > 0), static (r, l, _) => r.DismissAd(l)),
+        new("screenshot", "screenshot FILE", "writes the screen as a PNG once the frame is drawn (headless: the frame drawn by the software renderer)",
             a => a.Length == 1, static (r, l, _) => r.Screenshot(l)),
         new("dump-scene", "dump-scene FILE", "writes the scene tree: one line a node with its state, rectangle and components",
             a => a.Length == 1, static (r, l, _) => r.DumpScene(l)),
@@ -299,6 +301,38 @@ public sealed class ScriptRunner
             From = node.WorldRect.Center;
         }
         return PressAndRelease();
+    }
+
+    // Phases: 0 looks, 1 waits for the close button, 2 and 3 press and release it, 4 waits for the ad to go.
+    bool DismissAd(Line l)
+    {
+        float timeout = l.Args.Length > 0 ? Num(l.Args[0]) : DefaultTimeout;
+        if (Phase == 0)
+        {
+            if (!Quenby.Game.Platform.AdOverlay.IsShowing) return true;
+            _wall.Restart();
+            Phase = 1;
+        }
+        if (_wall.Elapsed.TotalSeconds >= timeout)
+            throw new ScriptException(l.Number, $"the ad on screen was still there after {timeout.ToString(CultureInfo.InvariantCulture)} s");
+        switch (Phase)
+        {
+            case 1:
+                var ad = Quenby.Game.Platform.AdOverlay.Session;
+                bool ready = ad is { IsRewarded: true } ? Quenby.Game.Platform.AdOverlay.WatchedToEnd : Quenby.Game.Platform.AdOverlay.CanClose;
+                if (!ready || !Quenby.Game.Platform.AdOverlay.CanClose) return false;
+                From = _targets.Resolve("AdOverlay/Close").WorldRect.Center;
+                Input.Enqueue(new InputEvent(InputKind.PointerMove, From));
+                Input.Enqueue(new InputEvent(InputKind.PointerDown, From));
+                Phase = 2;
+                return false;
+            case 2:
+                Input.Enqueue(new InputEvent(InputKind.PointerUp, From));
+                Phase = 3;
+                return false;
+            default:
+                return !Quenby.Game.Platform.AdOverlay.IsShowing;
+        }
     }
 
     bool Tap(Line l)

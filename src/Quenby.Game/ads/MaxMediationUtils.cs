@@ -238,6 +238,8 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
     {
         _rewardedImpression = info.ImpressionId;
         _rewardedPaid = false;
+        // The ad covers the screen now: the wait cover has done its job.
+        AdsManager.plsWaitPanel?.ActiveWaitPanel(false);
         AppflyerTrackingEvent.SendEventDisplayReward();
     }
 

@@ -54,6 +54,9 @@ public static class AdOverlay
     /// <summary>Whether the close button is there to press.</summary>
     public static bool CanClose => _live?.View.CanClose ?? false;
 
+    /// <summary>The ad on screen has run its whole length (a rewarded one has earned its reward).</summary>
+    public static bool WatchedToEnd => _live?.View.WatchedToEnd ?? false;
+
     internal static void Open(Scene game, AdShowSession session, float length, int seed)
     {
         if (_live != null) { Log.Warn("ads: a full-screen ad is already on screen"); session.Finish(false); return; }

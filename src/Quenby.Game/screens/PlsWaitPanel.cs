@@ -14,8 +14,9 @@ public interface IPlsWaitPanel
 
 /// <summary>
 /// Dims the screen a little while a rewarded ad opens and closes itself about 1.6 seconds later
-/// whatever happens to the ad. Its fades run on real time, so it also closes when the request came
-/// from a popup that holds the game still.
+/// whatever happens to the ad, or as soon as the ad is on screen. Its fades run on real time, so it
+/// also closes when the request came from a popup that holds the game still. It takes taps only
+/// while it dims: a cover on its way out never swallows the first tap after the ad.
 /// </summary>
 public class PlsWaitPanel : Component, IPlsWaitPanel
 {
@@ -34,6 +35,7 @@ public class PlsWaitPanel : Component, IPlsWaitPanel
             if (img != null)
             {
                 Scene.Tweens.Kill(img);
+                img.RaycastTarget = true;
                 img.TweenFade(0.2f, 0.5f).SetUpdate(true);
             }
             Node.SetActive(true);
@@ -45,6 +47,7 @@ public class PlsWaitPanel : Component, IPlsWaitPanel
             StopTask(_task);
             if (img == null) { Node.SetActive(false); return; }
             Scene.Tweens.Kill(img);
+            img.RaycastTarget = false;
             img.TweenFade(0f, 0.5f).SetUpdate(true).OnComplete(() => Node.SetActive(false));
         }
     }
@@ -55,6 +58,7 @@ public class PlsWaitPanel : Component, IPlsWaitPanel
         var img = BlackImage;
         if (img == null) { Node.SetActive(false); yield break; }
         Scene.Tweens.Kill(img);
+        img.RaycastTarget = false;
         img.TweenFade(0f, 0.1f).SetUpdate(true).OnComplete(() => Node.SetActive(false));
     }
 }

@@ -47,6 +47,7 @@ public class Popup : Component
     protected override void OnEnable()
     {
         OpenOrder.Remove(this);
+        DrawOverOpenPopups();
         OpenOrder.Add(this);
         _closing = false;
         _canvasGroup ??= Node.GetOrAddComponent<CanvasGroup>();
@@ -64,6 +65,22 @@ public class Popup : Component
             board.TweenScale(Vector3.One, timeTransition).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(OnShown);
         }
         else Scene.Tweens.DelayedCall(timeTransition, OnShown).SetUpdate(true).SetTarget(this);
+    }
+
+    /// <summary>
+    /// A popup opened over another one is drawn over it too, whatever order the screens were built
+    /// in ("Not Enough Money!" over the buy-slot popup that asked for it); it moves no further up,
+    /// so covers built above every popup (transition, ads) stay above it.
+    /// </summary>
+    void DrawOverOpenPopups()
+    {
+        var parent = Node.Parent;
+        if (parent == null) return;
+        int top = -1;
+        foreach (var other in OpenOrder)
+            if (other.Node.Parent == parent && other.Node.ActiveSelf && EngineCompat.IsLive(other))
+                top = Math.Max(top, other.Node.SiblingIndex);
+        if (top > Node.SiblingIndex) Node.SiblingIndex = top;
     }
 
     void OnShown()

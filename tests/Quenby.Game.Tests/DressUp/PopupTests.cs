@@ -133,6 +133,23 @@ public class PopupTests : DressUpTest
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Fact]
+    public void A_popup_opened_over_another_is_drawn_over_it_and_no_higher()
+    {
+        var canvas = Scene.CreateNode("Canvas");
+        var message = MakePopup("Message");
+        var buy = MakePopup("Buy");
+        var cover = Scene.CreateNode("Cover", canvas);
+        message.Node.SetParent(canvas);
+        buy.Node.SetParent(canvas);
+        cover.SetAsLastSibling();
+        buy.Node.SetActive(true);
+        Step(0.6f);
+        message.Node.SetActive(true);
+        Step(0.1f);
+        Assert.Equal(["Buy", "Message", "Cover"], canvas.Children.Select(c => c.Name));
+    }
+
     TransitionPanel MakeTransition()
     {
         var n = Scene.CreateNode("Transition");

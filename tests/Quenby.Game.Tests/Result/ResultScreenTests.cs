@@ -189,4 +189,26 @@ public sealed class ResultScreenTests : ResultTest
         Assert.Null(Photo.photoScreenShot);
         Assert.Equal(0f, Photo.canvasGroup!.Alpha);
     }
+
+    [Fact]
+    public void A_photo_taken_while_an_interstitial_covers_the_frame_is_taken_again_once_it_has_gone()
+    {
+        // The interstitial the result asks for opens over the frame the photo was waiting for.
+        bool adUp = true;
+        var adFrame = new Texture(4, 4, new byte[64]);
+        var girlFrame = new Texture(4, 4, new byte[64]);
+        var frames = new Queue<Texture>([adFrame, girlFrame]);
+        Results.AdOnScreen = () => adUp;
+        Results.Capture = (_, done) => done(frames.Dequeue());
+        Prefs.SetInt("first_show_result", 0);
+        Start();
+        PlayWholeLevel();
+        StepUntil(() => frames.Count == 1, 10f, "first capture");
+        Step(1f);
+        Assert.Equal(ResultPhase.Photo, Result.Phase);
+        adUp = false;
+        PlayToChoosing();
+        Assert.Same(girlFrame, Photo.photoScreenShot);
+        Assert.Empty(frames);
+    }
 }

@@ -47,4 +47,7 @@ public sealed class ResultServices
 
     /// <summary>Captures the drawn frame.</summary>
     public Action<Scene, Action<Texture?>> Capture = Platform.ScreenCapture.Request;
+
+    /// <summary>A full-screen ad is drawn over the game (then a captured frame is a picture of the ad).</summary>
+    public Func<bool> AdOnScreen = () => Platform.AdOverlay.IsShowing;
 }

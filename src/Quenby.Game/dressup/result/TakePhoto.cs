@@ -111,10 +111,20 @@ public class TakePhoto : Component, IPhoto
         }
         else buttonSaveImage?.Node.SetActive(true);
 
+        // An interstitial asked for by the result may come up between the request and the drawn
+        // frame: that picture is of the ad, so it is dropped and the girl is captured once it has gone.
         Texture? shot = null;
-        bool answered = false;
-        Services.Capture(Scene, t => { shot = t; answered = true; });
-        while (!answered) yield return null;
+        for (bool covered = true; covered;)
+        {
+            bool answered = false;
+            Services.Capture(Scene, t => { shot = t; covered = Services.AdOnScreen(); answered = true; });
+            while (!answered) yield return null;
+            if (!covered) break;
+            Log.Info("photo: a full-screen ad covered the frame; the photo waits for it to close");
+            shot = null;
+            while (Services.AdOnScreen()) yield return null;
+            yield return Wait.EndOfFrame;
+        }
         photoScreenShot = shot;
         if (shot == null) Log.Warn("photo: the frame could not be captured; the album entry gets no picture");
 
