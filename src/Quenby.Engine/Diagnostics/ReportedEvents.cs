@@ -7,7 +7,8 @@ namespace Quenby.Engine;
 public static class ReportedEvents
 {
     static readonly object Gate = new();
-    static readonly List<(string service, string name)> Events = new();
+    // Room for a long session's reports from the start, so that a report rarely grows the list.
+    static readonly List<(string service, string name)> Events = new(4096);
     static readonly HashSet<string> Names = new(StringComparer.Ordinal);
 
     public static void Report(string service, string name)

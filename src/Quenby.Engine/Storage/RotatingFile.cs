@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Quenby.Engine.Storage;
 
@@ -6,9 +7,11 @@ namespace Quenby.Engine.Storage;
 /// A text file that lines are appended to and that never grows past a size limit: when the next
 /// line would take it over the limit, it is renamed to <c>name.1.ext</c> (the older ones move up to
 /// <c>name.2.ext</c> and so on, the oldest past <see cref="Keep"/> is dropped) and the line starts a
-/// new file. A line is always written whole into one file. The file is opened for each line, so a
-/// missing folder that appears later, another writer or a file removed by hand are all taken as
-/// they come. When the folder does not allow the rename (read-only), lines go on into the current
+/// new file. A line is always written whole into one file, straight to the operating system (no
+/// buffer of ours holds it), so a crash loses nothing that was appended. The file is kept open
+/// between lines; before each line it is looked up again, so a missing folder that appears later,
+/// another writer (the line goes at the file's end as it is then) or a file removed by hand are all
+/// taken as they come. When the folder does not allow the rename (read-only), lines go on into the current
 /// file, the owner is told once, and the rename is tried again after another limit's worth of lines.
 /// One writer at a time: callers hold their own lock.
 /// </summary>
@@ -22,6 +25,7 @@ public sealed class RotatingFile
 
     readonly Action<string>? _rotationFailed;
     long _retryRotationAt = -1;
+    readonly string _fullPath;
 
     public string Path { get; }
     public long LimitBytes { get; }
@@ -33,6 +37,7 @@ public sealed class RotatingFile
         if (limitBytes <= 0) throw new ArgumentOutOfRangeException(nameof(limitBytes));
         if (keep < 0) throw new ArgumentOutOfRangeException(nameof(keep));
         Path = path;
+        _fullPath = System.IO.Path.GetFullPath(path);
         LimitBytes = limitBytes;
         Keep = keep;
         _rotationFailed = rotationFailed;
@@ -51,9 +56,11 @@ public sealed class RotatingFile
     /// system's exception when the file cannot be opened or written; the caller decides what a lost
     /// line means.
     /// </summary>
-    public void Append(string text)
+    public void Append(string text) => Append(Utf8NoBom.GetBytes(text));
+
+    /// <summary>Appends UTF-8 bytes (whole lines, each ending in a newline), as <see cref="Append(string)"/> does.</summary>
+    public void Append(ReadOnlySpan<byte> bytes)
     {
-        byte[] bytes = Utf8NoBom.GetBytes(text);
         long length = OpenAndWrite(bytes, onlyIfFits: true);
         if (length < 0) return;
         // The line does not fit: move the file aside and start a new one with it (or, when the
@@ -62,19 +69,54 @@ public sealed class RotatingFile
         OpenAndWrite(bytes, onlyIfFits: false);
     }
 
-    /// <summary>Writes the bytes and answers -1, or (when they would not fit and a rotation is due) writes nothing and answers the file's length.</summary>
-    long OpenAndWrite(byte[] bytes, bool onlyIfFits)
+    SafeFileHandle? _handle;
+
+    /// <summary>The open file at <see cref="Path"/>: the one held, unless it was removed or replaced meanwhile.</summary>
+    SafeFileHandle Handle()
     {
-        using var fs = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        long length = fs.Length;
-        bool rotationDue = length > 0 && length + bytes.Length > LimitBytes && (_retryRotationAt < 0 || length >= _retryRotationAt);
-        if (onlyIfFits && rotationDue) return length;
-        fs.Write(bytes);
+        if (_handle != null)
+        {
+            // The file held is still the one at the path when the path names a file last written
+            // at the same instant (a removed file answers a time long past, another file its own).
+            if (File.GetLastWriteTimeUtc(_handle) == File.GetLastWriteTimeUtc(_fullPath)) return _handle;
+            Close();
+        }
+        _handle = File.OpenHandle(_fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        return _handle;
+    }
+
+    void Close()
+    {
+        _handle?.Dispose();
+        _handle = null;
+    }
+
+    /// <summary>Writes the bytes and answers -1, or (when they would not fit and a rotation is due) writes nothing and answers the file's length.</summary>
+    long OpenAndWrite(ReadOnlySpan<byte> bytes, bool onlyIfFits)
+    {
+        var handle = Handle();
+        long length;
+        try
+        {
+            length = RandomAccess.GetLength(handle);
+            bool rotationDue = length > 0 && length + bytes.Length > LimitBytes && (_retryRotationAt < 0 || length >= _retryRotationAt);
+            if (onlyIfFits && rotationDue) return length;
+            RandomAccess.Write(handle, bytes, length);
+        }
+        catch
+        {
+            // Open it afresh for the next line rather than trust a handle that failed.
+            Close();
+            throw;
+        }
         return -1;
     }
 
     void Rotate(long length)
     {
+        // Let go of the file before it moves (some systems refuse to move an open file); the next
+        // write opens the new one.
+        Close();
         try
         {
             if (Keep == 0)

@@ -11,18 +11,26 @@ public static class AdRevenueReports
 {
     public const string Impression = "ad_impression";
 
+    [ThreadStatic] static Dictionary<string, string>? _mediatedValues;
+
     /// <summary>A mediated banner, interstitial, rewarded or MREC impression; a negative revenue reports nothing.</summary>
     public static void ReportMediated(AdInfo info)
     {
         if (info.Revenue < 0) return;
-        AttributionService.Current?.LogAdRevenue(AdLabels.Mediation, AdRevenueNetworkType.Mediation, info.Revenue, "USD",
-            new Dictionary<string, string> { ["ad_unit"] = info.AdUnitIdentifier, ["ad_type"] = info.AdFormat, ["placement"] = info.Placement });
+        // A banner pays every half minute on most screens: its report reuses one map (the report
+        // is written before the call returns, so nothing holds on to it).
+        var values = _mediatedValues ??= new Dictionary<string, string>(3);
+        values.Clear();
+        values["ad_unit"] = info.AdUnitIdentifier;
+        values["ad_type"] = info.AdFormat;
+        values["placement"] = info.Placement;
+        AttributionService.Current?.LogAdRevenue(AdLabels.Mediation, AdRevenueNetworkType.Mediation, info.Revenue, "USD", values);
         AnalyticsService.Current?.LogEvent(Impression,
             new("ad_platform", AdLabels.Mediation),
             new("ad_source", info.NetworkName),
             new("ad_format", info.AdFormat),
             new("currency", "USD"),
-            new("value", info.Revenue),
+            new("value", EventParameter.Boxed(info.Revenue)),
             new("ad_unit", info.AdUnitIdentifier));
     }
 

@@ -103,6 +103,7 @@ public static class RunState
         ("AvatarSprites._all, AvatarSprites._from", "the avatar pictures of one resource registry, looked up again when the registry changes"),
         ("GirlLayout.BoneByName, GirlLayout.SlotIndex, SoundBank.Index", "lookup tables built once from constants"),
         ("AppflyerTrackingEvent.Empty", "an empty map that is never written"),
+        ("EventParameter._lastBoxed", "the last boxed number reported, handed out again for the same value; it holds nothing of a run"),
         ("GameScene._prewarm, GameScene._prewarmFor", "the art's registration, kept per resource registry (a new registry registers again)"),
         ("QuickPictures._track, QuickPictures._fill, QuickPictures._heart, QuickPictures._sparkle, QuickPictures._glow", "computed pictures: the same every time"),
         ("AdArt.Icons, AdArt.Images, AdArt._mark", "the advertisers' pictures: the same every time"),

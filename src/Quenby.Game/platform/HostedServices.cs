@@ -78,7 +78,7 @@ public sealed class AnalyticsService
     public void LogEvent(string name, string parameterName, string parameterValue) =>
         _sink.Write(name, [new EventParameter(parameterName, parameterValue)]);
 
-    public void LogEvent(string name, params EventParameter[] parameters) => _sink.Write(name, parameters);
+    public void LogEvent(string name, params ReadOnlySpan<EventParameter> parameters) => _sink.Write(name, parameters);
 }
 
 /// <summary>Which kind of SDK reported an ad's revenue to the attribution service.</summary>
@@ -120,7 +120,7 @@ public sealed class AttributionService
         [
             new("monetization_network", monetizationNetwork),
             new("network_type", networkType == AdRevenueNetworkType.Mediation ? "mediation" : "ad_network"),
-            new("revenue", revenue),
+            new("revenue", EventParameter.Boxed(revenue)),
             new("currency", currency),
             new("values", values),
         ]);

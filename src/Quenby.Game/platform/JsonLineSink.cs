@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -10,6 +11,21 @@ namespace Quenby.Game.Platform;
 public readonly record struct EventParameter(string Name, object? Value)
 {
     public static implicit operator EventParameter((string name, object? value) p) => new(p.name, p.value);
+
+    static object? _lastBoxed;
+
+    /// <summary>
+    /// <paramref name="value"/> as an object, the same one as last time for the same value: an ad's
+    /// revenue is reported with every impression and need not be boxed anew each time.
+    /// </summary>
+    public static object Boxed(double value)
+    {
+        var last = _lastBoxed;
+        if (last is double d && BitConverter.DoubleToInt64Bits(d) == BitConverter.DoubleToInt64Bits(value)) return last;
+        object boxed = value;
+        _lastBoxed = boxed;
+        return boxed;
+    }
 }
 
 /// <summary>
@@ -39,14 +55,22 @@ public sealed class JsonLineSink
         _file = new RotatingFile(filePath, limitBytes, keep, why => Log.Warn($"{service}: {why}"));
     }
 
+    // One writer over one buffer, reused line after line under the gate: a report allocates nothing.
+    readonly ArrayBufferWriter<byte> _buffer = new(512);
+    Utf8JsonWriter? _writer;
+
     public void Write(string name, ReadOnlySpan<EventParameter> parameters)
     {
-        string line = Format(DateTimeOffset.Now, Service, name, parameters);
+        var time = DateTimeOffset.Now;
         lock (_gate)
         {
             try
             {
-                _file.Append(line + "\n");
+                _buffer.ResetWrittenCount();
+                if (_writer == null) _writer = new Utf8JsonWriter(_buffer, WriterOptions);
+                else _writer.Reset(_buffer);
+                WriteLine(_writer, _buffer, time, Service, name, parameters);
+                _file.Append(_buffer.WrittenSpan);
                 Written++;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
@@ -63,23 +87,37 @@ public sealed class JsonLineSink
     // These lines go to files, never into HTML, so '+' and accents stay readable.
     static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    /// <summary>The JSON line of one report.</summary>
+    /// <summary>The JSON line of one report (without its newline).</summary>
     public static string Format(DateTimeOffset time, string service, string name, ReadOnlySpan<EventParameter> parameters)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, WriterOptions))
-        {
-            w.WriteStartObject();
-            w.WriteString("time", time.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture));
-            w.WriteString("service", service);
-            w.WriteString("name", name);
-            w.WriteStartObject("parameters");
-            foreach (var p in parameters) WriteValue(w, p.Name, p.Value);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(ms.ToArray());
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) WriteLine(w, buffer, time, service, name, parameters);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan[..^1]);
     }
+
+    /// <summary>Writes the report's object and a newline after it, and flushes the writer into its buffer.</summary>
+    static void WriteLine(Utf8JsonWriter w, IBufferWriter<byte> buffer, DateTimeOffset time, string service, string name, ReadOnlySpan<EventParameter> parameters)
+    {
+        Span<char> stamp = stackalloc char[40];
+        if (!time.TryFormat(stamp, out int stampLength, "yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture))
+            throw new FormatException("the time stamp does not fit");
+        w.WriteStartObject();
+        w.WriteString(TimeKey, stamp[..stampLength]);
+        w.WriteString(ServiceKey, service);
+        w.WriteString(NameKey, name);
+        w.WriteStartObject(ParametersKey);
+        foreach (var p in parameters) WriteValue(w, p.Name, p.Value);
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+        buffer.GetSpan(1)[0] = (byte)'\n';
+        buffer.Advance(1);
+    }
+
+    static readonly JsonEncodedText TimeKey = JsonEncodedText.Encode("time");
+    static readonly JsonEncodedText ServiceKey = JsonEncodedText.Encode("service");
+    static readonly JsonEncodedText NameKey = JsonEncodedText.Encode("name");
+    static readonly JsonEncodedText ParametersKey = JsonEncodedText.Encode("parameters");
 
     static void WriteValue(Utf8JsonWriter w, string name, object? value)
     {
@@ -92,6 +130,12 @@ public sealed class JsonLineSink
             case long l: w.WriteNumber(name, l); break;
             case float f when float.IsFinite(f): w.WriteNumber(name, f); break;
             case double d when double.IsFinite(d): w.WriteNumber(name, d); break;
+            case Dictionary<string, string> map:
+                // Through the dictionary's own enumerator: the interface's would be allocated.
+                w.WriteStartObject(name);
+                foreach (var kv in map) w.WriteString(kv.Key, kv.Value);
+                w.WriteEndObject();
+                break;
             case IReadOnlyDictionary<string, string> map:
                 w.WriteStartObject(name);
                 foreach (var kv in map) w.WriteString(kv.Key, kv.Value);

@@ -11,7 +11,22 @@ namespace Quenby.Game.Platform;
 /// </summary>
 public static class MainThread
 {
-    static readonly ConcurrentQueue<Action> Queue = new();
+    /// <summary>
+    /// One queued piece of work: a plain action, or a shared callback with its arguments (what a
+    /// frequent event posts, so that posting it allocates nothing). A guarded one runs only in the
+    /// generation it was posted in.
+    /// </summary>
+    readonly record struct Work(Action? Action, Action<object, object?, object?>? Call, object? Target, object? A, object? B, bool Guarded, int Generation)
+    {
+        public void Run()
+        {
+            if (Guarded && Generation != MainThread.Generation) return;
+            if (Action != null) Action();
+            else Call!(Target!, A, B);
+        }
+    }
+
+    static readonly ConcurrentQueue<Work> Queue = new();
     static int _generation;
 
     /// <summary>
@@ -23,7 +38,7 @@ public static class MainThread
     public static int Pending => Queue.Count;
 
     /// <summary>Queues <paramref name="action"/> for the next drain. Safe from any thread.</summary>
-    public static void Post(Action action) => Queue.Enqueue(action);
+    public static void Post(Action action) => Queue.Enqueue(new Work(action, null, null, null, null, false, 0));
 
     /// <summary>
     /// Queues <paramref name="action"/> only while the services run that were current when
@@ -32,7 +47,17 @@ public static class MainThread
     public static void Post(int generation, Action action)
     {
         if (generation != Generation) return;
-        Queue.Enqueue(() => { if (generation == Generation) action(); });
+        Queue.Enqueue(new Work(action, null, null, null, null, true, generation));
+    }
+
+    /// <summary>
+    /// Queues <c>call(target, a, b)</c> as <see cref="Post(int, Action)"/> queues an action. With a
+    /// static <paramref name="call"/> nothing is allocated: for events raised again and again.
+    /// </summary>
+    public static void Post(int generation, Action<object, object?, object?> call, object target, object? a, object? b)
+    {
+        if (generation != Generation) return;
+        Queue.Enqueue(new Work(null, call, target, a, b, true, generation));
     }
 
     /// <summary>
@@ -46,7 +71,7 @@ public static class MainThread
         while (n-- > 0 && Queue.TryDequeue(out var a))
         {
             ran++;
-            try { a(); }
+            try { a.Run(); }
             catch (Exception e) { Log.Error($"main-thread callback failed: {e}"); }
         }
         return ran;

@@ -37,7 +37,10 @@ public sealed class AdFormatEvents
     internal void DisplayFailed(string unit, ErrorInfo error, AdInfo info) => Post(() => OnAdDisplayFailedEvent?.Invoke(unit, error, info));
     internal void Hidden(string unit, AdInfo info) => Post(() => OnAdHiddenEvent?.Invoke(unit, info));
     internal void Clicked(string unit, AdInfo info) => Post(() => OnAdClickedEvent?.Invoke(unit, info));
-    internal void RevenuePaid(string unit, AdInfo info) => Post(() => OnAdRevenuePaidEvent?.Invoke(unit, info));
+    // A banner or MREC on screen pays every half minute: its event is posted without a closure.
+    static readonly Action<object, object?, object?> RaiseRevenuePaid =
+        (events, unit, info) => ((AdFormatEvents)events).OnAdRevenuePaidEvent?.Invoke((string)unit!, (AdInfo)info!);
+    internal void RevenuePaid(string unit, AdInfo info) => MainThread.Post(_generation, RaiseRevenuePaid, this, unit, info);
     internal void Rewarded(string unit, AdReward reward, AdInfo info) => Post(() => OnAdReceivedRewardEvent?.Invoke(unit, reward, info));
 }
 

@@ -61,6 +61,25 @@ public class RotatingFileTests
     }
 
     [Fact]
+    public void The_file_kept_open_follows_a_file_removed_or_moved_by_hand_and_another_writers_lines()
+    {
+        using var dir = new TempDir();
+        var f = new RotatingFile(dir.File("analytics.jsonl"), limitBytes: 1000, keep: 1);
+        f.Append("one\n");
+        File.Delete(f.Path);
+        f.Append("two\n");
+        Assert.Equal("two\n", File.ReadAllText(f.Path));
+
+        File.Move(f.Path, dir.File("elsewhere.jsonl"));
+        File.WriteAllText(f.Path, "theirs\n");
+        f.Append("three\n");
+        File.AppendAllText(f.Path, "more of theirs\n");
+        f.Append("four\n");
+        Assert.Equal("theirs\nthree\nmore of theirs\nfour\n", File.ReadAllText(f.Path));
+        Assert.Equal("two\n", File.ReadAllText(dir.File("elsewhere.jsonl")));
+    }
+
+    [Fact]
     public void When_the_file_cannot_be_moved_aside_lines_go_on_into_it_and_the_owner_is_told_once()
     {
         using var dir = new TempDir();

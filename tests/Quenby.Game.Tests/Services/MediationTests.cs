@@ -155,3 +155,31 @@ public sealed class MediationTests : ServicesTest
         Assert.Equal(0, Mediation.retryAttempt);
     }
 }
+
+[Collection(ServicesCollection.Name)]
+public sealed class BannerImpressionAllocationTests : ServicesTest
+{
+    /// <summary>
+    /// A banner on screen pays every half minute: the frame of its impression writes an analytics
+    /// and an attribution line and allocates no more than the impression's own record.
+    /// </summary>
+    [Fact]
+    public void ABannerImpressionsFrameWritesItsTwoLinesAndAllocatesAlmostNothing()
+    {
+        StartReady();
+        Ads.ShowBanner();
+        // The first impressions open the files and warm everything up.
+        AdvanceTo(MediationSdk.AdViewRefresh * 2 + 5);
+        int impressions = ReportedEvents.Count(AdRevenueReports.Impression);
+        int analytics = AnalyticsNames().Count, attribution = AttributionNames().Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (ReportedEvents.Count(AdRevenueReports.Impression) == impressions) Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(impressions + 1, ReportedEvents.Count(AdRevenueReports.Impression));
+        Assert.Equal(AnalyticsNames().Skip(analytics), [AdRevenueReports.Impression]);
+        Assert.Equal(AttributionNames().Skip(attribution), [AttributionService.AdRevenueReport]);
+        Assert.True(allocated <= 128, $"{allocated} bytes allocated by the frames up to a banner impression");
+    }
+}
