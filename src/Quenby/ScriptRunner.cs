@@ -303,7 +303,7 @@ public sealed class ScriptRunner
         return PressAndRelease();
     }
 
-    // Phases: 0 looks, 1 waits for the close button, 2 and 3 press and release it, 4 waits for the ad to go.
+    // Phases: 0 looks, 1 waits for the close button, 2 and 3 press and release it, then it waits for the ad to go.
     bool DismissAd(Line l)
     {
         float timeout = l.Args.Length > 0 ? Num(l.Args[0]) : DefaultTimeout;
@@ -315,24 +315,15 @@ public sealed class ScriptRunner
         }
         if (_wall.Elapsed.TotalSeconds >= timeout)
             throw new ScriptException(l.Number, $"the ad on screen was still there after {timeout.ToString(CultureInfo.InvariantCulture)} s");
-        switch (Phase)
+        if (Phase == 1)
         {
-            case 1:
-                var ad = Quenby.Game.Platform.AdOverlay.Session;
-                bool ready = ad is { IsRewarded: true } ? Quenby.Game.Platform.AdOverlay.WatchedToEnd : Quenby.Game.Platform.AdOverlay.CanClose;
-                if (!ready || !Quenby.Game.Platform.AdOverlay.CanClose) return false;
-                From = _targets.Resolve("AdOverlay/Close").WorldRect.Center;
-                Input.Enqueue(new InputEvent(InputKind.PointerMove, From));
-                Input.Enqueue(new InputEvent(InputKind.PointerDown, From));
-                Phase = 2;
-                return false;
-            case 2:
-                Input.Enqueue(new InputEvent(InputKind.PointerUp, From));
-                Phase = 3;
-                return false;
-            default:
-                return !Quenby.Game.Platform.AdOverlay.IsShowing;
+            var ad = Quenby.Game.Platform.AdOverlay.Session;
+            bool ready = ad is { IsRewarded: true } ? Quenby.Game.Platform.AdOverlay.WatchedToEnd : Quenby.Game.Platform.AdOverlay.CanClose;
+            if (!ready || !Quenby.Game.Platform.AdOverlay.CanClose) return false;
+            From = _targets.Resolve("AdOverlay/Close").WorldRect.Center;
+            Phase = 2;
         }
+        return PressAndRelease(at: 2) && !Quenby.Game.Platform.AdOverlay.IsShowing;
     }
 
     bool Tap(Line l)
@@ -437,23 +428,23 @@ public sealed class ScriptRunner
         return true;
     }
 
-    // Press at From this frame, release on the next; done once the release was routed.
-    bool PressAndRelease()
+    /// <summary>A press at <see cref="From"/> in the phase <paramref name="at"/>, its release in the next; true once both are sent.</summary>
+    bool PressAndRelease(int at = 0)
     {
-        switch (Phase)
+        if (Phase == at)
         {
-            case 0:
-                Input.Enqueue(new InputEvent(InputKind.PointerMove, From));
-                Input.Enqueue(new InputEvent(InputKind.PointerDown, From));
-                Phase = 1;
-                return false;
-            case 1:
-                Input.Enqueue(new InputEvent(InputKind.PointerUp, From));
-                Phase = 2;
-                return false;
-            default:
-                return true;
+            Input.Enqueue(new InputEvent(InputKind.PointerMove, From));
+            Input.Enqueue(new InputEvent(InputKind.PointerDown, From));
+            Phase = at + 1;
+            return false;
         }
+        if (Phase == at + 1)
+        {
+            Input.Enqueue(new InputEvent(InputKind.PointerUp, From));
+            Phase = at + 2;
+            return false;
+        }
+        return true;
     }
 
     Vector2 CanvasToScreen(Vector2 canvas)
