@@ -37,6 +37,9 @@ public class SteadyFrameAllocationTests : IDisposable
         yield return ("rate-popup", () => { ui().ActiveSkinPanel(false); ui().BackToHomePanel(); scene.FindObjectOfType<RatePopup>(includeInactive: true)!.Node.SetActive(true); });
     }
 
+    /// <summary>31 s of frames: one banner impression at least, every 30 s.</summary>
+    const int SteadyFrames = (int)(Quenby.Game.Platform.MediationSdk.AdViewRefresh * 60) + 60;
+
     [Fact]
     public void A_settled_frame_of_every_screen_allocates_nothing_and_leaving_out_covered_layers_changes_no_pixel()
     {
@@ -62,17 +65,19 @@ public class SteadyFrameAllocationTests : IDisposable
             names.Add(name);
             show();
             for (int i = 0; i < 600; i++) host.Frame(1f / 60f);
-            // The ad network's events (a banner's impression every 30 s, a load answered) are work
-            // and may allocate; a run of two seconds without one must not. Up to five runs back to
-            // back: an allocation of every frame, or of every second, fails them all.
-            long best = long.MaxValue;
-            for (int run = 0; run < 5 && best != 0; run++)
+            // Every frame of a run longer than the banner's 30-s cycle, so that the run holds a
+            // banner impression with its analytics and attribution lines (and any ad load answered).
+            long bytes = 0;
+            int allocating = 0;
+            for (int i = 0; i < SteadyFrames; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 120; i++) { loop.Update(1f / 60f); loop.Draw(); loop.EndFrame(); }
-                best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+                loop.Update(1f / 60f); loop.Draw(); loop.EndFrame();
+                long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += b;
+                if (b != 0) allocating++;
             }
-            report.Add($"{name}: {best} bytes");
+            report.Add($"{name}: {bytes} bytes in {allocating} frames");
 
             // The frame with and without the covered layers left out: the same picture.
             var pictures = new byte[2][];
@@ -89,7 +94,7 @@ public class SteadyFrameAllocationTests : IDisposable
             if (!pictures[0].AsSpan().SequenceEqual(pictures[1])) differing.Add(name);
             culledBy.Add($"{name} {culled}");
         }
-        Assert.Equal(names.Select(n => $"{n}: 0 bytes"), report);
+        Assert.Equal(names.Select(n => $"{n}: 0 bytes in 0 frames"), report);
         Assert.True(differing.Count == 0, $"covered layers left out changed the picture of {string.Join(", ", differing)} (left out: {string.Join(", ", culledBy)})");
         // The canvas backdrop lies under every full screen.
         Assert.Contains(culledBy, c => c.StartsWith("gameplay ") && c != "gameplay 0");
@@ -109,9 +114,9 @@ public class WindowSteadyFrameAllocationTests : IDisposable
         // Every screen the harness walks, in a real window.
         var r = AppRunner.Run(["--bench", "--seed", "11", "--data-dir", Path.Combine(_dir, "data")], window: true, timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, r.Stderr);
-        // An ad event (a load answered, a banner's impression every 30 s) may fall in the measured
-        // frames and allocate; an allocation in every frame, or every second, shows in far more.
-        // Real time passes here as it does for a player (the headless walk runs far ahead of it).
+        // The harness measures 31 s of each screen, so each run holds a banner impression; none of
+        // its frames allocates. Real time passes here as it does for a player (the headless walk
+        // runs far ahead of it).
         var lines = r.Stdout.Split('\n').Where(l => l.StartsWith("screen ")).ToList();
         foreach (var screen in new[] { "home", "gameplay", "idle", "christmas-popup" })
             Assert.True(lines.Any(l => l.StartsWith($"screen {screen}:")), r.Stdout);
@@ -119,7 +124,7 @@ public class WindowSteadyFrameAllocationTests : IDisposable
         {
             var m = System.Text.RegularExpressions.Regex.Match(line, @"\((\d+) frames allocating\)");
             Assert.True(m.Success, line);
-            Assert.True(int.Parse(m.Groups[1].Value) <= 3, line);
+            Assert.True(int.Parse(m.Groups[1].Value) == 0, line);
         }
     }
 }
