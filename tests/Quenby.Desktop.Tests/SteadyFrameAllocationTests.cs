@@ -54,6 +54,9 @@ public class SteadyFrameAllocationTests : IDisposable
         for (int i = 0; i < 3600 && (scene.FindObjectOfType<HomePanel>(includeInactive: true) == null || scene.FindObjectOfType<LoadingPanel>() != null); i++)
             host.Frame(1f / 60f);
         Assert.Null(scene.FindObjectOfType<LoadingPanel>());
+        // Warm-up: the banner's house creatives take turns, and the first drawing of a text may grow
+        // a label's buffers; every one of them has been on screen once before anything is measured.
+        for (int i = 0; i < 3 * SteadyFrames; i++) host.Frame(1f / 60f);
 
         var loop = host.Loop;
         var report = new List<string>();
@@ -94,7 +97,7 @@ public class SteadyFrameAllocationTests : IDisposable
             if (!pictures[0].AsSpan().SequenceEqual(pictures[1])) differing.Add(name);
             culledBy.Add($"{name} {culled}");
         }
-        Assert.Equal(names.Select(n => $"{n}: 0 bytes in 0 frames"), report);
+        Assert.True(report.SequenceEqual(names.Select(n => $"{n}: 0 bytes in 0 frames")), string.Join("; ", report));
         Assert.True(differing.Count == 0, $"covered layers left out changed the picture of {string.Join(", ", differing)} (left out: {string.Join(", ", culledBy)})");
         // The canvas backdrop lies under every full screen.
         Assert.Contains(culledBy, c => c.StartsWith("gameplay ") && c != "gameplay 0");
