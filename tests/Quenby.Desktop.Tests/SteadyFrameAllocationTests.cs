@@ -110,18 +110,21 @@ public class WindowSteadyFrameAllocationTests : IDisposable
     readonly string _dir = AppRunner.TempDir();
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
+    static readonly string[] Measured = ["home", "gameplay", "idle", "christmas-popup"];
+
     [Fact]
     public void The_harness_finds_the_settled_frames_of_every_screen_it_walks_allocating_nothing()
     {
         Assert.True(AppRunner.CanOpenWindow, "no display and no xvfb-run: install xvfb");
-        // Every screen the harness walks, in a real window.
-        var r = AppRunner.Run(["--bench", "--seed", "11", "--data-dir", Path.Combine(_dir, "data")], window: true, timeoutSeconds: 600);
+        // The harness walks every screen in a real window and measures four of them, 31 s each (the
+        // headless test above measures all of them): a run of the whole harness is too long for CI.
+        var r = AppRunner.Run(["--bench", string.Join(",", Measured), "--seed", "11", "--data-dir", Path.Combine(_dir, "data")], window: true, timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, r.Stderr);
         // The harness measures 31 s of each screen, so each run holds a banner impression; none of
         // its frames allocates. Real time passes here as it does for a player (the headless walk
         // runs far ahead of it).
         var lines = r.Stdout.Split('\n').Where(l => l.StartsWith("screen ")).ToList();
-        foreach (var screen in new[] { "home", "gameplay", "idle", "christmas-popup" })
+        foreach (var screen in Measured)
             Assert.True(lines.Any(l => l.StartsWith($"screen {screen}:")), r.Stdout);
         foreach (var line in lines)
         {
