@@ -15,7 +15,12 @@ static class BenchHarness
 {
     /// <summary>How many entries the album is measured with; a fresh data folder gets them.</summary>
     public const int AlbumEntries = 200;
-    const int SettleFrames = 600, MeasuredFrames = 600;
+    /// <summary>
+    /// Ten seconds to settle a screen, then 31 measured: a banner or MREC on screen pays an
+    /// impression every <see cref="Quenby.Game.Platform.MediationSdk.AdViewRefresh"/> seconds, so
+    /// every measured run holds one, and a screen whose ads allocate cannot pass for one that does not.
+    /// </summary>
+    const int SettleFrames = 600, MeasuredFrames = (int)(Quenby.Game.Platform.MediationSdk.AdViewRefresh * 60) + 60;
 
     /// <summary>A folder of its own for each run without --data-dir: the harness plays levels and fills the album.</summary>
     public static string TempDataDir()

@@ -37,6 +37,9 @@ public class SteadyFrameAllocationTests : IDisposable
         yield return ("rate-popup", () => { ui().ActiveSkinPanel(false); ui().BackToHomePanel(); scene.FindObjectOfType<RatePopup>(includeInactive: true)!.Node.SetActive(true); });
     }
 
+    /// <summary>31 s of frames: one banner impression at least, every 30 s.</summary>
+    const int SteadyFrames = (int)(Quenby.Game.Platform.MediationSdk.AdViewRefresh * 60) + 60;
+
     [Fact]
     public void A_settled_frame_of_every_screen_allocates_nothing_and_leaving_out_covered_layers_changes_no_pixel()
     {
@@ -51,6 +54,9 @@ public class SteadyFrameAllocationTests : IDisposable
         for (int i = 0; i < 3600 && (scene.FindObjectOfType<HomePanel>(includeInactive: true) == null || scene.FindObjectOfType<LoadingPanel>() != null); i++)
             host.Frame(1f / 60f);
         Assert.Null(scene.FindObjectOfType<LoadingPanel>());
+        // Warm-up: the banner's house creatives take turns, and the first drawing of a text may grow
+        // a label's buffers; every one of them has been on screen once before anything is measured.
+        for (int i = 0; i < 3 * SteadyFrames; i++) host.Frame(1f / 60f);
 
         var loop = host.Loop;
         var report = new List<string>();
@@ -62,17 +68,19 @@ public class SteadyFrameAllocationTests : IDisposable
             names.Add(name);
             show();
             for (int i = 0; i < 600; i++) host.Frame(1f / 60f);
-            // The ad network's events (a banner's impression every 30 s, a load answered) are work
-            // and may allocate; a run of two seconds without one must not. Up to five runs back to
-            // back: an allocation of every frame, or of every second, fails them all.
-            long best = long.MaxValue;
-            for (int run = 0; run < 5 && best != 0; run++)
+            // Every frame of a run longer than the banner's 30-s cycle, so that the run holds a
+            // banner impression with its analytics and attribution lines (and any ad load answered).
+            long bytes = 0;
+            int allocating = 0;
+            for (int i = 0; i < SteadyFrames; i++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < 120; i++) { loop.Update(1f / 60f); loop.Draw(); loop.EndFrame(); }
-                best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+                loop.Update(1f / 60f); loop.Draw(); loop.EndFrame();
+                long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += b;
+                if (b != 0) allocating++;
             }
-            report.Add($"{name}: {best} bytes");
+            report.Add($"{name}: {bytes} bytes in {allocating} frames");
 
             // The frame with and without the covered layers left out: the same picture.
             var pictures = new byte[2][];
@@ -89,7 +97,7 @@ public class SteadyFrameAllocationTests : IDisposable
             if (!pictures[0].AsSpan().SequenceEqual(pictures[1])) differing.Add(name);
             culledBy.Add($"{name} {culled}");
         }
-        Assert.Equal(names.Select(n => $"{n}: 0 bytes"), report);
+        Assert.True(report.SequenceEqual(names.Select(n => $"{n}: 0 bytes in 0 frames")), string.Join("; ", report));
         Assert.True(differing.Count == 0, $"covered layers left out changed the picture of {string.Join(", ", differing)} (left out: {string.Join(", ", culledBy)})");
         // The canvas backdrop lies under every full screen.
         Assert.Contains(culledBy, c => c.StartsWith("gameplay ") && c != "gameplay 0");
@@ -102,24 +110,27 @@ public class WindowSteadyFrameAllocationTests : IDisposable
     readonly string _dir = AppRunner.TempDir();
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
+    static readonly string[] Measured = ["home", "gameplay", "idle", "christmas-popup"];
+
     [Fact]
     public void The_harness_finds_the_settled_frames_of_every_screen_it_walks_allocating_nothing()
     {
         Assert.True(AppRunner.CanOpenWindow, "no display and no xvfb-run: install xvfb");
-        // Every screen the harness walks, in a real window.
-        var r = AppRunner.Run(["--bench", "--seed", "11", "--data-dir", Path.Combine(_dir, "data")], window: true, timeoutSeconds: 600);
+        // The harness walks every screen in a real window and measures four of them, 31 s each (the
+        // headless test above measures all of them): a run of the whole harness is too long for CI.
+        var r = AppRunner.Run(["--bench", string.Join(",", Measured), "--seed", "11", "--data-dir", Path.Combine(_dir, "data")], window: true, timeoutSeconds: 600);
         Assert.True(r.ExitCode == 0, r.Stderr);
-        // An ad event (a load answered, a banner's impression every 30 s) may fall in the measured
-        // frames and allocate; an allocation in every frame, or every second, shows in far more.
-        // Real time passes here as it does for a player (the headless walk runs far ahead of it).
+        // The harness measures 31 s of each screen, so each run holds a banner impression; none of
+        // its frames allocates. Real time passes here as it does for a player (the headless walk
+        // runs far ahead of it).
         var lines = r.Stdout.Split('\n').Where(l => l.StartsWith("screen ")).ToList();
-        foreach (var screen in new[] { "home", "gameplay", "idle", "christmas-popup" })
+        foreach (var screen in Measured)
             Assert.True(lines.Any(l => l.StartsWith($"screen {screen}:")), r.Stdout);
         foreach (var line in lines)
         {
             var m = System.Text.RegularExpressions.Regex.Match(line, @"\((\d+) frames allocating\)");
             Assert.True(m.Success, line);
-            Assert.True(int.Parse(m.Groups[1].Value) <= 3, line);
+            Assert.True(int.Parse(m.Groups[1].Value) == 0, line);
         }
     }
 }

@@ -85,11 +85,13 @@ public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdControll
 
     IEnumerator LoadLoop()
     {
+        // One wait for the whole loop: a network without app-open ads is asked every 3 s for as long as the game runs.
+        var wait = new WaitSecondsCached(RetrySeconds);
         while (appOpenAd == null)
         {
             LoadRequests++;
             _sdk!.LoadAppOpenAd(_adUnitId);
-            yield return Wait.Seconds(RetrySeconds);
+            yield return wait;
         }
         _loading = null;
     }
@@ -147,13 +149,20 @@ public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdControll
     {
         if (!Alive || unit != _adUnitId) return;
         Log.Info("App open ad loaded with response : " + info);
+        _failures = 0;
         appOpenAd = info;
     }
+
+    /// <summary>Failed loads in a row that are logged one by one; after them the log stays quiet until an ad loads.</summary>
+    public const int LoggedFailures = 3;
+    int _failures;
 
     void OnLoadFailed(string unit, ErrorInfo error)
     {
         if (!Alive || unit != _adUnitId) return;
-        Log.Info("app open ad failed to load an ad with error : " + error);
+        // A network without app-open ads is asked every 3 s for ever: the first failures say so, then the log is quiet.
+        if (++_failures <= LoggedFailures) Log.Info("app open ad failed to load an ad with error : " + error);
+        if (_failures == LoggedFailures) Log.Info($"ads: the app-open ad keeps failing to load; it is asked for every {RetrySeconds:0} s, and further failures are not logged until one loads");
     }
 
     void OnClosed(string unit, AdInfo info)

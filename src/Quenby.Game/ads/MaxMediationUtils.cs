@@ -1,6 +1,4 @@
-using System.Collections;
 using Quenby.Engine;
-using Quenby.Engine.Tasks;
 using Quenby.Game.Platform;
 
 namespace Quenby.Game;
@@ -157,7 +155,7 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
     void RetryInterstitial()
     {
         retryAttemptInter++;
-        Later(BackoffDelay(retryAttemptInter, InterBackoffCap), LoadInterstitial);
+        Later(BackoffDelay(retryAttemptInter, InterBackoffCap), inter: true);
     }
 
     void OnInterLoaded(string unit, AdInfo info)
@@ -223,7 +221,7 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
     void RetryRewarded()
     {
         retryAttempt++;
-        Later(BackoffDelay(retryAttempt, RewardBackoffCap), LoadRewardedAd);
+        Later(BackoffDelay(retryAttempt, RewardBackoffCap), inter: false);
     }
 
     void OnRewardedLoaded(string unit, AdInfo info)
@@ -274,12 +272,23 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
 
     // ---------------------------------------------------------------- helpers
 
-    void Later(float seconds, Action load) => StartTask(After(seconds, load));
+    // Loads waiting out their back-off, by when they are due on the game clock. They are looked at
+    // every frame rather than run as timed tasks, so that a retry on a screen that stands still
+    // allocates nothing.
+    readonly List<(double Due, bool Inter)> _retries = new(8);
 
-    static IEnumerator After(float seconds, Action load)
+    void Later(float seconds, bool inter) => _retries.Add((Scene.Clock.Time + seconds, inter));
+
+    protected override void OnUpdate()
     {
-        yield return Wait.Seconds(seconds);
-        load();
+        double now = Scene.Clock.Time;
+        for (int i = 0; i < _retries.Count; i++)
+        {
+            var (due, inter) = _retries[i];
+            if (now < due - 1e-9) continue;
+            _retries.RemoveAt(i--);
+            if (inter) LoadInterstitial(); else LoadRewardedAd();
+        }
     }
 
     void Unsubscribe()

@@ -2,11 +2,17 @@ using Quenby.Engine;
 
 namespace Quenby.Game.Platform;
 
-/// <summary>What the network says about one impression (or the ad a load produced).</summary>
-public sealed record AdInfo(string AdUnitIdentifier, string AdFormat, string NetworkName, string Placement, double Revenue, long ImpressionId);
+/// <summary>
+/// What the network says about one impression (or the ad a load produced). A value: a banner on
+/// screen reports one every half minute, and reporting it allocates nothing.
+/// </summary>
+public readonly record struct AdInfo(string AdUnitIdentifier, string AdFormat, string NetworkName, string Placement, double Revenue, long ImpressionId);
 
 public sealed record ErrorInfo(int Code, string Message)
 {
+    /// <summary>A load the network had no ad for (the same answer every time, so one instance).</summary>
+    public static readonly ErrorInfo NoFill = new(204, "no fill");
+
     public override string ToString() => $"{Code}: {Message}";
 }
 
@@ -26,22 +32,52 @@ public sealed class AdFormatEvents
     public event Action<string, AdInfo>? OnAdRevenuePaidEvent;
     public event Action<string, AdReward, AdInfo>? OnAdReceivedRewardEvent;
 
+    enum Kind { Loaded, LoadFailed, Displayed, DisplayFailed, Hidden, Clicked, RevenuePaid, Rewarded }
+
+    readonly record struct Raised(Kind Kind, string Unit, AdInfo Info, ErrorInfo? Error, AdReward? Reward);
+
     readonly int _generation;
+    // The events waiting for their turn on the main thread, in the order they were raised: each
+    // has one item in the main-thread queue that delivers the oldest. Banner impressions, loads and
+    // load failures recur on a screen that stands still, so raising one allocates nothing.
+    readonly System.Collections.Concurrent.ConcurrentQueue<Raised> _raised = new();
+    static readonly Action<object, object?, object?> DeliverOldest = static (events, _, _) => ((AdFormatEvents)events).Deliver();
+
     internal AdFormatEvents(int generation) { _generation = generation; }
 
+    void Post(in Raised r)
+    {
+        // Events of services that were replaced are dropped, as the main thread drops their work.
+        if (_generation != MainThread.Generation) return;
+        _raised.Enqueue(r);
+        MainThread.Post(_generation, DeliverOldest, this, null, null);
+    }
+
     // Each event reads its listeners when it is delivered, so a listener that left meanwhile is not called.
-    void Post(Action a) => MainThread.Post(_generation, a);
-    internal void Loaded(string unit, AdInfo info) => Post(() => OnAdLoadedEvent?.Invoke(unit, info));
-    internal void LoadFailed(string unit, ErrorInfo error) => Post(() => OnAdLoadFailedEvent?.Invoke(unit, error));
-    internal void Displayed(string unit, AdInfo info) => Post(() => OnAdDisplayedEvent?.Invoke(unit, info));
-    internal void DisplayFailed(string unit, ErrorInfo error, AdInfo info) => Post(() => OnAdDisplayFailedEvent?.Invoke(unit, error, info));
-    internal void Hidden(string unit, AdInfo info) => Post(() => OnAdHiddenEvent?.Invoke(unit, info));
-    internal void Clicked(string unit, AdInfo info) => Post(() => OnAdClickedEvent?.Invoke(unit, info));
-    // A banner or MREC on screen pays every half minute: its event is posted without a closure.
-    static readonly Action<object, object?, object?> RaiseRevenuePaid =
-        (events, unit, info) => ((AdFormatEvents)events).OnAdRevenuePaidEvent?.Invoke((string)unit!, (AdInfo)info!);
-    internal void RevenuePaid(string unit, AdInfo info) => MainThread.Post(_generation, RaiseRevenuePaid, this, unit, info);
-    internal void Rewarded(string unit, AdReward reward, AdInfo info) => Post(() => OnAdReceivedRewardEvent?.Invoke(unit, reward, info));
+    void Deliver()
+    {
+        if (!_raised.TryDequeue(out var r)) return;
+        switch (r.Kind)
+        {
+            case Kind.Loaded: OnAdLoadedEvent?.Invoke(r.Unit, r.Info); break;
+            case Kind.LoadFailed: OnAdLoadFailedEvent?.Invoke(r.Unit, r.Error!); break;
+            case Kind.Displayed: OnAdDisplayedEvent?.Invoke(r.Unit, r.Info); break;
+            case Kind.DisplayFailed: OnAdDisplayFailedEvent?.Invoke(r.Unit, r.Error!, r.Info); break;
+            case Kind.Hidden: OnAdHiddenEvent?.Invoke(r.Unit, r.Info); break;
+            case Kind.Clicked: OnAdClickedEvent?.Invoke(r.Unit, r.Info); break;
+            case Kind.RevenuePaid: OnAdRevenuePaidEvent?.Invoke(r.Unit, r.Info); break;
+            case Kind.Rewarded: OnAdReceivedRewardEvent?.Invoke(r.Unit, r.Reward!, r.Info); break;
+        }
+    }
+
+    internal void Loaded(string unit, AdInfo info) => Post(new(Kind.Loaded, unit, info, null, null));
+    internal void LoadFailed(string unit, ErrorInfo error) => Post(new(Kind.LoadFailed, unit, default, error, null));
+    internal void Displayed(string unit, AdInfo info) => Post(new(Kind.Displayed, unit, info, null, null));
+    internal void DisplayFailed(string unit, ErrorInfo error, AdInfo info) => Post(new(Kind.DisplayFailed, unit, info, error, null));
+    internal void Hidden(string unit, AdInfo info) => Post(new(Kind.Hidden, unit, info, null, null));
+    internal void Clicked(string unit, AdInfo info) => Post(new(Kind.Clicked, unit, info, null, null));
+    internal void RevenuePaid(string unit, AdInfo info) => Post(new(Kind.RevenuePaid, unit, info, null, null));
+    internal void Rewarded(string unit, AdReward reward, AdInfo info) => Post(new(Kind.Rewarded, unit, info, null, reward));
 }
 
 /// <summary>A banner or MREC as the simulated network holds it; the ad views draw from this.</summary>
@@ -127,8 +163,25 @@ public sealed class MediationSdk
     /// <summary>The ad network raises its ad events on the main thread (they always are, here; kept so the controller states it).</summary>
     public bool RaiseAdEventsOnMainThread { get; set; }
 
-    /// <summary>Load requests in order, with the game scene's unscaled time (tests read the back-off from it).</summary>
-    public List<(string Format, double Time)> LoadRequests { get; } = new();
+    /// <summary>
+    /// Load requests in order, with the game scene's unscaled time (tests read the back-off from it):
+    /// the last <see cref="RequestLogLength"/> at least (see <see cref="Record"/>).
+    /// </summary>
+    public List<(string Format, double Time)> LoadRequests { get; } = new(RequestLogLength);
+
+    /// <summary>How many load requests the networks' lists hold at least before the older half is dropped.</summary>
+    public const int RequestLogLength = 512;
+
+    /// <summary>
+    /// Adds <paramref name="item"/> to a list of requests, dropping the older half once it holds
+    /// <see cref="RequestLogLength"/>: a banner that fails all afternoon neither grows the list for
+    /// ever nor allocates to grow it.
+    /// </summary>
+    internal static void Record<T>(List<T> list, T item)
+    {
+        if (list.Count >= RequestLogLength && list.Count == list.Capacity) list.RemoveRange(0, list.Count / 2);
+        list.Add(item);
+    }
     /// <summary>Full-screen show calls that reached the network, by format.</summary>
     public int ShownInterstitials { get; private set; }
     public int ShownRewarded { get; private set; }
@@ -196,7 +249,7 @@ public sealed class MediationSdk
 
     void Load(FullScreenUnit u, AdFormatEvents events)
     {
-        LoadRequests.Add((u.Format, _now));
+        Record(LoadRequests, (u.Format, _now));
         if (!IsInitialized && u.Format != AppOpenFormat) { events.LoadFailed(u.Unit, new ErrorInfo(-1, "the SDK is not initialised")); return; }
         // A unit holds one ad: asking again while it loads, holds or shows one changes nothing.
         if (u.State != UnitState.Idle) return;
@@ -287,7 +340,7 @@ public sealed class MediationSdk
 
     void LoadView(AdViewState v, double wait)
     {
-        LoadRequests.Add((v.Format, _now + wait));
+        Record(LoadRequests, (v.Format, _now + wait));
         v.Loading = true;
         v.Filled = _rng.NextDouble() < Settings.Fill;
         v.Due = _now + wait + Settings.Latency;
@@ -304,8 +357,8 @@ public sealed class MediationSdk
     /// <summary>A tap on a banner or MREC on screen.</summary>
     public void ClickAdView(AdViewState v)
     {
-        if (!v.Visible || v.Current == null) return;
-        EventsOf(v).Clicked(v.Unit, v.Current);
+        if (!v.Visible || v.Current is not { } shown) return;
+        EventsOf(v).Clicked(v.Unit, shown);
     }
 
     AdFormatEvents EventsOf(AdViewState v) => v.Format == BannerFormat ? Banner : MRec;
@@ -352,7 +405,7 @@ public sealed class MediationSdk
             else
             {
                 u.State = UnitState.Idle;
-                EventsFor(u).LoadFailed(u.Unit, new ErrorInfo(204, "no fill"));
+                EventsFor(u).LoadFailed(u.Unit, ErrorInfo.NoFill);
             }
         }
         for (int i = 0; i < _views.Count; i++)
@@ -364,21 +417,23 @@ public sealed class MediationSdk
                 if (v.Filled)
                 {
                     v.Loaded = true;
-                    v.Current = NewImpression(v.Unit, v.Format);
-                    EventsOf(v).Loaded(v.Unit, v.Current);
+                    var loaded = NewImpression(v.Unit, v.Format);
+                    v.Current = loaded;
+                    EventsOf(v).Loaded(v.Unit, loaded);
                     if (v.Visible) v.NextImpression = now;
                 }
                 else
                 {
-                    EventsOf(v).LoadFailed(v.Unit, new ErrorInfo(204, "no fill"));
+                    EventsOf(v).LoadFailed(v.Unit, ErrorInfo.NoFill);
                     LoadView(v, AdViewRetry);
                 }
             }
             if (v.Visible && v.Loaded && now >= v.NextImpression)
             {
-                v.Current = NewImpression(v.Unit, v.Format);
+                var paid = NewImpression(v.Unit, v.Format);
+                v.Current = paid;
                 v.NextImpression = now + AdViewRefresh;
-                EventsOf(v).RevenuePaid(v.Unit, v.Current);
+                EventsOf(v).RevenuePaid(v.Unit, paid);
             }
         }
         TickNetworkBanners(now);

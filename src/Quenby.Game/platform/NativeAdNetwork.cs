@@ -74,7 +74,7 @@ public sealed class NativeAdNetwork
     public double Now => _now;
 
     /// <summary>Load requests in order: who asked ("native" or a slot's name) and when (unscaled seconds).</summary>
-    public List<(string Who, double Time)> LoadRequests { get; } = new();
+    public List<(string Who, double Time)> LoadRequests { get; } = new(MediationSdk.RequestLogLength);
     public int Clicks { get; private set; }
 
     /// <summary>Test hook: every ad served from now on is this advertiser's.</summary>
@@ -100,7 +100,7 @@ public sealed class NativeAdNetwork
 
     internal void Request(string who, Action<NativeAdContent?> done)
     {
-        LoadRequests.Add((who, _now));
+        MediationSdk.Record(LoadRequests, (who, _now));
         var s = Settings;
         _pending.Add((_now + s.Latency, _rng.NextDouble() < s.NativeFill, done));
     }
@@ -139,16 +139,20 @@ public sealed class NativeAdNetwork
     }
 
     /// <summary>Advances the network to <paramref name="now"/> (unscaled seconds): finishes due loads and counts impressions of ads on screen.</summary>
+    /// <remarks>
+    /// The callbacks are posted from methods of their own: a closure's captures are made where the
+    /// captured variables come into scope, so inside these loops they would be made for every ad
+    /// looked at in every frame, answered or not.
+    /// </remarks>
     public void Tick(double now)
     {
         _now = now;
         for (int i = 0; i < _pending.Count; i++)
         {
+            if (now < _pending[i].due) continue;
             var p = _pending[i];
-            if (now < p.due) continue;
             _pending.RemoveAt(i--);
-            var content = p.filled ? Serve() : null;
-            Post(() => p.done(content));
+            Answer(p.filled, p.done);
         }
         for (int i = 0; i < _awaitingImpression.Count; i++)
         {
@@ -156,10 +160,17 @@ public sealed class NativeAdNetwork
             if (ad.IsDestroyed) { _awaitingImpression.RemoveAt(i--); continue; }
             if (!ad.OnScreen) continue;
             _awaitingImpression.RemoveAt(i--);
-            long micros = (long)Math.Round(Settings.Revenue * 1_000_000);
-            Post(() => ad.Impression(micros));
+            Impressed(ad, (long)Math.Round(Settings.Revenue * 1_000_000));
         }
     }
+
+    void Answer(bool filled, Action<NativeAdContent?> done)
+    {
+        var content = filled ? Serve() : null;
+        Post(() => done(content));
+    }
+
+    void Impressed(NativeAd ad, long micros) => Post(() => ad.Impression(micros));
 }
 
 /// <summary>The ad network's native-ad loader for one unit: one request at a time is what the game asks, but overlapping ones are served in turn.</summary>

@@ -66,7 +66,7 @@ public sealed class NetworkBannerView
     {
         if (Destroyed) return;
         Requests.Add(new Dictionary<string, string>(request.Extras));
-        _sdk.LoadRequests.Add((MediationSdk.AdNetworkBannerFormat, _sdk.Now));
+        MediationSdk.Record(_sdk.LoadRequests, (MediationSdk.AdNetworkBannerFormat, _sdk.Now));
         _loading = true;
         _pendingCollapsible = request.Extras.ContainsKey("collapsible");
         _filled = _sdk.Chance() < (_sdk.Settings.BannerFill ?? _sdk.Settings.Fill);
@@ -98,9 +98,16 @@ public sealed class NetworkBannerView
         Post(() => OnAdClicked?.Invoke());
     }
 
+    // The answer is handled apart: its callbacks capture the paid amount, and a closure's captures
+    // are made on entry to the method that holds them, which would allocate on every frame's tick.
     internal void Tick(double now)
     {
         if (!_loading || now < _due) return;
+        Answer();
+    }
+
+    void Answer()
+    {
         _loading = false;
         if (!_filled)
         {

@@ -126,7 +126,7 @@ public sealed class AdsManagerTests : ServicesTest
         int first = 0, second = 0;
         Ads.ShowVideo(() => first++, RewardFor.PickAdsSkin);
         Frames(3);
-        Sdk.RepeatReward(firstAd!);
+        Sdk.RepeatReward(firstAd!.Value);
         Frames(3);
         Assert.Equal(1, first);
 
@@ -134,7 +134,7 @@ public sealed class AdsManagerTests : ServicesTest
         Sdk.Settings = Sdk.Settings with { Reward = RewardMode.Never };
         Ads.ShowVideo(() => second++, RewardFor.PickAdsAvatar);
         Frames(3);
-        Sdk.RepeatReward(firstAd!);
+        Sdk.RepeatReward(firstAd!.Value);
         Frames(3);
 
         Assert.Equal((1, 0), (first, second));

@@ -93,7 +93,7 @@ public sealed class MediationTests : ServicesTest
         Frames(3);
         float displayed = AdsManager.lastTimeShowInter;
         AdvanceTo(25);
-        Sdk.ReportRevenue(shown!, 0.001, rewarded: false);
+        Sdk.ReportRevenue(shown!.Value, 0.001, rewarded: false);
         Frames(2);
 
         Assert.InRange(displayed, 20f, 20.1f);
@@ -161,10 +161,10 @@ public sealed class BannerImpressionAllocationTests : ServicesTest
 {
     /// <summary>
     /// A banner on screen pays every half minute: the frame of its impression writes an analytics
-    /// and an attribution line and allocates no more than the impression's own record.
+    /// and an attribution line and allocates nothing.
     /// </summary>
     [Fact]
-    public void ABannerImpressionsFrameWritesItsTwoLinesAndAllocatesAlmostNothing()
+    public void ABannerImpressionsFrameWritesItsTwoLinesAndAllocatesNothing()
     {
         StartReady();
         Ads.ShowBanner();
@@ -180,6 +180,31 @@ public sealed class BannerImpressionAllocationTests : ServicesTest
         Assert.Equal(impressions + 1, ReportedEvents.Count(AdRevenueReports.Impression));
         Assert.Equal(AnalyticsNames().Skip(analytics), [AdRevenueReports.Impression]);
         Assert.Equal(AttributionNames().Skip(attribution), [AttributionService.AdRevenueReport]);
-        Assert.True(allocated <= 128, $"{allocated} bytes allocated by the frames up to a banner impression");
+        Assert.True(allocated == 0, $"{allocated} bytes allocated by the frames up to a banner impression");
+    }
+
+    /// <summary>
+    /// On a network that never fills, the ads keep asking by themselves: the interstitial and the
+    /// rewarded ad back off up to a minute, the banner and the MREC every ten seconds. Once the
+    /// first failures are logged and the back-off has reached its cap, those retries allocate nothing.
+    /// </summary>
+    [Fact]
+    public void LoadsThatKeepFailingOnAScreenThatStandsStillAllocateNothing()
+    {
+        Start("fill=0,latency=0,reward=auto");
+        StepUntil(() => Sdk.BannerView != null);
+        Ads.ShowBanner();
+        // 2 + 4 + ... + 64 s of back-off, and more.
+        AdvanceTo(200);
+        int loads = Sdk.LoadRequests.Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AdvanceTo(200 + 2 * 64 + 1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var asked = Sdk.LoadRequests.Skip(loads).Select(r => r.Format).ToList();
+        foreach (var format in new[] { MediationSdk.InterstitialFormat, MediationSdk.RewardedFormat, MediationSdk.BannerFormat, MediationSdk.MRecFormat })
+            Assert.Contains(format, asked);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated by {asked.Count} failing loads");
     }
 }

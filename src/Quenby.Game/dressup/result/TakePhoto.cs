@@ -82,20 +82,22 @@ public class TakePhoto : Component, IPhoto
     /// <summary>The longest frame, in real milliseconds, from the capture to a second after the photo shows.</summary>
     public double LongestFrameMs { get; private set; }
 
-    // Frames are timed in real time around the capture, so a stall shows in the log.
+    // Frames are timed in real time around the capture, so a stall shows in the log. The second
+    // after the photo is counted on the game's clock (the same as real time in a window), so that a
+    // fixed-step run ends the timing at a known frame, not whenever a second of real time is up.
     IEnumerator TimeFrames()
     {
         LongestFrameMs = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double last = 0, until = double.MaxValue;
-        while (clock.Elapsed.TotalMilliseconds < until)
+        while (Scene.Clock.UnscaledTime < until)
         {
             yield return null;
             double now = clock.Elapsed.TotalMilliseconds;
             LongestFrameMs = Math.Max(LongestFrameMs, now - last);
             if (now - last > 30) Log.Debug($"photo: a frame of {now - last:0.0} ms, {now:0} ms after the capture");
             last = now;
-            if (!Busy && until == double.MaxValue) until = now + 1000;
+            if (!Busy && until == double.MaxValue) until = Scene.Clock.UnscaledTime + 1;
         }
         Log.Info($"photo: longest frame around the capture {LongestFrameMs:0.0} ms");
     }
