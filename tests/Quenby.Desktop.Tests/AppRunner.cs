@@ -3,20 +3,24 @@ using System.Text;
 
 namespace Quenby.Desktop.Tests;
 
-/// <summary>Starts the real app as a process, under Xvfb when there is no display, and collects its output.</summary>
+/// <summary>Starts the real app as a process, on an X server of its own when there is no display, and collects its output.</summary>
 public static class AppRunner
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     static string AppDll => Path.Combine(AppContext.BaseDirectory, "Quenby.dll");
 
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-    public static bool CanOpenWindow => HasDisplay || Which("xvfb-run") != null;
+    /// <summary>Whether the tests were started on a display (read once: a window inside this process may set one for itself).</summary>
+    public static readonly bool HasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool CanOpenWindow => HasDisplay || Xvfb.Available;
 
     public static Result Run(IEnumerable<string> args, bool window = false, int timeoutSeconds = 120,
         IReadOnlyDictionary<string, string?>? env = null, IEnumerable<string>? prefix = null, string? exe = null)
     {
-        using var p = Process.Start(StartInfo(args, window, env, prefix, exe))!;
+        // Each window run without a display gets an X server of its own, so runs side by side never
+        // share a screen or race for a display number.
+        using var x = window && !HasDisplay ? new Xvfb() : null;
+        using var p = Process.Start(StartInfo(args, x?.Display, env, prefix, exe))!;
         var so = new StringBuilder(); var se = new StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (so) so.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (se) se.AppendLine(e.Data); };
@@ -36,7 +40,7 @@ public static class AppRunner
     /// </summary>
     public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
     {
-        var p = Process.Start(StartInfo(args, window: false, env, prefix: null))!;
+        var p = Process.Start(StartInfo(args, display: null, env, prefix: null))!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine(); p.BeginErrorReadLine();
@@ -44,20 +48,26 @@ public static class AppRunner
     }
 
     /// <summary>
-    /// How to start the app: under xvfb-run for a window when no display is set; <paramref name="env"/>
+    /// How to start the app: on X <paramref name="display"/> when one is given; <paramref name="env"/>
     /// sets variables (null removes one); <paramref name="prefix"/> runs it through another command;
     /// <paramref name="exe"/> starts that program (a published game) instead of the built one.
     /// </summary>
-    static ProcessStartInfo StartInfo(IEnumerable<string> args, bool window, IReadOnlyDictionary<string, string?>? env, IEnumerable<string>? prefix, string? exe = null)
+    static ProcessStartInfo StartInfo(IEnumerable<string> args, string? display, IReadOnlyDictionary<string, string?>? env, IEnumerable<string>? prefix, string? exe = null)
     {
         var command = new List<string>(prefix ?? []);
-        if (window && !HasDisplay)
-            command.AddRange([Which("xvfb-run") ?? throw new InvalidOperationException("no display and no xvfb-run: install xvfb"), "-a", "-s", "-screen 0 1280x1024x24"]);
         if (exe != null) command.Add(exe);
         else command.AddRange(["dotnet", AppDll]);
         command.AddRange(args);
         var psi = new ProcessStartInfo { FileName = command[0], RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
+        if (display != null)
+        {
+            psi.Environment["DISPLAY"] = display;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        // The software GL driver starts a drawing thread per core in every window; with several
+        // windows side by side a few each are plenty, and the cores stay free for the games' own work.
+        if (!psi.Environment.ContainsKey("LP_NUM_THREADS")) psi.Environment["LP_NUM_THREADS"] = "4";
         foreach (var (k, v) in env ?? new Dictionary<string, string?>())
         {
             if (v == null) psi.Environment.Remove(k);

@@ -127,8 +127,11 @@ sealed class InProcessDisplay : IDisposable
         var d = new InProcessDisplay();
         if (AppRunner.HasDisplay) return d;
         d._server = new XServer();
-        // The window library reads the process's own environment, which .NET does not write through.
+        // The window library reads the process's own environment, which .NET does not write
+        // through; the app's check for a display reads .NET's copy. Runs of the app as a process
+        // are given their display by AppRunner, so they never pick this one up.
         setenv("DISPLAY", d._server.Display, 1);
+        Environment.SetEnvironmentVariable("DISPLAY", d._server.Display);
         return d;
     }
 
@@ -136,6 +139,7 @@ sealed class InProcessDisplay : IDisposable
     {
         if (_server == null) return;
         unsetenv("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
         _server.Dispose();
     }
 }

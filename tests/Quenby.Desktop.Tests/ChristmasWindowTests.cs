@@ -1,6 +1,7 @@
 namespace Quenby.Desktop.Tests;
 
 /// <summary>The Christmas event played in a real window on a chosen date, from a folder with one finished level.</summary>
+[LongRun]
 public class ChristmasWindowTests : IDisposable
 {
     readonly string _dir = AppRunner.TempDir();

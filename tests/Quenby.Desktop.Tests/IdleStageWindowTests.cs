@@ -12,14 +12,17 @@ public class IdleStageWindowTests : IDisposable
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
     string Data => Path.Combine(_dir, "data");
-    static readonly DateTime Now = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
+    internal static readonly DateTime Now = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
     static string NowArg(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
 
+    void Store(int waiting, int placed, DateTime? lastPlay = null) => Store(Data, waiting, placed, lastPlay);
+    AppRunner.Result Play(DateTime now, params string[] lines) => Play(_dir, now, lines);
+
     // A player who finished a few levels: waiting dancers, placed ones, and the home screen next.
-    void Store(int waiting, int placed, DateTime? lastPlay = null)
+    internal static void Store(string data, int waiting, int placed, DateTime? lastPlay = null)
     {
-        Directory.CreateDirectory(Data);
-        var prefs = PrefsStore.Open(DataFolder.PrefsFile(Data));
+        Directory.CreateDirectory(data);
+        var prefs = PrefsStore.Open(DataFolder.PrefsFile(data));
         var save = new DataSave();
         for (int i = 0; i < placed; i++) save.dataSaveCharacter.Add(new DataSaveCharacter(new DataCharacter { idHair = i + 1, idShirt = i + 1 }) { show = true, pos = new DataVector3(-200 + i * 200, -420, 0) });
         for (int i = 0; i < waiting; i++) save.dataSaveCharacter.Add(new DataSaveCharacter(new DataCharacter { idHair = 5 + i, idShirt = 5 + i }));
@@ -30,11 +33,14 @@ public class IdleStageWindowTests : IDisposable
         prefs.Save();
     }
 
-    AppRunner.Result Play(DateTime now, params string[] lines)
+    /// <summary>From home to the idle stage, by its Live button.</summary>
+    internal static readonly string[] OpenStage = ["wait-until active HomePanel 40", "wait-until value UIManager.IsMoving False 10", "wait 1", "click HomePanel._buttonLive", "wait-until active IdlePanel 15", "wait 1.5"];
+
+    /// <summary>Opens the idle stage from home in a window on the data folder "data" in <paramref name="dir"/>, then plays <paramref name="lines"/>.</summary>
+    internal static AppRunner.Result Play(string dir, DateTime now, params string[] lines)
     {
-        var open = new[] { "wait-until active HomePanel 40", "wait-until value UIManager.IsMoving False 10", "wait 1", "click HomePanel._buttonLive", "wait-until active IdlePanel 15", "wait 1.5" };
-        return AppRunner.Run(["--fixed-step", "--seed", "3", "--data-dir", Data, "--consent", "accept", "--ads", "fill=0",
-            "--now", NowArg(now), "--script", AppRunner.Script(_dir, open.Concat(lines).Append("quit").ToArray())], window: true, timeoutSeconds: 180);
+        return AppRunner.Run(["--fixed-step", "--seed", "3", "--data-dir", Path.Combine(dir, "data"), "--consent", "accept", "--ads", "fill=0",
+            "--now", NowArg(now), "--script", AppRunner.Script(dir, OpenStage.Concat(lines).Append("quit").ToArray())], window: true, timeoutSeconds: 180);
     }
 
     int StoredMoney() => JsonDocument.Parse(File.ReadAllText(DataFolder.PrefsFile(Data))).RootElement.GetProperty("values").GetProperty("MONEY_MONEY").GetProperty("int").GetInt32();
@@ -62,22 +68,44 @@ public class IdleStageWindowTests : IDisposable
         Assert.True(again.ExitCode == 0, again.Stderr);
     }
 
-    [Theory]
-    // seconds away, money for the time away with two dancers (100 per second)
-    [InlineData(100, 6000)]
-    [InlineData(5 * 3600, 648000)]
-    public void MoneyForTheTimeAwayIsClaimedInThePopup(int away, int paid)
-    {
-        Store(waiting: 0, placed: 2, lastPlay: Now.AddSeconds(-away));
-        var r = Play(Now, "wait-until active ClaimMoneyPopup 5", $"expect value ClaimMoneyPopup.money {paid}");
-        Assert.True(r.ExitCode == 0, r.Stderr);
-    }
-
     [Fact]
     public void AMomentOfLastPlayInTheFuturePaysNothing()
     {
         Store(waiting: 0, placed: 2, lastPlay: Now.AddHours(2));
         var r = Play(Now, "wait 1", "expect inactive ClaimMoneyPopup");
         Assert.True(r.ExitCode == 0, r.Stderr);
+    }
+}
+
+/// <summary>
+/// Money for the time away, claimed in the idle stage's popup in a window. The time away ends when
+/// the stage is built, which a clock running from the app's start would put a busy machine's
+/// second or two later than on an idle one: the game runs in this process, its clock stood still.
+/// </summary>
+[Collection(InProcessRuns.Name)]
+public class IdleTimeAwayWindowTests : IDisposable
+{
+    readonly string _dir = AppRunner.TempDir();
+
+    public void Dispose()
+    {
+        GameClock.Reset();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Theory]
+    // seconds away, money for the time away with two dancers (100 per second)
+    [InlineData(100, 6000)]
+    [InlineData(5 * 3600, 648000)]
+    public void MoneyForTheTimeAwayIsClaimedInThePopup(int away, int paid)
+    {
+        var now = IdleStageWindowTests.Now;
+        var data = Path.Combine(_dir, "data");
+        IdleStageWindowTests.Store(data, waiting: 0, placed: 2, lastPlay: now.AddSeconds(-away));
+        var script = AppRunner.Script(_dir, [.. IdleStageWindowTests.OpenStage,
+            "wait-until active ClaimMoneyPopup 5", $"expect value ClaimMoneyPopup.money {paid}", "quit"]);
+        using var display = InProcessDisplay.Ensure();
+        GameClock.Pin(now);
+        Assert.Equal(0, Quenby.App.Run(["--fixed-step", "--seed", "3", "--data-dir", data, "--consent", "accept", "--ads", "fill=0", "--script", script]));
     }
 }

@@ -30,9 +30,13 @@ public class InProcessRunTests : IDisposable
     }
 }
 
-/// <summary>Runs of the app in this process share its statics, so they take turns.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// Runs of the game's code in this process share its statics, so they take turns with each other;
+/// beside them run the tests that start the app as a process of its own.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class InProcessRuns
 {
     public const string Name = "In-process app runs";
 }
+

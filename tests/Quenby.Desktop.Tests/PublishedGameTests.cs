@@ -31,7 +31,7 @@ public class PublishedGameTests : IDisposable
     [Fact]
     public void The_published_linux_folder_starts_and_plays_the_first_level()
     {
-        if (!AppRunner.CanOpenWindow) { Assert.Fail("window tests need a display or xvfb-run"); return; }
+        if (!AppRunner.CanOpenWindow) { Assert.Fail("window tests need a display or Xvfb (install xvfb)"); return; }
         var pub = Publish();
 
         // Self-contained and precompiled, with its assets and desktop entry beside the game.

@@ -5,6 +5,7 @@ using Quenby.Engine;
 namespace Quenby.Desktop.Tests;
 
 /// <summary>The script runner in process: its table of commands, its clocks and its names for things.</summary>
+[Collection(InProcessRuns.Name)]
 public class ScriptRunnerTests : IDisposable
 {
     sealed class FakeHost : IScriptHost

@@ -105,6 +105,7 @@ public class SteadyFrameAllocationTests : IDisposable
 }
 
 /// <summary>The frame harness in a real window: the window's own frame work allocates nothing either.</summary>
+[LongRun]
 public class WindowSteadyFrameAllocationTests : IDisposable
 {
     readonly string _dir = AppRunner.TempDir();
@@ -115,7 +116,7 @@ public class WindowSteadyFrameAllocationTests : IDisposable
     [Fact]
     public void The_harness_finds_the_settled_frames_of_every_screen_it_walks_allocating_nothing()
     {
-        Assert.True(AppRunner.CanOpenWindow, "no display and no xvfb-run: install xvfb");
+        Assert.True(AppRunner.CanOpenWindow, "no display and no Xvfb: install xvfb");
         // The harness walks every screen in a real window and measures four of them, 31 s each (the
         // headless test above measures all of them): a run of the whole harness is too long for CI.
         var r = AppRunner.Run(["--bench", string.Join(",", Measured), "--seed", "11", "--data-dir", Path.Combine(_dir, "data")], window: true, timeoutSeconds: 600);

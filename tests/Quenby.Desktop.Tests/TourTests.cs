@@ -6,6 +6,7 @@ namespace Quenby.Desktop.Tests;
 /// The tour (tour/tour.txt): every screen, popup and ad format of the game from a fresh data
 /// folder, one screenshot each, played in a real window.
 /// </summary>
+[LongRun]
 public class TourTests : IDisposable
 {
     readonly string _dir = AppRunner.TempDir();

@@ -4,6 +4,7 @@ using SkiaSharp;
 namespace Quenby.Desktop.Tests;
 
 /// <summary>A whole versus game in a real window: home, the versus button, the draws, the level, the arena, the end screen.</summary>
+[LongRun]
 public class VersusWindowTests : IDisposable
 {
     readonly string _dir = AppRunner.TempDir();
@@ -40,7 +41,9 @@ public class VersusWindowTests : IDisposable
         foreach (var l in GameWindowTests.PickAll("right")) yield return l;
         yield return "wait-until active PKAreaPanel 20";
         if (arena != null) { yield return "wait 6"; yield return "screenshot " + arena; }
-        yield return "wait-until value PKAreaPanel.IsDone True 20";
+        // Six kinds scored two game seconds apart (about 14 s of play); the bound is wall-clock
+        // time, and a machine busy with other windows runs the fixed-step game slower than that.
+        yield return "wait-until value PKAreaPanel.IsDone True 60";
         yield return "wait-until active EndPKPanel 10";
         yield return "wait-until active EndPKPanel.buttonNoThanks 8";
         if (end != null) yield return "screenshot " + end;

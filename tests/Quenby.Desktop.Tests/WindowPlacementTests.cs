@@ -62,7 +62,7 @@ public class WindowPlacementTests : IDisposable
     [Fact]
     public void Size_position_and_fullscreen_come_back_at_the_next_start_and_bad_values_are_ignored()
     {
-        if (!AppRunner.CanOpenWindow) { Assert.Fail("window tests need a display or xvfb-run"); return; }
+        if (!AppRunner.CanOpenWindow) { Assert.Fail("window tests need a display or Xvfb (install xvfb)"); return; }
         Assert.Equal((620, 900), RunAndShoot("--window", "620x900"));
         var v = Values();
         Assert.Equal(620, (int)v["WINDOW_WIDTH"]!["int"]!);

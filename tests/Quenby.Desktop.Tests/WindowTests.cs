@@ -11,7 +11,7 @@ public class WindowTests : IDisposable
     [Fact]
     public void WindowOpensAndScreenshotShowsTheCanvas()
     {
-        Assert.True(AppRunner.CanOpenWindow, "no display and no xvfb-run: install xvfb");
+        Assert.True(AppRunner.CanOpenWindow, "no display and no Xvfb: install xvfb");
         var shot = Path.Combine(_dir, "shot.png");
         var s = AppRunner.Script(_dir, "wait 0.5", "screenshot " + shot, "quit");
         var r = AppRunner.Run(["--data-dir", Path.Combine(_dir, "data"), "--fixed-step", "--consent", "not-required", "--script", s], window: true);

@@ -10,32 +10,22 @@ namespace Quenby.Desktop.Tests;
 public sealed class XServer : IDisposable
 {
     public const int Width = 1280, Height = 1024;
-    readonly Process _xvfb;
+    readonly Xvfb _xvfb;
     IntPtr _display;
     public string Display { get; }
 
-    public static bool Available => AppRunner.Which("Xvfb") != null && NativeLibrary.TryLoad("libXtst.so.6", out _) && NativeLibrary.TryLoad("libX11.so.6", out _);
+    public static bool Available => Xvfb.Available && NativeLibrary.TryLoad("libXtst.so.6", out _) && NativeLibrary.TryLoad("libX11.so.6", out _);
 
     public XServer()
     {
-        // The server picks a free display itself and says which on its standard output.
-        _xvfb = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"])
-        { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
-        _xvfb.ErrorDataReceived += (_, _) => { };
-        _xvfb.BeginErrorReadLine();
-        var number = _xvfb.StandardOutput.ReadLineAsync();
-        if (!number.Wait(20_000) || !int.TryParse(number.Result, out int n))
-        {
-            try { _xvfb.Kill(); } catch (InvalidOperationException) { }
-            throw new InvalidOperationException("Xvfb did not say which display it serves");
-        }
-        Display = ":" + n;
+        _xvfb = new Xvfb();
+        Display = _xvfb.Display;
         var sw = Stopwatch.StartNew();
         while ((_display = XOpenDisplay(Display)) == IntPtr.Zero)
         {
             if (_xvfb.HasExited || sw.Elapsed.TotalSeconds > 20)
             {
-                try { _xvfb.Kill(); } catch (InvalidOperationException) { }
+                _xvfb.Dispose();
                 throw new InvalidOperationException($"Xvfb {Display} did not start");
             }
             Thread.Sleep(100);
@@ -85,7 +75,6 @@ public sealed class XServer : IDisposable
     {
         if (_display != IntPtr.Zero) XCloseDisplay(_display);
         _display = IntPtr.Zero;
-        try { _xvfb.Kill(); _xvfb.WaitForExit(5000); } catch (InvalidOperationException) { }
         _xvfb.Dispose();
     }
 
@@ -102,4 +91,54 @@ public sealed class XServer : IDisposable
     [DllImport(Xtst)] static extern int XTestFakeMotionEvent(IntPtr d, int screen, int x, int y, ulong delay);
     [DllImport(Xtst)] static extern int XTestFakeButtonEvent(IntPtr d, uint button, bool press, ulong delay);
     [DllImport(Xtst)] static extern int XTestFakeKeyEvent(IntPtr d, uint keycode, bool press, ulong delay);
+}
+
+/// <summary>
+/// A virtual X server of its own, 1280 x 1024 x 24: the server itself picks a display number no
+/// other server holds and says which, so any number of them can start at once.
+/// </summary>
+public sealed class Xvfb : IDisposable
+{
+    readonly Process _process;
+    public string Display { get; }
+    public bool HasExited => _process.HasExited;
+
+    public static bool Available => AppRunner.Which("Xvfb") != null;
+
+    public Xvfb()
+    {
+        // -displayfd: the first free display is taken (its lock file made atomically) and its
+        // number written to standard output once the server accepts connections.
+        _process = Process.Start(new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", $"{XServer.Width}x{XServer.Height}x24", "-nolisten", "tcp"])
+        { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
+        _process.ErrorDataReceived += (_, _) => { };
+        _process.BeginErrorReadLine();
+        var number = _process.StandardOutput.ReadLineAsync();
+        if (!number.Wait(30_000) || !int.TryParse(number.Result, out int n))
+        {
+            Stop();
+            throw new InvalidOperationException("Xvfb did not say which display it serves");
+        }
+        Display = ":" + n;
+    }
+
+    /// <summary>Ends the server as xvfb-run does (SIGTERM, so it removes its lock file and socket), outright if it lingers.</summary>
+    void Stop()
+    {
+        try
+        {
+            if (_process.HasExited) return;
+            kill(_process.Id, 15);
+            if (!_process.WaitForExit(5000)) { _process.Kill(); _process.WaitForExit(5000); }
+        }
+        catch (InvalidOperationException) { }
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        _process.Dispose();
+    }
+
+    [DllImport("libc", SetLastError = true)] static extern int kill(int pid, int signal);
 }
