@@ -79,7 +79,16 @@ public sealed class TextureAtlas : IDisposable
         return slot;
     }
 
+    /// <summary>c × a / 255, rounded to the nearest (the same as (c × a + 127) / 255 for bytes), without a division.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static uint MulAlpha(uint c, uint a)
+    {
+        uint t = c * a + 128;
+        return (t + (t >> 8)) >> 8;
+    }
+
     /// <summary>Uploads the texture's current pixels into its place (straight alpha in, premultiplied on the page).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public unsafe void Update(AtlasSlot slot, ETexture t)
     {
         int pw = slot.W + 2 * Pad, ph = slot.H + 2 * Pad;
