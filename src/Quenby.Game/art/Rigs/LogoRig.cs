@@ -19,6 +19,8 @@ public static class LogoRig
     public const string Loading = "loading", Idle = "idle", Transition = "transition";
     /// <summary>Length of "transition": the time the logo takes to cross the screen (in, pause, out).</summary>
     public const float TransitionDuration = 1.6f;
+    /// <summary>Length of "loading": the whole logo is up well before the loading bar is full.</summary>
+    public const float LoadingDuration = 1.4f;
     public const string Word = "Quenby";
     const float FontSize = 250f;
 
@@ -90,7 +92,7 @@ public static class LogoRig
         for (int i = 0; i < parts.Count; i++) Attach(b, parts[i].slot, parts[i].bone, drawn[i]);
 
         var k = new PoseBaker(data, []);
-        k.Bake(b, Loading, 2.0f, false, (t, p) => LoadingPose(t, p, Word.Length));
+        k.Bake(b, Loading, LoadingDuration, false, (t, p) => LoadingPose(t * (2.0f / LoadingDuration), p, Word.Length));
         k.Bake(b, Idle, 2.4f, true, (t, p) => IdlePose(t, p, Word.Length));
         k.Bake(b, Transition, TransitionDuration, false, (t, p) => TransitionPose(t, p, Word.Length));
         font.Dispose();
