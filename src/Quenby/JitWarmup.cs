@@ -44,7 +44,7 @@ static class JitWarmup
                 catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException or BadImageFormatException or MissingMethodException) { }
             }
         }
-        int helpers = Math.Clamp(Environment.ProcessorCount / 4, 1, 3) - 1;
+        int helpers = Math.Clamp(Environment.ProcessorCount / 4, 1, 2) - 1;
         for (int i = 0; i < helpers; i++) new Thread(Work) { IsBackground = true, Name = "code warm-up" }.Start();
         Work();
     }

@@ -87,7 +87,7 @@ public static class LogoRig
             parts.Add(("s" + i, at, c => { Ink.Sparkle(c, at.X, at.Y, r + 4, Plum.WithAlpha(120)); Ink.Sparkle(c, at.X, at.Y, r, new SKColor(0xff, 0xe6, 0x8a)); }));
         }
         var drawn = new RenderedArt[parts.Count];
-        Parallel.For(0, parts.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
+        Parallel.For(0, parts.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) }, i =>
             drawn[i] = Raster.Render(PartArea, 1f, parts[i].draw, "logo:" + parts[i].slot) ?? throw new InvalidOperationException("empty logo part " + parts[i].slot));
         for (int i = 0; i < parts.Count; i++) Attach(b, parts[i].slot, parts[i].bone, drawn[i]);
 
