@@ -9,9 +9,11 @@ namespace Quenby.Bench;
 /// Start-up as the player sees it, each time from process start to a frame handed to the window,
 /// against a bare raylib window started the same way in the same run: the game's first frame, the
 /// first frame of the loading screen with its logo, and the first frame where the first screen
-/// takes a tap (the first level for a new player, home for a returning one). The game times itself
-/// (its "start-up:" log line); each figure is the median of several fresh processes, with the
-/// longest frame of the start beside it.
+/// takes a tap (the first level for a new player, home for a returning one). Beside them, when the
+/// start's own work is done (every screen built, the first screen's art ready), so the time to a tap
+/// splits into work, the loading bar's authored fill and the first screen's opening. The game times
+/// itself (its "start-up:" log line); each figure is the median of several fresh processes, with
+/// the longest frame of the start beside it.
 /// </summary>
 public static partial class StartupBench
 {
@@ -50,16 +52,17 @@ public static partial class StartupBench
         foreach (var (name, _, runs) in players)
         {
             double first = Median(runs.Select(r => r.First)), logo = Median(runs.Select(r => r.Logo)), playable = Median(runs.Select(r => r.Playable));
-            double full = Median(runs.Select(r => r.Full)), opening = Median(runs.Select(r => r.Playable - r.Full));
+            double full = Median(runs.Select(r => r.Full)), opening = Median(runs.Select(r => r.Playable - r.Full)), work = Median(runs.Select(r => r.Work));
             double longest = Median(runs.Select(r => r.Longest)), worst = runs.Max(r => r.Longest), busiest = Median(runs.Select(r => r.Busiest));
             Console.WriteLine($"startup {name}: first frame {first:0} ms ({first / b:0.00}x), loading screen with its logo {logo:0} ms ({logo / b:0.00}x), " +
                               $"{runs[0].Screen} takes a tap {playable:0} ms ({playable / b:0.00}x); longest start frame {longest:0} ms (worst run {worst:0} ms), busiest start frame {busiest:0} ms of main-thread CPU");
             if (full >= 0) Console.WriteLine($"startup {name}: of that, the loading bar's fixed {LoadingBarSeconds:0.0} s fill ends at {full:0} ms and the first screen's opening takes {opening:0} ms to the tap");
+            if (work >= 0) Console.WriteLine($"startup {name}: the start's work (every screen built, the first screen's art ready) is done at {work:0} ms ({work / b:0.00}x); the rest to the tap is the authored fill and opening");
         }
         return 0;
     }
 
-    readonly record struct Times(double First, double Logo, double Full, double Playable, string Screen, double Longest, double Busiest);
+    readonly record struct Times(double First, double Logo, double Full, double Playable, string Screen, double Longest, double Busiest, double Work);
 
     static double Median(IEnumerable<double> xs)
     {
@@ -88,7 +91,9 @@ public static partial class StartupBench
             if (!m.Success) throw new InvalidOperationException($"unexpected start-up line: {line}");
             // A figure an older build does not give reads as -1.
             double N(string g) => m.Groups[g].Success ? double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture) : -1;
-            return new Times(N("first"), N("logo"), N("full"), N("playable"), m.Groups["screen"].Value, N("longest"), N("busiest"));
+            var work = WorkLine().Match(line);
+            double w = work.Success ? double.Parse(work.Groups["work"].Value, CultureInfo.InvariantCulture) : -1;
+            return new Times(N("first"), N("logo"), N("full"), N("playable"), m.Groups["screen"].Value, N("longest"), N("busiest"), w);
         }
         finally
         {
@@ -98,6 +103,9 @@ public static partial class StartupBench
 
     [GeneratedRegex(@"first frame (?<first>[\d.]+) ms, loading logo (?<logo>-?[\d.]+) ms, (?:bar full (?<full>-?[\d.]+) ms, )?(?<screen>.+?) takes a tap (?<playable>[\d.]+) ms .*longest frame (?<longest>[\d.]+) ms(?:.*busiest frame (?<busiest>-?[\d.]+) ms)?")]
     private static partial Regex StartLine();
+
+    [GeneratedRegex(@"start-up work done (?<work>-?[\d.]+) ms")]
+    private static partial Regex WorkLine();
 
     /// <summary>A store as the game leaves it after a few finished levels, with dancers on the idle stage.</summary>
     static void WriteReturningPlayer(string data)

@@ -113,7 +113,10 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         public readonly GlyphInfo* Glyphs = glyphs;
         public readonly Rectangle* Recs = recs;
         public readonly int Count = count, Size = size;
+        /// <summary>The glyphs' picture, RGBA8.</summary>
         public Image Atlas = atlas;
+        /// <summary>The picture with the atlas's border of edge copies, when it is small enough for an atlas page.</summary>
+        public byte[]? Padded;
     }
 
     const int Padding = 4;
@@ -131,7 +134,10 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         Rectangle* recs = null;
         var atlas = RL.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, Padding, 0);
         RL.ImageAlphaPremultiply(ref atlas);
-        return new Raster(glyphs, recs, Codepoints.Length, atlas, size);
+        // The conversion and the page's border are made here too: the main thread, when the face is
+        // first drawn, only copies the finished pixels to the GPU.
+        if (atlas.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        return new Raster(glyphs, recs, Codepoints.Length, atlas, size) { Padded = TextureAtlas.PadForPage((byte*)atlas.Data, atlas.Width, atlas.Height) };
     }
 
     unsafe Face Load(string path, int size, Task<Raster?>? prepared)
@@ -146,7 +152,8 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         // The glyphs go onto an atlas page when they fit there, else into a texture of their own.
         var img = raster.Atlas;
         if (img.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-        var slot = Atlas?.AddPremultiplied((byte*)img.Data, img.Width, img.Height);
+        var slot = raster.Padded != null ? Atlas?.AddPadded(raster.Padded, img.Width, img.Height) : Atlas?.AddPremultiplied((byte*)img.Data, img.Width, img.Height);
+        raster.Padded = null;
         var font = new Font
         {
             BaseSize = size, GlyphCount = raster.Count, GlyphPadding = Padding, Glyphs = raster.Glyphs, Recs = raster.Recs,

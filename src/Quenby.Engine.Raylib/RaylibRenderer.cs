@@ -154,6 +154,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     // Into one buffer kept for the next upload: a texture that changes now and then (a countdown,
     // a picture being made) must not make garbage of its size every time.
+    // Compiled optimised at once: it runs over every pixel of the start's big pictures, in frames
+    // that count, before a first-tier compilation would have been replaced.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     byte[] Premultiply(byte[] src)
     {
         // Big pictures (backgrounds, photos) are uploaded once and keep no buffer behind.
@@ -164,13 +167,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             if (_premultiplied.Length < src.Length) _premultiplied = new byte[src.Length];
             dst = _premultiplied;
         }
-        for (int i = 0; i < src.Length; i += 4)
+        var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(src.AsSpan());
+        var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst.AsSpan(0, src.Length));
+        for (int i = 0; i < from.Length; i++)
         {
-            int a = src[i + 3];
-            dst[i] = (byte)((src[i] * a + 127) / 255);
-            dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            dst[i + 3] = (byte)a;
+            uint p = from[i];
+            uint a = p >> 24;
+            // Opaque and clear pixels, most of a picture, need no arithmetic.
+            if (a == 255) { to[i] = p; continue; }
+            if (a == 0) { to[i] = 0; continue; }
+            to[i] = TextureAtlas.MulAlpha(p & 0xff, a) | TextureAtlas.MulAlpha((p >> 8) & 0xff, a) << 8 | TextureAtlas.MulAlpha((p >> 16) & 0xff, a) << 16 | a << 24;
         }
         return dst;
     }

@@ -37,6 +37,9 @@ public sealed class RaylibWindow : IHostWindow
         _windowedW = width; _windowedH = height;
         Fonts = new RaylibFonts(fontRegular, fontBold);
         Renderer = new RaylibRenderer(Fonts);
+        // The font's glyphs are rasterised on another core from now on, most needed sizes first:
+        // the loading screen's words come a few frames in and only upload them.
+        Fonts.Prepare();
     }
 
     public Vector2 Size => new(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -129,15 +132,7 @@ public sealed class RaylibWindow : IHostWindow
     }
 
     public void BeginFrame(EColor clear) => Renderer.Begin(Size, clear);
-    public void EndFrame()
-    {
-        Renderer.End();
-        // Once the first picture is up, the font's glyphs are rasterised on another core for the
-        // text that comes a few frames later (the first frame itself has the cores to itself).
-        if (!_fontsPrepared) { _fontsPrepared = true; Fonts.Prepare(); }
-    }
-
-    bool _fontsPrepared;
+    public void EndFrame() => Renderer.End();
 
     public void Dispose()
     {

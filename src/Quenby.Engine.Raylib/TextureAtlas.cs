@@ -79,7 +79,16 @@ public sealed class TextureAtlas : IDisposable
         return slot;
     }
 
+    /// <summary>c × a / 255, rounded to the nearest (the same as (c × a + 127) / 255 for bytes), without a division.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal static uint MulAlpha(uint c, uint a)
+    {
+        uint t = c * a + 128;
+        return (t + (t >> 8)) >> 8;
+    }
+
     /// <summary>Uploads the texture's current pixels into its place (straight alpha in, premultiplied on the page).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public unsafe void Update(AtlasSlot slot, ETexture t)
     {
         int pw = slot.W + 2 * Pad, ph = slot.H + 2 * Pad;
@@ -106,22 +115,43 @@ public sealed class TextureAtlas : IDisposable
     /// <summary>A place for an image already premultiplied (a font face), or null when it does not fit.</summary>
     public unsafe AtlasSlot? AddPremultiplied(byte* pixels, int w, int h)
     {
+        var padded = PadForPage(pixels, w, h);
+        return padded == null ? null : AddPadded(padded, w, h);
+    }
+
+    /// <summary>
+    /// A premultiplied image of <paramref name="w"/> x <paramref name="h"/> with the border of edge
+    /// copies a page keeps around each picture (<see cref="AddPadded"/>), or null when it is too big
+    /// for a page. It touches no GPU state, so a worker thread can make it.
+    /// </summary>
+    public static unsafe byte[]? PadForPage(byte* pixels, int w, int h)
+    {
+        if (w > MaxFontSide || h > MaxFontSide) return null;
+        int pw = w + 2 * Pad, ph = h + 2 * Pad;
+        var buf = new byte[pw * ph * 4];
+        fixed (byte* dst = buf)
+        {
+            uint* d = (uint*)dst;
+            for (int y = 0; y < ph; y++)
+            {
+                uint* row = (uint*)(pixels + Math.Clamp(y - Pad, 0, h - 1) * w * 4);
+                uint* o = d + y * pw;
+                for (int x = 0; x < Pad; x++) o[x] = row[0];
+                Buffer.MemoryCopy(row, o + Pad, (long)w * 4, (long)w * 4);
+                for (int x = 0; x < Pad; x++) o[Pad + w + x] = row[w - 1];
+            }
+        }
+        return buf;
+    }
+
+    /// <summary>A place for a picture padded by <see cref="PadForPage"/>, its pixels uploaded; null when the pages are full.</summary>
+    public unsafe AtlasSlot? AddPadded(byte[] padded, int w, int h)
+    {
         if (w > MaxFontSide || h > MaxFontSide) return null;
         var slot = Allocate(w, h);
         if (slot == null) return null;
         int pw = w + 2 * Pad, ph = h + 2 * Pad;
-        var buf = Scratch(pw * ph * 4);
-        for (int y = 0; y < ph; y++)
-        {
-            byte* row = pixels + Math.Clamp(y - Pad, 0, h - 1) * w * 4;
-            int o = y * pw * 4;
-            for (int x = 0; x < pw; x++, o += 4)
-            {
-                byte* s = row + Math.Clamp(x - Pad, 0, w - 1) * 4;
-                buf[o] = s[0]; buf[o + 1] = s[1]; buf[o + 2] = s[2]; buf[o + 3] = s[3];
-            }
-        }
-        fixed (byte* p = buf) RL.UpdateTextureRec(slot.Page.Texture, new Rectangle(slot.X - Pad, slot.Y - Pad, pw, ph), p);
+        fixed (byte* p = padded) RL.UpdateTextureRec(slot.Page.Texture, new Rectangle(slot.X - Pad, slot.Y - Pad, pw, ph), p);
         return slot;
     }
 

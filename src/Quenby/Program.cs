@@ -18,6 +18,10 @@ namespace Quenby
                 return 2;
             }
             if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+            // While the window opens: the game's code compiled, the drawing library loaded and the
+            // loading screen's pictures and logo made, each on other cores.
+            JitWarmup.Start();
+            Quenby.Game.GameScene.StartEarlyArt();
             // A command that only writes a picture leaves the data folder alone unless one is named.
             if (cl.ContactSheet != null && cl.DataDir == null) return ContactSheetCommand.Run(cl.ContactSheet);
             if (cl.Icon != null) return IconCommand.Run(cl.Icon);

@@ -82,6 +82,6 @@ public static class ArtKit
         }
         SO_TopicPK.RegisterAll(reg);
         reg.RegisterLazy(GirlRig.ResourceName, () => GirlRig.Shared);
-        reg.RegisterLazy(LogoRig.ResourceName, LogoRig.Create);
+        reg.RegisterLazy(LogoRig.ResourceName, () => LogoRig.Shared);
     }
 }

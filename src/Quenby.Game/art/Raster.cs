@@ -28,6 +28,17 @@ internal readonly record struct RenderedArt(Texture Texture, SKRect Area, float 
 internal static class Raster
 {
     /// <summary>
+    /// Loads the drawing library's native code (tens of megabytes, about a tenth of a second), so
+    /// that the first picture made later does not stop every thread that draws while it loads.
+    /// </summary>
+    public static void LoadLibrary()
+    {
+        using var bmp = new SKBitmap(new SKImageInfo(1, 1, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bmp);
+        canvas.Clear(SKColors.Transparent);
+    }
+
+    /// <summary>
     /// Rasterises <paramref name="draw"/> over the drawing-space box <paramref name="area"/> (y-up,
     /// Top is the smaller y) at <paramref name="scale"/> pixels per unit. With <paramref name="crop"/>
     /// the result is trimmed to its non-transparent pixels (plus a pixel of margin).

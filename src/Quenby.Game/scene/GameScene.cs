@@ -124,6 +124,29 @@ public static class GameScene
             else Log.Warn($"layout: no screen {name} to keep in the portrait column");
     }
 
+    /// <summary>
+    /// The first pictures of the start, in the background while the window opens (the app calls it
+    /// first thing): the loading screen's own pictures, then the native drawing library (it stops
+    /// every thread that draws until it is in, so it loads before any of them) and the logo.
+    /// </summary>
+    public static Task StartEarlyArt()
+    {
+        _ = Task.Run(Art.QuickPictures.MakeAll);
+        return Task.Run(() =>
+        {
+            try
+            {
+                Art.Raster.LoadLibrary();
+                _ = Art.LogoRig.Shared;
+            }
+            catch (Exception e)
+            {
+                // The loading screen makes the logo itself, or goes on without it, and says why.
+                Log.Warn($"art: making the logo ahead failed ({e.GetBaseException().Message})");
+            }
+        });
+    }
+
     static Task? _prewarm;
     static ResourceRegistry? _prewarmFor;
 
@@ -230,12 +253,12 @@ public sealed class StartUp : Component
         var registered = GameScene.Prewarm();
         while (Scene.Clock.FrameCount < 2) yield return null;
 
-        // Once the first picture is up, the loading screen's own pictures are drawn on a worker
-        // (the first frame had the cores to itself), then the loading screen (bar, caption, marker;
-        // its background and logo arrive from a worker thread). The art the other screens open with
+        // Once the first picture is up, the loading screen (bar, caption, marker, and the logo the
+        // app made while its window opened; its background arrives from a worker thread), when its
+        // own pictures are there. The art the other screens open with
         // is made meanwhile on other threads. The screen starts as it is added: it must know then
         // that the screens come after it.
-        var quick = Task.Run(Art.QuickPictures.MakeAll);
+        var quick = Art.QuickPictures.AllMade ? Task.CompletedTask : Task.Run(Art.QuickPictures.MakeAll);
         _ = Task.Run(GameScene.WarmSavedRecords);
         if (_options.Headless) quick.Wait();
         for (int i = 0; i < 6 && !quick.IsCompleted; i++) yield return null;
@@ -243,7 +266,9 @@ public sealed class StartUp : Component
         var prefetch = GameScene.PrefetchArt();
         int built = Scene.Clock.FrameCount;
         if (_options.Headless) registered.Wait();
-        while (Scene.Clock.FrameCount < built + 2 || !registered.IsCompleted) yield return null;
+        // The screen's words show two frames after it (their font faces go up then): the next
+        // piece waits a frame more, so the two do not share a frame.
+        while (Scene.Clock.FrameCount < built + 3 || !registered.IsCompleted) yield return null;
 
         // Then one piece a frame, so the bar never stands still: the audio service applies the
         // stored volumes before anything plays.

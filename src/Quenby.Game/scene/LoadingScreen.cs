@@ -16,7 +16,7 @@ namespace Quenby.Game;
 public static class LoadingScreen
 {
     /// <summary>Seconds the bar takes to fill.</summary>
-    public const float TimeLoading = 3.2f;
+    public const float TimeLoading = 2.0f;
 
     // The bar's own frame keeps the marker's numbers (x from -153 at empty to 285 when full); the
     // frame is scaled up to suit the screen.
@@ -92,8 +92,12 @@ public static class LoadingScreen
             timeLoading = TimeLoading, imageLine = fill, rectSon = marker, text = caption, _logo = logo,
             waitForScreens = waitForScreens,
         });
-        ArtArrival.When(logoNode, "the logo", () => GameScene.AfterArtRegistered(reg => reg.Load<SkeletonData>(LogoRig.ResourceName)) ?? LogoRig.Create(),
-            data => { if (data != null) panel.SetLogo(data); });
+        // The start makes the logo first of all, usually before this screen: then it pops in on the
+        // screen's first frame.
+        if (LogoRig.IsMade) panel.SetLogo(LogoRig.Shared);
+        else
+            ArtArrival.When(logoNode, "the logo", () => GameScene.AfterArtRegistered(reg => reg.Load<SkeletonData>(LogoRig.ResourceName)) ?? LogoRig.Shared,
+                data => { if (data != null) panel.SetLogo(data); });
         return panel;
     }
 }

@@ -9,7 +9,10 @@ namespace Quenby.Game;
 /// Times the start as the player sees it, from the process's start to frames actually handed to the
 /// window: the first frame, the first frame of the loading screen with its logo, and the first frame
 /// where the first screen takes a tap (the first level for a new player, home for everyone else).
-/// It also keeps the longest frame of the start, the hitch a player feels. One log line says it all
+/// Beside them, the frame where the start's work is done (every screen built and the first
+/// screen's art ready: a loading bar of no length could hand over there), which tells the work
+/// from the authored splash and the first screen's opening. It also keeps the longest frame of
+/// the start, the hitch a player feels. One log line says it all
 /// once the game is playable, and the watch goes away.
 /// </summary>
 public sealed class StartUpWatch : Component
@@ -24,7 +27,7 @@ public sealed class StartUpWatch : Component
     Action? _onPresented;
     readonly DateTime _processStart = ProcessStart();
     long _lastPresent;
-    double _firstMs = -1, _logoMs = -1, _filledMs = -1, _longestMs, _lastCpuMs = -1, _busiestCpuMs = -1;
+    double _firstMs = -1, _logoMs = -1, _filledMs = -1, _workDoneMs = -1, _longestMs, _lastCpuMs = -1, _busiestCpuMs = -1;
     int _frames, _longestFrame, _busiestFrame;
     LeftRightController? _level;
     LoadingPanel? _loading;
@@ -71,17 +74,25 @@ public sealed class StartUpWatch : Component
             if (_logoMs < 0 && loading is { LogoShown: true }) _logoMs = SinceProcessStart();
             if (_filledMs < 0 && loading is { Filled: true }) _filledMs = SinceProcessStart();
         }
+        if (_workDoneMs < 0 && WorkDone()) _workDoneMs = SinceProcessStart();
 
         var playable = PlayableScreen();
         if (playable == null) return;
         double playableMs = SinceProcessStart();
-        Last = new StartUpTimes(_firstMs, _logoMs, _filledMs, playableMs, playable, _longestMs, _longestFrame, _frames, _busiestCpuMs, _busiestFrame);
+        Last = new StartUpTimes(_firstMs, _logoMs, _filledMs, playableMs, playable, _longestMs, _longestFrame, _frames, _busiestCpuMs, _busiestFrame, _workDoneMs);
         Log.Info(Last.ToString());
         if (_longestMs > HitchMs) Log.Warn($"start-up: frame {_longestFrame} took {_longestMs:0} ms, more than {HitchMs:0} ms");
         if (_loop != null) _loop.Presented -= _onPresented;
         _loop = null;
         DestroySelf();
     }
+
+    /// <summary>
+    /// True once the screens below the loading screen are built, the first level's garment art is
+    /// drawn and the first screens' pictures are on the GPU: nothing of the start is left to do.
+    /// </summary>
+    bool WorkDone() =>
+        _loading is { waitForScreens: false } && ArtWarmup.Done && Scene.FindObjectOfType<TextureWarmup>() == null;
 
     /// <summary>"first level" or "home" once that screen is shown and its main control would take a tap; else null.</summary>
     string? PlayableScreen()
@@ -123,11 +134,12 @@ public sealed class StartUpWatch : Component
 }
 
 /// <summary>Milliseconds from the process's start to each frame of the start (the loading bar's full frame is the end of its fixed fill time), and the longest frame on the way.</summary>
-/// <remarks>The busiest frame is the one whose main thread worked longest (CPU time; -1 where it cannot be read): on a busy machine a frame can last longer than its work.</remarks>
-public sealed record StartUpTimes(double FirstFrameMs, double LogoMs, double BarFullMs, double PlayableMs, string Playable, double LongestFrameMs, int LongestFrame, int Frames, double BusiestFrameCpuMs, int BusiestFrame)
+/// <remarks>The busiest frame is the one whose main thread worked longest (CPU time; -1 where it cannot be read): on a busy machine a frame can last longer than its work.
+/// <see cref="WorkDoneMs"/> is the frame where the start's own work was done, -1 when it was not by the tap.</remarks>
+public sealed record StartUpTimes(double FirstFrameMs, double LogoMs, double BarFullMs, double PlayableMs, string Playable, double LongestFrameMs, int LongestFrame, int Frames, double BusiestFrameCpuMs, int BusiestFrame, double WorkDoneMs = -1)
 {
     public override string ToString() => FormattableString.Invariant(
-        $"start-up: first frame {FirstFrameMs:0.0} ms, loading logo {LogoMs:0.0} ms, bar full {BarFullMs:0.0} ms, {Playable} takes a tap {PlayableMs:0.0} ms after the process started; longest frame {LongestFrameMs:0.0} ms (frame {LongestFrame} of {Frames}); busiest frame {BusiestFrameCpuMs:0.0} ms of main-thread work (frame {BusiestFrame})");
+        $"start-up: first frame {FirstFrameMs:0.0} ms, loading logo {LogoMs:0.0} ms, bar full {BarFullMs:0.0} ms, {Playable} takes a tap {PlayableMs:0.0} ms after the process started; start-up work done {WorkDoneMs:0.0} ms; longest frame {LongestFrameMs:0.0} ms (frame {LongestFrame} of {Frames}); busiest frame {BusiestFrameCpuMs:0.0} ms of main-thread work (frame {BusiestFrame})");
 }
 
 /// <summary>CPU time of the calling thread.</summary>

@@ -191,6 +191,8 @@ public class StartUpTests : FlowTest
         var t = StartUpWatch.Last!;
         Assert.Equal(screen, t.Playable);
         Assert.True(0 < t.FirstFrameMs && t.FirstFrameMs <= t.LogoMs && t.LogoMs <= t.BarFullMs && t.BarFullMs <= t.PlayableMs, t.ToString());
+        // The start's own work is done on a frame of its own, at the latest the tap's (or not yet, said as -1).
+        Assert.True(t.WorkDoneMs < 0 || (t.FirstFrameMs <= t.WorkDoneMs && t.WorkDoneMs <= t.PlayableMs), t.ToString());
         // In that very frame the screen is up with nothing over it, and the loading screen is gone.
         Assert.True(Shown(finished == 0 ? Gameplay : Home));
         Assert.False(UI.IsMoving);

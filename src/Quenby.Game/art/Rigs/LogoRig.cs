@@ -19,10 +19,20 @@ public static class LogoRig
     public const string Loading = "loading", Idle = "idle", Transition = "transition";
     /// <summary>Length of "transition": the time the logo takes to cross the screen (in, pause, out).</summary>
     public const float TransitionDuration = 1.6f;
+    /// <summary>Length of "loading": the whole logo is up well before the loading bar is full.</summary>
+    public const float LoadingDuration = 1.4f;
     public const string Word = "Quenby";
     const float FontSize = 250f;
 
     static readonly SKColor Pink = new(0xff, 0x6f, 0xae), PinkLight = new(0xff, 0xb8, 0xd8), Plum = new(0x6a, 0x2c, 0x6a);
+
+    static readonly Lazy<SkeletonData> _shared = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The one logo rig the loading screen and the screen transition share, made once (the start makes it first of all).</summary>
+    public static SkeletonData Shared => _shared.Value;
+
+    /// <summary>True once <see cref="Shared"/> is made (asking for it would not wait).</summary>
+    public static bool IsMade => _shared.IsValueCreated;
 
     public static SkeletonData Create()
     {
@@ -54,27 +64,35 @@ public static class LogoRig
         for (int i = 0; i < 3; i++) b.Slot("s" + i, "s" + i, "s" + i);
 
         var data = b.Data;
-        Attach(b, "cloud", Vector2.Zero, c => Cloud(c, total));
+        // The parts are drawn side by side on worker threads (the logo is the first thing the
+        // loading screen waits for), then attached in slot order.
+        var parts = new List<(string slot, Vector2 bone, Action<SKCanvas> draw)> { ("cloud", Vector2.Zero, c => Cloud(c, total)) };
         for (int i = 0; i < Word.Length; i++)
         {
             var ch = Word[i].ToString();
             var lp = letterPos[i];
-            Attach(b, "L" + i, lp, c => Letter(c, font, ch, lp, i));
+            int index = i;
+            // A font of its own: each part may be drawn on another thread.
+            parts.Add(("L" + i, lp, c => { using var f = new SKFont(Fonts.Bold, FontSize); Letter(c, f, ch, lp, index); }));
         }
         var bowAt = new Vector2(letterPos[0].X - 30, 190);
-        Attach(b, "bow", bowAt, c => BowArt.Draw(c, bowAt.X, bowAt.Y, 1.6f, Pink));
+        parts.Add(("bow", bowAt, c => BowArt.Draw(c, bowAt.X, bowAt.Y, 1.6f, Pink)));
         var heartAt = new Vector2(total / 2 + 30, 170);
-        Attach(b, "heart", heartAt, c => { using var h = Patterns.HeartPath(heartAt.X, heartAt.Y, 46); Ink.Shape(c, h, Look.Of(new SKColor(0xff, 0x5f, 0x9a), 6)); });
+        parts.Add(("heart", heartAt, c => { using var h = Patterns.HeartPath(heartAt.X, heartAt.Y, 46); Ink.Shape(c, h, Look.Of(new SKColor(0xff, 0x5f, 0x9a), 6)); }));
         var sp = new[] { new Vector2(-total / 2 - 60, -40), new Vector2(total / 2 - 80, 290), new Vector2(40, -130) };
         for (int i = 0; i < 3; i++)
         {
             var at = sp[i];
             float r = i == 1 ? 30 : 24;
-            Attach(b, "s" + i, at, c => { Ink.Sparkle(c, at.X, at.Y, r + 4, Plum.WithAlpha(120)); Ink.Sparkle(c, at.X, at.Y, r, new SKColor(0xff, 0xe6, 0x8a)); });
+            parts.Add(("s" + i, at, c => { Ink.Sparkle(c, at.X, at.Y, r + 4, Plum.WithAlpha(120)); Ink.Sparkle(c, at.X, at.Y, r, new SKColor(0xff, 0xe6, 0x8a)); }));
         }
+        var drawn = new RenderedArt[parts.Count];
+        Parallel.For(0, parts.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) }, i =>
+            drawn[i] = Raster.Render(PartArea, 1f, parts[i].draw, "logo:" + parts[i].slot) ?? throw new InvalidOperationException("empty logo part " + parts[i].slot));
+        for (int i = 0; i < parts.Count; i++) Attach(b, parts[i].slot, parts[i].bone, drawn[i]);
 
         var k = new PoseBaker(data, []);
-        k.Bake(b, Loading, 2.0f, false, (t, p) => LoadingPose(t, p, Word.Length));
+        k.Bake(b, Loading, LoadingDuration, false, (t, p) => LoadingPose(t * (2.0f / LoadingDuration), p, Word.Length));
         k.Bake(b, Idle, 2.4f, true, (t, p) => IdlePose(t, p, Word.Length));
         k.Bake(b, Transition, TransitionDuration, false, (t, p) => TransitionPose(t, p, Word.Length));
         font.Dispose();
@@ -111,10 +129,29 @@ public static class LogoRig
         return art.Texture;
     }
 
-    static void Attach(SkeletonBuilder b, string slot, Vector2 bone, Action<SKCanvas> draw)
+    /// <summary>The drawing box of the whole logo; each part is cropped to what it draws.</summary>
+    static readonly SKRect PartArea = new(-800, -320, 800, 480);
+
+    /// <summary>
+    /// The box a part is drawn in: the cloud fills the logo, a letter or an ornament stays well
+    /// within <see cref="PartReach"/> of its bone, so far fewer pixels are cleared and searched.
+    /// Whole units on the logo's own grid, so the pixels are the same as in the whole box.
+    /// </summary>
+    static SKRect AreaOf(string slot, Vector2 bone)
     {
-        var area = new SKRect(-800, -320, 800, 480);
-        var art = Raster.Render(area, 1f, draw, "logo:" + slot) ?? throw new InvalidOperationException("empty logo part " + slot);
+        if (slot == "cloud") return PartArea;
+        // Edges on whole steps of 16 pixels from the logo box's own left and bottom edges: the
+        // drawing's pixels, its gradients' dithering included, fall where they would in the whole box.
+        static float Snap(float v, float from) => from + 16 * MathF.Floor((v - from) / 16);
+        float left = Snap(bone.X - PartReach, PartArea.Left), bottom = PartArea.Bottom - 16 * MathF.Floor((PartArea.Bottom - (bone.Y + PartReach)) / 16);
+        var box = new SKRect(left, bottom - 2 * PartReach - 32, left + 2 * PartReach + 32, bottom);
+        return box.IntersectsWith(PartArea) ? SKRect.Intersect(box, PartArea) : PartArea;
+    }
+
+    const float PartReach = 260;
+
+    static void Attach(SkeletonBuilder b, string slot, Vector2 bone, RenderedArt art)
+    {
         var off = art.Center - bone;
         b.Attach(slot, art.ToCenteredSprite("logo:" + slot), off.X, off.Y);
     }

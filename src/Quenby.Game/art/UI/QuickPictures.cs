@@ -29,6 +29,9 @@ public static class QuickPictures
     /// <summary>Makes every picture now (on a worker, ahead of the loading screen).</summary>
     public static void MakeAll() { _ = _track.Value; _ = _fill.Value; _ = _heart.Value; _ = _sparkle.Value; _ = _glow.Value; }
 
+    /// <summary>True once every picture is made (asking for one would not wait).</summary>
+    public static bool AllMade => _track.IsValueCreated && _fill.IsValueCreated && _heart.IsValueCreated && _sparkle.IsValueCreated && _glow.IsValueCreated;
+
     /// <summary>A colour and its coverage (0..1) at one pixel.</summary>
     delegate (Color c, float a) Shader(float x, float y, int w, int h);
 
