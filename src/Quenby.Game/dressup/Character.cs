@@ -71,14 +71,20 @@ public class Character : Component, ICharacter
         Log.Info(data.ToString());
         var d = skeleton.Data;
         var skin = new Skin("new-skin");
-        if (data.idHair != -1) skin.AddSkin(FindSkin(d, "Hair/hair_" + Num(data.idHair)));
-        if (data.idFace != -1) skin.AddSkin(FindSkin(d, "Face/face_" + Num(data.idFace)));
-        if (data.idShoe != -1) skin.AddSkin(FindSkin(d, "Shoe/shoes_" + Num(data.idShoe)));
-        if (data.idAccessory != -1) skin.AddSkin(FindSkin(d, "Accessories/acs_" + Num(data.idAccessory)));
-        if (data.idSkirt != -1) skin.AddSkin(FindSkin(d, "Pant/pant_" + Num(data.idSkirt)));
-        if (data.idShirt != -1) skin.AddSkin(FindSkin(d, "Shirt/shirt_" + Num(data.idShirt)));
-        if (data.idSkin != -1) skin.AddSkin(FindSkin(d, "Skin/skin_" + Num(data.idSkin)));
+        foreach (var name in SkinNames(data)) skin.AddSkin(FindSkin(d, name));
         return skin;
+    }
+
+    /// <summary>The skins an outfit is made of, in the order <see cref="GetSkin"/> combines them.</summary>
+    public static IEnumerable<string> SkinNames(DataCharacter data)
+    {
+        if (data.idHair != -1) yield return "Hair/hair_" + Num(data.idHair);
+        if (data.idFace != -1) yield return "Face/face_" + Num(data.idFace);
+        if (data.idShoe != -1) yield return "Shoe/shoes_" + Num(data.idShoe);
+        if (data.idAccessory != -1) yield return "Accessories/acs_" + Num(data.idAccessory);
+        if (data.idSkirt != -1) yield return "Pant/pant_" + Num(data.idSkirt);
+        if (data.idShirt != -1) yield return "Shirt/shirt_" + Num(data.idShirt);
+        if (data.idSkin != -1) yield return "Skin/skin_" + Num(data.idSkin);
     }
 
     /// <summary>The base look: hair, face, skirt and shirt 0 on body skin 1.</summary>

@@ -177,6 +177,7 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>
     public void UpdateSkeletonWithData(SkeletonGraphic? skeleton, DataSaveCharacter? data)
     {
         if (skeleton == null || data == null) return;
+        _lookAsked[skeleton] = data;
         StartTask(LoadSkeletonData(skeleton, data));
     }
 
@@ -187,10 +188,38 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>
         if (skeleton != null) UpdateSkeletonWithData(skeleton, entry);
     }
 
+    const double SkinWaitSeconds = 3;
+    // The look each skeleton was last asked to wear: a look still waiting for its art must not
+    // cover one asked for after it.
+    readonly Dictionary<SkeletonGraphic, DataSaveCharacter> _lookAsked = new();
+
     IEnumerator LoadSkeletonData(SkeletonGraphic skeleton, DataSaveCharacter data)
     {
         while (EngineCompat.IsLive(skeleton) && !skeleton.IsValid) yield return Wait.EndOfFrame;
-        if (!EngineCompat.IsLive(skeleton) || skeleton.Skeleton is not SkeletonRig rig) yield break;
+        if (!EngineCompat.IsLive(skeleton) || skeleton.Skeleton is not SkeletonRig rig)
+        {
+            if (_lookAsked.TryGetValue(skeleton, out var mine) && ReferenceEquals(mine, data)) _lookAsked.Remove(skeleton);
+            yield break;
+        }
+        // Drawing a dancer's garments takes tens of milliseconds: the art worker draws those not
+        // made yet while the dancer waits in its last look. On a fixed step (headless, scripts)
+        // a run must repeat frame for frame, so they are drawn on the spot instead.
+        if (Scene.Clock.FixedStep == null && rig.Data.Name == "Girl")
+        {
+            var names = new List<string>(Character.SkinNames(data.data));
+            if (!names.TrueForAll(Art.GarmentArt.IsReady))
+            {
+                Art.GarmentArt.Prefetch(names);
+                // A piece the worker cannot make (or lets go again) is drawn on the spot after a while.
+                long since = System.Diagnostics.Stopwatch.GetTimestamp();
+                while (EngineCompat.IsLive(skeleton) && !names.TrueForAll(Art.GarmentArt.IsReady)
+                       && System.Diagnostics.Stopwatch.GetElapsedTime(since).TotalSeconds < SkinWaitSeconds)
+                    yield return Wait.EndOfFrame;
+            }
+        }
+        if (!_lookAsked.TryGetValue(skeleton, out var asked) || !ReferenceEquals(asked, data)) yield break;
+        _lookAsked.Remove(skeleton);
+        if (!EngineCompat.IsLive(skeleton)) yield break;
         skeleton.ApplySkin(SkinOf(rig, data.data));
     }
 

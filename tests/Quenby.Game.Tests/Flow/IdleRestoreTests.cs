@@ -1,4 +1,5 @@
 using Quenby.Engine.Storage;
+using GarmentArt = Quenby.Game.Art.GarmentArt;
 
 namespace Quenby.Game.Tests.Flow;
 
@@ -32,5 +33,39 @@ public class IdleRestoreTests : FlowTest
         Assert.Same(saved, Assert.Single(onStage));
         Assert.Equal(50, DovrelManager.Instance.MoneyPerSecond);
         Assert.Equal(1, DovrelManager.Instance.GetNumberCharacterUnactive());
+    }
+
+    [Fact]
+    public void In_real_time_a_look_waits_for_its_art_off_the_main_thread_and_the_last_look_asked_wins()
+    {
+        Prefs.SetInt(PrefKeys.TIME_MAKE_UP_DONE, 3);
+        LaunchToFirstScreen();
+        var m = DovrelManager.Instance;
+        var list = Scene.FindObjectOfType<ListIdleCharacterUnActive>(includeInactive: true)!;
+        var skeleton = list.skeleton!;
+        StepUntil(() => skeleton.IsValid, "the waiting list's rig");
+        // Looks whose garments nothing has drawn yet in this run.
+        var first = new DataSaveCharacter(new DataCharacter { idHair = 41, idShirt = 41, idSkirt = 41, idFace = 41 });
+        var last = new DataSaveCharacter(new DataCharacter { idHair = 43, idShirt = 43, idSkirt = 43, idFace = 43 });
+        Assert.False(GarmentArt.IsReady("Hair/hair_43"));
+        Scene.Clock.FixedStep = null;
+        var before = skeleton.Skeleton!.Skin;
+
+        m.UpdateSkeletonWithData(skeleton, first);
+        m.UpdateSkeletonWithData(skeleton, last);
+        // Nothing was drawn on the spot: the rig keeps its look until the worker is done.
+        Assert.Same(before, skeleton.Skeleton!.Skin);
+        StepUntil(() => Character.SkinNames(last.data).All(GarmentArt.IsReady), "the last look's art");
+        Frames(3);
+
+        var worn = skeleton.Skeleton!.Skin!;
+        foreach (var name in new[] { "Hair/hair_43", "Shirt/shirt_43" })
+            foreach (var a in GarmentArt.Skin(name)!.Attachments)
+                Assert.Same(a.Attachment, worn.GetAttachment(a.SlotIndex, a.Name));
+        // The first look, finished later or not, did not cover the last one.
+        var firstHair = GarmentArt.Skin("Hair/hair_41");
+        if (firstHair != null)
+            foreach (var a in firstHair.Attachments)
+                Assert.NotSame(a.Attachment, worn.GetAttachment(a.SlotIndex, a.Name));
     }
 }
