@@ -28,7 +28,8 @@ public sealed class StartUpWatch : Component
     readonly DateTime _processStart = ProcessStart();
     long _lastPresent;
     double _firstMs = -1, _logoMs = -1, _filledMs = -1, _workDoneMs = -1, _longestMs, _lastCpuMs = -1, _busiestCpuMs = -1;
-    int _frames, _longestFrame, _busiestFrame;
+    int _frames, _longestFrame, _busiestFrame, _lastGcs;
+    TimeSpan _lastPause;
     LeftRightController? _level;
     LoadingPanel? _loading;
 
@@ -59,9 +60,17 @@ public sealed class StartUpWatch : Component
         {
             double ms = Stopwatch.GetElapsedTime(_lastPresent, now).TotalMilliseconds;
             if (ms > _longestMs) { _longestMs = ms; _longestFrame = _frames; }
-            if (ms > HitchMs) Log.Debug(FormattableString.Invariant($"start-up: frame {_frames} took {ms:0.0} ms, presented {SinceProcessStart():0} ms after the process started"));
+            if (ms > HitchMs)
+            {
+                // A frame can last longer than its own work: the collector stops every thread,
+                // the art workers' allocations included, or the machine gives the time elsewhere.
+                double paused = (GC.GetTotalPauseDuration() - _lastPause).TotalMilliseconds;
+                Log.Debug(FormattableString.Invariant($"start-up: frame {_frames} took {ms:0.0} ms ({ThreadCpu.Milliseconds() - _lastCpuMs:0.0} ms of main-thread work, {paused:0.0} ms paused by {GC.CollectionCount(0) - _lastGcs} collections), presented {SinceProcessStart():0} ms after the process started"));
+            }
         }
         _lastPresent = now;
+        _lastPause = GC.GetTotalPauseDuration();
+        _lastGcs = GC.CollectionCount(0);
         // The main thread's own work, apart from what other programs on the machine take from it.
         double cpu = ThreadCpu.Milliseconds();
         if (cpu >= 0 && _lastCpuMs >= 0 && cpu - _lastCpuMs > _busiestCpuMs) { _busiestCpuMs = cpu - _lastCpuMs; _busiestFrame = _frames; }

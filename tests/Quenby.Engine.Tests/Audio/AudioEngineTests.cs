@@ -155,11 +155,15 @@ public class AudioEngineTests
         var block = new float[2 * 2000];
         Run(engine, 0.2f);
         engine.Mix(block);
-        quiet.TransitionTo(1f);
+        quiet.TransitionTo(5f);
 
+        // Warm the frame past the runtime's first tier-up of these methods, which itself allocates;
+        // the snapshot is still on its way when the measured frames run.
+        for (int i = 0; i < 120; i++) { engine.Update(1f / 60f); engine.Mix(block); }
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) { engine.Update(1f / 60f); engine.Mix(block); }
+        for (int i = 0; i < 60; i++) { engine.Update(1f / 60f); engine.Mix(block); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(music.Volume.Value, -19f, -1f);
     }
 
     [Theory]
