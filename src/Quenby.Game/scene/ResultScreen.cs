@@ -223,7 +223,8 @@ public static class ResultScreen
         Text(sub, "Wear them in your next look", 44, Ink, bold: false);
         var fx = Burst(Centered(board, "Effect", new Vector2(0, 40), Vector2.Zero), "particle_sparkle", 60, 500, 1100, 60, 1.6f,
             UiPalette.Yellow, UiPalette.Pink, new Vector2(0, -700), 1.2f);
-        var list = Centered(board, "Rewards", new Vector2(0, -20), new Vector2(860, 480));
+        // Between the caption and the button: the popup scales the tiles down to fit this box.
+        var list = Centered(board, "Rewards", new Vector2(0, -30), new Vector2(860, 440));
         list.Add(new GridLayout { CellSize = new Vector2(290, 290), Spacing = new Vector2(24, 20), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3, ChildAlignment = TextAnchor.MiddleCenter });
         var tile = Centered(board, "RewardTile", Vector2.Zero, new Vector2(290, 290));
         Picture(tile, Skin("card"));

@@ -52,8 +52,29 @@ public class RewardPopup : Popup, IRewardPopup
             Scene.Tweens.DelayedCall(delay, () => GameSfx.Play("itemPickDone")).SetUpdate(true).SetTarget(item.Node);
             cacheReward.Add(item);
         }
+        FitTiles(kinds.Count);
         Node.SetActive(true);
         effect?.Play();
+    }
+
+    /// <summary>
+    /// A whole Christmas reward brings up to six garments: two rows of full-size tiles would run
+    /// over the caption and the button, so the grid shrinks as a whole to stay inside its box.
+    /// </summary>
+    void FitTiles(int count)
+    {
+        if (parrent == null) return;
+        var grid = parrent.GetComponent<GridLayout>();
+        var r = parrent.Rect;
+        var box = new Vector2(r.W, r.H);
+        float k = 1f;
+        if (grid != null && count > 0 && box.X > 0 && box.Y > 0)
+        {
+            int columns = Math.Max(1, grid.ConstraintCount), cols = Math.Min(count, columns), rows = (count + columns - 1) / columns;
+            float w = cols * grid.CellSize.X + (cols - 1) * grid.Spacing.X, h = rows * grid.CellSize.Y + (rows - 1) * grid.Spacing.Y;
+            k = MathF.Min(1f, MathF.Min(box.X / w, box.Y / h));
+        }
+        parrent.LocalScale = new Vector3(k, k, 1);
     }
 
     public override void OnExitDone()
