@@ -207,4 +207,53 @@ public sealed class BannerImpressionAllocationTests : ServicesTest
             Assert.Contains(format, asked);
         Assert.True(allocated == 0, $"{allocated} bytes allocated by {asked.Count} failing loads");
     }
+
+    int NetworkBannerLoads()
+    {
+        int n = 0;
+        foreach (var r in Sdk.LoadRequests) if (r.Format == MediationSdk.AdNetworkBannerFormat) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// The ad network's own banner asks again by itself: every half minute once it fills (and then
+    /// pays), every 16 s on a network that never fills it. Once the first rounds are over, the
+    /// frames up to the next of those loads and its answer allocate nothing, its log lines and
+    /// reports included.
+    /// </summary>
+    [Theory]
+    [InlineData("banner-fill=1", true)]
+    [InlineData("banner-fill=0", false)]
+    public void TheNetworkBannersOwnReloadsAllocateNothing(string fill, bool fills)
+    {
+        StartReady("fill=1,latency=0,reward=auto,banner=collapsible," + fill);
+        Ads.ShowBanner();
+        var banner = Ads.bottomBanner!;
+        AdvanceTo(Scene.Clock.Time + AdMobBanner.TIME_RELOAD_COLLAP_AD * 2 + 5);
+        int loads = NetworkBannerLoads(), failures = banner.retryAttemptCollap;
+        int impressions = ReportedEvents.Count(AdRevenueReports.Impression);
+        int analytics = AnalyticsNames().Count, attribution = AttributionNames().Count, logged = Logged().Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (ReportedEvents.Count(AdRevenueReports.Impression) == impressions && banner.retryAttemptCollap == failures) Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(loads + 1, NetworkBannerLoads());
+        if (fills)
+        {
+            Assert.Equal(AnalyticsNames().Skip(analytics), [AdRevenueReports.Impression]);
+            Assert.Equal(AttributionNames().Skip(attribution), [AttributionService.AdRevenueReport]);
+            var lines = Logged().Skip(logged).ToList();
+            Assert.Equal(2, lines.Count);
+            Assert.StartsWith("Collapsible banner view loaded an ad with response : response ", lines[0]);
+            Assert.Equal("Collapsible banner view recorded an impression.", lines[1]);
+        }
+        else
+        {
+            Assert.Equal(failures + 1, banner.retryAttemptCollap);
+            Assert.Equal(analytics, AnalyticsNames().Count);
+            Assert.Equal(logged, Logged().Count);
+        }
+        Assert.True(allocated == 0, $"{allocated} bytes allocated by the frames up to the network banner's next load and its answer");
+    }
 }
