@@ -256,4 +256,36 @@ public sealed class BannerImpressionAllocationTests : ServicesTest
         }
         Assert.True(allocated == 0, $"{allocated} bytes allocated by the frames up to the network banner's next load and its answer");
     }
+
+    /// <summary>
+    /// On a network that never fills native ads, an immersive slot asks again by itself and the
+    /// home panel whenever the home screen asks (here every frame without an answer to wait for),
+    /// each at most every 64 s once backed off: those requests and their failures allocate nothing.
+    /// </summary>
+    [Fact]
+    public void NativeRequestsAfterNoFillAllocateNothing()
+    {
+        StartReady("fill=1,latency=0,reward=auto,native-fill=0");
+        var slot = Scene.CreateNode("ImmersiveSlot").AddComponent<NativeAdHolder>();
+        var panel = Scene.CreateNode("NativePanel").AddComponent<NativeAdmob>();
+        slot.Fetch();
+        panel.InitNativeAd();
+        void FrameAsking()
+        {
+            if (!panel._isLoading) panel.ShowAd();
+            Frame();
+        }
+        // 2 + 4 + ... + 64 s of back-off, and more.
+        while (Scene.Clock.Time < 200) FrameAsking();
+        int slotFailures = slot.Failures, panelFailures = panel.Failures, requests = NativeAdNetwork.Current!.LoadRequests.Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (slot.Failures == slotFailures || panel.Failures == panelFailures) FrameAsking();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(slotFailures + 1, slot.Failures);
+        Assert.Equal(panelFailures + 1, panel.Failures);
+        Assert.Equal(requests + 2, NativeAdNetwork.Current.LoadRequests.Count);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated by a native slot's and the home panel's next requests after no fill");
+    }
 }
