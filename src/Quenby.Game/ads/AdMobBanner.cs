@@ -183,6 +183,9 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
 
     // ---------------------------------------------------------------- events
 
+    // Made with the banner, not on the failure that first needs it.
+    readonly string _keepsFailingLine =
+        $"ads: the network banner keeps failing; it is asked for again up to every {RetryDelay(BackoffCap):0} s, and further failures are not logged until one loads";
     readonly AnswerLines _loadedLines = new("Collapsible banner view loaded an ad with response : ", keep: 8);
     readonly AnswerLines _failedLines = new("Collapsible banner view failed to load an ad with error : ");
 
@@ -199,7 +202,7 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
         if (retryAttemptCollap <= LoggedFailures)
             Log.Warn(_failedLines.For(error));
         if (retryAttemptCollap == LoggedFailures)
-            Log.Info($"ads: the network banner keeps failing; it is asked for again up to every {RetryDelay(BackoffCap):0} s, and further failures are not logged until one loads");
+            Log.Info(_keepsFailingLine);
         // One retry is pending at a time: a periodic reload that fails too must not start a second chain.
         _retryDue = Scene.Clock.Time + RetryDelay(retryAttemptCollap);
     }
