@@ -1,3 +1,4 @@
+using System.Text;
 using Quenby.Engine.Storage;
 
 namespace Quenby.Engine;
@@ -52,16 +53,50 @@ public static class Log
     public static void Warn(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    // The line's text and its UTF-8 bytes, built in buffers that are kept under the lock: a line
+    // that recurs (an ad that reloads every half minute) costs its caller nothing once written.
+    static char[] _chars = new char[256];
+    static byte[] _bytes = new byte[512];
+
     public static void Write(LogLevel level, string message)
     {
         string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
         lock (Gate)
         {
-            if (level >= MinConsole) Console.Error.WriteLine($"[{tag}] {message}");
-            try { _file?.Append($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}\n"); }
+            if (level >= MinConsole) Console.Error.WriteLine(Line(default, tag, message, stamped: false));
+            try { if (_file != null) _file.Append(Utf8(Line(DateTime.Now, tag, message, stamped: true))); }
             // A full disk or a folder gone must not take the game down.
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             Sink?.Invoke(level, message);
         }
+    }
+
+    /// <summary>"[tag] message", or for the file "yyyy-MM-dd HH:mm:ss.fff [tag] message\n".</summary>
+    static ReadOnlySpan<char> Line(DateTime time, string tag, string message, bool stamped)
+    {
+        int room = message.Length + tag.Length + 64;
+        if (_chars.Length < room) _chars = new char[Math.Max(room, _chars.Length * 2)];
+        var line = _chars.AsSpan();
+        int n = 0;
+        if (stamped)
+        {
+            // The stamp as the interpolated text gave it: in the current culture.
+            if (!time.TryFormat(line, out n, "yyyy-MM-dd HH:mm:ss.fff")) n = 0;
+            line[n++] = ' ';
+        }
+        line[n++] = '[';
+        tag.CopyTo(line[n..]); n += tag.Length;
+        line[n++] = ']';
+        line[n++] = ' ';
+        message.CopyTo(line[n..]); n += message.Length;
+        if (stamped) line[n++] = '\n';
+        return line[..n];
+    }
+
+    static ReadOnlySpan<byte> Utf8(ReadOnlySpan<char> text)
+    {
+        int room = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (_bytes.Length < room) _bytes = new byte[Math.Max(room, _bytes.Length * 2)];
+        return _bytes.AsSpan(0, Encoding.UTF8.GetBytes(text, _bytes));
     }
 }

@@ -19,7 +19,9 @@ public abstract class GameTest : IDisposable
 
     readonly PrefsStore _savedPrefs = Prefs.Current;
     readonly ResourceRegistry _savedRegistry = ResourceRegistry.Current;
-    readonly List<(LogLevel level, string text)> _log = new();
+    // Room for a test's lines from the start: the capture growing must not count against the
+    // game in a test that measures what a frame allocates.
+    readonly List<(LogLevel level, string text)> _log = new(1024);
 
     protected Scene Scene { get; }
     protected FrameLoop Loop { get; }

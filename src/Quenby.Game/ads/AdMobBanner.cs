@@ -1,7 +1,5 @@
-using System.Collections;
 using Quenby.Engine;
 using Quenby.Engine.Storage;
-using Quenby.Engine.Tasks;
 using Quenby.Game.Platform;
 
 namespace Quenby.Game;
@@ -17,6 +15,10 @@ public enum BANNER_POSITION { TOP = 0, BOTTOM = 1 }
 /// back-off (2, 4, 8, 16, then 16 seconds) and reports its paid impressions.
 /// </summary>
 /// <remarks>
+/// The reload and the retry wait on the game clock, looked at every frame, and the request, the
+/// log lines and the reports are reused or made once: the half-minute renewal of a banner on a
+/// screen that stands still allocates nothing. The one exception is a normal request, which
+/// carries an id of its own (it only follows <see cref="UnCollapBannerView"/> or a normal start).
 /// The game starts it in place of the mediated banner when the scene wires it to
 /// <see cref="AdsManager.bottomBanner"/>: <see cref="ShowBottomBanner"/> and
 /// <see cref="HideBottomBanner"/> then follow the game's banner requests.
@@ -53,12 +55,15 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
 
     public string _adUnitId = "";
     public NetworkBannerView? _bannerView;
-    public TaskHandle? _countDownReloadAd;
     public float _countdownTime = float.MaxValue;
     public int retryAttemptCollap;
 
-    TaskHandle? _retry;
+    // When the periodic reload and the retry after a failed load are due, on the game clock (the
+    // scaled time timed waits use); double.MaxValue when none is pending.
+    double _reloadDue = double.MaxValue, _retryDue = double.MaxValue;
     MediationSdk? _sdk;
+    // Filled in again for every load: the view copies its extras.
+    readonly AdRequest _request = new();
 
     /// <summary>Seconds before the retry after <paramref name="failures"/> failed loads in a row.</summary>
     public static float RetryDelay(int failures) => MathF.Pow(2, Math.Clamp(failures, 1, BackoffCap));
@@ -66,6 +71,30 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
     protected override void OnUpdate()
     {
         if (_countdownTime < float.MaxValue) _countdownTime += Time.deltaTime;
+    }
+
+    // After the frame's callbacks, where timed waits end: the network has been ticked and its
+    // answers delivered, so a load made here is stamped with this frame's time.
+    protected override void OnLateUpdate()
+    {
+        double now = Scene.Clock.Time;
+        if (now >= _reloadDue - 1e-9)
+        {
+            _reloadDue = double.MaxValue;
+            LoadAd(BANNER_TYPE.COLLAPSIBLE, true);
+        }
+        if (now >= _retryDue - 1e-9)
+        {
+            _retryDue = double.MaxValue;
+            ReloadBannerCollap();
+        }
+    }
+
+    // A component switched off waits for nothing, as its timed tasks would be stopped.
+    protected override void OnDisable()
+    {
+        _reloadDue = _retryDue = double.MaxValue;
+        base.OnDisable();
     }
 
     protected override void OnDestroy()
@@ -87,8 +116,7 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
     /// <summary>Takes the banner off the screen and stops its reloads and retries until it is shown again.</summary>
     public void HideBottomBanner()
     {
-        StopTask(ref _countDownReloadAd);
-        StopTask(ref _retry);
+        _reloadDue = _retryDue = double.MaxValue;
         DestroyBannerView();
     }
 
@@ -100,13 +128,14 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
         if (_bannerView == null) CreateBannerView();
         if (_bannerView == null) return;
 
-        var request = new AdRequest();
+        var request = _request;
+        request.Extras.Clear();
+        // A normal request is told apart from the others by an id of its own.
         if (type == BANNER_TYPE.NORMAL) request.Extras["collapsible_request_id"] = Guid.NewGuid().ToString();
         else request.Extras["collapsible"] = _bannerPosition == BANNER_POSITION.BOTTOM ? "bottom" : "top";
 
-        StopTask(ref _countDownReloadAd);
         _countdownTime = 0;
-        _countDownReloadAd = StartTask(ReloadAfterPeriod());
+        _reloadDue = Scene.Clock.Time + TIME_RELOAD_COLLAP_AD;
         _bannerView.LoadAd(request);
     }
 
@@ -139,6 +168,8 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
         view.OnAdImpressionRecorded += OnImpression;
         view.OnAdClicked += OnClicked;
         _bannerView = view;
+        // The log lines of its answers are made now rather than at the first answer of each source.
+        foreach (var response in view.Responses) _loadedLines.For(response);
     }
 
     void Unsubscribe(NetworkBannerView view)
@@ -150,39 +181,30 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
         view.OnAdClicked -= OnClicked;
     }
 
-    IEnumerator ReloadAfterPeriod()
-    {
-        yield return Wait.Seconds(TIME_RELOAD_COLLAP_AD);
-        _countDownReloadAd = null;
-        LoadAd(BANNER_TYPE.COLLAPSIBLE, true);
-    }
-
     // ---------------------------------------------------------------- events
+
+    // Made with the banner, not on the failure that first needs it.
+    readonly string _keepsFailingLine =
+        $"ads: the network banner keeps failing; it is asked for again up to every {RetryDelay(BackoffCap):0} s, and further failures are not logged until one loads";
+    readonly AnswerLines _loadedLines = new("Collapsible banner view loaded an ad with response : ", keep: 8);
+    readonly AnswerLines _failedLines = new("Collapsible banner view failed to load an ad with error : ");
 
     void OnLoaded()
     {
         retryAttemptCollap = 0;
-        StopTask(ref _retry);
-        Log.Info("Collapsible banner view loaded an ad with response : " + _bannerView?.GetResponseInfo());
+        _retryDue = double.MaxValue;
+        Log.Info(_loadedLines.For(_bannerView?.GetResponseInfo()));
     }
 
     void OnLoadFailed(ErrorInfo error)
     {
         retryAttemptCollap++;
         if (retryAttemptCollap <= LoggedFailures)
-            Log.Warn("Collapsible banner view failed to load an ad with error : " + error);
+            Log.Warn(_failedLines.For(error));
         if (retryAttemptCollap == LoggedFailures)
-            Log.Info($"ads: the network banner keeps failing; it is asked for again up to every {RetryDelay(BackoffCap):0} s, and further failures are not logged until one loads");
+            Log.Info(_keepsFailingLine);
         // One retry is pending at a time: a periodic reload that fails too must not start a second chain.
-        StopTask(ref _retry);
-        _retry = StartTask(RetryAfter(RetryDelay(retryAttemptCollap)));
-    }
-
-    IEnumerator RetryAfter(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        _retry = null;
-        ReloadBannerCollap();
+        _retryDue = Scene.Clock.Time + RetryDelay(retryAttemptCollap);
     }
 
     void OnPaid(AdValue value)
@@ -203,11 +225,5 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
         Log.Info("Collapsible banner view was clicked.");
         // The advertiser's page takes the player out of the game; coming back is no resume.
         AdsManager.Instance?.WaitAndCanShowAdsResume();
-    }
-
-    void StopTask(ref TaskHandle? handle)
-    {
-        if (handle != null) StopTask(handle);
-        handle = null;
     }
 }

@@ -86,9 +86,11 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
     void OnBannerLoadFailed(string unit, ErrorInfo error)
     {
         // A banner that never fills is retried by the network for ever: the first failures say so, then the log stays quiet.
-        if (retryAttemptBanner < AdMobBanner.LoggedFailures) Log.Info("BannerOnAdLoadFailedEvent " + error);
+        if (retryAttemptBanner < AdMobBanner.LoggedFailures) Log.Info(_bannerFailedLines.For(error));
         retryAttemptBanner++;
     }
+
+    readonly AnswerLines _bannerFailedLines = new("BannerOnAdLoadFailedEvent ");
 
     void OnBannerClicked(string unit, AdInfo info) => AdsManager.Instance?.WaitAndCanShowAdsResume();
 

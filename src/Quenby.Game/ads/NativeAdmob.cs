@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using Quenby.Engine;
-using Quenby.Engine.Tasks;
 using Quenby.Engine.UI;
 using Quenby.Game.Platform;
 
@@ -19,6 +17,8 @@ namespace Quenby.Game;
 /// loads wait out a back-off of 2, 4, 8 ... up to <see cref="MaxBackoff"/> seconds from the last
 /// failure, so a player flicking between screens on a network that never fills does not send a
 /// request per flick; the log names the first <see cref="LoggedFailures"/> failures of a series.
+/// The request that waits out the back-off is a due time on the unscaled clock, looked at every
+/// frame, so asking again and again on a network that never fills allocates nothing.
 /// </remarks>
 public sealed class NativeAdmob : Component, INativeAdView
 {
@@ -48,7 +48,8 @@ public sealed class NativeAdmob : Component, INativeAdView
     public bool Covered { get; private set; }
 
     double _nextAllowed;
-    TaskHandle? _deferred;
+    // When the request that waits out the back-off is due (unscaled seconds); double.MaxValue when none waits.
+    double _deferredDue = double.MaxValue;
 
     string Unit => _isDebug ? _adUnitId : _adsId;
 
@@ -75,7 +76,7 @@ public sealed class NativeAdmob : Component, INativeAdView
         if (wait > 0)
         {
             // One request waits out the back-off; more asks meanwhile change nothing.
-            if (_deferred == null && Node.ActiveInHierarchy) _deferred = StartTask(Deferred((float)wait));
+            if (_deferredDue == double.MaxValue && Node.ActiveInHierarchy) _deferredDue = Scene.Clock.UnscaledTime + (float)wait;
             return;
         }
         var network = NativeAdNetwork.Current;
@@ -97,10 +98,11 @@ public sealed class NativeAdmob : Component, INativeAdView
         _isLoading = true;
     }
 
-    IEnumerator Deferred(float wait)
+    // After the frame's callbacks, where timed waits end: the network has been ticked this frame.
+    protected override void OnLateUpdate()
     {
-        yield return Wait.RealSeconds(wait);
-        _deferred = null;
+        if (Scene.Clock.UnscaledTime < _deferredDue - 1e-9) return;
+        _deferredDue = double.MaxValue;
         Request();
     }
 
@@ -113,7 +115,7 @@ public sealed class NativeAdmob : Component, INativeAdView
 
     protected override void OnDisable()
     {
-        _deferred = null;
+        _deferredDue = double.MaxValue;
         ImmersiveManager.Instance?.UnregisterNativeAd(this);
     }
 

@@ -45,27 +45,38 @@ public static class AdRevenueReports
     public static void ReportNative(string? adSourceName, string? adSourceId, long valueMicros, string currencyCode) =>
         ReportAdNetwork(AdLabels.AdNetwork + " Native", adSourceName, adSourceId, valueMicros, currencyCode, "Log ad native impression fail!");
 
+    // What an ad network report reuses from one impression to the next (written before the call
+    // returns, so nothing holds on to it): its attribution map and the text of the last value.
+    [ThreadStatic] static Dictionary<string, string>? _adNetworkValues;
+    [ThreadStatic] static string? _valueText;
+    [ThreadStatic] static double _valueOfText;
+
     static void ReportAdNetwork(string format, string? sourceName, string? sourceId, long valueMicros, string currencyCode, string failure)
     {
         if (sourceName == null || sourceId == null) { Log.Warn(failure); return; }
         double value = valueMicros / 1_000_000.0;
+        object boxed = EventParameter.Boxed(value);
         AnalyticsService.Current?.LogEvent(Impression,
             new("ad_platform", AdLabels.AdNetwork),
             new("ad_source", sourceName),
             new("ad_unit_name", sourceId),
             new("ad_format", format),
-            new("value", value),
+            new("value", boxed),
             new("currency", currencyCode));
-        AttributionService.Current?.LogAdRevenue(sourceName, AdRevenueNetworkType.AdNetwork, value, currencyCode,
-            new Dictionary<string, string>
-            {
-                ["ad_platform"] = AdLabels.AdNetwork,
-                ["ad_source"] = sourceName,
-                ["ad_unit_name"] = sourceId,
-                ["ad_format"] = format,
-                ["value"] = value.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                ["currency"] = currencyCode,
-            });
+        if (_valueText == null || BitConverter.DoubleToInt64Bits(_valueOfText) != BitConverter.DoubleToInt64Bits(value))
+        {
+            _valueText = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _valueOfText = value;
+        }
+        var values = _adNetworkValues ??= new Dictionary<string, string>(6);
+        values.Clear();
+        values["ad_platform"] = AdLabels.AdNetwork;
+        values["ad_source"] = sourceName;
+        values["ad_unit_name"] = sourceId;
+        values["ad_format"] = format;
+        values["value"] = _valueText;
+        values["currency"] = currencyCode;
+        AttributionService.Current?.LogAdRevenue(sourceName, AdRevenueNetworkType.AdNetwork, value, currencyCode, values);
     }
 
     /// <summary>An app-open impression; <paramref name="paidValueText"/> is the paid value's fixed text form.</summary>

@@ -194,6 +194,7 @@ public sealed class MediationSdk
         Settings = settings;
         Game = game;
         _rng = new Random(unchecked(seed * 31 + 17));
+        NetworkBannerResponses = MakeNetworkBannerResponses(seed);
         _generation = MainThread.Generation;
         Interstitial = new AdFormatEvents(_generation);
         Rewarded = new AdFormatEvents(_generation);
@@ -385,7 +386,34 @@ public sealed class MediationSdk
     internal double Now => _now;
     internal int Generation => _generation;
     internal double Chance() => _rng.NextDouble();
-    internal string NetworkName() => Networks[_rng.Next(Networks.Length)];
+
+    /// <summary>
+    /// The responses the ad network banner's filled loads come with: one per ad source, each with
+    /// an id of its own, made with the network (from a random source of their own), so that an
+    /// answer every half minute allocates nothing.
+    /// </summary>
+    public IReadOnlyList<ResponseInfo> NetworkBannerResponses { get; }
+
+    static ResponseInfo[] MakeNetworkBannerResponses(int seed)
+    {
+        var ids = new Random(unchecked(seed * 43 + 11));
+        var responses = new ResponseInfo[Networks.Length];
+        for (int i = 0; i < responses.Length; i++)
+            responses[i] = new ResponseInfo(ids.NextInt64(1_000_000_000_000_000, 10_000_000_000_000_000).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                Networks[i], "source-" + Networks[i].ToLowerInvariant().Replace(' ', '-'));
+        return responses;
+    }
+
+    /// <summary>The response of a filled ad network banner load: the ad source that filled it, drawn for each answer.</summary>
+    internal ResponseInfo NetworkBannerResponse()
+    {
+        var response = NetworkBannerResponses[_rng.Next(Networks.Length)];
+        // The draw that gave each answer a response id of its own is still taken, so that the
+        // draws after it (the next loads' fills) come out for a seed as they did then: a session
+        // recorded before plays back the same.
+        _rng.NextDouble();
+        return response;
+    }
 
     // ---------------------------------------------------------------- clock
 

@@ -1,6 +1,4 @@
-using System.Collections;
 using Quenby.Engine;
-using Quenby.Engine.Tasks;
 using Quenby.Engine.UI;
 
 namespace Quenby.Game.Platform;
@@ -23,9 +21,11 @@ public sealed class NativeAdDisplay
 /// while one is under way, or while the ad on show is younger than <see cref="MinRefresh"/>, keeps
 /// what is there. A failed load is tried again by the holder itself, after 2, 4, 8 ... up to
 /// <see cref="MaxBackoff"/> seconds, while the slot is shown; the log names the first
-/// <see cref="LoggedFailures"/> failures and then stays quiet until an ad arrives.
+/// <see cref="LoggedFailures"/> failures and then stays quiet until an ad arrives. The wait is a
+/// due time on the unscaled clock, looked at every frame, and the answer comes through one shared
+/// callback, so a slot that keeps asking a network that never fills allocates nothing.
 /// </summary>
-public sealed class NativeAdHolder : Component
+public sealed class NativeAdHolder : Component, INativeAdRequester
 {
     public const float MinRefresh = 20f;
     public const float MaxBackoff = 64f;
@@ -45,11 +45,10 @@ public sealed class NativeAdHolder : Component
     public int Failures { get; private set; }
     public int Fetches { get; private set; }
 
-    TaskHandle? _load;
     bool _loading;
     double _loadedAt = double.NegativeInfinity, _nextTry;
-
-    protected override bool WantsUpdate => false;
+    // When the load that waits out the back-off is due (unscaled seconds); double.MaxValue when none waits.
+    double _loadDue = double.MaxValue;
 
     /// <summary>The layout the current (or coming) ad is drawn in.</summary>
     public NativeAdDisplay? CurrentDisplay(NativeAdContent? ad = null)
@@ -70,31 +69,40 @@ public sealed class NativeAdHolder : Component
     public void Fetch()
     {
         var network = NativeAdNetwork.Current;
-        if (network == null || _loading || _load != null || !Node.ActiveInHierarchy) return;
+        if (network == null || _loading || _loadDue < double.MaxValue || !Node.ActiveInHierarchy) return;
         if (Current != null && network.Now - _loadedAt < MinRefresh) return;
         float wait = (float)Math.Max(0, _nextTry - network.Now);
-        _load = StartTask(Load(wait));
+        if (wait > 0) LoadIn(wait);
+        else Load();
     }
 
-    IEnumerator Load(float wait)
+    void LoadIn(float seconds) => _loadDue = Scene.Clock.UnscaledTime + seconds;
+
+    // After the frame's callbacks, where timed waits end: the network has been ticked this frame.
+    protected override void OnLateUpdate()
     {
-        if (wait > 0) yield return Wait.RealSeconds(wait);
-        _load = null;
+        if (Scene.Clock.UnscaledTime < _loadDue - 1e-9) return;
+        _loadDue = double.MaxValue;
+        Load();
+    }
+
+    void Load()
+    {
         var network = NativeAdNetwork.Current;
-        if (network == null) yield break;
+        if (network == null) return;
         Fetches++;
         OnNewNativeAdRequested?.Invoke();
         _loading = true;
-        network.Request(Node.Name, ad => Served(network, ad));
+        network.Request(Node.Name, this);
     }
 
     protected override void OnDisable()
     {
-        // The engine stops a waiting retry with the slot; the next fetch keeps the back-off.
-        _load = null;
+        // A waiting retry stops with the slot; the next fetch keeps the back-off.
+        _loadDue = double.MaxValue;
     }
 
-    void Served(NativeAdNetwork network, NativeAdContent? ad)
+    void INativeAdRequester.Served(NativeAdNetwork network, NativeAdContent? ad)
     {
         _loading = false;
         if (!Alive) { network.Release(ad?.Icon); network.Release(ad?.Image); return; }
@@ -105,7 +113,7 @@ public sealed class NativeAdHolder : Component
             _nextTry = network.Now + backoff;
             if (Failures <= LoggedFailures) Log.Info($"immersive: no ad for {Node.Name} (no fill); trying again in {backoff:0} s");
             if (Failures == LoggedFailures) Log.Info($"immersive: {Node.Name} keeps getting no ad; it goes on trying quietly, at most every {MaxBackoff:0} s");
-            if (Node.ActiveInHierarchy) _load = StartTask(Load(backoff));
+            if (Node.ActiveInHierarchy) LoadIn(backoff);
             return;
         }
         if (Failures > LoggedFailures) Log.Info($"immersive: {Node.Name} has an ad again after {Failures} failed loads");

@@ -56,7 +56,7 @@ public sealed class NativeAdNetwork
     readonly Func<AdNetworkSettings> _settings;
     readonly Random _rng;
     readonly int _generation;
-    readonly List<(double due, bool filled, Action<NativeAdContent?> done)> _pending = new();
+    readonly List<(double due, bool filled, INativeAdRequester by)> _pending = new();
     readonly List<NativeAd> _awaitingImpression = new();
     readonly Dictionary<Texture, int> _lent = new();
     long _served;
@@ -98,11 +98,12 @@ public sealed class NativeAdNetwork
         _lent[t] = Lent(t) + 1;
     }
 
-    internal void Request(string who, Action<NativeAdContent?> done)
+    /// <summary>Asks for an ad for <paramref name="by"/>, logged as <paramref name="who"/>'s; the answer comes to <see cref="INativeAdRequester.Served"/>.</summary>
+    internal void Request(string who, INativeAdRequester by)
     {
         MediationSdk.Record(LoadRequests, (who, _now));
         var s = Settings;
-        _pending.Add((_now + s.Latency, _rng.NextDouble() < s.NativeFill, done));
+        _pending.Add((_now + s.Latency, _rng.NextDouble() < s.NativeFill, by));
     }
 
     NativeAdContent Serve()
@@ -140,8 +141,8 @@ public sealed class NativeAdNetwork
 
     /// <summary>Advances the network to <paramref name="now"/> (unscaled seconds): finishes due loads and counts impressions of ads on screen.</summary>
     /// <remarks>
-    /// The callbacks are posted from methods of their own: a closure's captures are made where the
-    /// captured variables come into scope, so inside these loops they would be made for every ad
+    /// The impressions are posted from a method of its own: a closure's captures are made where the
+    /// captured variables come into scope, so inside the loop they would be made for every ad
     /// looked at in every frame, answered or not.
     /// </remarks>
     public void Tick(double now)
@@ -152,7 +153,8 @@ public sealed class NativeAdNetwork
             if (now < _pending[i].due) continue;
             var p = _pending[i];
             _pending.RemoveAt(i--);
-            Answer(p.filled, p.done);
+            // Through one shared callback: a slot on a network that never fills asks all afternoon.
+            MainThread.Post(_generation, DeliverServed, p.by, p.filled ? Serve() : null, this);
         }
         for (int i = 0; i < _awaitingImpression.Count; i++)
         {
@@ -164,17 +166,20 @@ public sealed class NativeAdNetwork
         }
     }
 
-    void Answer(bool filled, Action<NativeAdContent?> done)
-    {
-        var content = filled ? Serve() : null;
-        Post(() => done(content));
-    }
+    static readonly Action<object, object?, object?> DeliverServed =
+        static (by, ad, network) => ((INativeAdRequester)by).Served((NativeAdNetwork)network!, (NativeAdContent?)ad);
 
     void Impressed(NativeAd ad, long micros) => Post(() => ad.Impression(micros));
 }
 
+/// <summary>What asks the network for native ads: it hears each answer, on the main thread (null: no fill).</summary>
+internal interface INativeAdRequester
+{
+    void Served(NativeAdNetwork network, NativeAdContent? ad);
+}
+
 /// <summary>The ad network's native-ad loader for one unit: one request at a time is what the game asks, but overlapping ones are served in turn.</summary>
-public sealed class NativeAdLoader
+public sealed class NativeAdLoader : INativeAdRequester
 {
     readonly NativeAdNetwork _network;
     public string Unit { get; }
@@ -185,11 +190,16 @@ public sealed class NativeAdLoader
 
     internal NativeAdLoader(NativeAdNetwork network, string unit) { _network = network; Unit = unit; }
 
-    public void LoadAd() => _network.Request("native", content =>
+    /// <summary>The answer of a load that did not fill (the same every time, so one instance).</summary>
+    static readonly ErrorInfo NoFill = new(3, "no fill");
+
+    public void LoadAd() => _network.Request("native", this);
+
+    void INativeAdRequester.Served(NativeAdNetwork network, NativeAdContent? content)
     {
-        if (content == null) OnAdFailedToLoad?.Invoke(new ErrorInfo(3, "no fill"));
+        if (content == null) OnAdFailedToLoad?.Invoke(NoFill);
         else OnNativeAdLoaded?.Invoke(new NativeAd(_network, this, content));
-    });
+    }
 
     internal void RaiseClicked() => OnNativeAdClicked?.Invoke();
     internal void RaiseImpression() => OnNativeAdImpression?.Invoke();

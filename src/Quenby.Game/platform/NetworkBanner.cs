@@ -1,14 +1,56 @@
-using System.Globalization;
-
 namespace Quenby.Game.Platform;
 
-/// <summary>A paid impression's value as the ad network reports it: micros of the currency.</summary>
-public sealed record AdValue(long Value, string CurrencyCode);
+/// <summary>A paid impression's value as the ad network reports it: micros of the currency. A value: a banner pays every half minute.</summary>
+public readonly record struct AdValue(long Value, string CurrencyCode);
 
-/// <summary>A banner request with the network extras it carries.</summary>
+/// <summary>
+/// A banner request with the network extras it carries. The view copies the extras when it is
+/// asked, so one request can be filled in again for every load.
+/// </summary>
 public sealed class AdRequest
 {
     public Dictionary<string, string> Extras { get; } = new();
+}
+
+/// <summary>
+/// The extras of a view's latest load requests, oldest first: the last <see cref="Length"/> of them.
+/// The maps are made with the view and filled in again as the ring comes round, so a banner that
+/// reloads all afternoon neither grows the record nor allocates for it (an entry read earlier
+/// shows a later request once its place is taken).
+/// </summary>
+public sealed class RequestLog : IReadOnlyList<IReadOnlyDictionary<string, string>>
+{
+    public const int Length = 8;
+    readonly Dictionary<string, string>[] _entries = new Dictionary<string, string>[Length];
+    int _first, _count;
+
+    internal RequestLog()
+    {
+        // A request carries one extra: room for it from the start.
+        for (int i = 0; i < Length; i++) _entries[i] = new Dictionary<string, string>(2);
+    }
+
+    public int Count => _count;
+
+    public IReadOnlyDictionary<string, string> this[int index] =>
+        (uint)index < (uint)_count ? _entries[(_first + index) % Length] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    internal void Add(Dictionary<string, string> extras)
+    {
+        int slot = (_first + _count) % Length;
+        if (_count < Length) _count++;
+        else _first = (_first + 1) % Length;
+        var map = _entries[slot];
+        map.Clear();
+        foreach (var kv in extras) map[kv.Key] = kv.Value;
+    }
+
+    public IEnumerator<IReadOnlyDictionary<string, string>> GetEnumerator()
+    {
+        for (int i = 0; i < _count; i++) yield return this[i];
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }
 
 /// <summary>Where a loaded ad came from; the ad source may be unknown (null) when the network cannot tell.</summary>
@@ -25,7 +67,9 @@ public sealed record ResponseInfo(string ResponseId, string? AdSourceName, strin
 /// until the player collapses it with its control. A failed load keeps the ad already shown, as a
 /// real banner does. The network does not retry by itself: that is the game's job. A tap opens no
 /// advertiser's page here, so there are no full-screen content events. Events are
-/// raised on the main thread, from the queue, and never after <see cref="Destroy"/>.
+/// raised on the main thread, from the queue, and never after <see cref="Destroy"/>. The simulated
+/// network has one response per ad source: every answer of a source carries the same
+/// <see cref="ResponseInfo"/>, one of <see cref="Responses"/>.
 /// </summary>
 public sealed class NetworkBannerView
 {
@@ -45,8 +89,8 @@ public sealed class NetworkBannerView
     public bool Destroyed { get; private set; }
     /// <summary>Numbers the ads this view has shown (the views pick a creative from it).</summary>
     public long AdNumber => _impressions;
-    /// <summary>Extras of every load request, in order (tests read what the game asked for).</summary>
-    public List<IReadOnlyDictionary<string, string>> Requests { get; } = new();
+    /// <summary>Extras of the latest load requests, in order (tests read what the game asked for).</summary>
+    public RequestLog Requests { get; } = new();
 
     public event Action? OnBannerAdLoaded;
     public event Action<ErrorInfo>? OnBannerAdLoadFailed;
@@ -65,13 +109,16 @@ public sealed class NetworkBannerView
     public void LoadAd(AdRequest request)
     {
         if (Destroyed) return;
-        Requests.Add(new Dictionary<string, string>(request.Extras));
+        Requests.Add(request.Extras);
         MediationSdk.Record(_sdk.LoadRequests, (MediationSdk.AdNetworkBannerFormat, _sdk.Now));
         _loading = true;
         _pendingCollapsible = request.Extras.ContainsKey("collapsible");
         _filled = _sdk.Chance() < (_sdk.Settings.BannerFill ?? _sdk.Settings.Fill);
         _due = _sdk.Now + _sdk.Settings.Latency;
     }
+
+    /// <summary>Every response a filled load of this view can come with.</summary>
+    public IReadOnlyList<ResponseInfo> Responses => _sdk.NetworkBannerResponses;
 
     /// <summary>The response of the ad on screen; null before the first ad.</summary>
     public ResponseInfo? GetResponseInfo() => _response;
@@ -95,38 +142,58 @@ public sealed class NetworkBannerView
     public void Click()
     {
         if (Destroyed || !Loaded) return;
-        Post(() => OnAdClicked?.Invoke());
+        Post(Raised.Clicked);
     }
 
-    // The answer is handled apart: its callbacks capture the paid amount, and a closure's captures
-    // are made on entry to the method that holds them, which would allocate on every frame's tick.
     internal void Tick(double now)
     {
         if (!_loading || now < _due) return;
-        Answer();
-    }
-
-    void Answer()
-    {
         _loading = false;
         if (!_filled)
         {
-            Post(() => OnBannerAdLoadFailed?.Invoke(new ErrorInfo(3, "No fill.")));
+            Post(Raised.LoadFailed);
             return;
         }
         _impressions++;
         Loaded = true;
         Collapsible = _pendingCollapsible;
         Expanded = _pendingCollapsible;
-        var network = _sdk.NetworkName();
-        _response = new ResponseInfo(_sdk.Chance().ToString("R", CultureInfo.InvariantCulture)[2..],
-            network, "source-" + network.ToLowerInvariant().Replace(' ', '-'));
-        long micros = (long)Math.Round(_sdk.Settings.Revenue * 1_000_000);
-        Post(() => OnBannerAdLoaded?.Invoke());
-        Post(() => OnAdImpressionRecorded?.Invoke());
-        Post(() => OnAdPaid?.Invoke(new AdValue(micros, "USD")));
+        _response = _sdk.NetworkBannerResponse();
+        Post(Raised.Loaded);
+        Post(Raised.Impression);
+        Post(Raised.Paid, (long)Math.Round(_sdk.Settings.Revenue * 1_000_000));
     }
 
-    // Raised only while the view lives: a destroyed view says nothing more.
-    void Post(Action a) => MainThread.Post(_sdk.Generation, () => { if (!Destroyed) a(); });
+    /// <summary>The answer of a load that did not fill (the same every time, so one instance).</summary>
+    static readonly ErrorInfo NoFill = new(3, "No fill.");
+
+    enum Raised { Loaded, LoadFailed, Impression, Paid, Clicked }
+
+    // The events waiting for their turn on the main thread, in the order they were raised: each has
+    // one item in the main-thread queue that delivers the oldest, through one shared callback, so
+    // that the reload of a banner every half minute allocates nothing.
+    readonly System.Collections.Concurrent.ConcurrentQueue<(Raised Kind, long Micros)> _raised = new();
+    static readonly Action<object, object?, object?> DeliverOldest = static (view, _, _) => ((NetworkBannerView)view).Deliver();
+
+    void Post(Raised kind, long micros = 0)
+    {
+        // Events of services that were replaced are dropped, as the main thread drops their work.
+        if (_sdk.Generation != MainThread.Generation) return;
+        _raised.Enqueue((kind, micros));
+        MainThread.Post(_sdk.Generation, DeliverOldest, this, null, null);
+    }
+
+    // Each event reads its listeners when it is delivered; a destroyed view says nothing more.
+    void Deliver()
+    {
+        if (!_raised.TryDequeue(out var r) || Destroyed) return;
+        switch (r.Kind)
+        {
+            case Raised.Loaded: OnBannerAdLoaded?.Invoke(); break;
+            case Raised.LoadFailed: OnBannerAdLoadFailed?.Invoke(NoFill); break;
+            case Raised.Impression: OnAdImpressionRecorded?.Invoke(); break;
+            case Raised.Paid: OnAdPaid?.Invoke(new AdValue(r.Micros, "USD")); break;
+            case Raised.Clicked: OnAdClicked?.Invoke(); break;
+        }
+    }
 }

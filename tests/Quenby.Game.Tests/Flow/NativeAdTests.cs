@@ -126,6 +126,23 @@ public class NativeAdTests : FlowTest
     }
 
     [Fact]
+    public void A_slot_uncovered_once_its_ad_has_aged_shows_a_new_one()
+    {
+        ToHome("native-fill=1");
+        ToIdle();
+        var holder = Slots.Single(s => s.Node.Name == "ImmersiveAd1").nativeAdHolder!;
+        StepUntil(() => holder.Current != null, "slot ad");
+        var first = holder.Current;
+
+        UI.ShowGiftCoinPanel();
+        Seconds(NativeAdHolder.MinRefresh + 1);
+        Assert.Same(first, holder.Current);
+        Press(Key.Escape);
+        StepUntil(() => holder.Current != first, "a new slot ad");
+        Assert.False(holder.IsHidden);
+    }
+
+    [Fact]
     public void Ads_without_pictures_keep_their_texts_and_an_ad_without_a_logo_shows_its_picture_on_the_slot()
     {
         ToHome("native-fill=1,native-media=0");

@@ -207,4 +207,85 @@ public sealed class BannerImpressionAllocationTests : ServicesTest
             Assert.Contains(format, asked);
         Assert.True(allocated == 0, $"{allocated} bytes allocated by {asked.Count} failing loads");
     }
+
+    int NetworkBannerLoads()
+    {
+        int n = 0;
+        foreach (var r in Sdk.LoadRequests) if (r.Format == MediationSdk.AdNetworkBannerFormat) n++;
+        return n;
+    }
+
+    /// <summary>
+    /// The ad network's own banner asks again by itself: every half minute once it fills (and then
+    /// pays), every 16 s on a network that never fills it. Once the first rounds are over, the
+    /// frames up to the next of those loads and its answer allocate nothing, its log lines and
+    /// reports included.
+    /// </summary>
+    [Theory]
+    [InlineData("banner-fill=1", true)]
+    [InlineData("banner-fill=0", false)]
+    public void TheNetworkBannersOwnReloadsAllocateNothing(string fill, bool fills)
+    {
+        StartReady("fill=1,latency=0,reward=auto,banner=collapsible," + fill);
+        Ads.ShowBanner();
+        var banner = Ads.bottomBanner!;
+        AdvanceTo(Scene.Clock.Time + AdMobBanner.TIME_RELOAD_COLLAP_AD * 2 + 5);
+        int loads = NetworkBannerLoads(), failures = banner.retryAttemptCollap;
+        int impressions = ReportedEvents.Count(AdRevenueReports.Impression);
+        int analytics = AnalyticsNames().Count, attribution = AttributionNames().Count, logged = Logged().Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (ReportedEvents.Count(AdRevenueReports.Impression) == impressions && banner.retryAttemptCollap == failures) Frame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(loads + 1, NetworkBannerLoads());
+        if (fills)
+        {
+            Assert.Equal(AnalyticsNames().Skip(analytics), [AdRevenueReports.Impression]);
+            Assert.Equal(AttributionNames().Skip(attribution), [AttributionService.AdRevenueReport]);
+            var lines = Logged().Skip(logged).ToList();
+            Assert.Equal(2, lines.Count);
+            Assert.StartsWith("Collapsible banner view loaded an ad with response : response ", lines[0]);
+            Assert.Equal("Collapsible banner view recorded an impression.", lines[1]);
+        }
+        else
+        {
+            Assert.Equal(failures + 1, banner.retryAttemptCollap);
+            Assert.Equal(analytics, AnalyticsNames().Count);
+            Assert.Equal(logged, Logged().Count);
+        }
+        Assert.True(allocated == 0, $"{allocated} bytes allocated by the frames up to the network banner's next load and its answer");
+    }
+
+    /// <summary>
+    /// On a network that never fills native ads, an immersive slot asks again by itself and the
+    /// home panel whenever the home screen asks (here every frame without an answer to wait for),
+    /// each at most every 64 s once backed off: those requests and their failures allocate nothing.
+    /// </summary>
+    [Fact]
+    public void NativeRequestsAfterNoFillAllocateNothing()
+    {
+        StartReady("fill=1,latency=0,reward=auto,native-fill=0");
+        var slot = Scene.CreateNode("ImmersiveSlot").AddComponent<NativeAdHolder>();
+        var panel = Scene.CreateNode("NativePanel").AddComponent<NativeAdmob>();
+        slot.Fetch();
+        panel.InitNativeAd();
+        void FrameAsking()
+        {
+            if (!panel._isLoading) panel.ShowAd();
+            Frame();
+        }
+        // 2 + 4 + ... + 64 s of back-off, and more.
+        while (Scene.Clock.Time < 200) FrameAsking();
+        int slotFailures = slot.Failures, panelFailures = panel.Failures, requests = NativeAdNetwork.Current!.LoadRequests.Count;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (slot.Failures == slotFailures || panel.Failures == panelFailures) FrameAsking();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(slotFailures + 1, slot.Failures);
+        Assert.Equal(panelFailures + 1, panel.Failures);
+        Assert.Equal(requests + 2, NativeAdNetwork.Current.LoadRequests.Count);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated by a native slot's and the home panel's next requests after no fill");
+    }
 }
