@@ -85,7 +85,12 @@ static class BenchHarness
     /// </summary>
     static void Settle(Host host, string name, int frames)
     {
+        var shown = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) host.Frame(1f / 60f);
+        // Headless frames outrun the clock, but what a screen starts in the background (a photo
+        // being encoded, a picture being drawn) takes real time: a screen has settled once a
+        // second of that has passed too.
+        while (shown.Elapsed.TotalSeconds < 1) { host.Frame(1f / 60f); Thread.Sleep(10); }
         if (name != "album") return;
         var album = host.Scene.FindObjectOfType<AlbumPanel>();
         var waited = Stopwatch.StartNew();

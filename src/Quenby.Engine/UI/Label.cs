@@ -24,7 +24,9 @@ public class Label : Graphic
     public Vector2 ShadowOffset = new(0, -4);
 
     struct Line { public int Start, Length; public float Width; }
-    readonly List<Line> _lines = new();
+    // Room for two lines from the start: a label laid out for the first time in a running screen
+    // (an ad that arrives, a popup opened once) then allocates nothing as it is drawn.
+    readonly List<Line> _lines = new(2);
     string? _layoutText; float _layoutWidth = -1, _layoutSize = -1, _layoutHeight = -1; bool _layoutBold;
     float _usedSize;
     IFontMetrics? _layoutMetrics;

@@ -258,17 +258,19 @@ public sealed class SkiaFontMetrics : IFontMetrics
             if (line <= 0) line = 100f;
             EmPerLine = 100f / line;
             AscentPerLine = -fm.Ascent / line;
-            for (int c = 0; c < 256; c++) _ascii[c] = -1;
+            // Every Latin-1 letter is measured now: a text seen for the first time in a running
+            // screen (a new comment in the arena) then costs nothing to lay out.
+            for (int c = 0; c < 256; c++) _ascii[c] = Measure((char)c);
         }
+
+        float Measure(char c) => _font.MeasureText(new ReadOnlySpan<char>(in c)) / 100f * EmPerLine;
 
         /// <summary>Advance of <paramref name="c"/> per unit of line-box size.</summary>
         public float Advance(char c)
         {
-            if (c < 256 && _ascii[c] >= 0) return _ascii[c];
-            if (c >= 256 && _other.TryGetValue(c, out var v)) return v;
-            float a = _font.MeasureText(c.ToString()) / 100f * EmPerLine;
-            if (c < 256) _ascii[c] = a; else _other[c] = a;
-            return a;
+            if (c < 256) return _ascii[c];
+            if (_other.TryGetValue(c, out var v)) return v;
+            return _other[c] = Measure(c);
         }
     }
 
