@@ -460,8 +460,8 @@ public static class Backgrounds
             using var body = new SKPath(); body.AddRoundRect(new SKRect(x - 34, y - 36, x + 34, y + 80), 30, 30);
             c.DrawPath(body, Fill(Col.A(new SKColor(0x5a, 0x3a, 0x7a), 0.45f)));
         }
-        Platform(c, W * 0.25f, 1000, 150, new SKColor(0xff, 0xd6, 0xea));
-        Platform(c, W * 0.75f, 1000, 150, new SKColor(0xd6, 0xe6, 0xff));
+        // No platforms painted here: the arena's podiums stand under the girls wherever the
+        // window's shape puts them, and painted ones would show as stray rings beside them.
         Sparkles(c, r, 18, SKColors.White, new SKRect(0, 0, W, 900));
     }
 
