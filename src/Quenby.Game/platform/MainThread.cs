@@ -86,6 +86,37 @@ public static class MainThread
 }
 
 /// <summary>
+/// The events one source raises for the main thread, delivered there in the order they were
+/// raised. Each has one item in the main-thread queue that hands the oldest to the source's
+/// delivery, through one shared callback, so that an event raised again and again (a banner's
+/// half-minute impression) allocates nothing. Events of services that were replaced are dropped,
+/// as the main thread drops their work.
+/// </summary>
+public sealed class MainThreadEvents<T>
+{
+    readonly System.Collections.Concurrent.ConcurrentQueue<T> _raised = new();
+    readonly Action<T> _deliver;
+    readonly int _generation;
+    static readonly Action<object, object?, object?> DeliverOldest = static (events, _, _) => ((MainThreadEvents<T>)events).DeliverOne();
+
+    /// <param name="generation">The main-thread generation of the services the events belong to.</param>
+    /// <param name="deliver">Called on the main thread with each event, oldest first.</param>
+    public MainThreadEvents(int generation, Action<T> deliver) { _generation = generation; _deliver = deliver; }
+
+    public void Post(in T e)
+    {
+        if (_generation != MainThread.Generation) return;
+        _raised.Enqueue(e);
+        MainThread.Post(_generation, DeliverOldest, this, null, null);
+    }
+
+    void DeliverOne()
+    {
+        if (_raised.TryDequeue(out var e)) _deliver(e);
+    }
+}
+
+/// <summary>
 /// Runs the services' per-frame work: the simulated ad network's clock, then the main-thread queue,
 /// then the check that a full-screen ad is being run by the host.
 /// </summary>

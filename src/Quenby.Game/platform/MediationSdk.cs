@@ -36,27 +36,17 @@ public sealed class AdFormatEvents
 
     readonly record struct Raised(Kind Kind, string Unit, AdInfo Info, ErrorInfo? Error, AdReward? Reward);
 
-    readonly int _generation;
-    // The events waiting for their turn on the main thread, in the order they were raised: each
-    // has one item in the main-thread queue that delivers the oldest. Banner impressions, loads and
-    // load failures recur on a screen that stands still, so raising one allocates nothing.
-    readonly System.Collections.Concurrent.ConcurrentQueue<Raised> _raised = new();
-    static readonly Action<object, object?, object?> DeliverOldest = static (events, _, _) => ((AdFormatEvents)events).Deliver();
+    // Banner impressions, loads and load failures recur on a screen that stands still, so raising
+    // one allocates nothing.
+    readonly MainThreadEvents<Raised> _raised;
 
-    internal AdFormatEvents(int generation) { _generation = generation; }
+    internal AdFormatEvents(int generation) { _raised = new MainThreadEvents<Raised>(generation, Deliver); }
 
-    void Post(in Raised r)
-    {
-        // Events of services that were replaced are dropped, as the main thread drops their work.
-        if (_generation != MainThread.Generation) return;
-        _raised.Enqueue(r);
-        MainThread.Post(_generation, DeliverOldest, this, null, null);
-    }
+    void Post(in Raised r) => _raised.Post(r);
 
     // Each event reads its listeners when it is delivered, so a listener that left meanwhile is not called.
-    void Deliver()
+    void Deliver(Raised r)
     {
-        if (!_raised.TryDequeue(out var r)) return;
         switch (r.Kind)
         {
             case Kind.Loaded: OnAdLoadedEvent?.Invoke(r.Unit, r.Info); break;

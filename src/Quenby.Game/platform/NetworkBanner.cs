@@ -103,6 +103,7 @@ public sealed class NetworkBannerView
     internal NetworkBannerView(MediationSdk sdk, string unit, AdViewPosition position)
     {
         _sdk = sdk; Unit = unit; Position = position;
+        _raised = new MainThreadEvents<(Raised Kind, long Micros)>(sdk.Generation, Deliver);
     }
 
     /// <summary>Asks for an ad; a load already under way is replaced by this one.</summary>
@@ -169,24 +170,15 @@ public sealed class NetworkBannerView
 
     enum Raised { Loaded, LoadFailed, Impression, Paid, Clicked }
 
-    // The events waiting for their turn on the main thread, in the order they were raised: each has
-    // one item in the main-thread queue that delivers the oldest, through one shared callback, so
-    // that the reload of a banner every half minute allocates nothing.
-    readonly System.Collections.Concurrent.ConcurrentQueue<(Raised Kind, long Micros)> _raised = new();
-    static readonly Action<object, object?, object?> DeliverOldest = static (view, _, _) => ((NetworkBannerView)view).Deliver();
+    // Through one shared callback: the reload of a banner every half minute allocates nothing.
+    readonly MainThreadEvents<(Raised Kind, long Micros)> _raised;
 
-    void Post(Raised kind, long micros = 0)
-    {
-        // Events of services that were replaced are dropped, as the main thread drops their work.
-        if (_sdk.Generation != MainThread.Generation) return;
-        _raised.Enqueue((kind, micros));
-        MainThread.Post(_sdk.Generation, DeliverOldest, this, null, null);
-    }
+    void Post(Raised kind, long micros = 0) => _raised.Post((kind, micros));
 
     // Each event reads its listeners when it is delivered; a destroyed view says nothing more.
-    void Deliver()
+    void Deliver((Raised Kind, long Micros) r)
     {
-        if (!_raised.TryDequeue(out var r) || Destroyed) return;
+        if (Destroyed) return;
         switch (r.Kind)
         {
             case Raised.Loaded: OnBannerAdLoaded?.Invoke(); break;
