@@ -53,7 +53,7 @@ public static class RunState
         ("NoelEventPopup.isShowing", RunScope.Scene, () => NoelEventPopup.isShowing = false),
         ("ImmersiveManager.Instance", RunScope.Scene, ImmersiveManager.Forget),
 
-        ("MainThread.Queue, MainThread._generation", RunScope.Services, MainThread.Clear),
+        ("MainThread.Queue, MainThread._generation, MainThread._inFlight", RunScope.Services, MainThread.Clear),
         ("AdOverlay._live, AdOverlay.GameFramesUnderAd", RunScope.Services, AdOverlay.Reset),
         ("ReportedEvents", RunScope.Services, ReportedEvents.Clear),
         ("PlatformPermissions.Granted, PlatformPermissions.RequestCount", RunScope.Services, PlatformPermissions.Reset),
