@@ -212,6 +212,36 @@ public sealed class ResultScreenTests : ResultTest
     }
 
     [Fact]
+    public void The_save_button_works_on_the_next_result_after_a_save_cut_short_by_a_quick_next()
+    {
+        // The gallery answers only when the test lets it, so the result hides while the first save runs.
+        using var gate = new ManualResetEventSlim(false);
+        int saves = 0;
+        Results.SaveToGallery = (png, album, name) =>
+        {
+            Interlocked.Increment(ref saves);
+            gate.Wait(TimeSpan.FromSeconds(20));
+            return new Platform.GallerySaver.Result(true, name, null);
+        };
+        Prefs.SetInt("first_show_result", 0);
+        Start();
+        PlayWholeLevel();
+        PlayToChoosing();
+        Click(Photo.buttonSaveImage!.Node);
+        Click(Result.buttonNext!.Node);
+        StepUntil(() => !Result.Node.ActiveSelf && Level.State == LevelState.Choosing, 10f, "next level");
+        StepUntilReal(() => Volatile.Read(ref saves) == 1, 10f, "first save under way");
+        gate.Set();
+
+        PlayWholeLevel();
+        PlayToChoosing();
+        Assert.True(Photo.buttonSaveImage!.Node.ActiveInHierarchy);
+        Click(Photo.buttonSaveImage!.Node);
+        StepUntilReal(() => Volatile.Read(ref saves) == 2, 10f, "a second save");
+        StepUntilReal(() => Photo.messageBox!.ActiveSelf, 10f, "the second save told");
+    }
+
+    [Fact]
     public void A_photo_taken_while_an_interstitial_covers_the_frame_is_taken_again_once_it_has_gone()
     {
         // The interstitial the result asks for opens over the frame the photo was waiting for.
