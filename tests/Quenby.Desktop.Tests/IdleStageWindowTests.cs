@@ -68,6 +68,39 @@ public class IdleStageWindowTests : IDisposable
         Assert.True(again.ExitCode == 0, again.Stderr);
     }
 
+    string StoredString(string key) => JsonDocument.Parse(File.ReadAllText(DataFolder.PrefsFile(Data))).RootElement.GetProperty("values").GetProperty(key).GetProperty("string").GetString()!;
+
+    AppRunner.Result PlayHeadless(DateTime now, params string[] lines) =>
+        AppRunner.Run(["--headless", "--seed", "3", "--data-dir", Data, "--consent", "accept", "--ads", "fill=0",
+            "--now", NowArg(now), "--script", AppRunner.Script(_dir, OpenStage.Concat(lines).Append("quit").ToArray())], timeoutSeconds: 180);
+
+    [Fact]
+    public void AClockSetBackBetweenRunsPaysNothingThenOrWhenItIsPutForwardAgain()
+    {
+        Store(waiting: 0, placed: 1, lastPlay: Now.AddHours(-5));
+        // Forward: five hours away pay the three-hour cap; the lump booster is used for free.
+        var first = PlayHeadless(Now,
+            "wait-until active ClaimMoneyPopup 5", "expect value ClaimMoneyPopup.money 324000", "click ClaimMoneyPopup.btnX", "wait 1",
+            "click ButtonMoney", "wait-until active ButtonMoney.textTime 5");
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        string lastPlay = StoredString("SAVE_TIME_PLAY_LAST_DOVREL"), freeUse = StoredString("SAVE_TIME_BOOSTER2");
+
+        // Back a day: nothing is paid, the booster is not free, and neither stored moment moves back.
+        var back = PlayHeadless(Now.AddDays(-1), "wait 1", "expect inactive ClaimMoneyPopup", "expect active ButtonMoney.textTime");
+        Assert.True(back.ExitCode == 0, back.Stderr);
+        Assert.Equal(lastPlay, StoredString("SAVE_TIME_PLAY_LAST_DOVREL"));
+        Assert.Equal(freeUse, StoredString("SAVE_TIME_BOOSTER2"));
+
+        // Forward again, two minutes after the first run: two minutes at most are paid, and the
+        // booster used then is still counting down.
+        var again = PlayHeadless(Now.AddMinutes(2), "wait 1", "expect active ButtonMoney.textTime");
+        Assert.True(again.ExitCode == 0, again.Stderr);
+        var paid = File.ReadAllLines(Path.Combine(Data, "quenby.log")).Last(l => l.Contains("for the time away"));
+        var m = System.Text.RegularExpressions.Regex.Match(paid, @"idle: (\d+) s away, \$(\d+) for the time away");
+        Assert.True(m.Success, paid);
+        Assert.InRange(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), 0, 120);
+    }
+
     [Fact]
     public void AMomentOfLastPlayInTheFuturePaysNothing()
     {

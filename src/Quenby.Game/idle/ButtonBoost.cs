@@ -32,19 +32,25 @@ public abstract class ButtonBoost : Component
     static readonly string?[] CountdownTexts = new string?[TIMECOUNTDOWN + 1];
 
     string Key => PrefKeys.SaveTimeBooster(id);
+    // When this run first saw the stored free use in the future (the clock went back).
+    DateTime? _clockBackSeen;
 
     protected override void OnCreate() => button?.OnClick.AddListener(OnClick);
 
     double? SecondsSinceFreeUse()
     {
         if (!Prefs.HasKey(Key)) return null;
-        var since = BoosterClock.SecondsSinceFreeUse(Prefs.GetString(Key, ""), GameClock.Now);
-        // A moment in the future (the clock went back) counts as a use now, so the wait stays within five minutes.
+        var now = GameClock.Now;
+        var since = BoosterClock.SecondsSinceFreeUse(Prefs.GetString(Key, ""), now);
+        // A moment in the future (the clock went back) counts as a use when it was first seen, so
+        // the wait stays within five minutes. The stored moment itself stays: moved back, it would
+        // make the booster free at once when the clock is put forward again.
         if (since is < 0)
         {
-            Prefs.SetString(Key, LastPlayMoment.Format(GameClock.Now));
-            return 0;
+            _clockBackSeen ??= now;
+            return Math.Max(0, (now - _clockBackSeen.Value).TotalSeconds);
         }
+        _clockBackSeen = null;
         return since;
     }
 
@@ -107,7 +113,8 @@ public abstract class ButtonBoost : Component
         }
         if (CheckFree())
         {
-            Prefs.SetString(Key, LastPlayMoment.Format(GameClock.Now));
+            _clockBackSeen = null;
+            Prefs.SetString(Key, LastPlayMoment.FormatNotBefore(Prefs.HasKey(Key) ? Prefs.GetString(Key, "") : null, GameClock.Now));
             Prefs.Save();
             StartCountTime();
             Boost();

@@ -380,15 +380,27 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>
             Log.Warn($"idle: the moment of last play '{stored}' cannot be read; no money for time away");
             return 0;
         }
-        int amount = OfflineMoney.Amount(MoneyPerSecond, last, _awayEnded);
+        if (last.ToUniversalTime() > _awayEnded.ToUniversalTime())
+        {
+            Log.Info($"idle: the clock reads {_awayEnded.ToString(GameClock.Format, CultureInfo.InvariantCulture)}, before the last play at {last.ToString(GameClock.Format, CultureInfo.InvariantCulture)}; no money for time away");
+            return 0;
+        }
+        int seconds = OfflineMoney.SecondsAway(last, _awayEnded);
+        int amount = OfflineMoney.Amount(MoneyPerSecond, seconds);
+        Log.Info($"idle: {seconds} s away, ${amount} for the time away");
         MoneyData.AddMoney(amount);
         return amount;
     }
 
-    /// <summary>Stores the current moment as the moment of last play.</summary>
+    /// <summary>
+    /// Stores the current moment as the moment of last play, unless the stored one is later: a
+    /// clock set back never moves it back, or the time between would be paid again once the clock
+    /// is put right.
+    /// </summary>
     public void SaveLastTimePlay()
     {
-        Prefs.SetString(PrefKeys.SAVE_TIME_PLAY_LAST_DOVREL, LastPlayMoment.Format(GameClock.Now));
+        string? stored = Prefs.HasKey(PrefKeys.SAVE_TIME_PLAY_LAST_DOVREL) ? Prefs.GetString(PrefKeys.SAVE_TIME_PLAY_LAST_DOVREL, "") : null;
+        Prefs.SetString(PrefKeys.SAVE_TIME_PLAY_LAST_DOVREL, LastPlayMoment.FormatNotBefore(stored, GameClock.Now));
         Prefs.Save();
     }
 }

@@ -53,6 +53,18 @@ public static class LastPlayMoment
         return form.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// What to store as a new moment at <paramref name="localNow"/> over <paramref name="stored"/>:
+    /// the stored text when it reads later (the clock was set back), else <paramref name="localNow"/>.
+    /// A moment kept this way never moves back, so setting the clock forward again pays nothing for
+    /// the time between.
+    /// </summary>
+    public static string FormatNotBefore(string? stored, DateTime localNow)
+    {
+        if (stored != null && TryParse(stored, out var last) && last.ToUniversalTime() > localNow.ToUniversalTime()) return stored;
+        return Format(localNow);
+    }
+
     /// <summary>False for text that is not a whole number or not a moment a date can hold.</summary>
     public static bool TryParse(string? text, out DateTime local)
     {

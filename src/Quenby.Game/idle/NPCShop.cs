@@ -153,6 +153,7 @@ public class NPCShop : Popup
         if (!Node.ActiveInHierarchy || _closing) return;
         _closing = true;
         _canvasGroup ??= Node.GetOrAddComponent<CanvasGroup>();
+        StopTaps(_canvasGroup);
         Scene.Tweens.Kill(_canvasGroup);
         _canvasGroup.TweenFade(0f, timeTransition).SetUpdate(true);
         if (blackBG != null) { Scene.Tweens.Kill(blackBG); blackBG.TweenFade(0f, timeTransition).SetUpdate(true); }

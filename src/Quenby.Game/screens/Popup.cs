@@ -51,6 +51,7 @@ public class Popup : Component
         OpenOrder.Add(this);
         _closing = false;
         _canvasGroup ??= Node.GetOrAddComponent<CanvasGroup>();
+        _canvasGroup.Interactable = true;
         if (!_shownOnce)
         {
             _canvasGroup.Alpha = 0f;
@@ -96,6 +97,7 @@ public class Popup : Component
         if (!Node.ActiveInHierarchy || _closing) return;
         _closing = true;
         _canvasGroup ??= Node.GetOrAddComponent<CanvasGroup>();
+        StopTaps(_canvasGroup);
         Scene.Tweens.Kill(_canvasGroup);
         Scene.Tweens.Kill(this);
         _canvasGroup.TweenFade(0f, timeTransition).SetUpdate(true);
@@ -106,6 +108,13 @@ public class Popup : Component
         }
         else Scene.Tweens.DelayedCall(timeTransition, Closed).SetUpdate(true).SetTarget(this);
     }
+
+    /// <summary>
+    /// A closing popup's buttons take no more taps: a second tap on "pay" while the popup shrinks
+    /// away would pay (or ask for an ad) again. Its backdrop still catches taps until it is gone,
+    /// so they do not fall through to the screen under it either.
+    /// </summary>
+    protected static void StopTaps(CanvasGroup group) => group.Interactable = false;
 
     void Closed()
     {

@@ -314,7 +314,8 @@ public class IdleScreenTests : IdleTest
             Assert.Equal("Offline Money", claim.textTile!.Text);
             Assert.Equal(shown, claim.text!.Text);
         }
-        Assert.Equal(LastPlayMoment.Format(T0), Prefs.GetString("SAVE_TIME_PLAY_LAST_DOVREL"));
+        // The moment of last play moves to now, never back (a moment in the future stays).
+        Assert.Equal(LastPlayMoment.Format(away < 0 ? T0.AddSeconds(-away) : T0), Prefs.GetString("SAVE_TIME_PLAY_LAST_DOVREL"));
         // The same time is not paid again, whoever asks.
         int before = MoneyData.Money;
         UIManager.Instance.ShowIdlefirstTime();

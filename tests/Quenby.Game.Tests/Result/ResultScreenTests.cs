@@ -95,10 +95,6 @@ public sealed class ResultScreenTests : ResultTest
         Start();
         PlayWholeLevel();
         StepUntil(() => Result.Phase == ResultPhase.Counting, 10f, "result shown");
-        // The tap hint shows on this, the first result after the very first one, and never again.
-        var hint = Scene.FindObjectOfType<TutorialResultPanel>(includeInactive: true)!;
-        Assert.True(hint.hand!.Node.ActiveInHierarchy);
-        Assert.True(Prefs.HasKey(TutorialResultPanel.KEY_TUT_RESULT_PANEL));
         StepUntilReal(() => Result.Phase == ResultPhase.Claim, 30f, "claim");
         StepUntil(() => Reward.Node.ActiveSelf && Reward.cacheReward.Count > 0, 5f, "popup");
         var rewards = SO_RewardView.Current;
@@ -116,8 +112,33 @@ public sealed class ResultScreenTests : ResultTest
         Assert.Equal(Kind.hair, Level.currentKind);
         Assert.Equal(rewards.idSet[0], Level._leftData.ID);
 
+    }
+
+    [Fact]
+    public void The_tap_hint_waits_through_the_very_first_result_shows_on_the_second_and_never_again()
+    {
+        Start();
+        PlayWholeLevel();
+        StepUntil(() => Result.Phase == ResultPhase.Counting, 10f, "first result");
+        var hint = Scene.FindObjectOfType<TutorialResultPanel>(includeInactive: true)!;
+        PlayToChoosing();
+        Assert.False(hint.Node.ActiveInHierarchy);
+        Assert.False(Prefs.HasKey(TutorialResultPanel.KEY_TUT_RESULT_PANEL), "the first result wrote the hint's key without showing it");
+
+        // The way on from the very first result: home, then Dress Up.
+        UIManager.Instance!.BackToGameplay();
+        StepUntil(() => Level.State == LevelState.Choosing, 10f, "second level");
         PlayWholeLevel();
         StepUntil(() => Result.Phase == ResultPhase.Counting, 10f, "second result");
+        Assert.True(hint.hand!.Node.ActiveInHierarchy, "the hint's hand shows on the second result");
+        Frame();
+        Assert.True(Prefs.HasKey(TutorialResultPanel.KEY_TUT_RESULT_PANEL));
+        PlayToChoosing();
+
+        Click(Result.buttonNext!.Node);
+        StepUntil(() => Level.State == LevelState.Choosing, 10f, "third level");
+        PlayWholeLevel();
+        StepUntil(() => Result.Phase == ResultPhase.Counting, 10f, "third result");
         Assert.False(hint.Alive);
     }
 
@@ -188,6 +209,36 @@ public sealed class ResultScreenTests : ResultTest
         Result.Node.SetActive(false);
         Assert.Null(Photo.photoScreenShot);
         Assert.Equal(0f, Photo.canvasGroup!.Alpha);
+    }
+
+    [Fact]
+    public void The_save_button_works_on_the_next_result_after_a_save_cut_short_by_a_quick_next()
+    {
+        // The gallery answers only when the test lets it, so the result hides while the first save runs.
+        using var gate = new ManualResetEventSlim(false);
+        int saves = 0;
+        Results.SaveToGallery = (png, album, name) =>
+        {
+            Interlocked.Increment(ref saves);
+            gate.Wait(TimeSpan.FromSeconds(20));
+            return new Platform.GallerySaver.Result(true, name, null);
+        };
+        Prefs.SetInt("first_show_result", 0);
+        Start();
+        PlayWholeLevel();
+        PlayToChoosing();
+        Click(Photo.buttonSaveImage!.Node);
+        Click(Result.buttonNext!.Node);
+        StepUntil(() => !Result.Node.ActiveSelf && Level.State == LevelState.Choosing, 10f, "next level");
+        StepUntilReal(() => Volatile.Read(ref saves) == 1, 10f, "first save under way");
+        gate.Set();
+
+        PlayWholeLevel();
+        PlayToChoosing();
+        Assert.True(Photo.buttonSaveImage!.Node.ActiveInHierarchy);
+        Click(Photo.buttonSaveImage!.Node);
+        StepUntilReal(() => Volatile.Read(ref saves) == 2, 10f, "a second save");
+        StepUntilReal(() => Photo.messageBox!.ActiveSelf, 10f, "the second save told");
     }
 
     [Fact]

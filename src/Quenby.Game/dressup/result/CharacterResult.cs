@@ -124,12 +124,16 @@ public class ShakeEffectResult : Component
 }
 
 /// <summary>The tap hint of the result screen, shown on exactly one result.</summary>
+/// <remarks>
+/// The result screen shows the hint's object with the screen and hides it again at once on the
+/// very first result, so the key is written only once the hint has stayed up into a frame: a hint
+/// hidden in the same call was never seen and waits for the next result.
+/// </remarks>
 public class TutorialResultPanel : Component
 {
     public const string KEY_TUT_RESULT_PANEL = PrefKeys.KEY_TUT_RESULT_PANEL;
     public Image? hand;
-
-    protected override bool WantsUpdate => false;
+    bool _showing;
 
     protected override void OnEnable()
     {
@@ -140,6 +144,15 @@ public class TutorialResultPanel : Component
             return;
         }
         hand?.Node.SetActive(true);
+        _showing = true;
+    }
+
+    protected override void OnDisable() => _showing = false;
+
+    protected override void OnUpdate()
+    {
+        if (!_showing) return;
+        _showing = false;
         Prefs.SetInt(KEY_TUT_RESULT_PANEL, 1);
     }
 }

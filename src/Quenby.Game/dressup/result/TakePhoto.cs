@@ -70,7 +70,14 @@ public class TakePhoto : Component, IPhoto
         Hide();
     }
 
-    protected override void OnDisable() => CleanPhoto();
+    protected override void OnDisable()
+    {
+        // Hiding stops the save task where it waits for the gallery: the file is still written in
+        // the background, but nothing here would ever clear the flag, and the next photo's button
+        // would do nothing for the rest of the run.
+        _saving = false;
+        CleanPhoto();
+    }
 
     public void TakeScreenShotNow(Action callBack, Action _callBackDelay, DataCharacter _dataCharacterShow)
     {
