@@ -15,9 +15,9 @@ public enum BANNER_POSITION { TOP = 0, BOTTOM = 1 }
 /// back-off (2, 4, 8, 16, then 16 seconds) and reports its paid impressions.
 /// </summary>
 /// <remarks>
-/// The reload and the retry wait on the game clock, looked at every frame, and the request, the
-/// log lines and the reports are reused or made once: the half-minute renewal of a banner on a
-/// screen that stands still allocates nothing. The one exception is a normal request, which
+/// The reload waits on the game clock and the retry on the real clock, both looked at every frame;
+/// the request, the log lines and the reports are reused or made once: the half-minute renewal of
+/// a banner on a screen that stands still allocates nothing. The one exception is a normal request, which
 /// carries an id of its own (it only follows <see cref="UnCollapBannerView"/> or a normal start).
 /// The game starts it in place of the mediated banner when the scene wires it to
 /// <see cref="AdsManager.bottomBanner"/>: <see cref="ShowBottomBanner"/> and
@@ -58,8 +58,9 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
     public float _countdownTime = float.MaxValue;
     public int retryAttemptCollap;
 
-    // When the periodic reload and the retry after a failed load are due, on the game clock (the
-    // scaled time timed waits use); double.MaxValue when none is pending.
+    // When the periodic reload is due on the game clock (the scaled time timed waits use), and the
+    // retry after a failed load on the real clock (a popup that freezes the game leaves the banner
+    // on screen); double.MaxValue when none is pending.
     double _reloadDue = double.MaxValue, _retryDue = double.MaxValue;
     MediationSdk? _sdk;
     // Filled in again for every load: the view copies its extras.
@@ -77,13 +78,12 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
     // answers delivered, so a load made here is stamped with this frame's time.
     protected override void OnLateUpdate()
     {
-        double now = Scene.Clock.Time;
-        if (now >= _reloadDue - 1e-9)
+        if (Scene.Clock.Time >= _reloadDue - 1e-9)
         {
             _reloadDue = double.MaxValue;
             LoadAd(BANNER_TYPE.COLLAPSIBLE, true);
         }
-        if (now >= _retryDue - 1e-9)
+        if (Scene.Clock.UnscaledTime >= _retryDue - 1e-9)
         {
             _retryDue = double.MaxValue;
             ReloadBannerCollap();
@@ -204,7 +204,7 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
         if (retryAttemptCollap == LoggedFailures)
             Log.Info(_keepsFailingLine);
         // One retry is pending at a time: a periodic reload that fails too must not start a second chain.
-        _retryDue = Scene.Clock.Time + RetryDelay(retryAttemptCollap);
+        _retryDue = Scene.Clock.UnscaledTime + RetryDelay(retryAttemptCollap);
     }
 
     void OnPaid(AdValue value)

@@ -14,7 +14,7 @@ namespace Quenby.Game;
 /// </summary>
 public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdController>, IOpenAdsHandle
 {
-    /// <summary>Seconds of game time between two load requests while no ad is held.</summary>
+    /// <summary>Real seconds between two load requests while no ad is held (a popup that freezes the game does not hold them back).</summary>
     public const float RetrySeconds = 3f;
     public const string TestUnitId = "test-app-open";
 
@@ -86,7 +86,7 @@ public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdControll
     IEnumerator LoadLoop()
     {
         // One wait for the whole loop: a network without app-open ads is asked every 3 s for as long as the game runs.
-        var wait = new WaitSecondsCached(RetrySeconds);
+        var wait = new WaitSecondsCached(RetrySeconds, real: true);
         while (appOpenAd == null)
         {
             LoadRequests++;

@@ -274,16 +274,17 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
 
     // ---------------------------------------------------------------- helpers
 
-    // Loads waiting out their back-off, by when they are due on the game clock. They are looked at
-    // every frame rather than run as timed tasks, so that a retry on a screen that stands still
+    // Loads waiting out their back-off, by when they are due on the real clock: a popup freezes the
+    // game's time, and its reward buttons need an ad loaded meanwhile. They are looked at every
+    // frame rather than run as timed tasks, so that a retry on a screen that stands still
     // allocates nothing.
     readonly List<(double Due, bool Inter)> _retries = new(8);
 
-    void Later(float seconds, bool inter) => _retries.Add((Scene.Clock.Time + seconds, inter));
+    void Later(float seconds, bool inter) => _retries.Add((Scene.Clock.UnscaledTime + seconds, inter));
 
     protected override void OnUpdate()
     {
-        double now = Scene.Clock.Time;
+        double now = Scene.Clock.UnscaledTime;
         for (int i = 0; i < _retries.Count; i++)
         {
             var (due, inter) = _retries[i];
