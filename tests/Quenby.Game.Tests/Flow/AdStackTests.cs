@@ -9,6 +9,25 @@ public class AdStackTests : FlowTest
 {
     MaxMediationUtils Mediation => MaxMediationUtils.Instance;
 
+    [Fact]
+    public void A_run_holds_one_ad_manager_and_one_mediation_adapter_and_a_return_asks_for_one_resume_ad()
+    {
+        Prefs.SetInt(PrefKeys.TIME_MAKE_UP_DONE, 1);
+        AdsManager.WAS_PICK_ITEM = true;
+        ABTestManager.show_open_ads_resume = false;
+        LaunchToFirstScreen(ads: "fill=0,latency=0,reward=auto");
+        Assert.Single(Scene.FindObjectsOfType<AdsManager>(includeInactive: true));
+        Assert.Single(Scene.FindObjectsOfType<MaxMediationUtils>(includeInactive: true));
+
+        // Past the block window that the end of loading opened, with no interstitial loaded.
+        Frames(AdsManager.BlockWindowFrames + 5);
+        int asked = ReportedEvents.Count("Ads_Inter"), eligible = ReportedEvents.Count("af_inters_ad_eligible");
+        Scene.SendApplicationPause(true);
+        Scene.SendApplicationPause(false);
+        Frames(5);
+        Assert.Equal((asked + 1, eligible + 1), (ReportedEvents.Count("Ads_Inter"), ReportedEvents.Count("af_inters_ad_eligible")));
+    }
+
     /// <summary>Each ad whose failed load is asked for again, and how to tell it has loaded.</summary>
     public static TheoryData<string, string> FailedLoads => new()
     {
