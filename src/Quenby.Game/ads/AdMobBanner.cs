@@ -63,6 +63,8 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
     // on screen); double.MaxValue when none is pending.
     double _reloadDue = double.MaxValue, _retryDue = double.MaxValue;
     MediationSdk? _sdk;
+    // The game has asked for its banner and not hidden it since: it comes back with consent.
+    bool _wanted;
     // Filled in again for every load: the view copies its extras.
     readonly AdRequest _request = new();
 
@@ -108,13 +110,27 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
     /// <summary>Starts the banner as <see cref="startType"/> unless one is on screen already.</summary>
     public void ShowBottomBanner()
     {
-        if (_bannerView != null) return;
+        _wanted = true;
+        if (_bannerView != null || !AdConsent.Allowed) return;
         // Nothing is on screen, so there is nothing to throttle: the start is not held to the interval.
         LoadAd(startType, true);
     }
 
     /// <summary>Takes the banner off the screen and stops its reloads and retries until it is shown again.</summary>
     public void HideBottomBanner()
+    {
+        _wanted = false;
+        TakeDown();
+    }
+
+    /// <summary>The consent changed: without it the banner leaves the screen and asks for nothing; with it the game's banner comes back.</summary>
+    public void FollowConsent(bool allowed)
+    {
+        if (!allowed) TakeDown();
+        else if (_wanted) ShowBottomBanner();
+    }
+
+    void TakeDown()
     {
         _reloadDue = _retryDue = double.MaxValue;
         DestroyBannerView();
@@ -124,6 +140,7 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
 
     public void LoadAd(BANNER_TYPE type, bool isAutoReloadAds)
     {
+        if (!AdConsent.Allowed) return;
         if (!isAutoReloadAds && _countdownTime < COLLAP_INTERVAL_TIME) return;
         if (_bannerView == null) CreateBannerView();
         if (_bannerView == null) return;

@@ -27,6 +27,8 @@ public static class Services
     {
         // A new run: nothing queued or shown by an earlier one reaches this one.
         RunState.Reset(RunScope.Services);
+        // Where a consent flow starts the ads, no format asks for one before it has settled.
+        if (consentStartsAds) AdConsent.Reset(allowed: false);
 
         string data = options.DataDir;
         try { Directory.CreateDirectory(data); }
