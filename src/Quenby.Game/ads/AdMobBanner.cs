@@ -15,9 +15,9 @@ public enum BANNER_POSITION { TOP = 0, BOTTOM = 1 }
 /// back-off (2, 4, 8, 16, then 16 seconds) and reports its paid impressions.
 /// </summary>
 /// <remarks>
-/// The reload and the retry wait on the game clock, looked at every frame, and the request, the
-/// log lines and the reports are reused or made once: the half-minute renewal of a banner on a
-/// screen that stands still allocates nothing. The one exception is a normal request, which
+/// The reload waits on the game clock and the retry on the real clock, both looked at every frame;
+/// the request, the log lines and the reports are reused or made once: the half-minute renewal of
+/// a banner on a screen that stands still allocates nothing. The one exception is a normal request, which
 /// carries an id of its own (it only follows <see cref="UnCollapBannerView"/> or a normal start).
 /// The game starts it in place of the mediated banner when the scene wires it to
 /// <see cref="AdsManager.bottomBanner"/>: <see cref="ShowBottomBanner"/> and
@@ -58,10 +58,13 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
     public float _countdownTime = float.MaxValue;
     public int retryAttemptCollap;
 
-    // When the periodic reload and the retry after a failed load are due, on the game clock (the
-    // scaled time timed waits use); double.MaxValue when none is pending.
+    // When the periodic reload is due on the game clock (the scaled time timed waits use), and the
+    // retry after a failed load on the real clock (a popup that freezes the game leaves the banner
+    // on screen); double.MaxValue when none is pending.
     double _reloadDue = double.MaxValue, _retryDue = double.MaxValue;
     MediationSdk? _sdk;
+    // The game has asked for its banner and not hidden it since: it comes back with consent.
+    bool _wanted;
     // Filled in again for every load: the view copies its extras.
     readonly AdRequest _request = new();
 
@@ -77,13 +80,12 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
     // answers delivered, so a load made here is stamped with this frame's time.
     protected override void OnLateUpdate()
     {
-        double now = Scene.Clock.Time;
-        if (now >= _reloadDue - 1e-9)
+        if (Scene.Clock.Time >= _reloadDue - 1e-9)
         {
             _reloadDue = double.MaxValue;
             LoadAd(BANNER_TYPE.COLLAPSIBLE, true);
         }
-        if (now >= _retryDue - 1e-9)
+        if (Scene.Clock.UnscaledTime >= _retryDue - 1e-9)
         {
             _retryDue = double.MaxValue;
             ReloadBannerCollap();
@@ -108,13 +110,27 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
     /// <summary>Starts the banner as <see cref="startType"/> unless one is on screen already.</summary>
     public void ShowBottomBanner()
     {
-        if (_bannerView != null) return;
+        _wanted = true;
+        if (_bannerView != null || !AdConsent.Allowed) return;
         // Nothing is on screen, so there is nothing to throttle: the start is not held to the interval.
         LoadAd(startType, true);
     }
 
     /// <summary>Takes the banner off the screen and stops its reloads and retries until it is shown again.</summary>
     public void HideBottomBanner()
+    {
+        _wanted = false;
+        TakeDown();
+    }
+
+    /// <summary>The consent changed: without it the banner leaves the screen and asks for nothing; with it the game's banner comes back.</summary>
+    public void FollowConsent(bool allowed)
+    {
+        if (!allowed) TakeDown();
+        else if (_wanted) ShowBottomBanner();
+    }
+
+    void TakeDown()
     {
         _reloadDue = _retryDue = double.MaxValue;
         DestroyBannerView();
@@ -124,6 +140,7 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
 
     public void LoadAd(BANNER_TYPE type, bool isAutoReloadAds)
     {
+        if (!AdConsent.Allowed) return;
         if (!isAutoReloadAds && _countdownTime < COLLAP_INTERVAL_TIME) return;
         if (_bannerView == null) CreateBannerView();
         if (_bannerView == null) return;
@@ -204,7 +221,7 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
         if (retryAttemptCollap == LoggedFailures)
             Log.Info(_keepsFailingLine);
         // One retry is pending at a time: a periodic reload that fails too must not start a second chain.
-        _retryDue = Scene.Clock.Time + RetryDelay(retryAttemptCollap);
+        _retryDue = Scene.Clock.UnscaledTime + RetryDelay(retryAttemptCollap);
     }
 
     void OnPaid(AdValue value)

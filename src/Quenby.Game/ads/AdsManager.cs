@@ -221,6 +221,25 @@ public sealed class AdsManager : SingletonDontDestroy<AdsManager>
         corWait = StartTask(WaitAndFalseWasPauseByAds());
     }
 
+    /// <summary>
+    /// The consent changed (<see cref="AdConsent"/>): every format takes its ads off the screen and
+    /// stops loading, or starts again, the banner where the game had asked for one. Each format is
+    /// told on its own, so one that fails leaves none of the others showing.
+    /// </summary>
+    public void FollowConsent(bool allowed)
+    {
+        Follow("mediation", () => (adsMediation as MaxMediationUtils)?.FollowConsent(allowed));
+        Follow("network banner", () => { if (EngineCompat.IsLive(bottomBanner)) bottomBanner!.FollowConsent(allowed); });
+        Follow("app-open ad", () => (GlobalFieldUtils.OpenAdsHandle as AppOpenAdController)?.FollowConsent(allowed));
+        Follow("native and immersive ads", () => ImmersiveManager.Instance?.FollowConsent(allowed));
+    }
+
+    static void Follow(string format, Action follow)
+    {
+        try { follow(); }
+        catch (Exception e) { Log.Error($"ads: the {format} failed to follow the consent: {e}"); }
+    }
+
     IEnumerator WaitAndFalseWasPauseByAds()
     {
         // Frames stand still while the app is in the background, so the window covers the whole

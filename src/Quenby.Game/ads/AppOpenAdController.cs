@@ -14,7 +14,7 @@ namespace Quenby.Game;
 /// </summary>
 public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdController>, IOpenAdsHandle
 {
-    /// <summary>Seconds of game time between two load requests while no ad is held.</summary>
+    /// <summary>Real seconds between two load requests while no ad is held (a popup that freezes the game does not hold them back).</summary>
     public const float RetrySeconds = 3f;
     public const string TestUnitId = "test-app-open";
 
@@ -29,6 +29,8 @@ public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdControll
     MediationSdk? _sdk;
     TaskHandle? _loading;
     bool _showing;
+    // Loading stopped because consent was taken back: it starts again when consent is given.
+    bool _heldBack;
 
     public string _adUnitId => isIDTest ? TestUnitId : adUnitIdAndroid;
 
@@ -78,6 +80,7 @@ public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdControll
     public void LoadAppOpenAd()
     {
         if (!Attach()) { Log.Warn("ads: no ad network in this build; no app-open ads"); return; }
+        if (!AdConsent.Allowed) { _heldBack = true; Log.Info("ads: no consent; no app-open ad is asked for"); return; }
         DestroyOpenAds();
         if (_loading != null) StopTask(_loading);
         _loading = StartTask(LoadLoop());
@@ -86,7 +89,7 @@ public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdControll
     IEnumerator LoadLoop()
     {
         // One wait for the whole loop: a network without app-open ads is asked every 3 s for as long as the game runs.
-        var wait = new WaitSecondsCached(RetrySeconds);
+        var wait = new WaitSecondsCached(RetrySeconds, real: true);
         while (appOpenAd == null)
         {
             LoadRequests++;
@@ -100,7 +103,7 @@ public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdControll
     public void ShowAppOpenAd()
     {
         Log.Info("Show AOA by video");
-        if (appOpenAd != null && _sdk != null && !_showing && _sdk.IsAppOpenAdReady(_adUnitId))
+        if (AdConsent.Allowed && appOpenAd != null && _sdk != null && !_showing && _sdk.IsAppOpenAdReady(_adUnitId))
         {
             _showing = true;
             // Coming back from this ad is a return from the game's own ad, not from the background.
@@ -117,6 +120,26 @@ public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdControll
     public void DestroyOpenAds()
     {
         if (appOpenAd == null) return;
+        _sdk?.DestroyAppOpenAd(_adUnitId);
+        appOpenAd = null;
+    }
+
+    /// <summary>
+    /// The consent changed: without it the loading stops and the held ad is dropped (a completion
+    /// waiting on a show still runs when asked); with it the loading starts again.
+    /// </summary>
+    public void FollowConsent(bool allowed)
+    {
+        if (allowed)
+        {
+            if (!_heldBack) return;
+            _heldBack = false;
+            LoadAppOpenAd();
+            return;
+        }
+        _heldBack = true;
+        if (_loading != null) { StopTask(_loading); _loading = null; }
+        // A request still on its way is dropped too.
         _sdk?.DestroyAppOpenAd(_adUnitId);
         appOpenAd = null;
     }
@@ -148,6 +171,7 @@ public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdControll
     void OnLoaded(string unit, AdInfo info)
     {
         if (!Alive || unit != _adUnitId) return;
+        if (!AdConsent.Allowed) { _sdk?.DestroyAppOpenAd(_adUnitId); return; }
         Log.Info("App open ad loaded with response : " + info);
         _failures = 0;
         appOpenAd = info;

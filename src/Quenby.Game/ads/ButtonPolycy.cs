@@ -39,6 +39,7 @@ public sealed class ButtonPolycy : Component
         service.ShowPrivacyOptionsForm(error =>
         {
             if (error != null) Log.Error("Error showing privacy options form with error: " + error.Message);
+            else UMPManager.Instance?.FollowPrivacyChoices();
             Refresh();
         });
     }

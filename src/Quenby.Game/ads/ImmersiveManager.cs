@@ -35,6 +35,15 @@ public sealed class ImmersiveManager : Quenby.Engine.Component
         _nativeAds.RemoveAll(a => !a.Alive);
     }
 
+    /// <summary>The consent changed: the shown slots empty or fill, and the native panel drops its ad or asks for one.</summary>
+    public void FollowConsent(bool allowed)
+    {
+        foreach (var slot in _listImmersiveAds.ToArray())
+            if (slot.Alive) slot.ActiveImmersiveAds(allowed);
+        foreach (var ad in _nativeAds.ToArray())
+            if (ad.Alive) ad.FollowConsent(allowed);
+    }
+
     public void RegisterImmersiveAds(NativeImmersiveAds slot)
     {
         if (!_listImmersiveAds.Contains(slot)) _listImmersiveAds.Add(slot);

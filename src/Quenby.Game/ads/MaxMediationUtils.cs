@@ -26,6 +26,9 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
 
     MediationSdk? _sdk;
     bool _initStarted, _ready;
+    // The game has asked for the banner (and not hidden it since): it shows once the SDK has made
+    // it, and again when consent comes back.
+    bool _bannerShown;
     // The rewarded impression now on screen and whether it has paid its reward: a reward event that
     // repeats, or that belongs to an earlier ad, must not grant the current request.
     long _rewardedImpression = -1;
@@ -39,6 +42,7 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
     public void InitMediation()
     {
         if (_initStarted) { Log.Info("mediation: already initialised"); return; }
+        if (!AdConsent.Allowed) { Log.Info("mediation: no consent; not initialised"); return; }
         _sdk = MediationSdk.Current;
         if (_sdk == null) { Log.Warn("mediation: no mediation SDK in this build; ads stay off"); return; }
         _initStarted = true;
@@ -79,6 +83,7 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
         e.OnAdClickedEvent += OnBannerClicked;
         _sdk.CreateBanner(bannerAdUnitIDAndroid, AdViewPosition.BottomCenter);
         _sdk.SetBannerBackgroundColor(bannerAdUnitIDAndroid, Color.Black);
+        if (_bannerShown && AdConsent.Allowed) _sdk.ShowBanner(bannerAdUnitIDAndroid);
     }
 
     void OnBannerLoaded(string unit, AdInfo info) => retryAttemptBanner = 0;
@@ -103,18 +108,52 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
     /// <summary>The banner is created and loaded at initialisation; nothing to do.</summary>
     public void LoadBanner() { }
 
-    public void ShowBanner() => _sdk?.ShowBanner(bannerAdUnitIDAndroid);
-    public void HideBanner() => _sdk?.HideBanner(bannerAdUnitIDAndroid);
+    /// <summary>Shows the banner, once the SDK has made it and while consent allows.</summary>
+    public void ShowBanner()
+    {
+        _bannerShown = true;
+        if (_ready && AdConsent.Allowed) _sdk!.ShowBanner(bannerAdUnitIDAndroid);
+    }
 
-    /// <summary>Shows the MREC unless remote configuration switched MRECs off; true when asked to show.</summary>
+    public void HideBanner()
+    {
+        _bannerShown = false;
+        if (_ready) _sdk!.HideBanner(bannerAdUnitIDAndroid);
+    }
+
+    /// <summary>Shows the MREC unless remote configuration switched MRECs off or consent is not given; true when asked to show.</summary>
     public bool ShowMrec()
     {
-        if (!AdsManager.show_mrec_admob) return false;
-        _sdk?.ShowMRec(mrecAdUnitIDAndroid);
+        if (!AdsManager.show_mrec_admob || !AdConsent.Allowed) return false;
+        if (_ready) _sdk!.ShowMRec(mrecAdUnitIDAndroid);
         return true;
     }
 
-    public void HideMrec() => _sdk?.HideMRec(mrecAdUnitIDAndroid);
+    public void HideMrec()
+    {
+        if (_ready) _sdk!.HideMRec(mrecAdUnitIDAndroid);
+    }
+
+    /// <summary>
+    /// The consent changed: without it the banner and MREC leave the screen and no load is asked
+    /// for; with it the banner comes back where the game wants one and both full-screen ads load.
+    /// </summary>
+    public void FollowConsent(bool allowed)
+    {
+        if (!allowed)
+        {
+            _retries.Clear();
+            if (!_ready) return;
+            _sdk!.HideBanner(bannerAdUnitIDAndroid);
+            _sdk.HideMRec(mrecAdUnitIDAndroid);
+            return;
+        }
+        // An SDK that is not up yet makes and loads everything when it is.
+        if (!_ready) return;
+        if (_bannerShown) _sdk!.ShowBanner(bannerAdUnitIDAndroid);
+        LoadInterstitial();
+        LoadRewardedAd();
+    }
 
     public void ShowCreativeDebugger()
     {
@@ -135,10 +174,14 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
         LoadInterstitial();
     }
 
-    void LoadInterstitial() => _sdk?.LoadInterstitial(interAdUnitIDAndroid);
+    void LoadInterstitial()
+    {
+        if (AdConsent.Allowed) _sdk?.LoadInterstitial(interAdUnitIDAndroid);
+    }
 
     public void ShowInter()
     {
+        if (!AdConsent.Allowed) { Log.Info("mediation: no consent; no interstitial"); return; }
         AppflyerTrackingEvent.SendEventShowInter();
         FirebaseAnalyticHandle.ins?.LogShowInter(GlobalFieldUtils.TIME_START_GAME_LEVEL);
         if (_sdk == null || !_sdk.IsInterstitialReady(interAdUnitIDAndroid))
@@ -204,11 +247,15 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
         LoadRewardedAd();
     }
 
-    void LoadRewardedAd() => _sdk?.LoadRewardedAd(rewardAdUnitIDAndroid);
+    void LoadRewardedAd()
+    {
+        if (AdConsent.Allowed) _sdk?.LoadRewardedAd(rewardAdUnitIDAndroid);
+    }
 
     public void ShowVideo(RewardFor _rewardFor)
     {
         rewardFor = _rewardFor;
+        if (!AdConsent.Allowed) { Log.Info("mediation: no consent; no rewarded ad"); return; }
         AppflyerTrackingEvent.SendEventShowReward();
         if (_sdk != null && _sdk.IsRewardedAdReady(rewardAdUnitIDAndroid))
         {
@@ -274,16 +321,17 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
 
     // ---------------------------------------------------------------- helpers
 
-    // Loads waiting out their back-off, by when they are due on the game clock. They are looked at
-    // every frame rather than run as timed tasks, so that a retry on a screen that stands still
+    // Loads waiting out their back-off, by when they are due on the real clock: a popup freezes the
+    // game's time, and its reward buttons need an ad loaded meanwhile. They are looked at every
+    // frame rather than run as timed tasks, so that a retry on a screen that stands still
     // allocates nothing.
     readonly List<(double Due, bool Inter)> _retries = new(8);
 
-    void Later(float seconds, bool inter) => _retries.Add((Scene.Clock.Time + seconds, inter));
+    void Later(float seconds, bool inter) => _retries.Add((Scene.Clock.UnscaledTime + seconds, inter));
 
     protected override void OnUpdate()
     {
-        double now = Scene.Clock.Time;
+        double now = Scene.Clock.UnscaledTime;
         for (int i = 0; i < _retries.Count; i++)
         {
             var (due, inter) = _retries[i];

@@ -70,6 +70,7 @@ public sealed class NativeAdmob : Component, INativeAdView
 
     void Request()
     {
+        if (!AdConsent.Allowed) { Drop(); return; }
         if (!_isInit || Fresh) return;
         if (string.IsNullOrEmpty(Unit)) return;
         double wait = _nextAllowed - Scene.Clock.UnscaledTime;
@@ -127,9 +128,33 @@ public sealed class NativeAdmob : Component, INativeAdView
         ShowNativeAds(active && _nativeAd is { IsDestroyed: false } && !_nativeLoaded);
     }
 
+    /// <summary>The consent changed: without it the ad leaves the panel and is dropped; with it a shown home screen asks for one.</summary>
+    public void FollowConsent(bool allowed)
+    {
+        if (!allowed) Drop();
+        else if (Node.ActiveInHierarchy) Request();
+    }
+
+    /// <summary>No ad on the panel, none held, none waiting to be asked for.</summary>
+    void Drop()
+    {
+        _deferredDue = double.MaxValue;
+        _nativeLoaded = false;
+        _isLoaded = false;
+        if (_nativeAd != null)
+        {
+            _nativeAd.OnPaidEvent -= NativeAdOnOnPaidEvent;
+            _nativeAd.Destroy();
+            _nativeAd = null;
+        }
+        ShowNativeAds(false);
+    }
+
     void OnNativeAdLoaded(NativeAd ad)
     {
         if (!Alive) { ad.Destroy(); return; }
+        // Asked for before consent was taken back: it never reaches the panel.
+        if (!AdConsent.Allowed) { ad.Destroy(); _isLoading = false; return; }
         Log.Info("[AndroidAdsNative] AdLoaderOnOnNativeAdLoaded");
         _expireTime = GameClock.Now.AddSeconds(FreshSeconds);
         if (_nativeAd != null)

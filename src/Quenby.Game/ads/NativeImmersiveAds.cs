@@ -51,6 +51,8 @@ public sealed class NativeImmersiveAds : Component
     {
         ImmersiveManager.Instance?.RegisterImmersiveAds(this);
         if (!AdsManager.show_immersive_admob) { Node.SetActive(false); return; }
+        // Without consent the slot stays empty (and registered, so that consent given later fills it).
+        if (!AdConsent.Allowed) { ActiveImmersiveAds(false); return; }
         if (_placeHolder != null) _placeHolder.Enabled = true;
         StartFetch();
     }
@@ -66,6 +68,7 @@ public sealed class NativeImmersiveAds : Component
         // A frame's grace: a popup that opens at once switches the slot off before it asks.
         yield return null;
         _fetch = null;
+        if (!AdConsent.Allowed) yield break;
         if (AdsManager.show_immersive_admob)
         {
             Log.Info("Load immersive ad");
@@ -74,9 +77,11 @@ public sealed class NativeImmersiveAds : Component
         else Node.SetActive(false);
     }
 
+    /// <summary>A popup covers the slot (false) or has gone (true); without consent the slot stays empty either way.</summary>
     public void ActiveImmersiveAds(bool active)
     {
         if (!AdsManager.show_immersive_admob) { Node.SetActive(false); return; }
+        active &= AdConsent.Allowed;
         if (_placeHolder != null) _placeHolder.Enabled = active;
         if (_fetch != null) { StopTask(_fetch); _fetch = null; }
         if (nativeAdHolder == null) return;

@@ -88,12 +88,29 @@ public sealed class UMPManager : Component
     void Settle(bool adsAllowed)
     {
         FlowDone = true;
-        if (adsAllowed)
-        {
-            try { _callback?.Invoke(); }
-            catch (Exception e) { Log.Error($"consent: starting the ads failed: {e}"); }
-        }
+        AdConsent.Set(adsAllowed);
+        if (adsAllowed) RunAdsAllowed();
         FlowFinished?.Invoke();
+    }
+
+    void RunAdsAllowed()
+    {
+        try { _callback?.Invoke(); }
+        catch (Exception e) { Log.Error($"consent: starting the ads failed: {e}"); }
+    }
+
+    /// <summary>
+    /// The player answered the privacy choices again: every ad format follows the answer at once,
+    /// and consent given in a run whose ads never started starts them now.
+    /// </summary>
+    public void FollowPrivacyChoices()
+    {
+        var service = ConsentService.Current;
+        if (!FlowDone || service == null) return;
+        bool allowed = service.CanRequestAds();
+        Log.Info($"consent: the privacy choices {(allowed ? "allow" : "do not allow")} ads");
+        AdConsent.Set(allowed);
+        if (allowed && !AdsStarted) RunAdsAllowed();
     }
 
     public void PauseGame() => _pauseFunc?.Invoke();

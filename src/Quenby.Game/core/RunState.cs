@@ -59,6 +59,7 @@ public static class RunState
         ("PlatformPermissions.Granted, PlatformPermissions.RequestCount", RunScope.Services, PlatformPermissions.Reset),
         ("AdsManager.adsMediation, AdsManager.lastTimeShowInter, AdsManager._plsWaitPanel, AdsManager.RewardsGranted", RunScope.Services, AdsManager.ResetRun),
         ("GlobalFieldUtils._openAdsHandle", RunScope.Services, () => GlobalFieldUtils.OpenAdsHandle = null),
+        ("AdConsent.Allowed", RunScope.Services, () => AdConsent.Reset()),
         ("BannerSpace.Pixels", RunScope.Services, () => Platform.BannerSpace.Reserve(null, 0)),
 
         ("DressUpServices.Current", RunScope.Process, () => DressUpServices.Current = new DressUpServices()),

@@ -27,6 +27,8 @@ public static class Services
     {
         // A new run: nothing queued or shown by an earlier one reaches this one.
         RunState.Reset(RunScope.Services);
+        // Where a consent flow starts the ads, no format asks for one before it has settled.
+        if (consentStartsAds) AdConsent.Reset(allowed: false);
 
         string data = options.DataDir;
         try { Directory.CreateDirectory(data); }
@@ -55,9 +57,12 @@ public static class Services
         scene.CreateNode("FirebaseMesssagesHandle", bootstrap).AddComponent<FirebaseMesssagesHandle>();
         scene.CreateNode("FirebaseCrashlyticHandle", bootstrap).AddComponent<FirebaseCrashlyticHandle>();
 
-        scene.CreateNode("AdsManager", root).AddComponent<AdsManager>();
-        scene.CreateNode("MaxMediationUtils", root).AddComponent<MaxMediationUtils>();
-        scene.CreateNode("AppOpenAdController", root).AddComponent<AppOpenAdController>();
+        bool adsMadeBefore = Manager<AdsManager>(scene, root);
+        Manager<MaxMediationUtils>(scene, root);
+        Manager<AppOpenAdController>(scene, root);
+        // An ad manager made on demand has started before the services came, and the reset above
+        // took its adapter: it takes this run's one now, as a new one does when it starts.
+        if (adsMadeBefore) AdsManager.adsMediation = MaxMediationUtils.Instance;
         var network = MediationSdk.Current.Settings;
         if (network.Banner is BannerChoice.Normal or BannerChoice.Collapsible)
         {
@@ -69,6 +74,25 @@ public static class Services
 
         AdViews.Create(scene, canvas.GetComponent<Canvas>());
         return root;
+    }
+
+    /// <summary>
+    /// Puts the run's one <typeparamref name="T"/> under the services: the manager that a caller
+    /// made on demand before the services came (the loading screen asks for the ad manager as it
+    /// starts), moved in with the others, or else a new one; true for the first. A second one
+    /// would take the engine's callbacks too.
+    /// </summary>
+    static bool Manager<T>(Scene scene, Node root) where T : Component, new()
+    {
+        var made = scene.FindObjectOfType<T>(includeInactive: true);
+        if (made == null || !made.Alive)
+        {
+            scene.CreateNode(typeof(T).Name, root).AddComponent<T>();
+            return false;
+        }
+        made.Node.SetParent(root);
+        made.Node.Name = typeof(T).Name;
+        return true;
     }
 }
 
