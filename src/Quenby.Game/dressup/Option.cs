@@ -84,6 +84,9 @@ public class Option : Component, IOption
     protected override void OnDisable()
     {
         Scene.Tweens.Kill(Node);
+        // The grow and shrink scale the parent: a shrink left running would switch off the
+        // bubble of a later offer.
+        Scene.Tweens.Kill(Parent);
         if (_canvasGroup != null) Scene.Tweens.Kill(_canvasGroup);
     }
 
