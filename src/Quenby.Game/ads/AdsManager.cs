@@ -29,6 +29,8 @@ public sealed class AdsManager : SingletonDontDestroy<AdsManager>
 
     /// <summary>The reward of the pending rewarded request; null when none is pending.</summary>
     public Action? onRewarded;
+    /// <summary>What the pending rewarded request does when no ad can be shown for it; null when its screen did not ask.</summary>
+    public Action? onNoVideo;
     public RewardFor rewardFor;
     /// <summary>While true the resume ad is not shown.</summary>
     public bool blockResumeAd;
@@ -137,14 +139,32 @@ public sealed class AdsManager : SingletonDontDestroy<AdsManager>
 
     /// <summary>
     /// Asks for a rewarded ad. <paramref name="_onRewarded"/> (when not null) becomes the pending
-    /// reward, which runs only when the ad reports its reward.
+    /// reward, which runs only when the ad reports its reward; <paramref name="_onNoVideo"/> runs
+    /// instead when no rewarded ad can be shown for this request (<see cref="NoVideo"/>).
     /// </summary>
-    public void ShowVideo(Action? _onRewarded, RewardFor _rewardFor)
+    public void ShowVideo(Action? _onRewarded, RewardFor _rewardFor, Action? _onNoVideo = null)
     {
         if (_onRewarded != null) onRewarded = _onRewarded;
+        onNoVideo = _onNoVideo;
         plsWaitPanel?.ActiveWaitPanel(true);
         rewardFor = _rewardFor;
-        adsMediation?.ShowVideo(_rewardFor);
+        if (adsMediation != null) adsMediation.ShowVideo(_rewardFor);
+        else NoVideo();
+    }
+
+    /// <summary>
+    /// The adapter has no rewarded ad to show for the pending request (none is loaded, or it
+    /// failed to open). A screen that asked to know is told at once and the wait cover goes, so
+    /// the player is not left under a dimmed screen; other requests keep the short wait cover.
+    /// </summary>
+    public void NoVideo()
+    {
+        var tell = onNoVideo;
+        onNoVideo = null;
+        if (tell == null) return;
+        plsWaitPanel?.ActiveWaitPanel(false);
+        try { tell(); }
+        catch (Exception e) { Log.Error($"ads: telling the {rewardFor} request that no ad can be shown failed: {e}"); }
     }
 
     /// <summary>

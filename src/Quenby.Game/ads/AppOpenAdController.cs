@@ -220,6 +220,6 @@ public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdControll
         const string currency = "USD";
         Log.Info(string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", micros, currency));
         if (info.Revenue is < 0 or double.NaN) { Log.Warn("ads: the app-open ad reported a bad amount; not reported"); return; }
-        AdRevenueReports.ReportAppOpen(micros, currency, micros.ToString(CultureInfo.InvariantCulture));
+        AdRevenueReports.ReportAppOpen(micros, currency, unit);
     }
 }

@@ -265,6 +265,7 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
         }
         Log.Info("mediation: no rewarded ad is available");
         RetryRewarded();
+        AdsManager.Instance?.NoVideo();
     }
 
     void RetryRewarded()
@@ -294,6 +295,7 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
     {
         Log.Info("mediation: rewarded ad failed to display: " + error);
         LoadRewardedAd();
+        AdsManager.Instance?.NoVideo();
     }
 
     void OnRewardedHidden(string unit, AdInfo info) => LoadRewardedAd();

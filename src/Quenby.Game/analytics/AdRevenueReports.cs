@@ -79,8 +79,8 @@ public static class AdRevenueReports
         AttributionService.Current?.LogAdRevenue(sourceName, AdRevenueNetworkType.AdNetwork, value, currencyCode, values);
     }
 
-    /// <summary>An app-open impression; <paramref name="paidValueText"/> is the paid value's fixed text form.</summary>
-    public static void ReportAppOpen(long valueMicros, string currencyCode, string paidValueText)
+    /// <summary>An app-open impression of the ad unit <paramref name="unitName"/>.</summary>
+    public static void ReportAppOpen(long valueMicros, string currencyCode, string unitName)
     {
         float value = valueMicros / 1_000_000f;
         AnalyticsService.Current?.LogEvent(Impression,
@@ -89,7 +89,7 @@ public static class AdRevenueReports
             new("ad_source", AdLabels.AdNetwork + " Network"),
             new("currency", currencyCode),
             new("value", value),
-            new("ad_unit_name", paidValueText));
+            new("ad_unit_name", unitName));
         AttributionService.Current?.LogAdRevenue(AdLabels.AdNetwork, AdRevenueNetworkType.AdNetwork, value, currencyCode, new Dictionary<string, string>());
     }
 }

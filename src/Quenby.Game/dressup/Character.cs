@@ -60,6 +60,13 @@ public class Character : Component, ICharacter
         _backToIdle?.Kill();
     }
 
+    // The level's screen has gone: the pick's sound and the return to idle go with it.
+    protected override void OnDisable()
+    {
+        _pickSound?.Kill();
+        _backToIdle?.Kill();
+    }
+
     // ---------------------------------------------------------------- skins
 
     /// <summary>

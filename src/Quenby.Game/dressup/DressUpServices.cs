@@ -35,6 +35,19 @@ public sealed class DressUpServices
     /// <summary>Asks for a rewarded ad; the callback is the grant and runs only on a reward.</summary>
     public Action<Action, RewardFor> ShowVideo = (onRewarded, rewardFor) => AdsManager.Instance?.ShowVideo(onRewarded, rewardFor);
 
+    /// <summary>
+    /// Asks for a rewarded ad for an ad garment: the grant runs on a reward, and <c>noAd</c> runs at
+    /// once instead when no rewarded ad can be shown now.
+    /// </summary>
+    public Action<Action, RewardFor, Action> ShowVideoForPick = (onRewarded, rewardFor, noAd) =>
+    {
+        if (AdsManager.Instance is { } ads) ads.ShowVideo(onRewarded, rewardFor, noAd);
+        else noAd();
+    };
+
+    /// <summary>Tells the player something in a short message that goes by itself.</summary>
+    public Action<string> Tell = text => UIManager.Instance?.ActiveNotEnoughMoneyPopup(text);
+
     /// <summary>The player picked a garment at least once (the resume-ad rule reads it).</summary>
     public Action MarkPickItem = () => AdsManager.WAS_PICK_ITEM = true;
 

@@ -60,6 +60,21 @@ public class ItemPickAnimationUI : Component, IItemPickAnim
         _scale?.Kill();
     }
 
+    /// <summary>
+    /// The level's screen has gone: a garment still in the air belongs to the level left, so it
+    /// never lands (landing would record it, and a last kind would finish that level elsewhere).
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (!_flying) return;
+        _flying = false;
+        _move?.Kill();
+        _scale?.Kill();
+        _move = _scale = null;
+        if (Picture != null) Picture.Enabled = false;
+        Node.LocalScale = Vector3.One;
+    }
+
     public void SetListTarget(List<Node> listTarget) => this.listTarget = listTarget;
 
     public void SetSprite(Kind kind, int id, Sprite? sprite, Vector3 startPos, float scale)

@@ -164,6 +164,23 @@ public class LeftRightController : Component
 
     protected override void OnEnable() => Option.canPick = false;
 
+    /// <summary>
+    /// The level's screen has gone: the player left the level, or it handed its record on. The
+    /// level ends here, whatever it was doing, so nothing of it carries on while the player is
+    /// elsewhere or into the next level: no bubble comes up, no pick counts, no kind is offered
+    /// (its timed tasks stopped with the object; the flight and the ending stop with theirs).
+    /// </summary>
+    protected override void OnDisable()
+    {
+        Option.canPick = false;
+        KillBubbleDelays();
+        _openEntry = null;
+        _leftRightEntry = null;
+        _showItemTask = null;
+        _artWait = null;
+        State = LevelState.Idle;
+    }
+
     protected override void OnDestroy()
     {
         if (_onStart != null) so_chanel_startgame?.Unsubscribe(_onStart);

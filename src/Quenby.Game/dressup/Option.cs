@@ -29,6 +29,9 @@ public class Option : Component, IOption
     /// <summary>Taps are accepted only while this is true; the level sets it.</summary>
     public static bool canPick;
 
+    /// <summary>What the player is told when an ad garment is tapped and no rewarded ad can be shown.</summary>
+    public const string NoAdText = "No video to watch right now. Try again soon!";
+
     public CanvasGroup? _canvasGroup;
     public float _timeToShow = Art.PresenterRig.BubbleGrowTime;
     public float _originScale = 0.1f;
@@ -84,6 +87,9 @@ public class Option : Component, IOption
     protected override void OnDisable()
     {
         Scene.Tweens.Kill(Node);
+        // The grow and shrink scale the parent: a shrink left running would switch off the
+        // bubble of a later offer.
+        Scene.Tweens.Kill(Parent);
         if (_canvasGroup != null) Scene.Tweens.Kill(_canvasGroup);
     }
 
@@ -173,14 +179,19 @@ public class Option : Component, IOption
         {
             var services = DressUpServices.Current;
             Kind k = kind; int i = id;
-            services.ShowVideo(() =>
+            // The reward may come late: only a bubble still offering this garment, in a level
+            // still waiting for this pick, takes it (or hears that there is no ad to watch).
+            bool stillOffered() => canPick && Alive && Node.ActiveInHierarchy && kind == k && id == i;
+            services.ShowVideoForPick(() =>
             {
-                // The reward may come late: only a bubble still offering this garment, in a
-                // level still waiting for this pick, takes it.
-                if (!canPick || !Alive || !Node.ActiveInHierarchy || kind != k || id != i) return;
+                if (!stillOffered()) return;
                 PickOption();
                 services.AddAdsCount();
-            }, GameplayPanel.PK_MODE ? RewardFor.PickAdsItemPK : RewardFor.PickAdsItem);
+            }, GameplayPanel.PK_MODE ? RewardFor.PickAdsItemPK : RewardFor.PickAdsItem, () =>
+            {
+                // The level goes on: the player may take the other garment or tap again later.
+                if (stillOffered()) services.Tell(NoAdText);
+            });
         }
         else PickOption();
         return true;

@@ -46,6 +46,15 @@ public class AnimationTransition : Component
         if (_onStart != null) so_chanel_startgame?.Unsubscribe(_onStart);
     }
 
+    /// <summary>
+    /// The screen has gone: an ending still playing belongs to the level left, so it stops and is
+    /// put back; its last step, which hands the record on, never comes.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (IsPlaying) Reverse();
+    }
+
     public void ActiveTransition()
     {
         IsPlaying = true;

@@ -113,7 +113,7 @@ public class PKAreaPanel : Component, IPKAreaPanel
             winner.TweenScale(1f, 1f).SetEase(Ease.OutBack);
         }
         foreach (var p in particles) p?.Play();
-        VersusServices.Current.PlaySound(isCharacterWin ? "soundWinPK" : "soundLosePK");
+        // No win or lose sound here: the end screen plays it with its banner.
         _handOver?.Kill();
         _handOver = Scene.Tweens.DelayedCall(3f, () => UIManager.Instance?.ActiveEndPKPanel(isCharacterWin, _dataCharacter)).SetTarget(this);
     }

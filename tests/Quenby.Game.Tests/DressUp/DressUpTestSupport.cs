@@ -28,7 +28,11 @@ public abstract class DressUpTest : GameTest
     }
 
     /// <summary>Rewarded ads wait in <see cref="AdRequests"/> until the test grants them (or never does).</summary>
-    protected void HoldAds() => Services.ShowVideo = (grant, purpose) => AdRequests.Add((grant, purpose));
+    protected void HoldAds()
+    {
+        Services.ShowVideo = (grant, purpose) => AdRequests.Add((grant, purpose));
+        Services.ShowVideoForPick = (grant, purpose, _) => AdRequests.Add((grant, purpose));
+    }
 }
 
 /// <summary>The whole gameplay screen built as the window builds it.</summary>

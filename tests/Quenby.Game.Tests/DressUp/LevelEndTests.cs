@@ -121,6 +121,34 @@ public class LevelEndTests : LevelTest
         Assert.Equal("Idle-Dress", Girl.skeletonCharacter!.AnimationState!.GetCurrent(0)!.Name);
     }
 
+    // Seconds after the tap on the last kind's bubble: waiting to burst, in the air, landed, ending.
+    public static TheoryData<float> HideMoments => new() { 0f, 0.5f, 0.95f, 1.2f, 1.5f, 2f, 3.5f };
+
+    [Theory, MemberData(nameof(HideMoments))]
+    public void A_level_whose_screen_goes_mid_pick_ends_there_and_the_next_plays_through(float after)
+    {
+        var done = new List<Kind>();
+        DressUpChannels.Get().SelectOptionDone.Subscribe((k, _) => done.Add(k));
+        var end = Scene.FindObjectOfType<AnimationTransition>(includeInactive: true)!;
+        Start();
+        for (int i = 0; i < 5; i++) { PickSide(false); WaitLanded(i + 1); }
+        PickSide(false);
+        Step(after);
+        Panel.Node.SetActive(false);            // the screen manager leaves the level
+        int landings = done.Count;
+        Step(6f);
+        Assert.Equal(landings, done.Count);
+        Assert.False(end.IsPlaying);
+        Assert.Equal(LevelState.Idle, Level.State);
+
+        done.Clear();
+        Start();
+        Assert.False(end.IsPlaying);
+        for (int i = 0; i < 6; i++) { PickSide(false); WaitLanded(i + 1); }
+        Assert.Equal(Services.OrderItem().orderItem, done);
+        Assert.True(end.IsPlaying);
+    }
+
     [Theory]
     [InlineData(99, true)]
     [InlineData(100, false)]

@@ -53,6 +53,21 @@ public class VersusFlowTests : VersusTest
         Assert.Empty(VAds);
     }
 
+    [Fact]
+    public void The_win_or_lose_sound_plays_once_a_game()
+    {
+        var sounds = new List<string>();
+        VServices.PlaySound = sounds.Add;
+        Prefs.SetInt("PLAY_FIRST_TIME_LR", 1);
+        DrawBotAndTopic();
+        Click(TopicPopup.buttonStartPK!.Node);
+        StepUntil(() => GameplayPanel.PK_MODE && Level.State != LevelState.Idle, 10f, "versus level");
+        PlaySixKinds(_ => false);
+        StepUntil(() => End.Node.ActiveInHierarchy, 25f, "end screen");
+        StepUntil(() => End.buttonNoThanks!.Node.ActiveInHierarchy, 6f, "no thanks");
+        Assert.Equal([Arena.PlayerWon == true ? "soundWinPK" : "soundLosePK"], sounds.Where(s => s is "soundWinPK" or "soundLosePK"));
+    }
+
     void Esc()
     {
         Scene.Input.Enqueue(new Engine.Input.InputEvent(Engine.Input.InputKind.KeyDown, Key: Engine.Input.Key.Escape));

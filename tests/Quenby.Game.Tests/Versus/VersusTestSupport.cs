@@ -36,6 +36,7 @@ public abstract class VersusTest : DressUpTest
         SO_TopicPK.RegisterAll(Engine.Resources.ResourceRegistry.Current);
         // Ad garments never come up, so a versus level is played by plain taps.
         Services.ShowVideo = (grant, _) => grant();
+        Services.ShowVideoForPick = (grant, _, _) => grant();
         BeforeBuild();
         Canvas = Scene.CreateNode("Canvas");
         Canvas.AddComponent<Engine.UI.Canvas>();
