@@ -255,7 +255,7 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
     public void ShowVideo(RewardFor _rewardFor)
     {
         rewardFor = _rewardFor;
-        if (!AdConsent.Allowed) { Log.Info("mediation: no consent; no rewarded ad"); return; }
+        if (!AdConsent.Allowed) { Log.Info("mediation: no consent; no rewarded ad"); AdsManager.Instance?.NoVideo(); return; }
         AppflyerTrackingEvent.SendEventShowReward();
         if (_sdk != null && _sdk.IsRewardedAdReady(rewardAdUnitIDAndroid))
         {

@@ -14,15 +14,16 @@ public class NoAdPickTests : FlowTest
     void WaitChoosing() => StepUntil(() => Level.State == LevelState.Choosing && Option.canPick, "choosing");
 
     [Theory]
-    [InlineData("fill=0,latency=0,reward=auto")]            // no ad is ever loaded
-    [InlineData("fill=1,latency=0,fail-show=1,reward=auto")] // the loaded ad fails to open
-    public void The_player_is_told_in_a_message_that_goes_by_itself_and_the_level_goes_on(string ads)
+    [InlineData("fill=0,latency=0,reward=auto", "not-required")]            // no ad is ever loaded
+    [InlineData("fill=1,latency=0,fail-show=1,reward=auto", "not-required")] // the loaded ad fails to open
+    [InlineData("fill=1,latency=0,reward=auto", "decline")]                 // no ad may be shown
+    public void The_player_is_told_in_a_message_that_goes_by_itself_and_the_level_goes_on(string ads, string consent)
     {
         // A returning player, so garments may cost an ad.
         Prefs.SetInt(PrefKeys.TIME_MAKE_UP_DONE, 3);
         Prefs.SetInt(PrefKeys.TIME_START_GAME_LEVEL, 3);
         Prefs.SetInt(PrefKeys.PLAY_FIRST_TIME_LR, 1);
-        LaunchToFirstScreen(ads: ads);
+        LaunchToFirstScreen(consent, ads);
         Click(Home._buttonDressUp!.Node);
         StepUntil(() => Settled && Shown(Gameplay), "level");
         for (int i = 0; ; i++)
