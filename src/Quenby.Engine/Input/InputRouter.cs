@@ -88,6 +88,12 @@ public sealed class InputRouter
     public event Action<Key>? KeyPressed;
     /// <summary>Called for every raw event as it is taken from the queue, before it is routed (a session recording listens here).</summary>
     public event Action<InputEvent>? Routing;
+    /// <summary>Presses of the pointer routed so far.</summary>
+    public int PressCount { get; private set; }
+    /// <summary>What the last press landed on (null: nothing that takes taps was under it).</summary>
+    public Node? LastPressHit { get; private set; }
+    /// <summary>The object that took the last press as a click, a press or a drag (null: none did).</summary>
+    public Node? LastPressHandler { get; private set; }
     /// <summary>Called at every press of the pointer, after the press was routed.</summary>
     public event Action? PointerPressed;
     /// <summary>Called at every release of the pointer, after the release was routed.</summary>
@@ -209,6 +215,9 @@ public sealed class InputRouter
         _pressHandler = click ?? _downHandlerNode;
         _eligibleForClick = true;
         _dragHandler = hit != null ? FindHandler<IDragHandler>(hit) : null;
+        PressCount++;
+        LastPressHit = hit;
+        LastPressHandler = _pressHandler ?? _dragHandler;
         PointerPressed?.Invoke();
     }
 
