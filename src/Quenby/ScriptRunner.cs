@@ -473,6 +473,7 @@ public sealed class ScriptRunner
     {
         if (input.PressCount == _pressesBefore) return "the screen that was to take it went away before it was routed";
         var handler = input.LastPressHandler;
+        if (handler == null && input.LastPressClaimed) return null; // a screen that counts taps anywhere took it
         if (handler == null)
         {
             var hit = input.LastPressHit;

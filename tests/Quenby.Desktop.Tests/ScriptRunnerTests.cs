@@ -102,6 +102,8 @@ public class ScriptRunnerTests : IDisposable
         Box("Button").AddComponent<Button>().OnClick.AddListener(() => clicks.Add("Button"));
         if (cover == "picture") Box("Cover");
         if (cover == "button") Box("Shield").AddComponent<Button>().OnClick.AddListener(() => clicks.Add("Shield"));
+        // A screen that counts taps wherever they land.
+        if (cover == "counter") scene.Input.PointerPressed += () => { scene.Input.ClaimPress(); clicks.Add("counted"); };
         return (host, clicks);
     }
 
@@ -113,6 +115,7 @@ public class ScriptRunnerTests : IDisposable
         { "picture", "click Canvas/Button", "the press on 'Canvas/Button' reached no handler: it landed on 'Canvas/Cover', which takes no taps" },
         { "button", "click Canvas/Button", "the press on 'Canvas/Button' reached no handler: 'Canvas/Shield' lies over it and took the press" },
         { "", "tap 100 100", "the tap at (100, 100) reached no handler: nothing there takes taps" },
+        { "counter", "tap 100 100", null },
     };
 
     [Theory]
@@ -127,7 +130,7 @@ public class ScriptRunnerTests : IDisposable
         if (failure == null)
         {
             Assert.True(r.ExitCode == 0, r.Failure);
-            Assert.Equal(["Button"], clicks);
+            Assert.Equal([cover == "counter" ? "counted" : "Button"], clicks);
         }
         else
         {
