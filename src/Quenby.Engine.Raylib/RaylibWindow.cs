@@ -17,8 +17,8 @@ public sealed class RaylibWindow : IHostWindow
 {
     public RaylibFonts Fonts { get; }
     public RaylibRenderer Renderer { get; }
-    bool _mouseDown;
-    Vector2 _lastMouse = new(-1, -1);
+    readonly RaylibInputSource _input;
+    readonly InputReader _reader = new();
     int _windowedW, _windowedH;
 
     static readonly (KeyboardKey rl, Key key)[] KeyMap = BuildKeyMap();
@@ -35,6 +35,7 @@ public sealed class RaylibWindow : IHostWindow
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         _windowedW = width; _windowedH = height;
+        _input = new RaylibInputSource(KeyMap);
         Fonts = new RaylibFonts(fontRegular, fontBold);
         Renderer = new RaylibRenderer(Fonts);
         // The font's glyphs are rasterised on another core from now on, most needed sizes first:
@@ -55,31 +56,14 @@ public sealed class RaylibWindow : IHostWindow
     public void Idle()
     {
         RL.PollInputEvents();
+        _input.Forget();
         Thread.Sleep(50);
     }
 
     public IAudioOutput? OpenAudio() => new RaylibAudioOutput();
 
-    /// <summary>Moves this frame's raylib input into the scene's queue (screen y up).</summary>
-    public void PollInput(InputRouter input)
-    {
-        float h = RL.GetScreenHeight();
-        var m = RL.GetMousePosition();
-        var p = new Vector2(m.X, h - m.Y);
-        if (p != _lastMouse) { input.Enqueue(new InputEvent(InputKind.PointerMove, p)); _lastMouse = p; }
-        if (RL.IsMouseButtonPressed(MouseButton.Left)) { input.Enqueue(new InputEvent(InputKind.PointerDown, p)); _mouseDown = true; }
-        if (_mouseDown && RL.IsMouseButtonReleased(MouseButton.Left)) { input.Enqueue(new InputEvent(InputKind.PointerUp, p)); _mouseDown = false; }
-        float wheel = RL.GetMouseWheelMove();
-        if (wheel != 0) input.Enqueue(new InputEvent(InputKind.Wheel, p, wheel));
-        foreach (var (rl, key) in KeyMap)
-        {
-            if (RL.IsKeyPressed(rl) || RL.IsKeyPressedRepeat(rl)) input.Enqueue(new InputEvent(InputKind.KeyDown, Key: key));
-            else if (RL.IsKeyReleased(rl)) input.Enqueue(new InputEvent(InputKind.KeyUp, Key: key));
-        }
-        int ch;
-        while ((ch = RL.GetCharPressed()) != 0)
-            if (ch >= 32 && ch <= 0xFFFF) input.Enqueue(new InputEvent(InputKind.Char, Char: (char)ch));
-    }
+    /// <summary>Moves this frame's raylib input into the scene's queue (screen y up), every short press included.</summary>
+    public void PollInput(InputRouter input) => _reader.Read(_input, input);
 
     /// <summary>Fullscreen on the current monitor, or back to the last windowed size.</summary>
     public void ToggleFullscreen()

@@ -41,9 +41,9 @@ public sealed class ScriptRunner
             a => CheckCondition(a, timeoutAllowed: true), static (r, l, _) => r.WaitUntil(l)),
         new("expect", "expect CONDITION", "fails unless the condition holds now",
             a => CheckCondition(a, timeoutAllowed: false), static (r, l, _) => r.Expect(l)),
-        new("click", "click TARGET", "presses and releases at the centre of the target through the normal input",
+        new("click", "click TARGET", "presses and releases at the centre of the target through the normal input; fails when no handler of the target takes the press (nothing there takes taps yet, or something lies over it)",
             a => a.Length == 1, static (r, l, _) => r.Click(l)),
-        new("tap", "tap X Y", "presses and releases at a point of the canvas (canvas units, 1080 x 1920)",
+        new("tap", "tap X Y", "presses and releases at a point of the canvas (canvas units, 1080 x 1920); fails when nothing there takes the press",
             a => a.Length == 2 && TryNum(a[0], out _) && TryNum(a[1], out _), static (r, l, _) => r.Tap(l)),
         new("drag", "drag TARGET TARGET", "presses on the first target, moves to the second over 12 frames and releases",
             a => a.Length == 2, static (r, l, _) => r.Drag(l)),
@@ -113,6 +113,10 @@ public sealed class ScriptRunner
     public Vector2 From, To;
     readonly Stopwatch _wall = new();
     Exception? _shotFailure;
+    // The press in hand: where it went, what it was for, and the router's count of presses before it.
+    InputRouter? _pressInput;
+    Node? _pressTarget;
+    int _pressesBefore;
     static readonly Exception NoFailure = new("none");
 
     /// <summary>Where taps and keys go: the scene on top of the frame loop (a full-screen ad while one is up).</summary>
@@ -299,8 +303,9 @@ public sealed class ScriptRunner
             var node = _targets.Resolve(l.Args[0]);
             if (!node.ActiveInHierarchy) throw new ScriptException(l.Number, $"target '{l.Args[0]}' is not active");
             From = node.WorldRect.Center;
+            _pressTarget = node;
         }
-        return PressAndRelease();
+        return PressAndRelease(what: $"the press on '{l.Args[0]}'");
     }
 
     // Phases: 0 looks, 1 waits for the close button, 2 and 3 press and release it, then it waits for the ad to go.
@@ -320,16 +325,18 @@ public sealed class ScriptRunner
             var ad = Quenby.Game.Platform.AdOverlay.Session;
             bool ready = ad is { IsRewarded: true } ? Quenby.Game.Platform.AdOverlay.WatchedToEnd : Quenby.Game.Platform.AdOverlay.CanClose;
             if (!ready || !Quenby.Game.Platform.AdOverlay.CanClose) return false;
-            From = _targets.Resolve("AdOverlay/Close").WorldRect.Center;
+            var close = _targets.Resolve("AdOverlay/Close");
+            From = close.WorldRect.Center;
+            _pressTarget = close;
             Phase = 2;
         }
-        return PressAndRelease(at: 2) && !Quenby.Game.Platform.AdOverlay.IsShowing;
+        return PressAndRelease(at: 2, what: "the press on the ad's close button") && !Quenby.Game.Platform.AdOverlay.IsShowing;
     }
 
     bool Tap(Line l)
     {
-        if (Phase == 0) From = CanvasToScreen(new Vector2(Num(l.Args[0]), Num(l.Args[1])));
-        return PressAndRelease();
+        if (Phase == 0) { From = CanvasToScreen(new Vector2(Num(l.Args[0]), Num(l.Args[1]))); _pressTarget = null; }
+        return PressAndRelease(what: $"the tap at ({l.Args[0]}, {l.Args[1]})");
     }
 
     bool Drag(Line l)
@@ -428,23 +435,55 @@ public sealed class ScriptRunner
         return true;
     }
 
-    /// <summary>A press at <see cref="From"/> in the phase <paramref name="at"/>, its release in the next; true once both are sent.</summary>
-    bool PressAndRelease(int at = 0)
+    /// <summary>
+    /// A press at <see cref="From"/> in the phase <paramref name="at"/>, its release in the next;
+    /// true once both are sent. A press that no handler took (nothing there takes taps, or
+    /// something lies over <see cref="_pressTarget"/>) fails the line: a script that taps a
+    /// screen not yet laid out, or a covered button, would otherwise go on as if it had worked.
+    /// </summary>
+    bool PressAndRelease(int at = 0, string what = "the press")
     {
         if (Phase == at)
         {
-            Input.Enqueue(new InputEvent(InputKind.PointerMove, From));
-            Input.Enqueue(new InputEvent(InputKind.PointerDown, From));
+            _pressInput = Input;
+            _pressesBefore = _pressInput.PressCount;
+            _pressInput.Enqueue(new InputEvent(InputKind.PointerMove, From));
+            _pressInput.Enqueue(new InputEvent(InputKind.PointerDown, From));
             Phase = at + 1;
             return false;
         }
         if (Phase == at + 1)
         {
-            Input.Enqueue(new InputEvent(InputKind.PointerUp, From));
+            var input = _pressInput ?? Input;
+            var why = Unhandled(input);
+            if (why != null)
+            {
+                input.Enqueue(new InputEvent(InputKind.PointerUp, From));
+                throw new ScriptException(_lines[_pc].Number, $"{what} reached no handler: {why}");
+            }
+            input.Enqueue(new InputEvent(InputKind.PointerUp, From));
             Phase = at + 2;
             return false;
         }
         return true;
+    }
+
+    /// <summary>Why the press just routed by <paramref name="input"/> did not reach its target's handler; null when it did.</summary>
+    string? Unhandled(InputRouter input)
+    {
+        if (input.PressCount == _pressesBefore) return "the screen that was to take it went away before it was routed";
+        var handler = input.LastPressHandler;
+        if (handler == null && input.LastPressClaimed) return null; // a screen that counts taps anywhere took it
+        if (handler == null)
+        {
+            var hit = input.LastPressHit;
+            return hit == null ? "nothing there takes taps" : $"it landed on '{hit.Path}', which takes no taps";
+        }
+        var target = _pressTarget;
+        // A target inside its handler (a button's label) or holding it (a panel of buttons) is reached.
+        if (target != null && !target.IsChildOf(handler) && !handler.IsChildOf(target))
+            return $"'{handler.Path}' lies over it and took the press";
+        return null;
     }
 
     Vector2 CanvasToScreen(Vector2 canvas)

@@ -80,6 +80,27 @@ public class RecordReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_click_and_a_key_tap_shorter_than_a_frame_each_make_their_pick()
+    {
+        if (!XServer.Available) { Assert.Fail("window tests need Xvfb and libXtst (bash .ci/run installs them)"); }
+        var played = Path.Combine(_dir, "played");
+        using var x = new XServer();
+        using var app = AppRunner.Start(["--fixed-step", .. Options, "--data-dir", played],
+            new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null });
+        try
+        {
+            WaitFor(() => Reported(played, "start_level_1"), 60, "the first level did not start");
+            var (wx, wy) = x.FindWindow(540, 960) ?? throw new InvalidOperationException("no game window on the X server");
+            // Tried again while the bubbles are still coming in; a press that is heard picks at once.
+            WaitFor(() => { x.QuickClick(wx + 105, wy + 260); Thread.Sleep(1500); return Reported(played, "FT_Done_Step_1"); }, 40, "the quick click picked nothing");
+            WaitFor(() => { x.QuickKey("Right"); Thread.Sleep(1500); return Reported(played, "FT_Done_Step_2"); }, 40, "the quick key tap picked nothing");
+            x.Keys("Control_L", "q");
+            Assert.True(app.WaitForExit(30_000), "Ctrl+Q did not end the game");
+        }
+        finally { if (!app.HasExited) app.Kill(entireProcessTree: true); }
+    }
+
+    [Fact]
     public void A_scripted_session_with_a_drag_and_typed_spaces_records_and_replays_to_the_same_store()
     {
         // Driven by a script this time: the recording holds what the script put through the input.

@@ -34,6 +34,7 @@ public class ResultWindowTests : IDisposable
             "click HomePanel._buttonDressUp",
             .. PlayLevel(),
             "expect active ResultPanel.buttonNext",
+            "wait-until value ResultPanel.canTap True 20",
             "tap 540 900", "tap 540 900", "tap 540 900",
             "wait-until value ResultPanel.Phase Choosing 30",
             "click ResultPanel.buttonNext",

@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Quenby.Engine;
+using Quenby.Engine.UI;
 
 namespace Quenby.Desktop.Tests;
 
@@ -78,5 +80,63 @@ public class ScriptRunnerTests : IDisposable
         Assert.Equal("False", targets.MemberText("GameplayPanel.PK_MODE", out err));
         Assert.Null(targets.TryResolve("Quenby.Game.TT.Popup", out why));
         Assert.Contains("no Popup component", why);
+    }
+
+    /// <summary>A canvas at screen size with a button at its centre and, when asked, something over it.</summary>
+    static (FakeHost host, List<string> clicks) ButtonScene(string cover)
+    {
+        var host = new FakeHost();
+        var scene = host.Scene;
+        scene.RootSize = new Vector2(1080, 1920);
+        var canvas = scene.CreateNode("Canvas");
+        canvas.AddComponent<Canvas>();
+        var clicks = new List<string>();
+        Node Box(string name)
+        {
+            var n = scene.CreateNode(name, canvas);
+            n.AnchorMin = n.AnchorMax = n.Pivot = new Vector2(0.5f, 0.5f);
+            n.SizeDelta = new Vector2(300, 200);
+            n.AddComponent<Image>();
+            return n;
+        }
+        Box("Button").AddComponent<Button>().OnClick.AddListener(() => clicks.Add("Button"));
+        if (cover == "picture") Box("Cover");
+        if (cover == "button") Box("Shield").AddComponent<Button>().OnClick.AddListener(() => clicks.Add("Shield"));
+        // A screen that counts taps wherever they land.
+        if (cover == "counter") scene.Input.PointerPressed += () => { scene.Input.ClaimPress(); clicks.Add("counted"); };
+        return (host, clicks);
+    }
+
+    public static TheoryData<string, string, string?> Presses => new()
+    {
+        // what lies over the button, the line, how it fails (null: it clicks the button)
+        { "", "click Canvas/Button", null },
+        { "", "tap 540 960", null },
+        { "picture", "click Canvas/Button", "the press on 'Canvas/Button' reached no handler: it landed on 'Canvas/Cover', which takes no taps" },
+        { "button", "click Canvas/Button", "the press on 'Canvas/Button' reached no handler: 'Canvas/Shield' lies over it and took the press" },
+        { "", "tap 100 100", "the tap at (100, 100) reached no handler: nothing there takes taps" },
+        { "counter", "tap 100 100", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void A_click_or_tap_that_no_handler_takes_fails_its_line_with_the_reason(string cover, string line, string? failure)
+    {
+        var (host, clicks) = ButtonScene(cover);
+        var r = Load(host, "wait 0.1", line, "quit");
+        for (int i = 0; i < 60 && !r.Finished; i++) { host.Scene.Step(); r.Tick(1f / 60f); }
+        Assert.True(r.Finished);
+        host.Scene.Step();
+        if (failure == null)
+        {
+            Assert.True(r.ExitCode == 0, r.Failure);
+            Assert.Equal([cover == "counter" ? "counted" : "Button"], clicks);
+        }
+        else
+        {
+            Assert.Equal(3, r.ExitCode);
+            Assert.Equal($"script line 2: {line}: {failure}", r.Failure);
+            Assert.False(host.Scene.Input.PointerIsDown);
+        }
     }
 }

@@ -63,6 +63,29 @@ public sealed class XServer : IDisposable
         XSync(_display, false);
     }
 
+    /// <summary>
+    /// A click as short as a touchpad's tap: the press and the release sent together, so the game
+    /// hears both between two of its frames.
+    /// </summary>
+    public void QuickClick(int x, int y)
+    {
+        XTestFakeMotionEvent(_display, 0, x, y, 0);
+        XSync(_display, false);
+        Thread.Sleep(60);
+        XTestFakeButtonEvent(_display, 1, true, 0);
+        XTestFakeButtonEvent(_display, 1, false, 0);
+        XSync(_display, false);
+    }
+
+    /// <summary>A key tapped without a hold: its press and release sent together.</summary>
+    public void QuickKey(string keysym)
+    {
+        var code = XKeysymToKeycode(_display, XStringToKeysym(keysym));
+        XTestFakeKeyEvent(_display, code, true, 0);
+        XTestFakeKeyEvent(_display, code, false, 0);
+        XSync(_display, false);
+    }
+
     /// <summary>Presses the keys in order and lets them go in reverse (a chord such as Control_L, q).</summary>
     public void Keys(params string[] keysyms)
     {

@@ -88,12 +88,26 @@ public sealed class InputRouter
     public event Action<Key>? KeyPressed;
     /// <summary>Called for every raw event as it is taken from the queue, before it is routed (a session recording listens here).</summary>
     public event Action<InputEvent>? Routing;
+    /// <summary>Presses of the pointer routed so far.</summary>
+    public int PressCount { get; private set; }
+    /// <summary>What the last press landed on (null: nothing that takes taps was under it).</summary>
+    public Node? LastPressHit { get; private set; }
+    /// <summary>The object that took the last press as a click, a press or a drag (null: none did).</summary>
+    public Node? LastPressHandler { get; private set; }
+    /// <summary>A <see cref="PointerPressed"/> listener took the last press for the whole screen (<see cref="ClaimPress"/>).</summary>
+    public bool LastPressClaimed { get; private set; }
     /// <summary>Called at every press of the pointer, after the press was routed.</summary>
     public event Action? PointerPressed;
     /// <summary>Called at every release of the pointer, after the release was routed.</summary>
     public event Action? PointerReleased;
 
     internal InputRouter(Scene scene) { _scene = scene; }
+
+    /// <summary>
+    /// Said by a <see cref="PointerPressed"/> listener that acts on the press wherever it lands (a
+    /// screen counting taps): the press was taken though no handler was under it.
+    /// </summary>
+    public void ClaimPress() => LastPressClaimed = true;
 
     public void Enqueue(InputEvent e) => _queue.Enqueue(e);
 
@@ -209,6 +223,10 @@ public sealed class InputRouter
         _pressHandler = click ?? _downHandlerNode;
         _eligibleForClick = true;
         _dragHandler = hit != null ? FindHandler<IDragHandler>(hit) : null;
+        PressCount++;
+        LastPressHit = hit;
+        LastPressHandler = _pressHandler ?? _dragHandler;
+        LastPressClaimed = false;
         PointerPressed?.Invoke();
     }
 

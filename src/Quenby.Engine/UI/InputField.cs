@@ -5,7 +5,8 @@ namespace Quenby.Engine.UI;
 
 /// <summary>
 /// A one-line text field. Tapping it takes the keyboard focus and starts editing: typed characters
-/// are appended (up to <see cref="CharacterLimit"/>), Backspace removes the last one, Enter or Esc
+/// are appended (up to <see cref="CharacterLimit"/>, those <see cref="CharacterValidation"/> takes),
+/// Backspace removes the last one, Enter or Esc
 /// ends editing, and so does a tap elsewhere. <see cref="Placeholder"/> shows while the text is
 /// empty; a blinking caret follows the text while editing.
 /// </summary>
@@ -27,6 +28,14 @@ public class InputField : Selectable, IKeyboardFocus
     public float CaretBlinkRate = 0.85f;
     public float CaretWidth = 4;
     public Color CaretColor = new(0.25f, 0.2f, 0.3f, 1);
+
+    /// <summary>
+    /// Which typed characters the field takes (null: every printable one). A character it does not
+    /// take is never shown, and <see cref="OnCharRefused"/> hears it, so the player can be told why.
+    /// </summary>
+    public Func<char, bool>? CharacterValidation;
+    /// <summary>Raised with each typed character the field did not take.</summary>
+    public UIEvent<char> OnCharRefused { get; } = new();
 
     /// <summary>Raised with the new text after every change.</summary>
     public UIEvent<string> OnValueChanged { get; } = new();
@@ -138,6 +147,7 @@ public class InputField : Selectable, IKeyboardFocus
     public void OnChar(char c)
     {
         if (!_editing || ReadOnly || char.IsControl(c)) return;
+        if (CharacterValidation != null && !CharacterValidation(c)) { OnCharRefused.Invoke(c); return; }
         if (CharacterLimit > 0 && _text.Length >= CharacterLimit) return;
         SetText(_text + c, notify: true);
     }

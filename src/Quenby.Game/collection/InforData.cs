@@ -82,6 +82,12 @@ public static class InforData
     }
 
     /// <summary>
+    /// Whether a name keeps this character as it is: one the font draws, not a control or a soft
+    /// hyphen. The name field refuses the others as they are typed.
+    /// </summary>
+    public static bool CanKeep(char c) => FontCharset.Has(c) && !char.IsControl(c) && c != '\u00AD';
+
+    /// <summary>
     /// A name as the game keeps it: composed characters, line breaks and tabs as blanks, control
     /// and format characters and anything the font cannot draw (emoji, other scripts) left out,
     /// runs of blanks as one, trimmed and capped at <see cref="MaxNameLength"/>. May be empty.
@@ -106,7 +112,7 @@ public static class InforData
                 sb.Append(' ');
                 continue;
             }
-            if (char.IsControl(c) || char.IsSurrogate(c) || !FontCharset.Has(c) || c == '\u00AD') continue;
+            if (!CanKeep(c)) continue;
             blank = false;
             sb.Append(c);
         }

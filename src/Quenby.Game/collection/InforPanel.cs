@@ -1,5 +1,6 @@
 using Quenby.Engine;
 using Quenby.Engine.Storage;
+using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
 
 namespace Quenby.Game;
@@ -53,6 +54,10 @@ public class InforPanel : Popup, IInforPanel
     public Toggle? _sfxToggle, _musicToggle;
     public Image? _curAvatar;
     public InputField? inputField;
+    /// <summary>A word under the name field when a letter typed there cannot be kept; it fades by itself.</summary>
+    public CanvasGroup? _nameHint;
+    /// <summary>Real seconds the word stays before it fades.</summary>
+    public float _nameHintSeconds = 2.5f;
     public Node? _avtHolder;
     public MarkObjectController? _markAvt;
     public ButtonAvatar? _buttonAvtPrefab;
@@ -67,7 +72,13 @@ public class InforPanel : Popup, IInforPanel
         _buttonX?.OnClick.AddListener(OnExit);
         _rateUsBtn?.OnClick.AddListener(RateUs);
         _policyBtn?.OnClick.AddListener(Policy);
-        inputField?.OnEndEdit.AddListener(_ => ChangeNewName());
+        if (inputField != null)
+        {
+            inputField.OnEndEdit.AddListener(_ => ChangeNewName());
+            // Letters the font lacks would show as boxes and be dropped on close: refused as typed.
+            inputField.CharacterValidation = InforData.CanKeep;
+            inputField.OnCharRefused.AddListener(_ => ShowNameHint());
+        }
         if (_sfxToggle != null)
         {
             _sfxToggle.SetIsOnWithoutNotify(Services.GetSoundVolumn() >= 1f);
@@ -109,6 +120,7 @@ public class InforPanel : Popup, IInforPanel
     {
         base.OnEnable();
         SetData();
+        HideNameHint();
         Services.ActiveImmersiveAds(false);
     }
 
@@ -132,6 +144,26 @@ public class InforPanel : Popup, IInforPanel
         if (inputField == null) return;
         InforData.NAME_CHARACTER = inputField.Text;
         inputField.SetTextWithoutNotify(InforData.NAME_CHARACTER);
+    }
+
+    /// <summary>Whether the word about refused letters shows now.</summary>
+    public bool NameHintShown => _nameHint != null && _nameHint.Node.ActiveSelf && _nameHint.Alpha > 0;
+
+    void ShowNameHint()
+    {
+        if (_nameHint == null) return;
+        Scene.Tweens.Kill(_nameHint);
+        _nameHint.Node.SetActive(true);
+        _nameHint.Alpha = 1f;
+        // The popup holds game time still: the word goes by in real time.
+        _nameHint.TweenFade(0f, 0.4f).SetDelay(_nameHintSeconds).SetUpdate(true).OnComplete(() => _nameHint.Node.SetActive(false));
+    }
+
+    void HideNameHint()
+    {
+        if (_nameHint == null) return;
+        Scene.Tweens.Kill(_nameHint);
+        _nameHint.Node.SetActive(false);
     }
 
     static string GetAvtKey(string name) => PrefKeys.UserAvt(name);

@@ -333,6 +333,7 @@ public class DovrelManager : SingletonDontDestroy<DovrelManager>
     {
         touch = true;
         checkClick = IsPointerOverUIElement();
+        if (checkClick && idleScreenActive()) Scene.Input.ClaimPress(); // a tap on the stage pays
         float now = (float)Time.time;
         if (now - cacheTimeDown > tapCooldown) cacheClickCount = 0;
         cacheTimeDown = now;

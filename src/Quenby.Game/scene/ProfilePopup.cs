@@ -43,6 +43,11 @@ public static class ProfilePopup
         Picture(edit, Skin("icon_edit"));
         var input = field.Add(new InputField { TextLabel = tl, Placeholder = phl, CharacterLimit = InforData.MaxNameLength, CaretColor = UiPalette.Ink });
         _ = fieldImg;
+        // A letter the font cannot draw is refused as it is typed, and this says why for a moment.
+        var hint = Centered(board, "NameHint", new Vector2(0, 135), new Vector2(600, 84));
+        Picture(hint, Skin("panel"), UiPalette.Ink);
+        Text(Fill(hint, "Text"), "Latin letters only, please", 40, Color.White);
+        var hintGroup = hint.Add(new CanvasGroup { BlocksRaycasts = false, Interactable = false });
 
         // ---- avatars
         var grid = Centered(board, "Avatars", new Vector2(0, -140), new Vector2(820, 560));
@@ -68,6 +73,9 @@ public static class ProfilePopup
         Picture(Rect(mark, "Tick", new Vector2(1, 0), new Vector2(-14, 14), new Vector2(64, 64)), Skin("tick"));
         var markCtrl = mark.Add(new MarkObjectController { _displayType = DisplayType.Highest });
 
+        hint.SetAsLastSibling(); // over the avatars it overlaps
+        hint.SetActive(false);
+
         // ---- switches and rating
         var sfx = Switch(scene, board, "ToggleSound", new Vector2(-220, -520), "sound", "Sound");
         var music = Switch(scene, board, "ToggleMusic", new Vector2(220, -520), "music", "Music");
@@ -76,7 +84,7 @@ public static class ProfilePopup
         var panel = p.Add(new InforPanel
         {
             board = board, blackBG = bg, _buttonX = close, _rateUsBtn = rate, _sfxToggle = sfx, _musicToggle = music, _curAvatar = cur,
-            inputField = input, _avtHolder = grid, _markAvt = markCtrl, _buttonAvtPrefab = avBtn,
+            inputField = input, _nameHint = hintGroup, _avtHolder = grid, _markAvt = markCtrl, _buttonAvtPrefab = avBtn,
         });
         return panel;
     }

@@ -1,6 +1,7 @@
 using Quenby.Engine;
 using Quenby.Engine.Input;
 using Quenby.Engine.Storage;
+using Quenby.Engine.UI;
 using Quenby.Game.Content;
 
 namespace Quenby.Game.Tests.Versus;
@@ -73,6 +74,39 @@ public class ProfileTests : VersusTest
         Click(Profile._buttonX.Node); // closing takes the field over: an empty name keeps the old one
         Step(0.8f);
         Assert.Equal("Annabelle-Rose", InforData.NAME_CHARACTER);
+    }
+
+    /// <summary>The word under the name field about refused letters, as the player sees it.</summary>
+    bool NameHintShows => Profile.Node.Find("Board/NameHint") is { ActiveInHierarchy: true } n && n.GetComponent<CanvasGroup>() is { Alpha: > 0 };
+
+    public static TheoryData<string, string, bool, string> TypedNames => new()
+    {
+        // typed, what the field shows, whether the player is told, the name kept
+        { "Zoë Mira", "Zoë Mira", false, "Zoë Mira" },
+        { "שלום", "", true, "Player" },
+        { "مريم", "", true, "Player" },
+        { "Ana\U0001F600", "Ana", true, "Ana" },
+        { "Li\u4E3D", "Li", true, "Li" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedNames))]
+    public void The_name_field_shows_only_what_will_be_kept_and_says_so_when_it_refuses_a_letter(string typed, string shown, bool told, string kept)
+    {
+        Open();
+        Click(Profile.inputField!.Node);
+        foreach (var _ in "Player") Scene.Input.Enqueue(new InputEvent(InputKind.KeyDown, Key: Key.Backspace));
+        Scene.Step();
+        Type(typed);
+        Assert.Equal(shown, Profile.inputField.Text);
+        Assert.Equal(shown, Profile.inputField.TextLabel!.Text);
+        Assert.Equal(told, NameHintShows);
+        // The word goes by itself, though the popup holds game time still.
+        Step(3.5f);
+        Assert.False(NameHintShows);
+        Click(Profile._buttonX!.Node);
+        Step(0.8f);
+        Assert.Equal(kept, InforData.NAME_CHARACTER);
     }
 
     [Fact]

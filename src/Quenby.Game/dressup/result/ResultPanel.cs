@@ -96,6 +96,7 @@ public class ResultPanel : Component, IResultPanel
     {
         _pressed = true;
         _pressAt = Scene.Input.PointerScreen;
+        if (canTap && !Popup.AnyFreezing) Scene.Input.ClaimPress();
     }
 
     // ---------------------------------------------------------------- show

@@ -1,0 +1,226 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using Quenby.Engine.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quenby.Engine.Raylib;
+
+/// <summary>
+/// raylib's input as an <see cref="IInputSource"/>. Keys come from raylib's queue of presses, so
+/// a key let go within the frame still counts. raylib keeps no such queue for the mouse: it only
+/// compares the button's state at two frames, and a click shorter than a frame (a touchpad's
+/// tap) leaves no trace. So the window's own mouse-button callback is wrapped where the library
+/// allows it (<see cref="ButtonHook"/>): every press and release is noted, in order, with the
+/// pointer where it happened, before raylib's callback sees it.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    readonly KeyboardKey[][] _byKey;
+    readonly Key[] _fromRaylib = new Key[512];
+    int _changeRead;
+
+    public RaylibInputSource((KeyboardKey rl, Key key)[] map)
+    {
+        var count = Enum.GetValues<Key>().Length;
+        var lists = new List<KeyboardKey>[count];
+        foreach (var (rl, key) in map)
+        {
+            (lists[(int)key] ??= new()).Add(rl);
+            if ((int)rl >= 0 && (int)rl < _fromRaylib.Length) _fromRaylib[(int)rl] = key;
+        }
+        _byKey = new KeyboardKey[count][];
+        for (int i = 0; i < count; i++) _byKey[i] = lists[i]?.ToArray() ?? [];
+        ButtonHook.TryInstall();
+        if (!ButtonHook.Installed) Log.Info("mouse: read by its state; a click shorter than a frame may be missed");
+    }
+
+    /// <summary>Whether quick clicks are heard (the button callback is wrapped).</summary>
+    public static bool HearsQuickClicks => ButtonHook.Installed;
+
+    static Vector2 ToScreen(Vector2 m) => new(m.X, RL.GetScreenHeight() - m.Y);
+
+    public Vector2 PointerPosition => ToScreen(RL.GetMousePosition());
+    public bool PointerHeld => RL.IsMouseButtonDown(MouseButton.Left);
+    public float Wheel => RL.GetMouseWheelMove();
+
+    public bool NextPointerChange(out bool press, out Vector2 at)
+    {
+        if (_changeRead < ButtonHook.Count)
+        {
+            var c = ButtonHook.Changes[_changeRead++];
+            press = c.press;
+            at = new Vector2(c.x, RL.GetScreenHeight() - c.y);
+            return true;
+        }
+        // All of this frame's are read: the next frame's start from nothing.
+        ButtonHook.Count = 0;
+        _changeRead = 0;
+        press = false; at = default;
+        return false;
+    }
+
+    public bool NextKeyPress(out Key key)
+    {
+        int k;
+        while ((k = (int)RL.GetKeyPressed()) != 0)
+        {
+            if (k > 0 && k < _fromRaylib.Length && _fromRaylib[k] != Key.None) { key = _fromRaylib[k]; return true; }
+        }
+        key = Key.None;
+        return false;
+    }
+
+    public bool KeyHeld(Key key)
+    {
+        foreach (var rl in _byKey[(int)key]) if (RL.IsKeyDown(rl)) return true;
+        return false;
+    }
+
+    public bool KeyRepeated(Key key)
+    {
+        foreach (var rl in _byKey[(int)key]) if (RL.IsKeyPressedRepeat(rl)) return true;
+        return false;
+    }
+
+    public bool NextChar(out int codepoint)
+    {
+        codepoint = RL.GetCharPressed();
+        return codepoint != 0;
+    }
+
+    /// <summary>Drops the clicks noted while no frame ran (the window minimised): none of them was meant for the game.</summary>
+    public void Forget()
+    {
+        ButtonHook.Count = 0;
+        _changeRead = 0;
+    }
+}
+
+/// <summary>
+/// Wraps GLFW's mouse-button callback of raylib's window so that every press and release is
+/// noted. raylib links GLFW in without exporting it; on Linux its library keeps its symbol table,
+/// so the two GLFW functions needed are found there, placed by an exported raylib function whose
+/// address both the table and the loader give. Anywhere else (or if anything does not match) the
+/// hook stays off and the mouse is read by its state, as before.
+/// </summary>
+static unsafe class ButtonHook
+{
+    /// <summary>At most this many presses and releases between two frames are noted; the state covers the rest.</summary>
+    const int Capacity = 64;
+    internal static readonly (bool press, float x, float y)[] Changes = new (bool, float, float)[Capacity];
+    internal static int Count;
+    static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> _raylibCallback;
+    internal static bool Installed { get; private set; }
+
+    internal static void TryInstall()
+    {
+        if (Installed || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(RL).Assembly, null, out var lib)) return;
+            var anchor = NativeLibrary.GetExport(lib, "InitWindow");
+            var path = MappedFile(anchor);
+            if (path == null) return;
+            var syms = ElfSymbols.Read(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+            if (syms == null || syms.Count < 3) return;
+            long bias = (long)anchor - (long)syms["InitWindow"];
+            // Both functions must lie in the same library as the anchor, or the table is not its own.
+            foreach (var name in (string[])["glfwGetCurrentContext", "glfwSetMouseButtonCallback"])
+                if (MappedFile((IntPtr)(bias + (long)syms[name])) != path) return;
+            var current = (delegate* unmanaged[Cdecl]<IntPtr>)(bias + (long)syms["glfwGetCurrentContext"]);
+            var set = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>>)
+                (bias + (long)syms["glfwSetMouseButtonCallback"]);
+            var window = current();
+            if (window == IntPtr.Zero) return;
+            _raylibCallback = set(window, &OnButton);
+            Installed = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException or OverflowException or ArgumentException or BadImageFormatException)
+        {
+            Log.Warn($"mouse: the button callback could not be wrapped: {e.Message}");
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void OnButton(IntPtr window, int button, int action, int mods)
+    {
+        if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
+        // GLFW_MOUSE_BUTTON_LEFT, GLFW_PRESS (1) and GLFW_RELEASE (0)
+        if (button != 0 || action > 1 || Count >= Capacity) return;
+        var m = RL.GetMousePosition();
+        Changes[Count++] = (action == 1, m.X, m.Y);
+    }
+
+    /// <summary>The file the loader mapped at <paramref name="address"/>, from the process's map.</summary>
+    static string? MappedFile(IntPtr address)
+    {
+        ulong a = (ulong)address;
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            int dash = line.IndexOf('-'), space = line.IndexOf(' ');
+            if (dash <= 0 || space <= dash) continue;
+            ulong start = Convert.ToUInt64(line[..dash], 16), end = Convert.ToUInt64(line[(dash + 1)..space], 16);
+            if (a < start || a >= end) continue;
+            int slash = line.IndexOf('/');
+            return slash >= 0 ? line[slash..] : null;
+        }
+        return null;
+    }
+}
+
+/// <summary>Values of named function symbols in a 64-bit little-endian ELF file's symbol table.</summary>
+static class ElfSymbols
+{
+    internal static Dictionary<string, ulong>? Read(string path, params string[] names)
+    {
+        using var f = File.OpenRead(path);
+        using var r = new BinaryReader(f);
+        var ident = r.ReadBytes(16);
+        if (ident.Length < 16 || ident[0] != 0x7F || ident[1] != 'E' || ident[2] != 'L' || ident[3] != 'F' || ident[4] != 2 || ident[5] != 1) return null;
+        f.Position = 0x28;
+        long shoff = r.ReadInt64();
+        f.Position = 0x3A;
+        int shentsize = r.ReadUInt16(), shnum = r.ReadUInt16();
+        if (shoff <= 0 || shentsize < 64 || shnum <= 0) return null;
+        var sections = new (uint type, long offset, long size, int link, long entsize)[shnum];
+        for (int i = 0; i < shnum; i++)
+        {
+            f.Position = shoff + (long)i * shentsize + 4;
+            uint type = r.ReadUInt32();
+            f.Position = shoff + (long)i * shentsize + 0x18;
+            long off = r.ReadInt64(), size = r.ReadInt64();
+            int link = r.ReadInt32();
+            f.Position += 4 + 8;
+            long entsize = r.ReadInt64();
+            sections[i] = (type, off, size, link, entsize);
+        }
+        const uint SymTab = 2;
+        int s = Array.FindIndex(sections, x => x.type == SymTab);
+        if (s < 0 || sections[s].entsize < 24 || sections[s].link <= 0 || sections[s].link >= shnum) return null;
+        var str = sections[sections[s].link];
+        f.Position = str.offset;
+        var strings = r.ReadBytes((int)str.size);
+        var want = new HashSet<string>(names);
+        var found = new Dictionary<string, ulong>();
+        long n = sections[s].size / sections[s].entsize;
+        f.Position = sections[s].offset;
+        var buf = r.ReadBytes((int)sections[s].size);
+        for (long i = 0; i < n && found.Count < want.Count; i++)
+        {
+            int at = (int)(i * sections[s].entsize);
+            int name = BitConverter.ToInt32(buf, at);
+            byte info = buf[at + 4];
+            ulong value = BitConverter.ToUInt64(buf, at + 8);
+            const int Func = 2;
+            if ((info & 0xF) != Func || value == 0 || name <= 0 || name >= strings.Length) continue;
+            int end = Array.IndexOf(strings, (byte)0, name);
+            if (end < 0) continue;
+            var sym = Encoding.ASCII.GetString(strings, name, end - name);
+            if (want.Contains(sym)) found[sym] = value;
+        }
+        return found;
+    }
+}
