@@ -131,6 +131,9 @@ public static class PrefKeys
     // Christmas event.
     public const string COUNT_POINT_EVENT_NOEL = "COUNT_POINT_EVENT_NOEL";
     public const string HEIGHT_CURRENT_NOEL_POINT = "HEIGHT_CURRENT_NOEL_POINT";
+    /// <summary>The year of the season that "COUNT_POINT_EVENT_NOEL" and "HEIGHT_CURRENT_NOEL_POINT" last described.</summary>
+    public const string SEASON_EVENT_NOEL = "SEASON_EVENT_NOEL";
+    public const string CLAIM_SET_NOEL_PREFIX = "CLAIM_SET_NOEL_";
 
     // Settings and audio.
     public const string MUSIC = "MUSIC";
@@ -151,6 +154,16 @@ public static class PrefKeys
 
     /// <summary>"SET_" + set id: a granted set waiting to be offered (or a claimed Christmas set).</summary>
     public static string Set(int setId) => SET_PREFIX + setId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"COUNT_POINT_EVENT_NOEL_" + year: the event points of that year's season.</summary>
+    public static string CountPointEventNoel(int season) => COUNT_POINT_EVENT_NOEL + "_" + season.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"HEIGHT_CURRENT_NOEL_POINT_" + year: the popup's bar height last shown in that year's season.</summary>
+    public static string HeightCurrentNoelPoint(int season) => HEIGHT_CURRENT_NOEL_POINT + "_" + season.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"CLAIM_SET_NOEL_" + year + "_" + set id: the set was claimed from that year's track.</summary>
+    public static string ClaimSetNoel(int season, int setId) =>
+        CLAIM_SET_NOEL_PREFIX + season.ToString(CultureInfo.InvariantCulture) + "_" + setId.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>"SAVE_TIME_BOOSTER" + booster index: the moment of the booster's last free use.</summary>
     public static string SaveTimeBooster(int index) => SAVE_TIME_BOOSTER_PREFIX + index.ToString(CultureInfo.InvariantCulture);

@@ -93,6 +93,7 @@ public static class RunState
         ("GarmentArt.IconKeys", "icon names by garment: the same every time"),
         ("IdleScreen._fitData, IdleScreen._fitHeight", "the dancers' rig height, measured once per rig data"),
         ("IdlePanel.IncomeTexts", "texts of income values: the same every time"),
+        ("NoelSeason._keys", "the key names of the season last read: made from its year alone"),
         ("MoneyEarn.Texts", "texts of money label amounts: the same every time"),
         ("Fonts._bold, Fonts._medium", "the font files, loaded once"),
         ("ThreadCpu._unavailable", "whether the system tells a thread's CPU time: the same every run"),

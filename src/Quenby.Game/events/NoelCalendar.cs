@@ -5,9 +5,8 @@ namespace Quenby.Game;
 /// <summary>
 /// When the Christmas event runs: every year from 13 December 00:00:00 to 31 December 23:59:59 on
 /// the device's local clock, both ends included (the whole last second counts). The reading is
-/// taken as it stands, without any time-zone conversion. Progress is kept from one year to the
-/// next under the same keys, so a player who comes back the following December finds her points
-/// and claimed sets where she left them.
+/// taken as it stands, without any time-zone conversion. Each December's progress is a season of
+/// its own (<see cref="NoelSeason"/>).
 /// </summary>
 public static class NoelCalendar
 {

@@ -42,15 +42,15 @@ public class NoelEventPopup : Popup, INoelEventPopup
     /// <summary>Event points collected, 0 to 26.</summary>
     public static int COUNT_POINT_EVENT { get => NoelTrack.COUNT_POINT_EVENT; set => NoelTrack.COUNT_POINT_EVENT = value; }
 
-    /// <summary>The bar height last shown in the popup (70 for an empty bar).</summary>
+    /// <summary>The bar height last shown in the popup this season (70 for an empty bar).</summary>
     public static float heightCurrent
     {
         get
         {
-            float h = Prefs.GetFloat(PrefKeys.HEIGHT_CURRENT_NOEL_POINT, NoelTrack.EmptyHeight);
+            float h = NoelSeason.Height(NoelSeason.Current, NoelTrack.EmptyHeight);
             return float.IsFinite(h) && h >= 0 ? h : NoelTrack.EmptyHeight;
         }
-        set => Prefs.SetFloat(PrefKeys.HEIGHT_CURRENT_NOEL_POINT, value);
+        set => NoelSeason.SetHeight(NoelSeason.Current, value);
     }
 
     public static bool InTimeEvent() => NoelCalendar.InTimeEvent(GameClock.Now);

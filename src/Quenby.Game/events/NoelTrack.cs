@@ -27,8 +27,9 @@ public enum NoelClaim
 /// <summary>
 /// The event's progress track: one point per finished ordinary level, up to 26, five milestones at
 /// 2, 6, 11, 16 and 26 points, each holding one of the Christmas sets 44 to 48 that the player
-/// claims once. The stored counter is read through <see cref="COUNT_POINT_EVENT"/>, which repairs a
-/// value outside 0..26; a claim is a presence flag that is never taken back.
+/// claims once a December. The track is the running season's (<see cref="NoelSeason"/>): its
+/// counter is read through <see cref="COUNT_POINT_EVENT"/>, which repairs a value outside 0..26,
+/// and its claims are that season's; a set once claimed stays the player's in every later one.
 /// </summary>
 public static class NoelTrack
 {
@@ -49,26 +50,27 @@ public static class NoelTrack
     // ---------------------------------------------------------------- points
 
     /// <summary>
-    /// Event points collected, 0 to 26. A stored value outside that range (a damaged store, an
-    /// older build) is written back clamped, with a warning, so the track always has a place.
+    /// Event points collected this season, 0 to 26. A stored value outside that range (a damaged
+    /// store, an older build) is written back clamped, with a warning, so the track always has a place.
     /// </summary>
     public static int COUNT_POINT_EVENT
     {
         get
         {
-            int stored = Prefs.GetInt(PrefKeys.COUNT_POINT_EVENT_NOEL, 0);
+            int season = NoelSeason.Current;
+            int stored = NoelSeason.Points(season);
             int clamped = Math.Clamp(stored, 0, MaxPoints);
             if (clamped != stored)
             {
                 Log.Warn($"christmas event: stored points {stored} are outside 0..{MaxPoints}; using {clamped}");
-                Prefs.SetInt(PrefKeys.COUNT_POINT_EVENT_NOEL, clamped);
+                NoelSeason.SetPoints(season, clamped);
                 Prefs.Save();
             }
             return clamped;
         }
         set
         {
-            Prefs.SetInt(PrefKeys.COUNT_POINT_EVENT_NOEL, Math.Clamp(value, 0, MaxPoints));
+            NoelSeason.SetPoints(NoelSeason.Current, Math.Clamp(value, 0, MaxPoints));
             Prefs.Save();
         }
     }
@@ -143,12 +145,12 @@ public static class NoelTrack
 
     // ---------------------------------------------------------------- claims
 
-    /// <summary>True once the set has been claimed (its flag "SET_44" ... "SET_48" exists).</summary>
-    public static bool IsClaimed(int id) => IsEventSet(id) && Prefs.HasKey(PrefKeys.Set(id));
+    /// <summary>True once the set has been claimed from this season's track.</summary>
+    public static bool IsClaimed(int id) => IsEventSet(id) && NoelSeason.Claimed(NoelSeason.Current, id);
 
     /// <summary>
-    /// What card <paramref name="index"/> (0 to 4) shows. A claimed set stays claimed whatever the
-    /// points say, so a damaged counter never takes a set away nor offers it a second time.
+    /// What card <paramref name="index"/> (0 to 4) shows. A set claimed this season stays claimed
+    /// whatever the points say, so a damaged counter never takes a set away nor offers it a second time.
     /// </summary>
     public static NoelCardState CardState(int index, int points)
     {
@@ -158,8 +160,8 @@ public static class NoelTrack
 
     /// <summary>
     /// Claims set <paramref name="id"/>: only a Christmas set whose milestone has been reached, and
-    /// only once. On <see cref="NoelClaim.Claimed"/> the flag is stored and saved; the caller then
-    /// tells the level to deal the set next and shows the reward popup.
+    /// only once a season. On <see cref="NoelClaim.Claimed"/> the claim and the set's flag are
+    /// stored and saved; the caller then tells the level to deal the set next and shows the reward popup.
     /// </summary>
     public static NoelClaim Claim(int id, int points)
     {
@@ -167,8 +169,7 @@ public static class NoelTrack
         if (index < 0) return NoelClaim.NotAnEventSet;
         if (IsClaimed(id)) return NoelClaim.AlreadyClaimed;
         if (!Reached(index, points)) return NoelClaim.NotReached;
-        Prefs.SetInt(PrefKeys.Set(id), 1);
-        Prefs.Save();
+        NoelSeason.Claim(NoelSeason.Current, id);
         return NoelClaim.Claimed;
     }
 }

@@ -280,6 +280,10 @@ public sealed class StartUp : Component
         var services = Services.Install(Scene, _canvas, _options, consentStartsAds: true);
         yield return null;
 
+        // Christmas progress an older build stored without its year is dated by that build's last
+        // play, so before the idle economy records this run as the last play.
+        NoelSeason.DateOlderProgress();
+
         // The idle economy: 60 frames per second, income every real second, the saved dancers.
         if (Scene.FindObjectOfType<DovrelManager>(includeInactive: true) == null)
             Scene.CreateNode("DovrelManager").AddComponent<DovrelManager>();

@@ -58,12 +58,13 @@ public class TextContrastTests : LevelTest
         Quenby.Engine.Storage.Prefs.SetInt("PLAY_FIRST_TIME_LR", 1);
         Quenby.Engine.Storage.Prefs.SetInt("TIME_START_GAME_LEVEL", 2);
         Quenby.Engine.Storage.Prefs.SetInt("ACTIVE_EVENT_NOEL", 1);
-        Quenby.Engine.Storage.Prefs.SetInt("COUNT_POINT_EVENT_NOEL", 7);
-        Quenby.Engine.Storage.Prefs.SetInt("SET_44", 1);
         Quenby.Engine.Storage.Prefs.SetInt("HEART_HEART", 350);
         GameClock.Pin(new DateTime(2026, 12, 20, 10, 0, 0));
         try
         {
+            // This December's track with a claimed card, reached ones and locked ones.
+            NoelTrack.COUNT_POINT_EVENT = 7;
+            NoelTrack.Claim(44, 7);
             var achive = AchiveScreen.Build(Canvas);
             var skins = SkinScreen.Build(Canvas);
             var noel = NoelEventScreen.Build(Canvas, DressUpChannels.Get().UnlockNoelSkin);

@@ -7,29 +7,40 @@ namespace Quenby.Game.Tests.Events;
 /// <summary>The Christmas event's window, points, track and claims.</summary>
 public class NoelEventRuleTests : DressUpTest
 {
-    public static TheoryData<string, bool> WindowCases()
+    // The track's progress is the running December's: the clock stands in one.
+    public NoelEventRuleTests() => GameClock.Pin(new DateTime(2026, 12, 20, 10, 0, 0));
+
+    public override void Dispose()
     {
-        var cases = new TheoryData<string, bool>();
+        GameClock.Reset();
+        base.Dispose();
+    }
+
+    // moment, whether the event runs, the season (December) whose progress counts then
+    public static TheoryData<string, bool, int> WindowCases()
+    {
+        var cases = new TheoryData<string, bool, int>();
         foreach (int y in new[] { 2024, 2026, 2027, 2028, 2031 })
         {
-            cases.Add($"{y}-12-12T23:59:59.999", false);
-            cases.Add($"{y}-12-13T00:00:00", true);
-            cases.Add($"{y}-12-24T12:00:00", true);
-            cases.Add($"{y}-12-31T23:59:59", true);
-            cases.Add($"{y}-12-31T23:59:59.900", true);
-            cases.Add($"{y + 1}-01-01T00:00:00", false);
+            cases.Add($"{y}-12-12T23:59:59.999", false, y - 1);
+            cases.Add($"{y}-12-13T00:00:00", true, y);
+            cases.Add($"{y}-12-24T12:00:00", true, y);
+            cases.Add($"{y}-12-31T23:59:59", true, y);
+            cases.Add($"{y}-12-31T23:59:59.900", true, y);
+            cases.Add($"{y + 1}-01-01T00:00:00", false, y);
         }
-        cases.Add("2026-11-20T10:00:00", false);
-        cases.Add("2026-06-15T10:00:00", false);
+        cases.Add("2026-11-20T10:00:00", false, 2025);
+        cases.Add("2026-06-15T10:00:00", false, 2025);
         return cases;
     }
 
     [Theory, MemberData(nameof(WindowCases))]
-    public void The_event_runs_every_year_from_the_13th_to_the_last_second_of_december(string now, bool on)
+    public void The_event_runs_every_year_from_the_13th_to_the_last_second_of_december(string now, bool on, int season)
     {
         var t = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(on, NoelCalendar.InTimeEvent(t));
         Assert.Equal(on, NoelCalendar.CalculateTimeEvent(t).Length > 0);
+        Assert.Equal(season, NoelSeason.Of(t));
     }
 
     [Theory]
@@ -103,9 +114,9 @@ public class NoelEventRuleTests : DressUpTest
     [InlineData(11, 11)]
     public void A_stored_point_count_outside_the_track_is_repaired(int stored, int repaired)
     {
-        Prefs.SetInt("COUNT_POINT_EVENT_NOEL", stored);
+        Prefs.SetInt("COUNT_POINT_EVENT_NOEL_2026", stored);
         Assert.Equal(repaired, NoelTrack.COUNT_POINT_EVENT);
-        Assert.Equal(repaired, Prefs.GetInt("COUNT_POINT_EVENT_NOEL"));
+        Assert.Equal(repaired, Prefs.GetInt("COUNT_POINT_EVENT_NOEL_2026"));
         if (repaired != stored) Assert.Contains(Warnings(), w => w.Contains("christmas event"));
         NoelTrack.EarnLevelPoint(eventOn: true);
         Assert.Equal(Math.Min(26, repaired + 1), NoelTrack.COUNT_POINT_EVENT);
@@ -127,7 +138,7 @@ public class NoelEventRuleTests : DressUpTest
     [Fact]
     public void Cards_follow_the_points_and_a_claim_stays_whatever_the_counter_says()
     {
-        Prefs.SetInt("SET_47", 1);                          // claimed, though 16 points were never collected
+        Prefs.SetInt("CLAIM_SET_NOEL_2026_47", 1);          // claimed, though 16 points were never collected
         var states = Enumerable.Range(0, 5).Select(i => NoelTrack.CardState(i, 6)).ToArray();
         Assert.Equal(new[] { NoelCardState.Claimable, NoelCardState.Claimable, NoelCardState.Locked, NoelCardState.Claimed, NoelCardState.Locked }, states);
         Assert.Equal(NoelClaim.AlreadyClaimed, NoelTrack.Claim(47, 26));
@@ -138,6 +149,7 @@ public class NoelEventRuleTests : DressUpTest
     public void A_clock_moving_backwards_neither_takes_nor_grants_anything()
     {
         var on = new DateTime(2026, 12, 28, 10, 0, 0);
+        GameClock.Pin(on);
         NoelTrack.COUNT_POINT_EVENT = 5;
         NoelTrack.Claim(44, 5);
 
@@ -151,9 +163,14 @@ public class NoelEventRuleTests : DressUpTest
         Assert.Equal(5, NoelTrack.COUNT_POINT_EVENT);
         Assert.True(NoelTrack.IsClaimed(44));
         Assert.Equal(NoelClaim.AlreadyClaimed, NoelTrack.Claim(44, 5));
-        // back into last year's event: on again, progress carried
-        Assert.True(NoelTrack.EarnLevelPoint(NoelCalendar.InTimeEvent(new DateTime(2025, 12, 20))));
-        Assert.Equal(6, NoelTrack.COUNT_POINT_EVENT);
+        // back into last year's event: that December's own track, this one's untouched
+        GameClock.Pin(new DateTime(2025, 12, 20));
+        Assert.True(NoelTrack.EarnLevelPoint(NoelCalendar.InTimeEvent(GameClock.Now)));
+        Assert.Equal(1, NoelTrack.COUNT_POINT_EVENT);
+        Assert.True(GlobalFieldUtils.SET_44);
+        GameClock.Pin(on);
+        Assert.Equal(5, NoelTrack.COUNT_POINT_EVENT);
+        Assert.Equal(NoelClaim.AlreadyClaimed, NoelTrack.Claim(44, 5));
     }
 
     [Fact]

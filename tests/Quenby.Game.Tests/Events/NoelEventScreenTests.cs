@@ -81,7 +81,7 @@ public class NoelEventScreenTests : LevelTest
     {
         EventOn("2026-12-20T10:00:00");
         ReturningPlayer();
-        Prefs.SetInt("COUNT_POINT_EVENT_NOEL", 6);
+        NoelTrack.COUNT_POINT_EVENT = 6;
         Start();
         OpenPopup();
         var cards = Popup.rewardUINoel;
@@ -100,27 +100,71 @@ public class NoelEventScreenTests : LevelTest
         Assert.Equal(44, Level.GetIdSetBeauty());
     }
 
+    // now, the older build's last play (null: none stored), whether its progress is this December's
+    public static TheoryData<string, string?, bool> OlderStoreCases() => new()
+    {
+        { "2026-12-13T00:00:00", null, false },
+        { "2026-12-14T09:00:00", "2026-01-02T10:00:00", false },   // played over New Year, back next December
+        { "2026-12-20T10:00:00", "2026-12-12T23:00:00", false },
+        { "2026-12-20T10:00:00", "2026-12-15T20:00:00", true },    // already played this December
+        { "2026-12-20T10:00:00", "2027-03-01T10:00:00", false },   // a last play ahead of the clock proves nothing
+    };
+
+    [Theory, MemberData(nameof(OlderStoreCases))]
+    public void A_store_from_before_seasons_is_read_as_the_december_it_was_played_in(string now, string? lastPlay, bool thisDecember)
+    {
+        // What an older build leaves after a full track with four sets claimed: no year anywhere.
+        Prefs.SetInt("COUNT_POINT_EVENT_NOEL", 26);
+        Prefs.SetFloat("HEIGHT_CURRENT_NOEL_POINT", 1180f);
+        foreach (var id in new[] { 44, 45, 46, 47 }) Prefs.SetInt("SET_" + id, 1);
+        if (lastPlay != null)
+            Prefs.SetString(PrefKeys.SAVE_TIME_PLAY_LAST_DOVREL, LastPlayMoment.Format(DateTime.Parse(lastPlay, System.Globalization.CultureInfo.InvariantCulture)));
+        EventOn(now);
+        ReturningPlayer();
+        Start();
+        OpenPopup();
+
+        var expected = thisDecember
+            ? new[] { NoelCardState.Claimed, NoelCardState.Claimed, NoelCardState.Claimed, NoelCardState.Claimed, NoelCardState.Claimable }
+            : Enumerable.Repeat(NoelCardState.Locked, 5).ToArray();
+        Assert.Equal(expected, Popup.rewardUINoel.Select(c => c.State));
+        Assert.Equal(NoelTrack.HeightFor(thisDecember ? 26 : 0, Popup.heightCalculate), Popup.rectBarProgress!.SizeDelta.Y, 1);
+        Assert.Equal(thisDecember ? 26 : 0, NoelEventPopup.COUNT_POINT_EVENT);
+        // The sets stay owned, and nothing the older build stored is lost.
+        Assert.True(GlobalFieldUtils.SET_44 && GlobalFieldUtils.SET_45 && GlobalFieldUtils.SET_46 && GlobalFieldUtils.SET_47);
+        Assert.False(GlobalFieldUtils.SET_48);
+        Assert.True(Prefs.HasKey("COUNT_POINT_EVENT_NOEL") && Prefs.HasKey("HEIGHT_CURRENT_NOEL_POINT"));
+        if (!thisDecember)
+        {
+            int year = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture).Year;
+            Assert.Equal(26, Prefs.GetInt("COUNT_POINT_EVENT_NOEL_" + (year - 1)));
+            Assert.Equal(1180f, Prefs.GetFloat("HEIGHT_CURRENT_NOEL_POINT_" + (year - 1)));
+            Assert.True(Prefs.HasKey("CLAIM_SET_NOEL_" + (year - 1) + "_47"));
+        }
+    }
+
     [Fact]
     public void Damaged_points_and_a_claim_never_reached_still_give_a_working_popup()
     {
         EventOn("2026-12-20T10:00:00");
         ReturningPlayer();
-        Prefs.SetInt("COUNT_POINT_EVENT_NOEL", 900);
-        Prefs.SetFloat("HEIGHT_CURRENT_NOEL_POINT", float.NaN);
-        Prefs.SetInt("SET_48", 1);
+        Prefs.SetInt("COUNT_POINT_EVENT_NOEL_2026", 900);
+        Prefs.SetFloat("HEIGHT_CURRENT_NOEL_POINT_2026", float.NaN);
+        Prefs.SetInt("CLAIM_SET_NOEL_2026_48", 1);
         Start();
         OpenPopup();
+        Assert.Equal(26, Prefs.GetInt("COUNT_POINT_EVENT_NOEL_2026"));
         Assert.Equal(26, Prefs.GetInt("COUNT_POINT_EVENT_NOEL"));
         Assert.Equal(Popup.heightCalculate[^1], Popup.rectBarProgress!.SizeDelta.Y, 1);
         Assert.Equal(NoelCardState.Claimed, Popup.rewardUINoel[4].State);
         Assert.All(Popup.rewardUINoel.Take(4), c => Assert.Equal(NoelCardState.Claimable, c.State));
 
-        Prefs.SetInt("COUNT_POINT_EVENT_NOEL", -4);
-        Prefs.DeleteKey("SET_48");
-        Prefs.SetInt("SET_46", 1);                           // claimed, though 11 points were never collected
+        Prefs.SetInt("COUNT_POINT_EVENT_NOEL_2026", -4);
+        Prefs.DeleteKey("CLAIM_SET_NOEL_2026_48");
+        Prefs.SetInt("CLAIM_SET_NOEL_2026_46", 1);           // claimed, though 11 points were never collected
         Popup.FillCurrentHeight();
         Step(1.2f);
-        Assert.Equal(0, Prefs.GetInt("COUNT_POINT_EVENT_NOEL"));
+        Assert.Equal(0, Prefs.GetInt("COUNT_POINT_EVENT_NOEL_2026"));
         Assert.Equal(NoelCardState.Claimed, Popup.rewardUINoel[2].State);
         Assert.False(Popup.rewardUINoel[2].buttonClaim!.Node.ActiveSelf);
         Assert.All(new[] { 0, 1, 3, 4 }, i => Assert.Equal(NoelCardState.Locked, Popup.rewardUINoel[i].State));

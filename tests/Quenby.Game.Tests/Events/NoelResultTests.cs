@@ -67,19 +67,68 @@ public class NoelResultTests : ResultTest
         Assert.Equal(2, Prefs.GetInt("COUNT_POINT_EVENT_NOEL"));
         Assert.Equal("2/2", Bar.textProgress!.Text);
         Assert.True(Bar.iconActive!.Enabled);
+        ClaimFirstCard();
+        Assert.True(GlobalFieldUtils.SET_44);
+
+        NextLevel();
+        Assert.Equal(44, Level.currentIDSetBeauty);
+    }
+
+    /// <summary>Claims the first card of the popup the milestone opened, and closes the reward popup it brings.</summary>
+    void ClaimFirstCard()
+    {
         StepUntil(() => Popup.Node.ActiveSelf, 2f, "event popup at the milestone");
         Step(1.2f);
         var card = Popup.rewardUINoel[0];
         Assert.Equal(NoelCardState.Claimable, card.State);
         Click(card.buttonClaim!.Node);
-        Assert.True(GlobalFieldUtils.SET_44);
         StepUntil(() => Reward.Node.ActiveSelf, 3f, "reward popup of the set");
         Step(0.8f);
         Click(Reward.btnOK!.Node);
         StepUntil(() => !Reward.Node.ActiveSelf, 3f, "reward popup closed");
+    }
 
+    [Fact]
+    public void Each_december_is_a_season_of_its_own_and_the_sets_won_before_stay_owned()
+    {
+        Prefs.SetInt("ACTIVE_EVENT_NOEL", 1);
+        ReturningPlayer();
+        GameClock.Pin(new DateTime(2025, 12, 31, 22, 0, 0));
+        Start();
+        FinishLevel();
+        NextLevel();
+        FinishLevel();
+        Assert.Equal("2/2", Bar.textProgress!.Text);
+        ClaimFirstCard();
         NextLevel();
         Assert.Equal(44, Level.currentIDSetBeauty);
+
+        // New Year's day: the event is over and the set won stays the player's.
+        GameClock.Pin(new DateTime(2026, 1, 1, 0, 0, 30));
+        FinishLevel();
+        Assert.Equal(0f, Bar.canvas!.Alpha);
+        Assert.Equal(2, NoelEventPopup.COUNT_POINT_EVENT);
+        Assert.True(GlobalFieldUtils.SET_44);
+
+        // The next December starts from nothing, and its first milestone may be claimed again.
+        GameClock.Pin(new DateTime(2026, 12, 13, 0, 0, 0));
+        NextLevel();
+        FinishLevel();
+        Assert.Equal("1/2", Bar.textProgress!.Text);
+        Assert.Equal("1", Bar.textIndexReward!.Text);
+        Assert.Equal(1, Prefs.GetInt("COUNT_POINT_EVENT_NOEL"));
+        NextLevel();
+        FinishLevel();
+        Assert.Equal("2/2", Bar.textProgress!.Text);
+        ClaimFirstCard();
+        Assert.True(GlobalFieldUtils.SET_44);
+        NextLevel();
+        Assert.Equal(44, Level.currentIDSetBeauty);
+
+        // Last December's progress is still there, as last December's.
+        Assert.Equal(2, Prefs.GetInt("COUNT_POINT_EVENT_NOEL_2025"));
+        Assert.True(Prefs.HasKey("CLAIM_SET_NOEL_2025_44"));
+        Assert.True(Prefs.HasKey("CLAIM_SET_NOEL_2026_44"));
     }
 
     [Fact]
