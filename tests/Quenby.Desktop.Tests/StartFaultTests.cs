@@ -92,6 +92,8 @@ public class StartFaultTests : IDisposable
     [InlineData("prefs.json", "a link to an endless device")]
     [InlineData("prefs.json", "a link out of the folder")]
     [InlineData("analytics.jsonl", "a pipe")]
+    [InlineData("sample0", "a pipe")]
+    [InlineData("sample0", "a link to an endless device")]
     public void AFileOfTheDataFolderThatIsNoRegularFileOfItsOwnIsLeftAsideAndTheGameStarts(string name, string what)
     {
         if (!OperatingSystem.IsLinux()) return;
