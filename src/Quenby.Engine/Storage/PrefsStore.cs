@@ -407,6 +407,14 @@ public sealed class PrefsStore
         lock (_gate) return _values.ContainsKey(key);
     }
 
+    /// <summary>The type of the value stored under <paramref name="key"/>; <see cref="PrefType.None"/> when the key is absent.</summary>
+    public PrefType TypeOf(string key)
+    {
+        lock (_gate)
+            return !_values.TryGetValue(key, out var e) ? PrefType.None
+                : e.Kind switch { Kind.Int => PrefType.Int, Kind.Float => PrefType.Float, _ => PrefType.String };
+    }
+
     /// <summary>The stored value as invariant text, whatever its type; null when the key is absent.</summary>
     public string? GetValueText(string key)
     {
@@ -576,3 +584,6 @@ public sealed class PrefsStore
         lock (_gate) return $"PrefsStore({FilePath ?? "memory"}, {_values.Count} keys)";
     }
 }
+
+/// <summary>The type of a stored value.</summary>
+public enum PrefType { None, Int, Float, String }
