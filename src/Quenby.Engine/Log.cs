@@ -29,6 +29,8 @@ public static class Log
         string? why = null;
         try
         {
+            // A pipe in its place would hold the start until something read it; a link may lead anywhere.
+            if (DataFiles.WriteProblem(path) is { } problem) throw new IOException(problem);
             // Opened once here so that a file that cannot be written is said at start, not lost line by line.
             new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete).Dispose();
             // Said on stderr only: the log's own lock is held while it rotates.

@@ -60,7 +60,8 @@ namespace Quenby
             if (cl.Now is DateTime now) Quenby.Game.GameClock.StartAt(now);
             // The store is read on another core while the window opens; the game first touches it
             // after the first frame (the host waits for it there).
-            Host.PrefsLoading = Task.Run(() => { Prefs.Open(dataDir); });
+            // Every value is checked against its range before the game reads any of them.
+            Host.PrefsLoading = Task.Run(() => { Quenby.Game.StoredValues.Check(Prefs.Open(dataDir)); });
             Log.Info($"quenby starting: data folder {dataDir}, seed {GameRandom.Seed}{(cl.Headless ? ", headless" : "")}");
 
             try

@@ -56,6 +56,69 @@ public class HardKillTests : IDisposable
             Assert.True(Read(Path.Combine(_dir, "data" + f)).GetInt("G_LEVEL") > 0, $"folder {f} never started a level");
     }
 
+    /// <summary>
+    /// Killed the moment an album entry reaches the saved game: its picture is already on disk.
+    /// A start then draws again any picture that is missing (as a kill left them before), so every
+    /// entry has its picture.
+    /// </summary>
+    [Fact]
+    public void KilledAsAnAlbumEntryIsSavedTheEntryHasItsPictureAndAStartDrawsAMissingOneAgain()
+    {
+        var script = Path.Combine(_dir, "one-level.txt");
+        File.WriteAllLines(script, PlayLevels.Take(12).Append("wait-until pref NEVER_SET 1 60"));
+        var failures = new List<string>();
+        Parallel.For(0, Folders, new ParallelOptions { MaxDegreeOfParallelism = Folders }, f =>
+        {
+            var data = Path.Combine(_dir, "album" + f);
+            Directory.CreateDirectory(data);
+            using (var p = AppRunner.Start(["--headless", "--seed", (f + 1).ToString(), "--consent", "accept", "--data-dir", data, "--ads", "fill=0,latency=0", "--script", script]))
+            {
+                var clock = Stopwatch.StartNew();
+                int entries = 0;
+                while (!p.HasExited && clock.Elapsed.TotalSeconds < 60 && (entries = StoredAlbumEntries(data)) == 0) Thread.SpinWait(200);
+                Kill(p);
+                if (entries == 0) { lock (failures) failures.Add($"folder {f}: no album entry was saved"); return; }
+                var problem = PictureProblem(data, 0);
+                if (problem != null) lock (failures) failures.Add($"folder {f}: entry 0 was saved, its picture {problem}");
+            }
+            // As a kill left it before: the entry saved, its picture never written.
+            File.Delete(Path.Combine(data, "sample0"));
+            var again = AppRunner.Run(["--headless", "--seed", "9", "--consent", "accept", "--data-dir", data, "--ads", "fill=0,latency=0", "--script",
+                WriteScript(data, "wait-until value AlbumManager.PicturesRedrawn 1 60", "quit")]);
+            var redrawn = PictureProblem(data, 0);
+            if (again.ExitCode != 0 || redrawn != null) lock (failures) failures.Add($"folder {f}: after a start, exit {again.ExitCode}, picture 0 {redrawn ?? "whole"}\n{again.Stderr}");
+        });
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    static string WriteScript(string data, params string[] lines)
+    {
+        var path = Path.Combine(data, "..", Path.GetFileName(data) + "-script.txt");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    /// <summary>Album entries in the saved game as it is on disk now (0 while it cannot be read, mid-rename).</summary>
+    static int StoredAlbumEntries(string data)
+    {
+        try
+        {
+            var text = File.ReadAllText(Path.Combine(data, "prefs.json"));
+            return text.Contains("\"KEY_SAVE_DATA_ALBUM\"") ? Read(data).GetString("KEY_SAVE_DATA_ALBUM").Split("dataCharacter").Length - 1 : 0;
+        }
+        catch (IOException) { return 0; }
+    }
+
+    /// <summary>What is wrong with picture n: missing, or not a whole PNG; null when it is one.</summary>
+    static string? PictureProblem(string data, int n)
+    {
+        var path = Path.Combine(data, "sample" + n);
+        if (!File.Exists(path)) return "is missing";
+        var bytes = File.ReadAllBytes(path);
+        byte[] end = [0, 0, 0, 0, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
+        return bytes.Length > 40 && bytes[1] == 'P' && bytes.AsSpan(bytes.Length - 12).SequenceEqual(end) ? null : "is not a whole PNG";
+    }
+
     static bool KillAfter(Process p, int ms)
     {
         p.WaitForExit(ms);

@@ -74,6 +74,94 @@ public class StartFaultTests : IDisposable
         }
     }
 
+    static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path])!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>
+    /// A file of the data folder that is no file of the game's: a pipe (which a plain open waits on
+    /// for ever), a link to an endless device or to a file out of the folder. The game starts,
+    /// plays on without it and says so in one line naming it.
+    /// </summary>
+    [Theory]
+    [InlineData("quenby.log", "a pipe")]
+    [InlineData("prefs.json", "a pipe")]
+    [InlineData("prefs.json", "a link to an endless device")]
+    [InlineData("prefs.json", "a link out of the folder")]
+    [InlineData("analytics.jsonl", "a pipe")]
+    [InlineData("sample0", "a pipe")]
+    [InlineData("sample0", "a link to an endless device")]
+    public void AFileOfTheDataFolderThatIsNoRegularFileOfItsOwnIsLeftAsideAndTheGameStarts(string name, string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(Data);
+        var path = Path.Combine(Data, name);
+        var outside = Path.Combine(_dir, "elsewhere.json");
+        File.WriteAllBytes(outside, Store());
+        if (name != "prefs.json")
+            File.WriteAllBytes(PrefsFile, Store(",\"KEY_SAVE_COUNT_ITEM_ALBUM\":{\"int\":1},\"KEY_SAVE_DATA_ALBUM\":{\"string\":\"{\\\"dataItemsAlbum\\\":[{\\\"isNew\\\":true,\\\"dataCharacter\\\":{\\\"idHair\\\":3}}]}\"}"));
+        switch (what)
+        {
+            case "a pipe": MakeFifo(path); break;
+            case "a link to an endless device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "a link out of the folder": File.CreateSymbolicLink(path, outside); break;
+        }
+        string[] lines = name == "sample0"
+            ? ["wait-until value AlbumManager.PicturesRedrawn 1 60", "quit"]
+            : ["wait 8", "quit"];
+
+        var r = AppRunner.Run(["--headless", "--seed", "1", "--consent", "accept", "--ads", "fill=0,latency=0", "--data-dir", Data, "--script", Script("s.txt", lines)]);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.DoesNotContain("   at ", r.Stderr);
+        Assert.Single(Lines(r.Stderr), l => l.Contains(name) && !l.Contains("quenby starting") && (l.StartsWith("[warn]") || l.StartsWith("[error]") || l.Contains("drawn again")));
+        Assert.Equal(Store(), File.ReadAllBytes(outside));
+        if (name == "prefs.json")
+        {
+            // Kept aside as it was, and a saved game of the game's own in its place.
+            Assert.Single(Directory.GetFileSystemEntries(Data, "prefs.json.bad-*"));
+            Assert.NotNull(PrefsStore.Open(PrefsFile).GetValueText("G_LEVEL"));
+        }
+        if (name == "sample0")
+            Assert.True(new FileInfo(path) is { LinkTarget: null, Length: > 1000 }, "the picture was not drawn again");
+    }
+
+    /// <summary>
+    /// A returning player's store (four levels started, three finished, 500 in the purse) with one
+    /// value out of its range: the start puts it right, says so in one line naming the key, and
+    /// brings the player home with the level count and the purse as they should be.
+    /// </summary>
+    [Theory]
+    [InlineData("TIME_MAKE_UP_DONE", "{\"string\":\"three\"}", "500")]
+    [InlineData("TIME_MAKE_UP_DONE", "{\"int\":-1}", "500")]
+    [InlineData("TIME_MAKE_UP_DONE", "{\"int\":-2147483648}", "500")]
+    [InlineData("TIME_MAKE_UP_DONE", "{\"float\":\"NaN\"}", "500")]
+    [InlineData("G_LEVEL", "{\"int\":-1}", "500")]
+    [InlineData("MONEY_MONEY", "{\"int\":-2147483648}", "0")]
+    public void AStoredValueOutOfItsRangeIsPutRightInOneLineAndAReturningPlayerComesHome(string key, string bad, string money)
+    {
+        Directory.CreateDirectory(Data);
+        var values = new Dictionary<string, string>
+        {
+            ["G_LEVEL"] = "{\"int\":4}", ["TIME_START_GAME_LEVEL"] = "{\"int\":3}", ["TIME_START_PK_LEVEL"] = "{\"int\":1}",
+            ["TIME_MAKE_UP_DONE"] = "{\"int\":3}", ["FIRST_USER"] = "{\"int\":1}", ["KEY_SAVE_COUNT_ITEM_ALBUM"] = "{\"int\":3}",
+            ["MONEY_MONEY"] = "{\"int\":500}",
+        };
+        values[key] = bad;
+        File.WriteAllText(PrefsFile, "{\"format\":1,\"values\":{" + string.Join(",", values.Select(kv => $"\"{kv.Key}\":{kv.Value}")) + "}}");
+
+        var r = AppRunner.Run(["--headless", "--seed", "1", "--consent", "accept", "--ads", "fill=0,latency=0", "--data-dir", Data, "--script",
+            Script("s.txt", "wait-until active Canvas/HomePanel 30", "expect value GlobalFieldUtils.LEVEL 4", $"expect value MoneyData.Money {money}", "quit")]);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.Single(Lines(r.Stderr), l => l.Contains($"\"{key}\""));
+        // A bad count of finished levels is counted again from the pictures those levels left.
+        Assert.Equal(3, PrefsStore.Open(PrefsFile).GetInt("TIME_MAKE_UP_DONE"));
+    }
+
     [Theory]
     [InlineData("it belongs to another user")]
     [InlineData("it is a folder")]

@@ -51,6 +51,14 @@ public abstract class GameTest : IDisposable
 
     protected void ClearLog() { lock (_log) _log.Clear(); }
 
+    /// <summary>Makes a named pipe at <paramref name="path"/> (which a plain open for reading or writing waits on).</summary>
+    protected static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path])!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
     /// <summary>One frame of the loop: while a full-screen ad is up only the ad runs.</summary>
     protected void Frame() => Loop.Frame(Dt);
 

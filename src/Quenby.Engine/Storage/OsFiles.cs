@@ -113,6 +113,124 @@ internal static partial class OsFiles
         }
     }
 
+    // ------------------------------------------------------------ what a path is
+
+    public enum Kind { Missing, Regular, Directory, Other }
+
+    /// <summary>
+    /// The file system's own answer to what <paramref name="path"/> is (following links) and its
+    /// size; null when this system gives no such answer (the caller then asks the runtime).
+    /// </summary>
+    public static (Kind kind, long size)? Stat(string path, bool followLinks = true)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var buf = new byte[StatxSize];
+        if (statx(AT_FDCWD, path, followLinks ? 0 : AT_SYMLINK_NOFOLLOW, STATX_TYPE | STATX_SIZE, buf) != 0)
+        {
+            int err = Marshal.GetLastPInvokeError();
+            return err is ENOENT or ENOTDIR ? (Kind.Missing, 0) : null;
+        }
+        return Decode(buf);
+    }
+
+    /// <summary>What an open file is, as <see cref="Stat"/> answers for a path.</summary>
+    static (Kind kind, long size)? Stat(int fd)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        var buf = new byte[StatxSize];
+        if (statx(fd, "", AT_EMPTY_PATH, STATX_TYPE | STATX_SIZE, buf) != 0) return null;
+        return Decode(buf);
+    }
+
+    // The extended status record has one layout on every Linux architecture: the mode is the
+    // 16-bit field at byte 28, the size the 64-bit field at byte 40.
+    const int StatxSize = 256, AT_FDCWD = -100, AT_SYMLINK_NOFOLLOW = 0x100, AT_EMPTY_PATH = 0x1000, STATX_TYPE = 1, STATX_SIZE = 0x200;
+    const int ENOENT = 2, ENOTDIR = 20, EAGAIN = 11;
+    const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000;
+
+    static (Kind, long) Decode(byte[] buf)
+    {
+        int mode = BitConverter.ToUInt16(buf, 28) & S_IFMT;
+        long size = BitConverter.ToInt64(buf, 40);
+        return (mode == S_IFREG ? Kind.Regular : mode == S_IFDIR ? Kind.Directory : Kind.Other, size);
+    }
+
+    /// <summary>The path with every link and "." or ".." resolved; null when it cannot be (missing, a link to nothing).</summary>
+    public static string? RealPath(string path)
+    {
+        if (!Posix) return null;
+        nint p = realpath(path, 0);
+        if (p == 0) return null;
+        try { return Marshal.PtrToStringUTF8(p); }
+        finally { free(p); }
+    }
+
+    /// <summary>
+    /// Reads a whole file of at most <paramref name="cap"/> bytes without ever waiting on it:
+    /// opened without blocking (a pipe or a device in its place answers at once), checked to be a
+    /// regular file once open, and never read past the cap. Null with the reason otherwise; null
+    /// with a null reason on systems where this is not done (the caller reads it the usual way).
+    /// </summary>
+    public static byte[]? ReadRegular(string path, long cap, out string? why)
+    {
+        why = null;
+        if (!Posix) return null;
+        int fd = open(path, O_RDONLY | ONonBlock | OCloExec);
+        if (fd < 0) { why = Describe(Marshal.GetLastPInvokeError()); return null; }
+        try
+        {
+            long expect = -1;
+            if (Stat(fd) is var (kind, size))
+            {
+                if (kind != Kind.Regular) { why = "not a regular file"; return null; }
+                if (size > cap) { why = $"{size} bytes, more than the {cap} it may have"; return null; }
+                expect = size;
+            }
+            var buffer = new byte[expect >= 0 ? expect + 1 : Math.Min(cap + 1, 1 << 16)];
+            long total = 0;
+            while (true)
+            {
+                if (total == buffer.Length)
+                {
+                    if (total > cap) { why = $"more than the {cap} bytes it may have"; return null; }
+                    Array.Resize(ref buffer, (int)Math.Min(cap + 1, (long)buffer.Length * 2));
+                }
+                nint n = read(fd, buffer.AsSpan((int)total), buffer.Length - (int)total);
+                if (n == 0) break;
+                if (n < 0)
+                {
+                    int err = Marshal.GetLastPInvokeError();
+                    if (err == EINTR) continue;
+                    why = err == EAGAIN ? "not a regular file" : Describe(err);
+                    return null;
+                }
+                total += n;
+            }
+            if (total > cap) { why = $"more than the {cap} bytes it may have"; return null; }
+            return total == buffer.Length ? buffer : buffer.AsSpan(0, (int)total).ToArray();
+        }
+        finally
+        {
+            close(fd);
+        }
+    }
+
+    const int O_RDONLY = 0;
+    static int ONonBlock => OperatingSystem.IsLinux() ? 0x800 : 0x4;
+    static int OCloExec => OperatingSystem.IsLinux() ? 0x80000 : OperatingSystem.IsMacOS() ? 0x1000000 : 0x100000;
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int statx(int dirfd, string path, int flags, int mask, byte[] buffer);
+
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint realpath(string path, nint resolved);
+
+    [LibraryImport("libc")]
+    private static partial void free(nint p);
+
+    [LibraryImport("libc", EntryPoint = "read", SetLastError = true)]
+    private static partial nint read(int fd, Span<byte> buffer, nint count);
+
     [LibraryImport("libc", SetLastError = true)]
     private static partial int fsync(int fd);
 

@@ -101,7 +101,7 @@ public sealed class PrefsStore
     {
         var store = new PrefsStore(Path.GetFullPath(path));
         RemoveStaleTemp(store.FilePath!);
-        store.Load(read ?? File.ReadAllBytes);
+        store.Load(read ?? ReadCapped);
         return store;
     }
 
@@ -124,6 +124,19 @@ public sealed class PrefsStore
         }
     }
 
+    // The store's folder is its own: a pipe, a device, a link out of the folder or a file of
+    // gigabytes under its name cannot be a saved game (see DataFiles).
+    static byte[] ReadCapped(string path)
+    {
+        var bytes = DataFiles.Read(Path.GetDirectoryName(path)!, path, DataFiles.StoreCap, out var why);
+        if (bytes != null) return bytes;
+        if (why == null) throw new FileNotFoundException(path);
+        throw new UnusableFileException(why);
+    }
+
+    /// <summary>A file in the store's place that is not a saved game at all; it is moved aside like unreadable content.</summary>
+    sealed class UnusableFileException(string why) : Exception(why);
+
     static bool IsLink(string path)
     {
         try { return new FileInfo(path).LinkTarget != null; }
@@ -144,6 +157,9 @@ public sealed class PrefsStore
         }
         // A fresh start: asking first is much cheaper than the exception of opening nothing.
         if (!File.Exists(path)) return true;
+        // Not a saved game at all (a pipe, a device, a link out of the folder, far too large): the
+        // store moves it aside as it opens and starts afresh; opening a pipe here would wait for ever.
+        if (DataFiles.Problem(Path.GetDirectoryName(Path.GetFullPath(path))!, path, DataFiles.StoreCap, out _) != null) return true;
         try
         {
             using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -165,7 +181,9 @@ public sealed class PrefsStore
     {
         var path = FilePath!;
         if (!File.Exists(path) && !Directory.Exists(path)) return;
-        byte[] bytes;
+        byte[] bytes = [];
+        // Something in the store's place that is no saved game at all goes aside as a whole, like unreadable content.
+        string? unusable = null;
         try
         {
             bytes = read(path);
@@ -173,6 +191,10 @@ public sealed class PrefsStore
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return;
+        }
+        catch (UnusableFileException e)
+        {
+            unusable = "no saved game: " + e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -183,11 +205,11 @@ public sealed class PrefsStore
         }
 
         var badKeys = new List<string>();
-        string? reason = Parse(bytes, _values, badKeys);
+        string? reason = unusable ?? Parse(bytes, _values, badKeys);
         if (reason != null)
         {
             _values.Clear();
-            string? aside = KeepAside(path, bytes, move: true);
+            string? aside = KeepAside(path, bytes, move: true, copy: unusable == null);
             if (aside != null)
             {
                 Log.Error($"preferences: {path} is unreadable ({reason}); starting from defaults, the old file is kept as {Path.GetFileName(aside)}");
@@ -222,7 +244,7 @@ public sealed class PrefsStore
     /// Keeps the bytes of a bad store file beside it under a timestamped name: by renaming the
     /// file (<paramref name="move"/>) or else by writing a copy. The path kept, or null when neither worked.
     /// </summary>
-    string? KeepAside(string path, byte[] bytes, bool move)
+    string? KeepAside(string path, byte[] bytes, bool move, bool copy = true)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + ".bad-" + stamp;
@@ -237,6 +259,7 @@ public sealed class PrefsStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
+        if (!copy) return null;
         try
         {
             using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -382,6 +405,14 @@ public sealed class PrefsStore
     public bool HasKey(string key)
     {
         lock (_gate) return _values.ContainsKey(key);
+    }
+
+    /// <summary>The type of the value stored under <paramref name="key"/>; <see cref="PrefType.None"/> when the key is absent.</summary>
+    public PrefType TypeOf(string key)
+    {
+        lock (_gate)
+            return !_values.TryGetValue(key, out var e) ? PrefType.None
+                : e.Kind switch { Kind.Int => PrefType.Int, Kind.Float => PrefType.Float, _ => PrefType.String };
     }
 
     /// <summary>The stored value as invariant text, whatever its type; null when the key is absent.</summary>
@@ -553,3 +584,6 @@ public sealed class PrefsStore
         lock (_gate) return $"PrefsStore({FilePath ?? "memory"}, {_values.Count} keys)";
     }
 }
+
+/// <summary>The type of a stored value.</summary>
+public enum PrefType { None, Int, Float, String }

@@ -81,6 +81,8 @@ public sealed class RotatingFile
             if (File.GetLastWriteTimeUtc(_handle) == File.GetLastWriteTimeUtc(_fullPath)) return _handle;
             Close();
         }
+        // Looked at before every open: a pipe put in its place would block the writer for good.
+        if (DataFiles.WriteProblem(_fullPath) is { } problem) throw new IOException(problem);
         _handle = File.OpenHandle(_fullPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         return _handle;
     }

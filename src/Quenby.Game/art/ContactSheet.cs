@@ -326,13 +326,13 @@ public static class ContactSheet
         return skin;
     }
 
-    static void Dress(SkeletonData data, SkeletonRig rig, DressIds d)
+    internal static void Dress(SkeletonData data, SkeletonRig rig, DressIds d)
     {
         rig.SetSkin(Combine(data, d));
         rig.SetSlotsToSetupPose();
     }
 
-    static void Pose(SkeletonRig rig, SkeletonData data, string anim, float t)
+    internal static void Pose(SkeletonRig rig, SkeletonData data, string anim, float t)
     {
         rig.SetBonesToSetupPose();
         rig.SetSlotsToSetupPose();

@@ -27,8 +27,11 @@ public class DataAlbum
 /// The album of finished outfits. Entries live as one JSON record in the preference store and
 /// their pictures as PNG files "sample" + n in the data folder, where n is the entry's number in
 /// saving order. Pictures are written to a temporary file and renamed, so a crash never leaves half
-/// a picture under an entry's name; a picture that cannot be written or read back costs only that
-/// picture (the card shows a placeholder) and the log says which entry it was.
+/// a picture under an entry's name, and an entry reaches the stored record only once its picture
+/// is on disk, so a crash never leaves an entry without its picture. A picture that is missing or
+/// unreadable at start (from before that order, or damaged since) is drawn again from the entry's
+/// outfit; one that cannot be written costs only that picture (the card shows a placeholder) and
+/// the log says which entry it was.
 /// </summary>
 public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
 {
@@ -54,7 +57,30 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
 
     protected override bool WantsUpdate => false;
 
-    protected override void OnCreate() => LoadData();
+    /// <summary>New entries whose pictures are still on their way to the disk, with their writes, oldest first.</summary>
+    readonly List<(DataItemAlbum entry, Task<bool> write)> _unwritten = new();
+
+    /// <summary>Pictures drawn again from their outfits in this run (a card without its picture asks again when this moves).</summary>
+    public int PicturesRedrawn => Volatile.Read(ref _picturesRedrawn);
+    int _picturesRedrawn;
+
+    /// <summary>The start's look over the saved pictures: done once every missing one has been drawn again.</summary>
+    public Task? PictureRepair { get; private set; }
+
+    protected override void OnCreate()
+    {
+        LoadData();
+        PictureRepair = RepairPictures();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        // The entries of the last moments go into the record with the pictures that made it in time.
+        foreach (var (_, write) in _unwritten.ToArray())
+            try { write.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+        _unwritten.RemoveAll(u => u.write.IsCompleted);
+        SaveData();
+    }
 
     // ---------------------------------------------------------------- record
 
@@ -116,9 +142,19 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
         return album;
     }
 
+    /// <summary>
+    /// Stores the record: every entry up to the first whose picture is still being written, with
+    /// the picture count that goes with them, in the same save.
+    /// </summary>
     public void SaveData()
     {
-        Prefs.SetString(KEY_SAVE_DATA_ALBUM, Json.ToJson(dataAlbum));
+        var items = dataAlbum.dataItemsAlbum;
+        int kept = items.Count;
+        foreach (var (entry, _) in _unwritten)
+            if (items.IndexOf(entry) is var at and >= 0) kept = Math.Min(kept, at);
+        var stored = kept == items.Count ? dataAlbum : new DataAlbum { dataItemsAlbum = items.GetRange(0, kept) };
+        Prefs.SetString(KEY_SAVE_DATA_ALBUM, Json.ToJson(stored));
+        Prefs.SetInt(KEY_SAVE_COUNT_ITEM_ALBUM, countItemAlbum - (items.Count - kept));
         Prefs.Save();
     }
 
@@ -131,15 +167,36 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
         return true;
     }
 
-    /// <summary>Adds an entry for the outfit and writes its picture.</summary>
+    /// <summary>
+    /// Adds an entry for the outfit and writes its picture. The album shows the entry at once; the
+    /// stored record takes it when the picture is on disk (or has failed for good), so a crash in
+    /// between loses the entry with its picture rather than keeping one without the other.
+    /// </summary>
     public void SaveNewItemAlbum(DataCharacter _data, Texture? _textureItem)
     {
-        dataAlbum.dataItemsAlbum.Add(new DataItemAlbum { isNew = true, dataCharacter = new DataCharacter(_data) });
-        if (_textureItem != null) Cap(_textureItem, countItemAlbum);
-        else Log.Warn($"album: entry {countItemAlbum} has no picture to save; its card shows a placeholder");
+        var entry = new DataItemAlbum { isNew = true, dataCharacter = new DataCharacter(_data) };
+        dataAlbum.dataItemsAlbum.Add(entry);
+        int index = countItemAlbum;
         countItemAlbum = Counter.Next(countItemAlbum);
         Prefs.SetInt(KEY_SAVE_CHECK_NEW_ITEM_ALBUM, 1);
-        Prefs.SetInt(KEY_SAVE_COUNT_ITEM_ALBUM, countItemAlbum);
+        if (_textureItem == null)
+        {
+            Log.Warn($"album: entry {index} has no picture to save; its card shows a placeholder");
+            SaveData();
+            return;
+        }
+        var written = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _unwritten.Add((entry, written.Task));
+        StartTask(CapThenRecord(_textureItem, index, entry, written));
+    }
+
+    IEnumerator CapThenRecord(Texture texture, int index, DataItemAlbum entry, TaskCompletionSource<bool> written)
+    {
+        yield return Wait.EndOfFrame;
+        var write = CapResult(texture, index);
+        _ = write.ContinueWith(t => written.TrySetResult(t.IsCompletedSuccessfully && t.Result), TaskScheduler.Default);
+        yield return Wait.Until(() => write.IsCompleted);
+        _unwritten.RemoveAll(u => u.entry == entry);
         SaveData();
     }
 
@@ -185,16 +242,19 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
     /// Writes <paramref name="bytes"/> under <paramref name="shortPath"/> through a temporary file
     /// and a rename. False (and one log line naming <paramref name="what"/>) when the disk refuses.
     /// </summary>
-    public static async Task<bool> SaveFileOnDiskAsync(string shortPath, byte[] bytes, string? what = null)
+    public static async Task<bool> SaveFileOnDiskAsync(string shortPath, byte[] bytes, string? what = null, string? folder = null)
     {
-        var full = ConvertShortPathToFullPath(shortPath);
+        var full = folder != null ? Path.Combine(folder, shortPath) : ConvertShortPathToFullPath(shortPath);
         what ??= shortPath;
         if (full == null) { Log.Warn($"album: no data folder, so the picture of {what} is not saved"); return false; }
         var tmp = full + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            await using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
+            // Made afresh, never opened as found: a pipe or a link under its name would hold the
+            // write or lead it out of the folder.
+            if (File.Exists(tmp) || new FileInfo(tmp).LinkTarget != null) File.Delete(tmp);
+            await using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16, useAsync: true))
             {
                 await fs.WriteAsync(bytes);
                 await fs.FlushAsync();
@@ -211,17 +271,83 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
         }
     }
 
-    /// <summary>The bytes of <paramref name="shortPath"/>, or null when there is no such file (or it cannot be read).</summary>
-    public static async Task<byte[]?> LoadFileOnDiskAsync(string shortPath)
+    /// <summary>The bytes of <paramref name="shortPath"/>, or null when there is no such file (or it cannot be used).</summary>
+    public static Task<byte[]?> LoadFileOnDiskAsync(string shortPath) => Task.Run(() =>
     {
+        var bytes = ReadPictureFile(shortPath, out var why);
+        if (why != null) Log.Warn($"album: {shortPath} cannot be used: {why}");
+        return bytes;
+    });
+
+    /// <summary>
+    /// The bytes of a picture file of the data folder, or null: <paramref name="missing"/> when
+    /// there is none, else (with one log line) when it is unusable (not a regular file, a link out
+    /// of the folder, over its cap) or cannot be read. Never waits on what it finds.
+    /// </summary>
+    static byte[]? ReadPictureFile(string shortPath, out string? why)
+    {
+        why = null;
         var full = ConvertShortPathToFullPath(shortPath);
-        if (full == null || !File.Exists(full)) return null;
-        try { return await File.ReadAllBytesAsync(full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        return full == null ? null : DataFiles.Read(Folder!, full, DataFiles.PictureCap, out why);
+    }
+
+    /// <summary>
+    /// Why the picture of entry <paramref name="index"/> cannot be shown ("missing", "not a
+    /// regular file", "truncated", ...), or null when it is a whole PNG as far as its first and last
+    /// bytes tell; the rest is only read when a card shows it.
+    /// </summary>
+    public static string? PictureProblem(int index, string? folder = null)
+    {
+        folder ??= Folder;
+        if (folder == null) return null;
+        var full = Path.Combine(folder, PictureName(index));
+        if (DataFiles.Problem(folder, full, DataFiles.PictureCap, out bool missing) is { } why) return why;
+        if (missing) return "missing";
+        try
         {
-            Log.Warn($"album: {shortPath} could not be read: {e.Message}");
+            using var handle = File.OpenHandle(full, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            long length = RandomAccess.GetLength(handle);
+            Span<byte> head = stackalloc byte[8], tail = stackalloc byte[12];
+            if (length < head.Length + tail.Length || RandomAccess.Read(handle, head, 0) < head.Length || !head.SequenceEqual(PngSignature)) return "not a PNG";
+            if (RandomAccess.Read(handle, tail, length - tail.Length) < tail.Length || !tail.SequenceEqual(PngEnd)) return "truncated";
             return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
+    }
+
+    // A whole PNG ends with its empty end chunk: length 0, "IEND", and that chunk's checksum.
+    static readonly byte[] PngEnd = [0, 0, 0, 0, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
+
+    /// <summary>
+    /// Draws again, in the background, every saved entry's picture that is missing or unreadable,
+    /// from its outfit record (an entry whose record was lost keeps its placeholder).
+    /// </summary>
+    Task? RepairPictures()
+    {
+        // The folder of this start, whatever a later one sets.
+        if (Folder is not { } folder || dataAlbum.dataItemsAlbum.Count == 0) return null;
+        var outfits = dataAlbum.dataItemsAlbum.Select(e => e.dataCharacter is { } d ? new DataCharacter(d) : null).ToArray();
+        return Task.Run(async () =>
+        {
+            Art.AlbumPicture? painter = null;
+            try
+            {
+                for (int i = 0; i < outfits.Length; i++)
+                {
+                    if (outfits[i] is not { } outfit || PictureProblem(i, folder) is not { } why) continue;
+                    painter ??= new Art.AlbumPicture();
+                    var tex = painter.Draw(outfit);
+                    if (!await SaveFileOnDiskAsync(PictureName(i), Png.Encode(tex.Width, tex.Height, tex.Pixels), $"entry {i}", folder)) continue;
+                    Interlocked.Increment(ref _picturesRedrawn);
+                    Log.Info($"album: the picture of entry {i} ({PictureName(i)}) was {why}; drawn again from its outfit");
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Warn($"album: the missing pictures could not be drawn again: {e.Message}");
+            }
+            finally { painter?.Dispose(); }
+        });
     }
 
     static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
@@ -322,16 +448,11 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
     public static Texture? LoadPicture(int index, int maxW, int maxH, bool cover = false)
     {
         var name = PictureName(index);
-        byte[]? bytes = null;
-        var full = ConvertShortPathToFullPath(name);
-        if (full != null && File.Exists(full))
-        {
-            try { bytes = File.ReadAllBytes(full); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"album: {name} could not be read: {e.Message}"); }
-        }
+        var bytes = ReadPictureFile(name, out var why);
         if (bytes == null)
         {
-            Log.Info($"album: the picture of entry {index} ({name}) is missing; its card shows a placeholder");
+            if (why == null) Log.Info($"album: the picture of entry {index} ({name}) is missing; its card shows a placeholder");
+            else Log.Warn($"album: the picture of entry {index} ({name}) cannot be used: {why}; its card shows a placeholder");
             return null;
         }
         var tex = DecodePicture(bytes, maxW, maxH, out var error, name, cover);

@@ -198,6 +198,7 @@ public class ItemAlbum : Component
     int _index = -1;
     PictureLoader.Request? _request;
     bool _loaded, _failed, _hasSlot;
+    int _redrawnWhenAsked;
     (Texture tex, Sprite sprite) _slot;
 
     protected override bool WantsUpdate => false;
@@ -263,6 +264,8 @@ public class ItemAlbum : Component
             ResizeFitScreen();
             return;
         }
+        // A picture the album has drawn again since this card asked is worth asking for once more.
+        if (_failed && near && AlbumManager.Instance is { } album && album.PicturesRedrawn != _redrawnWhenAsked) _failed = false;
         if (!near || _loaded || _failed || (r != null && r.State != PictureLoader.Idle)) return;
         // The picture is decoded straight into a lent texture: the same memory serves every card
         // that scrolls by, and asking costs the frame nothing.
@@ -271,6 +274,7 @@ public class ItemAlbum : Component
         _request ??= new PictureLoader.Request();
         _request.Index = _index;
         _request.Target = _slot.tex;
+        _redrawnWhenAsked = AlbumManager.Instance?.PicturesRedrawn ?? 0;
         if (!PictureLoader.Shared.Enqueue(_request)) _request.State = PictureLoader.Idle;
     }
 

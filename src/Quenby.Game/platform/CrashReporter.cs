@@ -80,6 +80,7 @@ public static class CrashReporter
             string entry = $"=== {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {kind} ===\n{text}\n\n";
             lock (Gate)
             {
+                if (Quenby.Engine.Storage.DataFiles.WriteProblem(path) is { } problem) throw new IOException($"it is {problem}");
                 File.AppendAllText(path, entry);
                 Reports++;
             }

@@ -130,8 +130,13 @@ public sealed class RemoteConfigService
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return $"no answer at {path}";
-            bytes = File.ReadAllBytes(path);
+            // Only a regular file of its own folder, of a sensible size: a pipe would hold the
+            // fetch for ever and a device would fill the memory.
+            var full = Path.GetFullPath(path);
+            var read = Quenby.Engine.Storage.DataFiles.Read(Path.GetDirectoryName(full)!, full, Quenby.Engine.Storage.DataFiles.ConfigCap, out var why);
+            if (why != null) return $"cannot use {path}: {why}";
+            if (read == null) return $"no answer at {path}";
+            bytes = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -99,6 +99,40 @@ public sealed class AlbumScreenTests : ResultTest
     }
 
     [Fact]
+    public void Pictures_that_are_pipes_links_out_of_the_folder_or_too_large_never_hold_up_the_others()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        AddEntries(5);
+        var elsewhere = Path.Combine(Path.GetTempPath(), "quenby-elsewhere-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(elsewhere);
+        try
+        {
+            string P(int i) => Path.Combine(Dir, "sample" + i);
+            var outside = Path.Combine(elsewhere, "picture.png");
+            File.Move(P(2), outside);
+            // A pipe first: a loader that opened it would wait there for ever and no card after it would load.
+            File.Delete(P(0));
+            MakeFifo(P(0));
+            File.Delete(P(1));
+            File.CreateSymbolicLink(P(1), "/dev/zero");
+            File.CreateSymbolicLink(P(2), outside);
+            using (var fs = File.Create(P(3))) fs.SetLength((64L << 20) + 1);
+
+            Open();
+
+            var byIndex = Album.Cards.ToDictionary(c => c.Index);
+            for (int i = 0; i < 4; i++) Assert.True(byIndex[i].PictureFailed && byIndex[i].ShowsPlaceholder, $"card {i}");
+            Assert.True(byIndex[4].HasPicture);
+            var w = Warnings();
+            Assert.Single(w, l => l.Contains("entry 0 (sample0) cannot be used: not a regular file"));
+            Assert.Single(w, l => l.Contains("entry 1 (sample1) cannot be used: a link to /dev/zero, outside the data folder"));
+            Assert.Single(w, l => l.Contains($"entry 2 (sample2) cannot be used: a link to {outside}, outside the data folder"));
+            Assert.Single(w, l => l.Contains("entry 3 (sample3) cannot be used:") && l.Contains("more than"));
+        }
+        finally { Directory.Delete(elsewhere, true); }
+    }
+
+    [Fact]
     public void A_long_album_holds_pictures_only_for_the_cards_near_the_view()
     {
         AddEntries(60);

@@ -18,13 +18,22 @@ public sealed class AlbumTests : DressUpTest
 
     public override void Dispose()
     {
+        // A start's picture repair runs on in the background: it ends with its test, so its log lines stay there.
+        foreach (var m in _managers) m.PictureRepair?.Wait(TimeSpan.FromMinutes(2));
         AlbumManager.Folder = null;
         GallerySaver.RootOverride = null;
         base.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    AlbumManager NewManager() => Scene.CreateNode("AlbumManager").AddComponent<AlbumManager>();
+    readonly List<AlbumManager> _managers = new();
+
+    AlbumManager NewManager()
+    {
+        var m = Scene.CreateNode("AlbumManager").AddComponent<AlbumManager>();
+        _managers.Add(m);
+        return m;
+    }
 
     static Texture Picture(int w = 60, int h = 100, byte red = 200)
     {
@@ -157,6 +166,80 @@ public sealed class AlbumTests : DressUpTest
             Assert.Contains(Warnings(), w => w.Contains("picture of entry 1 (sample1) could not be written"));
         }
         finally { File.Delete(_dir); Directory.CreateDirectory(_dir); }
+    }
+
+    /// <summary>Picture n is on disk, a PNG to its end chunk.</summary>
+    bool IsWholePicture(int n)
+    {
+        var path = Path.Combine(_dir, "sample" + n);
+        if (!File.Exists(path)) return false;
+        var b = File.ReadAllBytes(path);
+        return b.Length > 20 && b[1] == (byte)'P' && b.AsSpan(b.Length - 8, 4).SequenceEqual("IEND"u8);
+    }
+
+    /// <summary>The entries of the stored record (what a start after a kill reads back).</summary>
+    static int StoredEntries() =>
+        Prefs.HasKey(AlbumManager.KEY_SAVE_DATA_ALBUM) ? Json.FromJson<DataAlbum>(Prefs.GetString(AlbumManager.KEY_SAVE_DATA_ALBUM))!.dataItemsAlbum.Count : 0;
+
+    [Fact]
+    public void An_entry_reaches_the_stored_record_only_once_its_picture_is_on_disk()
+    {
+        var m = NewManager();
+        // Photos of the result screen's size, as play takes them.
+        m.SaveNewItemAlbum(new DataCharacter { idHair = 4 }, Picture(1080, 1920));
+        m.SaveNewItemAlbum(new DataCharacter { idHair = 5 }, Picture(1080, 1920, red: 10));
+        // The album shows both at once; the store, saved at every frame's end from the first one
+        // on, never holds an entry whose picture a kill at that moment would leave missing.
+        Assert.Equal(2, m.dataAlbum.dataItemsAlbum.Count);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (true)
+        {
+            int stored = StoredEntries();
+            for (int i = 0; i < stored; i++)
+                Assert.True(IsWholePicture(i), $"entry {i} is in the stored record but its picture is not on disk");
+            Assert.True(Prefs.GetInt(AlbumManager.KEY_SAVE_COUNT_ITEM_ALBUM) >= stored);
+            if ((m.PendingWrites == 0 && stored == 2) || DateTime.UtcNow > until) break;
+            Scene.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(2, StoredEntries());
+        Assert.Equal(2, Prefs.GetInt(AlbumManager.KEY_SAVE_COUNT_ITEM_ALBUM));
+    }
+
+    [Fact]
+    public void At_start_a_missing_or_unreadable_picture_is_drawn_again_from_its_outfit()
+    {
+        var good = Png.Encode(60, 100, Picture().Pixels);
+        File.WriteAllBytes(Path.Combine(_dir, "sample0"), good);
+        // sample1 missing (a kill before it was written), sample2 cut short, sample3 not a picture.
+        File.WriteAllBytes(Path.Combine(_dir, "sample2"), good[..(good.Length / 2)]);
+        File.WriteAllBytes(Path.Combine(_dir, "sample3"), "GIF89a"u8.ToArray());
+        Prefs.SetString(AlbumManager.KEY_SAVE_DATA_ALBUM,
+            "{\"dataItemsAlbum\":[" + string.Join(",", Enumerable.Range(0, 4).Select(i =>
+                $"{{\"isNew\":false,\"dataCharacter\":{{\"idHair\":{i + 1},\"idShirt\":2,\"idSkirt\":3,\"idAccessory\":4,\"idShoe\":5,\"idFace\":6,\"idSkin\":1}}}}")) +
+            ",{\"isNew\":false}]}");
+        Prefs.SetInt(AlbumManager.KEY_SAVE_COUNT_ITEM_ALBUM, 5);
+
+        var m = NewManager();
+        // Drawn in the background: the start is not held up by it.
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!Enumerable.Range(1, 3).All(IsWholePicture) && DateTime.UtcNow < until) { Scene.Step(); Thread.Sleep(5); }
+        m.PictureRepair?.Wait(TimeSpan.FromMinutes(1));
+
+        Assert.Equal(good, File.ReadAllBytes(Path.Combine(_dir, "sample0")));
+        for (int i = 1; i <= 3; i++)
+        {
+            Assert.True(IsWholePicture(i), $"picture {i} was not drawn again");
+            var tex = AlbumManager.DecodePicture(File.ReadAllBytes(Path.Combine(_dir, "sample" + i)), 4096, 4096, out _)!;
+            Assert.Equal((540, 960), (tex.Width, tex.Height));
+        }
+        Assert.Equal(3, m.PicturesRedrawn);
+        Assert.Single(Logged(LogLevel.Info), l => l.Contains("entry 1 (sample1) was missing; drawn again"));
+        Assert.Single(Logged(LogLevel.Info), l => l.Contains("entry 2 (sample2) was truncated; drawn again"));
+        Assert.Single(Logged(LogLevel.Info), l => l.Contains("entry 3 (sample3) was not a PNG; drawn again"));
+        // An entry whose outfit was lost keeps its placeholder: there is nothing to draw it from.
+        Assert.False(File.Exists(Path.Combine(_dir, "sample4")));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
     }
 
     [Fact]

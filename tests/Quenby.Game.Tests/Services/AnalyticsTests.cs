@@ -130,6 +130,38 @@ public sealed class AnalyticsTests : ServicesTest
         Frames(2);
     }
 
+    [Theory]
+    [InlineData(Platform.Services.CrashFile)]
+    [InlineData(Platform.Services.RemoteConfigFile)]
+    public void A_pipe_in_place_of_the_crash_log_or_the_remote_answer_is_refused_at_once_and_the_game_goes_on(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        MakeFifo(Path.Combine(DataDir, name));
+        var stderr = new StringWriter();
+        var was = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            StartReady();
+            if (name == Platform.Services.CrashFile)
+            {
+                Scene.CreateNode("Faulty").AddComponent<ThrowsOnce>();
+                Frames(4);
+                Assert.Equal(0, CrashReporter.Reports);
+                Assert.Single(stderr.ToString().Split('\n'), l => l.Contains("crash reporter: cannot write") && l.Contains("not a regular file"));
+            }
+            else
+            {
+                var rc = RemoteConfigService.DefaultInstance!;
+                StepUntil(() => rc.Info.LastFetchStatus != LastFetchStatus.Pending && Logged(LogLevel.Warning).Any(l => l.StartsWith("remote config:")));
+                Assert.Equal(LastFetchStatus.Failure, rc.Info.LastFetchStatus);
+                Assert.Contains("not a regular file", rc.Info.FailureReason);
+                Assert.Single(Logged(LogLevel.Warning), l => l.Contains(name));
+            }
+        }
+        finally { Console.SetError(was); }
+    }
+
     [Fact]
     public void APushTokenIsAcknowledgedWithoutItsValue()
     {
