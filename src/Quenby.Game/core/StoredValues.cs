@@ -70,8 +70,8 @@ public static class StoredValues
 {
     const int Big = int.MaxValue;
 
-    static StoredValue Count(string key, Func<PrefsStore, double>? fallback = null) =>
-        new() { Key = key, Type = StoredType.Int, Min = 0, Max = Big, Default = fallback ?? Zero };
+    static StoredValue Count(string key, Func<PrefsStore, double>? fallback = null, bool prefix = false) =>
+        new() { Key = key, IsPrefix = prefix, Type = StoredType.Int, Min = 0, Max = Big, Default = fallback ?? Zero };
     static StoredValue Int(string key, int min, int max, int def) =>
         new() { Key = key, Type = StoredType.Int, Min = min, Max = max, Default = _ => def };
     static StoredValue Flag(string key, int def = 0, bool prefix = false) =>
@@ -82,8 +82,8 @@ public static class StoredValues
     /// <summary>An integer that reads as "none" while absent; a bad one goes.</summary>
     static StoredValue Optional(string key, int min, int max) =>
         new() { Key = key, Type = StoredType.Int, Min = min, Max = max, Default = null };
-    static StoredValue Float(string key, float min, float max, float def) =>
-        new() { Key = key, Type = StoredType.Float, FMin = min, FMax = max, Default = _ => def };
+    static StoredValue Float(string key, float min, float max, float def, bool prefix = false) =>
+        new() { Key = key, IsPrefix = prefix, Type = StoredType.Float, FMin = min, FMax = max, Default = _ => def };
     static StoredValue Text(string key, string range, Func<string, bool> accepts, string? def, bool prefix = false) =>
         new() { Key = key, IsPrefix = prefix, Type = StoredType.Text, TextRange = range, Accepts = accepts, TextDefault = def };
     static StoredValue Any(string key, bool prefix = false) => new() { Key = key, IsPrefix = prefix, Type = StoredType.Any };
@@ -179,6 +179,13 @@ public static class StoredValues
         // Christmas event.
         Count(PrefKeys.COUNT_POINT_EVENT_NOEL),
         Float(PrefKeys.HEIGHT_CURRENT_NOEL_POINT, 0, 100000, NoelTrack.EmptyHeight),
+        // Each December's own points and bar height ("_" + year), and the year those two above last
+        // described: a bad year goes, so the older progress is dated again from the last play.
+        Count(PrefKeys.COUNT_POINT_EVENT_NOEL + "_", prefix: true),
+        Float(PrefKeys.HEIGHT_CURRENT_NOEL_POINT + "_", 0, 100000, NoelTrack.EmptyHeight, prefix: true),
+        Optional(PrefKeys.SEASON_EVENT_NOEL, 2000, 9999),
+        // A claim of one December's track: only its presence is read.
+        Any(PrefKeys.CLAIM_SET_NOEL_PREFIX, prefix: true),
 
         // Settings, consent.
         Float(PrefKeys.MUSIC, 0, 1, 1), Float(PrefKeys.SOUND, 0, 1, 1),
