@@ -91,6 +91,8 @@ static class BenchHarness
         // being encoded, a picture being drawn) takes real time: a screen has settled once a
         // second of that has passed too.
         while (shown.Elapsed.TotalSeconds < 1) { host.Frame(1f / 60f); Thread.Sleep(10); }
+        // A service's answer still on its way (a busy machine delays them) would land in a measured frame.
+        while (Quenby.Game.Platform.MainThread.InFlight > 0 && shown.Elapsed.TotalSeconds < 10) { host.Frame(1f / 60f); Thread.Sleep(10); }
         if (name != "album") return;
         var album = host.Scene.FindObjectOfType<AlbumPanel>();
         var waited = Stopwatch.StartNew();

@@ -28,6 +28,7 @@ public static class MainThread
 
     static readonly ConcurrentQueue<Work> Queue = new();
     static int _generation;
+    static int _inFlight;
 
     /// <summary>
     /// Bumped by <see cref="Clear"/> (a new run of the services). Work registered under an older
@@ -36,6 +37,23 @@ public static class MainThread
     public static int Generation => Volatile.Read(ref _generation);
 
     public static int Pending => Queue.Count;
+
+    /// <summary>
+    /// Continuations of this generation's service tasks (<see cref="TaskMainThreadExtensions"/>)
+    /// that have not yet run on the main thread: the answers still on their way. A chain of them
+    /// (fetch, then activate) never reads zero between its links, so zero here, with nothing
+    /// <see cref="Pending"/>, means the services have nothing more to say by themselves.
+    /// </summary>
+    public static int InFlight => Volatile.Read(ref _inFlight);
+
+    internal static void BeginInFlight() => Interlocked.Increment(ref _inFlight);
+
+    /// <summary>One continuation of <paramref name="generation"/> has run or was dropped.</summary>
+    internal static void EndInFlight(int generation)
+    {
+        // A newer run starts its count at zero; what the old one left behind no longer counts.
+        if (generation == Generation) Interlocked.Decrement(ref _inFlight);
+    }
 
     /// <summary>Queues <paramref name="action"/> for the next drain. Safe from any thread.</summary>
     public static void Post(Action action) => Queue.Enqueue(new Work(action, null, null, null, null, false, 0));
@@ -81,6 +99,7 @@ public static class MainThread
     public static void Clear()
     {
         Interlocked.Increment(ref _generation);
+        Volatile.Write(ref _inFlight, 0);
         while (Queue.TryDequeue(out _)) { }
     }
 }
@@ -142,20 +161,33 @@ public static class TaskMainThreadExtensions
     public static void ContinueWithOnMainThread(this Task task, Action<Task> continuation)
     {
         int generation = MainThread.Generation;
+        MainThread.BeginInFlight();
         task.ContinueWith(t =>
         {
             _ = t.Exception;
-            MainThread.Post(generation, () => continuation(t));
+            PostCounted(generation, () => continuation(t));
         }, TaskScheduler.Default);
     }
 
     public static void ContinueWithOnMainThread<T>(this Task<T> task, Action<Task<T>> continuation)
     {
         int generation = MainThread.Generation;
+        MainThread.BeginInFlight();
         task.ContinueWith(t =>
         {
             _ = t.Exception;
-            MainThread.Post(generation, () => continuation(t));
+            PostCounted(generation, () => continuation(t));
         }, TaskScheduler.Default);
+    }
+
+    /// <summary>Posts <paramref name="run"/>; it stops counting as in flight once it has run, or at once when its run is gone.</summary>
+    static void PostCounted(int generation, Action run)
+    {
+        if (generation != MainThread.Generation) { MainThread.EndInFlight(generation); return; }
+        MainThread.Post(generation, () =>
+        {
+            try { run(); }
+            finally { MainThread.EndInFlight(generation); }
+        });
     }
 }

@@ -167,6 +167,7 @@ public sealed class BannerImpressionAllocationTests : ServicesTest
     public void ABannerImpressionsFrameWritesItsTwoLinesAndAllocatesNothing()
     {
         StartReady();
+        Settle();
         Ads.ShowBanner();
         // The first impressions open the files and warm everything up.
         AdvanceTo(MediationSdk.AdViewRefresh * 2 + 5);
@@ -193,6 +194,7 @@ public sealed class BannerImpressionAllocationTests : ServicesTest
     {
         Start("fill=0,latency=0,reward=auto");
         StepUntil(() => Sdk.BannerView != null);
+        Settle();
         Ads.ShowBanner();
         // 2 + 4 + ... + 64 s of back-off, and more.
         AdvanceTo(200);
@@ -227,6 +229,7 @@ public sealed class BannerImpressionAllocationTests : ServicesTest
     public void TheNetworkBannersOwnReloadsAllocateNothing(string fill, bool fills)
     {
         StartReady("fill=1,latency=0,reward=auto,banner=collapsible," + fill);
+        Settle();
         Ads.ShowBanner();
         var banner = Ads.bottomBanner!;
         AdvanceTo(Scene.Clock.Time + AdMobBanner.TIME_RELOAD_COLLAP_AD * 2 + 5);
@@ -266,6 +269,7 @@ public sealed class BannerImpressionAllocationTests : ServicesTest
     public void NativeRequestsAfterNoFillAllocateNothing()
     {
         StartReady("fill=1,latency=0,reward=auto,native-fill=0");
+        Settle();
         var slot = Scene.CreateNode("ImmersiveSlot").AddComponent<NativeAdHolder>();
         var panel = Scene.CreateNode("NativePanel").AddComponent<NativeAdmob>();
         slot.Fetch();

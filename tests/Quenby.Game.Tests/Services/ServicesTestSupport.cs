@@ -60,6 +60,14 @@ public abstract class ServicesTest : GameTest
     }
 
     /// <summary>
+    /// Steps real-time frames until the services' start-up answers (the dependency check, the
+    /// remote configuration's fetch and activation, the push token) have all reached the main
+    /// thread. A frame that measures what the game allocates must not catch one of them arriving
+    /// late on a busy machine.
+    /// </summary>
+    protected void Settle() => StepUntil(() => MainThread.InFlight == 0 && MainThread.Pending == 0);
+
+    /// <summary>
     /// Steps frames until <paramref name="done"/>. With <paramref name="realTime"/> each frame also
     /// gives background answers a moment to arrive; without it frames run flat out (game-time waits).
     /// </summary>
