@@ -33,23 +33,82 @@ public class CommandLineTests : IDisposable
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--seed", "abc")]
+    [InlineData("--seed=abc")]
     [InlineData("--window", "12x")]
     [InlineData("--consent", "maybe")]
     [InlineData("--ads", "fill=2")]
     [InlineData("--ads", "colour=red")]
     [InlineData("--ads", "native-media=1.5")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir=")]
+    [InlineData("--headless=yes")]
     [InlineData("--now", "yesterday")]
     [InlineData("--now", "2026-13-01T00:00:00")]
     [InlineData("--now", "2026-03-14")]
     [InlineData("--now", "2026-03-14 12:00:00")]
     [InlineData("--now")]
-    public void BadOptionsGetUsageAndExitTwo(params string[] args)
+    public void ABadOptionGetsOneLinePointingAtHelpAndExitTwo(params string[] args)
     {
         var r = AppRunner.Run(args);
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains("usage:", r.Stderr);
-        Assert.DoesNotContain("   at ", r.Stderr); // no stack trace
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 1, $"{lines.Length} lines:\n{r.Stderr}");
+        Assert.StartsWith("quenby: ", lines[0]);
+        Assert.EndsWith("(see --help)", lines[0]);
+        Assert.Equal("", r.Stdout);
+    }
+
+    [Fact]
+    public void HelpStillPrintsTheWholeUsageOnStandardOutput()
+    {
+        var r = AppRunner.Run(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        Assert.StartsWith("usage: Quenby [options]", r.Stdout);
+        Assert.Contains("--version", r.Stdout);
+        Assert.Contains("Script commands", r.Stdout, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void VersionPrintsTheVersionTheBuildWasStampedWith()
+    {
+        var r = AppRunner.Run(["--version"]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal($"Quenby {AppRunner.ProjectVersion()}", r.Stdout.Trim());
+    }
+
+    public static TheoryData<string[], string[]> SpellingsOfTheSameOptions => new()
+    {
+        { ["--data-dir", "d", "--seed", "7", "--window", "600x800"], ["--data-dir=d", "--seed=7", "--window=600x800"] },
+        { ["--ads", "fill=0.5,reward=auto", "--consent", "accept"], ["--ads=fill=0.5,reward=auto", "--consent=accept"] },
+        { ["--now", "2026-03-14T12:00:00", "--remote-config", "rc.json"], ["--now=2026-03-14T12:00:00", "--remote-config=rc.json"] },
+        { ["--bench", "home,gameplay"], ["--bench=home,gameplay"] },
+        { ["--contact-sheet", "s.png", "--icon", "i.png"], ["--contact-sheet=s.png", "--icon=i.png"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpellingsOfTheSameOptions))]
+    public void AnOptionWithEqualsMeansTheSameAsWithASpace(string[] spaced, string[] joined)
+    {
+        static string Seen(CommandLine c) => $"{c.DataDir}|{c.Seed}|{c.Width}x{c.Height}|{c.WindowGiven}|{c.Ads}|{c.Consent}|{c.Now:s}|{c.RemoteConfig}|{c.Bench}|{c.BenchScreen}|{c.ContactSheet}|{c.Icon}";
+        Assert.Equal(Seen(CommandLine.Parse(spaced)), Seen(CommandLine.Parse(joined)));
+    }
+
+    [Fact]
+    public void AScriptAndDataFolderGivenWithEqualsRunTheGame()
+    {
+        var data = Path.Combine(_dir, "data");
+        var s = AppRunner.Script(_dir, "wait 0.2", "quit");
+        var r = AppRunner.Run(["--headless", "--seed=7", $"--data-dir={data}", $"--script={s}"]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains($"data folder {data}, seed 7, headless", File.ReadAllText(Path.Combine(data, "quenby.log")));
+    }
+
+    [Fact]
+    public void HeadlessWithoutAScriptSaysItRunsUntilStopped()
+    {
+        var line = AppRunner.FirstStderrLine(["--headless", "--data-dir", Path.Combine(_dir, "data"), "--consent", "accept"], l => l.Contains("until stopped"));
+        Assert.StartsWith("quenby: ", line);
+        Assert.Contains("Ctrl+C", line);
     }
 
     [Fact]
