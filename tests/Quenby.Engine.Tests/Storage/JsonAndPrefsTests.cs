@@ -111,18 +111,44 @@ public class PrefsFacadeTests : IDisposable
 
 public class DataFolderTests
 {
-    // "@" stands for an absolute folder made at run time.
-    [Theory]
-    [InlineData("@/override", "@/xdg", "@/home", "@/override")]
-    [InlineData(null, "@/xdg", "@/home", "@/xdg/quenby")]
-    [InlineData(null, "", "@/home", "@/home/.local/share/quenby")]
-    [InlineData(null, "relative/xdg", "@/home", "@/home/.local/share/quenby")]
-    [InlineData("", null, "@/home", "@/home/.local/share/quenby")]
-    public void ResolveFollowsOverrideThenXdgThenHome(string? over, string? xdg, string home, string expected)
+    // "@" stands for an absolute folder of this machine; the environment is "NAME=VALUE;...". Each
+    // system's rule is a plain function, so all three are checked here whatever system runs the test.
+    static string Root => Path.Combine(Path.GetTempPath(), "quenby-resolve");
+    static string? At(string? s) => s?.Replace("@", Root).Replace('/', Path.DirectorySeparatorChar);
+    static Func<string, string?> Env(string vars)
     {
-        string root = Path.Combine(Path.GetTempPath(), "quenby-resolve");
-        string? At(string? s) => s?.Replace("@", root).Replace('/', Path.DirectorySeparatorChar);
-        Assert.Equal(At(expected), DataFolder.Resolve(At(over), At(xdg), At(home)));
+        var map = vars.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=', 2)).ToDictionary(kv => kv[0], kv => At(kv[1]));
+        return name => map.GetValueOrDefault(name);
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Linux, "@/override", "XDG_DATA_HOME=@/xdg", "@/override")]
+    [InlineData(DesktopSystem.Linux, null, "XDG_DATA_HOME=@/xdg", "@/xdg/quenby")]
+    [InlineData(DesktopSystem.Linux, null, "XDG_DATA_HOME=", "@/home/.local/share/quenby")]
+    [InlineData(DesktopSystem.Linux, null, "XDG_DATA_HOME=relative/xdg", "@/home/.local/share/quenby")]
+    [InlineData(DesktopSystem.Linux, "", "APPDATA=@/roaming", "@/home/.local/share/quenby")]
+    [InlineData(DesktopSystem.Windows, "@/override", "APPDATA=@/roaming", "@/override")]
+    [InlineData(DesktopSystem.Windows, null, "APPDATA=@/roaming;XDG_DATA_HOME=@/xdg", "@/roaming/Quenby")]
+    [InlineData(DesktopSystem.Windows, null, "APPDATA=relative", "@/home/AppData/Roaming/Quenby")]
+    [InlineData(DesktopSystem.Windows, null, "", "@/home/AppData/Roaming/Quenby")]
+    [InlineData(DesktopSystem.MacOS, "@/override", "", "@/override")]
+    [InlineData(DesktopSystem.MacOS, null, "XDG_DATA_HOME=@/xdg;APPDATA=@/roaming", "@/home/Library/Application Support/Quenby")]
+    public void TheDataFolderIsTheOverrideElseTheSystemsOwnPlace(DesktopSystem system, string? over, string env, string expected)
+    {
+        Assert.Equal(At(expected), DataFolder.Resolve(At(over), system, Env(env), At("@/home")!));
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Linux, "XDG_PICTURES_DIR=@/pics", "@/known", "@/pics")]
+    [InlineData(DesktopSystem.Linux, "XDG_PICTURES_DIR=relative", null, "@/home/Pictures")]
+    [InlineData(DesktopSystem.Linux, "", "@/known", "@/home/Pictures")]
+    [InlineData(DesktopSystem.Windows, "XDG_PICTURES_DIR=@/pics", "@/onedrive/Pictures", "@/onedrive/Pictures")]
+    [InlineData(DesktopSystem.Windows, "", null, "@/home/Pictures")]
+    [InlineData(DesktopSystem.Windows, "", "", "@/home/Pictures")]
+    [InlineData(DesktopSystem.MacOS, "XDG_PICTURES_DIR=@/pics", null, "@/home/Pictures")]
+    public void PhotosGoToTheSystemsPicturesFolder(DesktopSystem system, string env, string? known, string expected)
+    {
+        Assert.Equal(At(expected), PlatformFolders.Pictures(system, Env(env), At("@/home")!, At(known)));
     }
 
     [Fact]
