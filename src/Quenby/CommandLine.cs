@@ -17,7 +17,7 @@ public sealed class CommandLine
     /// <summary>Where the session's input is written as a replayable script.</summary>
     public string? Record;
     public string? ContactSheet;
-    /// <summary>Where to write the game's icon (the window's and the desktop entry's) as a PNG.</summary>
+    /// <summary>Where to write the game's icon (the window's, the desktop entry's, the exe's and the bundle's).</summary>
     public string? Icon;
     /// <summary>--window was given: its size wins over the one the window had last time.</summary>
     public bool WindowGiven;
@@ -45,7 +45,8 @@ public sealed class CommandLine
           --script FILE          run script commands, one a line (below); exit 3 when one fails
           --record FILE          write the session's input, with its waits, as a script that --seed N --script FILE replays
           --contact-sheet FILE   write a PNG of every garment icon and dressed girls, then exit
-          --icon FILE            write the game's icon (the logo on a square tile, 256 px) as a PNG, then exit
+          --icon FILE            write the game's icon (the logo on a square tile) as a 256 px PNG, or by the
+                                 file's ending an .ico (Windows) or .icns (macOS) of several sizes, then exit
           --remote-config FILE   the remote configuration's answer (default remote-config.json in the data folder)
           --ads SETTINGS         simulated ad network: fill=0.9,latency=1.0,fail-show=0.0,revenue=0.002,reward=watch
                                  (native ads: native-fill=0.9,native-media=1.0)

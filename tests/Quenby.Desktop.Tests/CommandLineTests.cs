@@ -180,6 +180,63 @@ public class CommandLineTests : IDisposable
         Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
     }
 
+    // The sizes Apple's ICNS types stand for (ic11 to ic14 are the Retina doubles).
+    static readonly Dictionary<string, int> IcnsTypes = new()
+    {
+        ["icp4"] = 16, ["icp5"] = 32, ["icp6"] = 64, ["ic07"] = 128, ["ic08"] = 256, ["ic09"] = 512, ["ic10"] = 1024,
+        ["ic11"] = 32, ["ic12"] = 64, ["ic13"] = 256, ["ic14"] = 512,
+    };
+
+    /// <summary>Each picture of an ICO or ICNS file: its name in the file, the size it claims and the PNG's own size.</summary>
+    static List<(string Name, int Claimed, int Width, int Height)> IconEntries(byte[] f)
+    {
+        var found = new List<(string, int, int, int)>();
+        (int, int) Png(int offset, int length)
+        {
+            using var bmp = SkiaSharp.SKBitmap.Decode(f.AsSpan(offset, length));
+            Assert.NotNull(bmp);
+            return (bmp.Width, bmp.Height);
+        }
+        if (f.AsSpan(0, 4).SequenceEqual("icns"u8))
+        {
+            Assert.Equal(f.Length, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(f.AsSpan(4)));
+            for (int p = 8; p < f.Length;)
+            {
+                var type = System.Text.Encoding.ASCII.GetString(f, p, 4);
+                int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(f.AsSpan(p + 4));
+                var (w, h) = Png(p + 8, length - 8);
+                found.Add((type, IcnsTypes.GetValueOrDefault(type, -1), w, h));
+                p += length;
+            }
+            return found;
+        }
+        Assert.Equal([0, 0, 1, 0], f[..4]);
+        int count = BitConverter.ToUInt16(f, 4);
+        for (int i = 0; i < count; i++)
+        {
+            int e = 6 + 16 * i;
+            int claimed = f[e] == 0 ? 256 : f[e];
+            var (w, h) = Png(BitConverter.ToInt32(f, e + 12), BitConverter.ToInt32(f, e + 8));
+            found.Add(($"{claimed}px", claimed, w, h));
+        }
+        return found;
+    }
+
+    [Theory]
+    [InlineData("quenby.ico", "packaging/windows/quenby.ico", new[] { 16, 32, 48, 256 })]
+    [InlineData("quenby.icns", "packaging/macos/quenby.icns", new[] { 16, 32, 128, 256, 512 })]
+    public void TheIconCommandWritesTheIconFileOfEachSystem(string file, string committed, int[] sizes)
+    {
+        var path = Path.Combine(_dir, file);
+        var r = AppRunner.Run(["--icon", path]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var entries = IconEntries(File.ReadAllBytes(path));
+        foreach (var e in entries) Assert.True(e.Claimed == e.Width && e.Claimed == e.Height, $"{e.Name} holds a {e.Width}x{e.Height} picture");
+        Assert.Subset(entries.Select(e => e.Width).ToHashSet(), sizes.ToHashSet());
+        // The file the release ships was made this way: same pictures, same sizes.
+        Assert.Equal(entries, IconEntries(File.ReadAllBytes(Path.Combine(AppRunner.RepoRoot(), committed))));
+    }
+
     [Fact]
     public void OptionsOfServicesStillToComeAreAcceptedAndLogged()
     {
