@@ -25,7 +25,10 @@ rids=("$@")
 for rid in "${rids[@]}"; do
     [[ " ${all_rids[*]} " =~ " $rid " ]] || { echo "release: no release is made for '$rid' (only ${all_rids[*]})" >&2; exit 2; }
 done
-for tool in dotnet tar zip; do
+# tar for the Linux archive, zip for the other two.
+tools=(dotnet)
+for rid in "${rids[@]}"; do [ "$rid" = linux-x64 ] && tools+=(tar) || tools+=(zip); done
+for tool in "${tools[@]}"; do
     command -v "$tool" >/dev/null || { echo "release: '$tool' is needed (on Debian: apt-get install $tool)" >&2; exit 2; }
 done
 
