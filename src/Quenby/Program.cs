@@ -53,6 +53,9 @@ namespace Quenby
             // The harness plays levels and fills the album: never in the player's own folder unless asked.
             if (cl.Bench) cl.DataDir ??= BenchHarness.TempDataDir();
             var dataDir = DataFolder.Resolve(cl.DataDir);
+            // Earlier Windows and macOS builds kept the game where Linux does; it moves to the system's place.
+            string? moved = null;
+            if (cl.DataDir == null) dataDir = DataFolder.TakeOverEarlierPlace(dataDir, DataFolder.EarlierPlace(), out moved);
             if (!DataFolder.EnsureFolder(dataDir, out var error))
             {
                 Console.Error.WriteLine($"quenby: {error}");
@@ -65,6 +68,7 @@ namespace Quenby
                 return 2;
             }
             Log.AttachFile(Path.Combine(dataDir, "quenby.log"));
+            if (moved != null) Log.Info(moved);
             PrefsStore.RemoveStaleTemp(DataFolder.PrefsFile(dataDir));
             if (!DataFolder.CheckWritable(dataDir, out error) || !PrefsStore.CheckReadable(DataFolder.PrefsFile(dataDir), out error))
             {

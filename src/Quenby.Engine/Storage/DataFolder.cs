@@ -22,6 +22,41 @@ public static class DataFolder
     public static string Resolve(string? overrideDir, DesktopSystem system, Func<string, string?> env, string home) =>
         !string.IsNullOrWhiteSpace(overrideDir) ? Path.GetFullPath(overrideDir) : PlatformFolders.Data(system, env, home);
 
+    /// <summary>
+    /// Where builds before the systems' own places kept the data: the Linux rule, on every system.
+    /// Null on Linux, where nothing moved.
+    /// </summary>
+    public static string? EarlierPlace(DesktopSystem system, Func<string, string?> env, string home) =>
+        system == DesktopSystem.Linux ? null : PlatformFolders.Data(DesktopSystem.Linux, env, home);
+
+    /// <summary>The same with this system and its environment.</summary>
+    public static string? EarlierPlace() => EarlierPlace(PlatformFolders.Current, Environment.GetEnvironmentVariable, PlatformFolders.Home());
+
+    /// <summary>
+    /// The folder to play from: <paramref name="dir"/>, after moving a saved game there from
+    /// <paramref name="earlier"/> when only that one exists, so that a player who played an earlier
+    /// build keeps the game. When the move fails (another drive, a copy of the game still running in
+    /// it) the game plays from the earlier folder. <paramref name="note"/> says what happened, for the log.
+    /// </summary>
+    public static string TakeOverEarlierPlace(string dir, string? earlier, out string? note)
+    {
+        note = null;
+        if (earlier == null || Directory.Exists(dir) || File.Exists(dir) || !Directory.Exists(earlier)) return dir;
+        try
+        {
+            var parent = Path.GetDirectoryName(Path.GetFullPath(dir));
+            if (!string.IsNullOrEmpty(parent)) Directory.CreateDirectory(parent);
+            Directory.Move(earlier, dir);
+            note = $"data folder moved from {earlier} to {dir}";
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            note = $"data folder: {earlier} could not be moved to {dir} ({e.Message}); playing from where it is";
+            return earlier;
+        }
+    }
+
     public static string PrefsFile(string dir) => Path.Combine(dir, PrefsFileName);
 
     /// <summary>

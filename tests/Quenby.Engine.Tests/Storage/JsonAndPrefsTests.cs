@@ -151,6 +151,55 @@ public class DataFolderTests
         Assert.Equal(At(expected), PlatformFolders.Pictures(system, Env(env), At("@/home")!, At(known)));
     }
 
+    [Theory]
+    [InlineData(DesktopSystem.Windows, "", "@/home/.local/share/quenby")]
+    [InlineData(DesktopSystem.MacOS, "XDG_DATA_HOME=@/xdg", "@/xdg/quenby")]
+    [InlineData(DesktopSystem.Linux, "", null)]
+    public void EarlierBuildsKeptTheGameWhereLinuxDoes(DesktopSystem system, string env, string? expected)
+    {
+        Assert.Equal(At(expected), DataFolder.EarlierPlace(system, Env(env), At("@/home")!));
+    }
+
+    // Which folders exist before the start: the earlier one with a saved game, the system's own one with another.
+    [Theory]
+    [InlineData(true, false, "earlier")]
+    [InlineData(true, true, "current")]
+    [InlineData(false, false, null)]
+    [InlineData(false, true, "current")]
+    public void ASavedGameInTheEarlierPlaceMovesToTheSystemsOwn(bool earlierHasGame, bool newHasGame, string? game)
+    {
+        using var dir = new TempDir();
+        var earlier = Path.Combine(dir.Path, "home", ".local", "share", "quenby");
+        var own = Path.Combine(dir.Path, "Application Support", "Quenby");
+        void Save(string folder, string text) { Directory.CreateDirectory(folder); File.WriteAllText(DataFolder.PrefsFile(folder), text); }
+        if (earlierHasGame) Save(earlier, "earlier");
+        if (newHasGame) Save(own, "current");
+
+        var used = DataFolder.TakeOverEarlierPlace(own, earlier, out var note);
+
+        Assert.Equal(own, used);
+        Assert.Equal(game, File.Exists(DataFolder.PrefsFile(own)) ? File.ReadAllText(DataFolder.PrefsFile(own)) : null);
+        // Moved, not copied: no second saved game is left behind to diverge from the first.
+        Assert.Equal(earlierHasGame && newHasGame, Directory.Exists(earlier));
+        Assert.Equal(earlierHasGame && !newHasGame, note?.StartsWith("data folder moved from") ?? false);
+    }
+
+    [Fact]
+    public void ASavedGameThatCannotBeMovedIsPlayedWhereItIs()
+    {
+        using var dir = new TempDir();
+        var earlier = Path.Combine(dir.Path, "earlier");
+        Directory.CreateDirectory(earlier);
+        File.WriteAllText(DataFolder.PrefsFile(earlier), "earlier");
+        // The system's place lies below a plain file, so it can never be made.
+        File.WriteAllText(Path.Combine(dir.Path, "blocker"), "x");
+        var own = Path.Combine(dir.Path, "blocker", "Quenby");
+
+        Assert.Equal(earlier, DataFolder.TakeOverEarlierPlace(own, earlier, out var note));
+        Assert.Equal("earlier", File.ReadAllText(DataFolder.PrefsFile(earlier)));
+        Assert.Contains("playing from where it is", note);
+    }
+
     [Fact]
     public void EnsureWritableCreatesNestedFoldersAndLeavesNoProbe()
     {
