@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Quenby;
 
-/// <summary>The parsed command line. Bad input becomes a <see cref="UsageException"/> (exit code 2).</summary>
+/// <summary>
+/// The parsed command line. Bad input becomes a <see cref="UsageException"/> (exit code 2). An
+/// option's value follows it as the next argument or after an equals sign (<c>--seed=7</c>).
+/// </summary>
 public sealed class CommandLine
 {
     public string? DataDir;
@@ -14,7 +17,7 @@ public sealed class CommandLine
     /// <summary>Where the session's input is written as a replayable script.</summary>
     public string? Record;
     public string? ContactSheet;
-    /// <summary>Where to write the game's icon (the window's and the desktop entry's) as a PNG.</summary>
+    /// <summary>Where to write the game's icon (the window's, the desktop entry's, the exe's and the bundle's).</summary>
     public string? Icon;
     /// <summary>--window was given: its size wins over the one the window had last time.</summary>
     public bool WindowGiven;
@@ -25,6 +28,7 @@ public sealed class CommandLine
     /// <summary>The screens <c>--bench SCREEN[,SCREEN...]</c> measures (null: every screen).</summary>
     public string? BenchScreen;
     public bool Help;
+    public bool Version;
     /// <summary>The game's local clock at start (it runs on from there).</summary>
     public DateTime? Now;
 
@@ -41,7 +45,8 @@ public sealed class CommandLine
           --script FILE          run script commands, one a line (below); exit 3 when one fails
           --record FILE          write the session's input, with its waits, as a script that --seed N --script FILE replays
           --contact-sheet FILE   write a PNG of every garment icon and dressed girls, then exit
-          --icon FILE            write the game's icon (the logo on a square tile, 256 px) as a PNG, then exit
+          --icon FILE            write the game's icon (the logo on a square tile) as a 256 px PNG, or by the
+                                 file's ending an .ico (Windows) or .icns (macOS) of several sizes, then exit
           --remote-config FILE   the remote configuration's answer (default remote-config.json in the data folder)
           --ads SETTINGS         simulated ad network: fill=0.9,latency=1.0,fail-show=0.0,revenue=0.002,reward=watch
                                  (native ads: native-fill=0.9,native-media=1.0)
@@ -49,7 +54,9 @@ public sealed class CommandLine
           --consent MODE         simulated consent: required, not-required, error, accept, decline
           --now YYYY-MM-DDTHH:MM:SS  the game's local clock at start (it runs on from there)
           --bench [SCREENS]      frame harness: every screen (or those named, a,b,c), CPU ms per frame, bytes allocated, GC counts, start-up time
+          --version              the game's version
           --help                 this text
+        A value follows its option or comes after an equals sign: --seed 7 or --seed=7.
         """;
 
     static readonly string[] ConsentModes = ["required", "not-required", "error", "accept", "decline"];
@@ -63,8 +70,18 @@ public sealed class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // "--name=value": the value is taken as written, even one that starts with "--".
+            string? joined = null;
+            int eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
+            if (eq > 2) { joined = a[(eq + 1)..]; a = a[..eq]; }
             string Next()
             {
+                if (joined != null)
+                {
+                    var v = joined;
+                    joined = null;
+                    return v.Length > 0 ? v : throw new UsageException($"{a} needs a value");
+                }
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new UsageException($"{a} needs a value");
                 return args[++i];
@@ -103,11 +120,13 @@ public sealed class CommandLine
                     c.Now = start; break;
                 case "--bench":
                     c.Bench = true;
-                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) c.BenchScreen = args[++i];
+                    if (joined != null || (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))) c.BenchScreen = Next();
                     break;
                 case "--help" or "-h": c.Help = true; break;
+                case "--version": c.Version = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
+            if (joined != null) throw new UsageException($"{a} takes no value, not '{joined}'");
         }
         // Recording over the script being replayed would wipe it before it is read.
         if (c.Record != null && c.Script != null && string.Equals(Path.GetFullPath(c.Record), Path.GetFullPath(c.Script), StringComparison.Ordinal))

@@ -24,15 +24,39 @@ static class ContactSheetCommand
     }
 }
 
-/// <summary>--icon: the game's icon as a PNG; the committed <c>assets/icon/quenby.png</c> is made with it.</summary>
+/// <summary>
+/// --icon: the game's icon as a PNG (256 px), or by the file's ending an ICO (Windows) or ICNS (macOS)
+/// of several sizes; the committed <c>assets/icon/quenby.png</c>, <c>packaging/windows/quenby.ico</c>
+/// and <c>packaging/macos/quenby.icns</c> are made with it.
+/// </summary>
 static class IconCommand
 {
     public const int Size = 256;
 
     public static int Run(string path)
     {
-        var icon = LogoRig.Icon(Size);
-        try { Png.Write(path, icon.Width, icon.Height, icon.Pixels); }
+        var drawn = new Dictionary<int, byte[]>();
+        byte[] Png(int size)
+        {
+            if (!drawn.TryGetValue(size, out var png))
+            {
+                var icon = LogoRig.Icon(size);
+                drawn[size] = png = Quenby.Engine.Png.Encode(icon.Width, icon.Height, icon.Pixels);
+            }
+            return png;
+        }
+        try
+        {
+            var bytes = Path.GetExtension(path).ToLowerInvariant() switch
+            {
+                ".ico" => IconFiles.Ico(Png),
+                ".icns" => IconFiles.Icns(Png),
+                _ => Png(Size),
+            };
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(path, bytes);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"quenby: cannot write the icon '{path}': {e.Message}");

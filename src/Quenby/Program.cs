@@ -1,3 +1,4 @@
+using System.Reflection;
 using Quenby.Engine;
 using Quenby.Engine.Storage;
 
@@ -5,7 +6,22 @@ namespace Quenby
 {
     public static class App
     {
-        public static int Main(string[] args) => Run(args);
+        public static int Main(string[] args)
+        {
+            WindowsConsole.AttachToParent();
+            return Run(args);
+        }
+
+        /// <summary>The version the build was stamped with (Directory.Build.props), without the source revision.</summary>
+        public static string Version
+        {
+            get
+            {
+                var v = typeof(App).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+                int plus = v.IndexOf('+');
+                return plus < 0 ? v : v[..plus];
+            }
+        }
 
         public static int Run(string[] args)
         {
@@ -13,11 +29,12 @@ namespace Quenby
             try { cl = CommandLine.Parse(args); }
             catch (UsageException e)
             {
-                Console.Error.WriteLine($"quenby: {e.Message}");
-                Console.Error.WriteLine(CommandLine.Usage);
+                // One line that says what is wrong; the whole usage would scroll it away.
+                Console.Error.WriteLine($"quenby: {e.Message} (see --help)");
                 return 2;
             }
             if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+            if (cl.Version) { Console.WriteLine($"Quenby {Version}"); return 0; }
             // While the window opens: the game's code compiled, the drawing library loaded and the
             // loading screen's pictures and logo made, each on other cores.
             JitWarmup.Start();
@@ -36,6 +53,9 @@ namespace Quenby
             // The harness plays levels and fills the album: never in the player's own folder unless asked.
             if (cl.Bench) cl.DataDir ??= BenchHarness.TempDataDir();
             var dataDir = DataFolder.Resolve(cl.DataDir);
+            // Earlier Windows and macOS builds kept the game where Linux does; it moves to the system's place.
+            string? moved = null;
+            if (cl.DataDir == null) dataDir = DataFolder.TakeOverEarlierPlace(dataDir, DataFolder.EarlierPlace(), out moved);
             if (!DataFolder.EnsureFolder(dataDir, out var error))
             {
                 Console.Error.WriteLine($"quenby: {error}");
@@ -48,6 +68,7 @@ namespace Quenby
                 return 2;
             }
             Log.AttachFile(Path.Combine(dataDir, "quenby.log"));
+            if (moved != null) Log.Info(moved);
             PrefsStore.RemoveStaleTemp(DataFolder.PrefsFile(dataDir));
             if (!DataFolder.CheckWritable(dataDir, out error) || !PrefsStore.CheckReadable(DataFolder.PrefsFile(dataDir), out error))
             {
@@ -78,6 +99,8 @@ namespace Quenby
                         return 2;
                     }
                 }
+                // Nothing will end such a run but the person who started it.
+                if (cl.Headless && cl.Script == null) Console.Error.WriteLine("quenby: headless with no --script: the game runs until stopped (Ctrl+C)");
                 using var host = new Host(cl, dataDir, record);
                 return host.Run();
             }

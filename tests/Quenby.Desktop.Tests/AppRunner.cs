@@ -108,4 +108,36 @@ public static class AppRunner
         File.WriteAllLines(f, lines);
         return f;
     }
+    /// <summary>The version the build stamps on the game: the one in Directory.Build.props.</summary>
+    public static string ProjectVersion()
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepoRoot(), "Directory.Build.props"));
+        return props.Descendants("Version").Single().Value.Trim();
+    }
+
+    /// <summary>
+    /// Starts the app headless and answers the first line of its standard error that
+    /// <paramref name="wanted"/> accepts, then ends it; fails with what it printed when it exits
+    /// or goes <paramref name="timeoutSeconds"/> without one.
+    /// </summary>
+    public static string FirstStderrLine(IEnumerable<string> args, Func<string, bool> wanted, int timeoutSeconds = 60)
+    {
+        using var p = Process.Start(StartInfo(args, display: null, env: null, prefix: null))!;
+        var seen = new StringBuilder();
+        var found = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) { found.TrySetResult(null); return; }
+            lock (seen) seen.AppendLine(e.Data);
+            if (wanted(e.Data)) found.TrySetResult(e.Data);
+        };
+        p.BeginOutputReadLine(); p.BeginErrorReadLine();
+        bool answered = found.Task.Wait(timeoutSeconds * 1000);
+        try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        p.WaitForExit();
+        var line = answered ? found.Task.Result : null;
+        lock (seen) Assert.True(line != null, $"no such line on standard error; it printed:\n{seen}");
+        return line!;
+    }
 }

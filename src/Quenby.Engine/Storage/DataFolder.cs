@@ -1,34 +1,60 @@
 namespace Quenby.Engine.Storage;
 
 /// <summary>
-/// The game's persistent data folder: <c>$XDG_DATA_HOME/quenby</c>, else
-/// <c>~/.local/share/quenby</c>, unless the command line names another. It holds the preference
-/// store, the log, the event logs and the album pictures.
+/// The game's persistent data folder, unless the command line names another: on Linux
+/// <c>$XDG_DATA_HOME/quenby</c>, else <c>~/.local/share/quenby</c>; on Windows
+/// <c>%APPDATA%\Quenby</c>; on macOS <c>~/Library/Application Support/Quenby</c>
+/// (<see cref="PlatformFolders"/>). It holds the preference store, the log, the event logs and the
+/// album pictures.
 /// </summary>
 public static class DataFolder
 {
-    public const string AppName = "quenby";
     public const string PrefsFileName = "prefs.json";
 
     /// <summary>The folder in use, set by the app at start; null before that (tests set their own).</summary>
     public static string? Current { get; set; }
 
-    /// <summary>
-    /// The data folder: <paramref name="overrideDir"/> when given, else the XDG data home (only an
-    /// absolute value counts, as the XDG rules say), else <c>~/.local/share</c>, with "quenby" added.
-    /// </summary>
+    /// <summary>The data folder: <paramref name="overrideDir"/> when given, else the system's own place for it.</summary>
     public static string Resolve(string? overrideDir = null) =>
-        Resolve(overrideDir, Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Resolve(overrideDir, PlatformFolders.Current, Environment.GetEnvironmentVariable, PlatformFolders.Home());
 
-    /// <summary>The same rule with the environment passed in.</summary>
-    public static string Resolve(string? overrideDir, string? xdgDataHome, string? home)
+    /// <summary>The same rule with the system and its environment passed in.</summary>
+    public static string Resolve(string? overrideDir, DesktopSystem system, Func<string, string?> env, string home) =>
+        !string.IsNullOrWhiteSpace(overrideDir) ? Path.GetFullPath(overrideDir) : PlatformFolders.Data(system, env, home);
+
+    /// <summary>
+    /// Where builds before the systems' own places kept the data: the Linux rule, on every system.
+    /// Null on Linux, where nothing moved.
+    /// </summary>
+    public static string? EarlierPlace(DesktopSystem system, Func<string, string?> env, string home) =>
+        system == DesktopSystem.Linux ? null : PlatformFolders.Data(DesktopSystem.Linux, env, home);
+
+    /// <summary>The same with this system and its environment.</summary>
+    public static string? EarlierPlace() => EarlierPlace(PlatformFolders.Current, Environment.GetEnvironmentVariable, PlatformFolders.Home());
+
+    /// <summary>
+    /// The folder to play from: <paramref name="dir"/>, after moving a saved game there from
+    /// <paramref name="earlier"/> when only that one exists, so that a player who played an earlier
+    /// build keeps the game. When the move fails (another drive, a copy of the game still running in
+    /// it) the game plays from the earlier folder. <paramref name="note"/> says what happened, for the log.
+    /// </summary>
+    public static string TakeOverEarlierPlace(string dir, string? earlier, out string? note)
     {
-        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
-        if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
-            return Path.Combine(xdgDataHome, AppName);
-        if (string.IsNullOrWhiteSpace(home)) home = Path.GetTempPath();
-        return Path.Combine(home, ".local", "share", AppName);
+        note = null;
+        if (earlier == null || Directory.Exists(dir) || File.Exists(dir) || !Directory.Exists(earlier)) return dir;
+        try
+        {
+            var parent = Path.GetDirectoryName(Path.GetFullPath(dir));
+            if (!string.IsNullOrEmpty(parent)) Directory.CreateDirectory(parent);
+            Directory.Move(earlier, dir);
+            note = $"data folder moved from {earlier} to {dir}";
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            note = $"data folder: {earlier} could not be moved to {dir} ({e.Message}); playing from where it is";
+            return earlier;
+        }
     }
 
     public static string PrefsFile(string dir) => Path.Combine(dir, PrefsFileName);

@@ -1,11 +1,12 @@
 using System.Globalization;
 using Quenby.Engine;
+using Quenby.Engine.Storage;
 
 namespace Quenby.Game.Platform;
 
 /// <summary>
-/// Saves pictures into the player's picture gallery: a named album folder under
-/// <c>$XDG_PICTURES_DIR</c>, else <c>~/Pictures</c>. Every save is a new file: a name that is
+/// Saves pictures into the player's picture gallery: a named album folder in the system's Pictures
+/// folder (<see cref="PlatformFolders.Pictures"/>). Every save is a new file: a name that is
 /// taken gets the next free number, so a photo saved before is never overwritten. The picture is
 /// written to a temporary file and renamed into place.
 /// </summary>
@@ -14,17 +15,16 @@ public static class GallerySaver
     /// <summary>The gallery root instead of the Pictures folder (tests, portable runs).</summary>
     public static string? RootOverride { get; set; }
 
-    /// <summary>The Pictures folder: <c>$XDG_PICTURES_DIR</c> when absolute, else <c>~/Pictures</c>.</summary>
+    /// <summary>The Pictures folder, unless <see cref="RootOverride"/> names another.</summary>
     public static string Root
     {
         get
         {
             if (!string.IsNullOrWhiteSpace(RootOverride)) return RootOverride!;
-            var xdg = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
-            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return xdg;
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (string.IsNullOrWhiteSpace(home)) home = Path.GetTempPath();
-            return Path.Combine(home, "Pictures");
+            var system = PlatformFolders.Current;
+            // Windows names the folder itself, and a player may have moved it (to another drive, to a synced folder).
+            var known = system == DesktopSystem.Windows ? Environment.GetFolderPath(Environment.SpecialFolder.MyPictures) : null;
+            return PlatformFolders.Pictures(system, Environment.GetEnvironmentVariable, PlatformFolders.Home(), known);
         }
     }
 

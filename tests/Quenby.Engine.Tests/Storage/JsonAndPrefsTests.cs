@@ -111,18 +111,93 @@ public class PrefsFacadeTests : IDisposable
 
 public class DataFolderTests
 {
-    // "@" stands for an absolute folder made at run time.
-    [Theory]
-    [InlineData("@/override", "@/xdg", "@/home", "@/override")]
-    [InlineData(null, "@/xdg", "@/home", "@/xdg/quenby")]
-    [InlineData(null, "", "@/home", "@/home/.local/share/quenby")]
-    [InlineData(null, "relative/xdg", "@/home", "@/home/.local/share/quenby")]
-    [InlineData("", null, "@/home", "@/home/.local/share/quenby")]
-    public void ResolveFollowsOverrideThenXdgThenHome(string? over, string? xdg, string home, string expected)
+    // "@" stands for an absolute folder of this machine; the environment is "NAME=VALUE;...". Each
+    // system's rule is a plain function, so all three are checked here whatever system runs the test.
+    static string Root => Path.Combine(Path.GetTempPath(), "quenby-resolve");
+    static string? At(string? s) => s?.Replace("@", Root).Replace('/', Path.DirectorySeparatorChar);
+    static Func<string, string?> Env(string vars)
     {
-        string root = Path.Combine(Path.GetTempPath(), "quenby-resolve");
-        string? At(string? s) => s?.Replace("@", root).Replace('/', Path.DirectorySeparatorChar);
-        Assert.Equal(At(expected), DataFolder.Resolve(At(over), At(xdg), At(home)));
+        var map = vars.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=', 2)).ToDictionary(kv => kv[0], kv => At(kv[1]));
+        return name => map.GetValueOrDefault(name);
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Linux, "@/override", "XDG_DATA_HOME=@/xdg", "@/override")]
+    [InlineData(DesktopSystem.Linux, null, "XDG_DATA_HOME=@/xdg", "@/xdg/quenby")]
+    [InlineData(DesktopSystem.Linux, null, "XDG_DATA_HOME=", "@/home/.local/share/quenby")]
+    [InlineData(DesktopSystem.Linux, null, "XDG_DATA_HOME=relative/xdg", "@/home/.local/share/quenby")]
+    [InlineData(DesktopSystem.Linux, "", "APPDATA=@/roaming", "@/home/.local/share/quenby")]
+    [InlineData(DesktopSystem.Windows, "@/override", "APPDATA=@/roaming", "@/override")]
+    [InlineData(DesktopSystem.Windows, null, "APPDATA=@/roaming;XDG_DATA_HOME=@/xdg", "@/roaming/Quenby")]
+    [InlineData(DesktopSystem.Windows, null, "APPDATA=relative", "@/home/AppData/Roaming/Quenby")]
+    [InlineData(DesktopSystem.Windows, null, "", "@/home/AppData/Roaming/Quenby")]
+    [InlineData(DesktopSystem.MacOS, "@/override", "", "@/override")]
+    [InlineData(DesktopSystem.MacOS, null, "XDG_DATA_HOME=@/xdg;APPDATA=@/roaming", "@/home/Library/Application Support/Quenby")]
+    public void TheDataFolderIsTheOverrideElseTheSystemsOwnPlace(DesktopSystem system, string? over, string env, string expected)
+    {
+        Assert.Equal(At(expected), DataFolder.Resolve(At(over), system, Env(env), At("@/home")!));
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Linux, "XDG_PICTURES_DIR=@/pics", "@/known", "@/pics")]
+    [InlineData(DesktopSystem.Linux, "XDG_PICTURES_DIR=relative", null, "@/home/Pictures")]
+    [InlineData(DesktopSystem.Linux, "", "@/known", "@/home/Pictures")]
+    [InlineData(DesktopSystem.Windows, "XDG_PICTURES_DIR=@/pics", "@/onedrive/Pictures", "@/onedrive/Pictures")]
+    [InlineData(DesktopSystem.Windows, "", null, "@/home/Pictures")]
+    [InlineData(DesktopSystem.Windows, "", "", "@/home/Pictures")]
+    [InlineData(DesktopSystem.MacOS, "XDG_PICTURES_DIR=@/pics", null, "@/home/Pictures")]
+    public void PhotosGoToTheSystemsPicturesFolder(DesktopSystem system, string env, string? known, string expected)
+    {
+        Assert.Equal(At(expected), PlatformFolders.Pictures(system, Env(env), At("@/home")!, At(known)));
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Windows, "", "@/home/.local/share/quenby")]
+    [InlineData(DesktopSystem.MacOS, "XDG_DATA_HOME=@/xdg", "@/xdg/quenby")]
+    [InlineData(DesktopSystem.Linux, "", null)]
+    public void EarlierBuildsKeptTheGameWhereLinuxDoes(DesktopSystem system, string env, string? expected)
+    {
+        Assert.Equal(At(expected), DataFolder.EarlierPlace(system, Env(env), At("@/home")!));
+    }
+
+    // Which folders exist before the start: the earlier one with a saved game, the system's own one with another.
+    [Theory]
+    [InlineData(true, false, "earlier")]
+    [InlineData(true, true, "current")]
+    [InlineData(false, false, null)]
+    [InlineData(false, true, "current")]
+    public void ASavedGameInTheEarlierPlaceMovesToTheSystemsOwn(bool earlierHasGame, bool newHasGame, string? game)
+    {
+        using var dir = new TempDir();
+        var earlier = Path.Combine(dir.Path, "home", ".local", "share", "quenby");
+        var own = Path.Combine(dir.Path, "Application Support", "Quenby");
+        void Save(string folder, string text) { Directory.CreateDirectory(folder); File.WriteAllText(DataFolder.PrefsFile(folder), text); }
+        if (earlierHasGame) Save(earlier, "earlier");
+        if (newHasGame) Save(own, "current");
+
+        var used = DataFolder.TakeOverEarlierPlace(own, earlier, out var note);
+
+        Assert.Equal(own, used);
+        Assert.Equal(game, File.Exists(DataFolder.PrefsFile(own)) ? File.ReadAllText(DataFolder.PrefsFile(own)) : null);
+        // Moved, not copied: no second saved game is left behind to diverge from the first.
+        Assert.Equal(earlierHasGame && newHasGame, Directory.Exists(earlier));
+        Assert.Equal(earlierHasGame && !newHasGame, note?.StartsWith("data folder moved from") ?? false);
+    }
+
+    [Fact]
+    public void ASavedGameThatCannotBeMovedIsPlayedWhereItIs()
+    {
+        using var dir = new TempDir();
+        var earlier = Path.Combine(dir.Path, "earlier");
+        Directory.CreateDirectory(earlier);
+        File.WriteAllText(DataFolder.PrefsFile(earlier), "earlier");
+        // The system's place lies below a plain file, so it can never be made.
+        File.WriteAllText(Path.Combine(dir.Path, "blocker"), "x");
+        var own = Path.Combine(dir.Path, "blocker", "Quenby");
+
+        Assert.Equal(earlier, DataFolder.TakeOverEarlierPlace(own, earlier, out var note));
+        Assert.Equal("earlier", File.ReadAllText(DataFolder.PrefsFile(earlier)));
+        Assert.Contains("playing from where it is", note);
     }
 
     [Fact]
