@@ -26,7 +26,7 @@ public class EventMilestoneFlowTests : FlowTest
     [InlineData(30)]
     public void Next_pressed_before_the_milestone_popup_opens_leaves_the_next_level_free(int framesAfterChoice)
     {
-        File.WriteAllText(Path.Combine(DataDir, "remote-config.json"), SoakTests.EventOnConfig);
+        File.WriteAllText(Path.Combine(DataDir, "remote-config.json"), Quenby.Bench.SoakPlayer.EventOnConfig);
         GameClock.StartAt(new DateTime(2026, 12, 14, 10, 0, 0));
         LaunchToFirstScreen(consent: "accept", ads: "fill=1,latency=0,reward=auto,native-fill=1");
         PlayToChoosing();                                    // the first point
