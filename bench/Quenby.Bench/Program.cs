@@ -14,6 +14,7 @@ using Quenby.Bench;
 //   memory   peak memory of one level and of fifty, each a fresh process, headless and (with a DISPLAY) in a window
 //   save     one save of the preference store: bytes written and time, for a player's store and a 50 MB one
 //   resize   one relayout of the home and the idle screen as the window changes shape; bytes of the frames that do not resize
+//   soak     [LEVELS] [SEED]  one headless process plays LEVELS levels (500) with every popup, versus games and idle visits between them: resident memory, open files, threads and heap every 25 levels, counters and store checked at every result
 //   micro    BenchmarkDotNet micro-benchmarks of hot paths (further arguments go to BenchmarkDotNet)
 //   bare     (used by startup) opens a bare raylib window, draws one frame, prints the time
 //   all      frame, draw and startup
@@ -34,6 +35,7 @@ return mode switch
     "memory-run" => MemoryBench.RunOne(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)),
     "idle" => IdleBench.Run(args.Skip(1).ToArray()),
     "resize" => ResizeBench.Run(),
+    "soak" => SoakBench.Run(args.Skip(1).ToArray()),
     "micro" => Micro.Run(args.Skip(1).ToArray()),
     "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run() | ArtBench.Run() | LevelBench.Run() | IdleBench.Run([]),
     _ => Usage(),
@@ -41,6 +43,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|destroy|memory|idle|resize|micro|all]");
+    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|destroy|memory|idle|resize|soak|micro|all]");
     return 2;
 }

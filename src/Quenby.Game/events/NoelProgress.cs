@@ -76,7 +76,16 @@ public class NoelProgress : Component, INoelProgress
         if (iconActive != null) iconActive.Enabled = true;
         dOTweenAnimations?.Play();
         GameSfx.Play("soundUnlockAchive");
-        Scene.Tweens.DelayedCall(0.7f, () => UIManager.Instance?.ActiveNoelEventPopup()).SetTarget(this);
+        Scene.Tweens.DelayedCall(0.7f, OpenEventPopup).SetTarget(this);
+    }
+
+    void OpenEventPopup()
+    {
+        // The player has moved on from the result meanwhile: the popup would open over the
+        // transition, hold it covered, and leave its ad over the next screen. The reached
+        // milestone waits in the popup for the event button.
+        if (!Node.ActiveInHierarchy || UIManager.Instance is not { IsMoving: false } ui) return;
+        ui.ActiveNoelEventPopup();
     }
 
     void ShowCount()

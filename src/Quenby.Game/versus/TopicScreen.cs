@@ -390,7 +390,15 @@ public class RandomTopicPanel : Component, IRandomTopicPanel
         _effectFireWork?.SetActive(false);
         _effectFireWork?.SetActive(true);
         _popup?.Kill();
-        _popup = Scene.Tweens.DelayedCall(popupDelay, () => _aboutTopicPopup?.Node.SetActive(true)).SetTarget(this);
+        _popup = Scene.Tweens.DelayedCall(popupDelay, OpenTopicPopup).SetTarget(this);
+    }
+
+    void OpenTopicPopup()
+    {
+        // Start pressed on the carousel while the card glowed: the level is on its way, and a popup
+        // opened now would freeze the game under the transition, which then never uncovers.
+        if (UIManager.Instance is { IsMoving: true }) return;
+        _aboutTopicPopup?.Node.SetActive(true);
     }
 
     /// <summary>Spin again: free, or with a rewarded ad once the free spins of this visit are used.</summary>

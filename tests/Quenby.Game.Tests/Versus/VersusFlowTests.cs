@@ -108,4 +108,21 @@ public class VersusFlowTests : VersusTest
         Click(Carousel._startBtn!.Node);
         StepUntil(() => GameplayPanel.PK_MODE, 5f, "versus level from the carousel button");
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Start_pressed_as_the_spin_lands_starts_the_versus_level(int framesAfterPressable)
+    {
+        UI.PlayRandomTopicPanel();
+        StepUntil(() => Topic.Node.ActiveInHierarchy && Carousel.IsSpinning, 10f, "spin");
+        StepUntil(() => !Carousel.IsSpinning && Carousel._startBtn!.IsInteractable() && !Find<VSLayerCtrl>().Node.ActiveSelf, 15f, "start button after the spin");
+        Frames(framesAfterPressable);
+        Assert.False(TopicPopup.Node.ActiveSelf);   // the landed card's popup is still to come
+        Click(Carousel._startBtn!.Node);
+        // The topic popup that was due must not open under the transition and freeze it there.
+        StepUntil(() => GameplayPanel.PK_MODE && Level.State != LevelState.Idle, 10f, "versus level");
+        Assert.False(TopicPopup.Node.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+    }
 }
