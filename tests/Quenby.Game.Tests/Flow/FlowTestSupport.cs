@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Quenby.Engine;
 using Quenby.Engine.Audio;
 using Quenby.Engine.Input;
@@ -126,9 +127,11 @@ public abstract class FlowTest : IDisposable
     }
 
     /// <summary>A press and release at the centre of the node, through the input router, over two frames.</summary>
-    protected void Click(Node node)
+    protected void Click(Node node) => ClickAt(node.WorldRect.Center);
+
+    /// <summary>A press and release at the screen point <paramref name="p"/>, over two frames.</summary>
+    protected void ClickAt(Vector2 p)
     {
-        var p = node.WorldRect.Center;
         Loop.Top.Input.Enqueue(new InputEvent(InputKind.PointerMove, p));
         Loop.Top.Input.Enqueue(new InputEvent(InputKind.PointerDown, p));
         HostFrame();

@@ -132,11 +132,7 @@ public class PurchaseTapTests : FlowTest
         for (int i = 0; i < taps; i++)
         {
             if (i > 0) Seconds(Gap - 2 * Dt);
-            Loop.Top.Input.Enqueue(new InputEvent(InputKind.PointerMove, p));
-            Loop.Top.Input.Enqueue(new InputEvent(InputKind.PointerDown, p));
-            HostFrame();
-            Loop.Top.Input.Enqueue(new InputEvent(InputKind.PointerUp, p));
-            HostFrame();
+            ClickAt(p);
         }
     }
 
