@@ -17,7 +17,8 @@ public sealed class AlbumScreenTests : ResultTest
     {
         var m = AlbumManager.Instance;
         for (int i = 0; i < n; i++) m.SaveNewItemAlbum(new DataCharacter { idHair = 10 + m.countItemAlbum }, Picture((byte)(40 * i)));
-        StepUntilReal(() => m.PendingWrites == 0 && Scene.Tasks.Count >= 0, 10f, "pictures written");
+        // Each picture's write starts at the end of its frame, and its entry is stored once it is on disk.
+        StepUntilReal(() => m.PendingWrites == 0 && Prefs.GetInt(AlbumManager.KEY_SAVE_COUNT_ITEM_ALBUM, 0) == m.countItemAlbum, 20f, "pictures written");
         for (int i = 0; i < 3; i++) { Scene.Step(); Thread.Sleep(5); }
     }
 

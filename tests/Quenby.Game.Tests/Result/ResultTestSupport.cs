@@ -76,7 +76,7 @@ public abstract class ResultTest : LevelTest
             Click(Reward.btnOK!.Node);
         }
         StepUntil(() => Result.Phase == ResultPhase.Choosing, 5f, "choosing");
-        StepUntilReal(() => AlbumManager.Instance.PendingWrites == 0, 10f, "pictures written");
+        StepUntilReal(() => AlbumManager.Instance.PendingWrites == 0 && Engine.Storage.Prefs.GetInt(AlbumManager.KEY_SAVE_COUNT_ITEM_ALBUM, 0) == AlbumManager.Instance.countItemAlbum, 20f, "pictures written");
     }
 
     protected void Tap()
