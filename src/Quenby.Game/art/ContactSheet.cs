@@ -16,6 +16,8 @@ namespace Quenby.Game.Art;
 public static class ContactSheet
 {
     const int Width = 2560, Margin = 40;
+    /// <summary>Faces and pale hairs side by side: icons per row and the cell they take.</summary>
+    const int CompareRow = 20, CompareCell = 124;
     public const int MixSeed = 20251224;
 
     static readonly SKColor Paper = new(0xfd, 0xf6, 0xfb), InkText = new(0x5a, 0x3a, 0x60), Section = new(0xff, 0x5f, 0xa2);
@@ -47,7 +49,8 @@ public static class ContactSheet
         var uiNames = UiSkin.Names.ToList();
         int uiRows = (int)Math.Ceiling(uiNames.Count / 24.0);
         int closeH = 860;
-        int height = Margin + 70 + iconRows * (iconCell + 22) + 70 + setRows * setCellH + 70 + rowH + 70 + rowH + 70 + closeH + 70 + rowH + 70 + 190
+        int compareRows = (int)Math.Ceiling(OutfitSets.Count / (double)CompareRow) + 1;
+        int height = Margin + 70 + iconRows * (iconCell + 22) + 70 + compareRows * CompareCell + 70 + setRows * setCellH + 70 + rowH + 70 + rowH + 70 + closeH + 70 + rowH + 70 + 190
                      + 70 + nStrips * stripH + 70 + 270 + 70 + 220 + 70 + uiRows * 120 + Margin;
 
         using var bmp = new SKBitmap(new SKImageInfo(Width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -86,6 +89,27 @@ public static class ContactSheet
             }
         y += iconRows * (iconCell + 22);
         log.WriteLine($"icons: {icons}");
+
+        // 1b. What the two bubbles put side by side and the player must tell apart at a glance:
+        // every face, then the palest hairs, at about the size a bubble shows them.
+        Title("Faces and the palest hairs, bubble size");
+        void Bubble(Kind kind, int id, int slot)
+        {
+            var sprite = reg.Load<Sprite>(ItemNames.Icon(kind, id));
+            if (sprite == null) return;
+            float x = Margin + (slot % CompareRow) * CompareCell, top = y + (slot / CompareRow) * CompareCell;
+            using var img = Raster.ToImage(sprite.Texture);
+            using (var disc = new SKPaint { IsAntialias = true, Color = IconBacking.Of(kind, id) })
+                c.DrawCircle(x + CompareCell / 2f, top + CompareCell / 2f - 4, CompareCell / 2f - 6, disc);
+            c.DrawImage(img, new SKRect(x + 12, top + 4, x + CompareCell - 12, top + CompareCell - 20), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            Label($"{kind}_{id}", x + CompareCell / 2f, top + CompareCell - 2);
+        }
+        for (int id = 1; id <= OutfitSets.Count; id++) Bubble(Kind.face, id, id - 1);
+        int hairRow = (compareRows - 1) * CompareRow;
+        var palest = Enumerable.Range(1, OutfitSets.Count)
+            .OrderByDescending(id => IconBacking.Luminance(new SetPaint(OutfitSets.Get(id)!).Hair)).Take(CompareRow).ToList();
+        for (int i = 0; i < palest.Count; i++) Bubble(Kind.hair, palest[i], hairRow + i);
+        y += compareRows * CompareCell;
         long iconMs = sw.ElapsedMilliseconds;
 
         // 2. The girl in every set.

@@ -71,8 +71,11 @@ public static class IdleScreen
         var panelNode = Fill(canvas, "IdlePanel");
         panelNode.SetActive(false);
         var bleed = Fill(panelNode, "BackgroundBleed");
-        Picture(bleed, ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_1")), new Color(0.55f, 0.5f, 0.7f)).Cover = true;
+        var bleedImg = Picture(bleed, ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_1")), new Color(0.55f, 0.5f, 0.7f));
+        bleedImg.Cover = true;
         bleed.Add(new FitToScreen());
+        // The margins of a wide window follow the first stage into its Christmas colours.
+        bleed.Add(new ChangeBGNoel { imageChange = bleedImg, noel = ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_christmas")) });
 
         // ---- the stages, side by side
         var stages = new Node[3];

@@ -15,7 +15,7 @@ internal readonly record struct SkinTone(SKColor Base, SKColor Shade, SKColor Bl
 
 /// <summary>
 /// The body under the clothes ("Skin/skin_n"): legs, trunk with simple briefs, arms, hands with
-/// fingers and the head with ears and cheeks. Limb pieces leave their joint ends unoutlined,
+/// fingers, feet in socks and the head with ears and cheeks. Limb pieces leave their joint ends unoutlined,
 /// overlap the neighbour and share one even tone, so a bent knee or elbow shows no seam.
 /// </summary>
 internal static class BodyArt
@@ -72,16 +72,25 @@ internal static class BodyArt
         ]);
     }
 
+    /// <summary>The socks every girl wears when she has no shoes on: white, with a pink frilled cuff.</summary>
+    static readonly SKColor Sock = new(0xfd, 0xf9, 0xfc), SockCuff = new(0xff, 0xc4, 0xdc);
+
     public static void Foot(SKCanvas c, SkinTone t, float s)
     {
         using var f = FootPath(s);
-        Ink.Shape(c, f, t.Look.Smooth());
-        // Toes: two soft creases at the front of the foot.
+        Ink.Shape(c, f, Look.Of(Sock).Smooth());
         float x = AnkleL.X * s;
+        // The cuff hides the join with the ankle; a row of little scallops makes it a frill.
+        using var cuff = RoundRect(x - 21, 38, x + 21, 60, 8);
+        Ink.Shape(c, cuff, Look.Of(SockCuff).NoHighlight());
+        using var frill = new SKPath();
+        for (int i = 0; i < 4; i++) frill.AddCircle(x - 15 + i * 10, 60, 5.5f);
+        Ink.Shape(c, frill, Look.Of(SockCuff).NoHighlight());
+        // Toes: two soft creases at the front of the sock.
         using var toes = new SKPath();
         toes.MoveTo(x + 6 * s, 4); toes.LineTo(x + 7 * s, 12);
         toes.MoveTo(x + 14 * s, 5); toes.LineTo(x + 15 * s, 12);
-        c.DrawPath(toes, Ink.Stroke(Col.A(Col.Outline(t.Base), 0.5f), 2f));
+        c.DrawPath(toes, Ink.Stroke(Col.A(Col.Outline(Sock), 0.5f), 2f));
     }
 
     public static void UpperArm(SKCanvas c, SkinTone t, float s)
@@ -112,16 +121,18 @@ internal static class BodyArt
             Smooth([P(x - 12 * s, y + 14), P(x + 13 * s, y + 14), P(x + 18 * s, y - 14), P(x + 15 * s, y - 30), P(x - 12 * s, y - 30), P(x - 15 * s, y - 12)]),
         };
         // Fingers, from the outer edge inwards: a little fan, the middle ones longest.
-        float[] fx = [13f, 5.5f, -2f, -9f];
-        float[] len = [17f, 22f, 21f, 16f];
+        float[] fx = [14f, 5.5f, -2.5f, -10f];
+        float[] len = [18f, 23f, 22f, 16f];
         for (int i = 0; i < 4; i++)
         {
             var a = new Vector2(x + fx[i] * s, y - 24);
-            var b = new Vector2(x + (fx[i] + (i - 1.5f) * 1.2f) * s, y - 24 - len[i]);
+            // Spread a little at the tips, so four fingers show and not a mitten.
+            var b = new Vector2(x + (fx[i] + (1.5f - i) * 2.4f) * s, y - 24 - len[i]);
             shapes.Add(Tapered(a, b, [9.5f, 9f, 8.5f], true, true).fill);
         }
         // Thumb, angled toward the body.
-        shapes.Add(Tapered(new Vector2(x - 10 * s, y - 6), new Vector2(x - 20 * s, y - 26), [13f, 11f, 9.5f], true, true).fill);
+        // Thumb, angled toward the body and standing clear of the fingers.
+        shapes.Add(Tapered(new Vector2(x - 10 * s, y - 4), new Vector2(x - 25 * s, y - 21), [13f, 11f, 9.5f], true, true).fill);
 
         var look = t.Look.Smooth();
         var stroke = Ink.Stroke(Col.Outline(look.Fill), look.Outline * 2);
@@ -131,11 +142,11 @@ internal static class BodyArt
         // The wrist flows on from the forearm: no line across where the palm starts.
         using (var wrist = RoundRect(x - 10, y - 6, x + 10, y + 20, 8)) c.DrawPath(wrist, Ink.Fill(look.Fill));
         // Soft creases where the fingers meet.
-        var crease = Ink.Stroke(Col.A(Col.Outline(t.Base), 0.55f), 1.8f);
+        var crease = Ink.Stroke(Col.A(Col.Outline(t.Base), 0.75f), 2.2f);
         for (int i = 0; i < 3; i++)
         {
             float cx = x + (fx[i] + fx[i + 1]) / 2 * s;
-            c.DrawLine(cx, y - 28, cx + (i - 1) * 0.8f * s, y - 24 - Math.Min(len[i], len[i + 1]) + 4, crease);
+            c.DrawLine(cx, y - 27, cx + (1 - i) * 2.4f * s, y - 24 - Math.Min(len[i], len[i + 1]) + 2, crease);
         }
         foreach (var p in shapes) p.Dispose();
     }

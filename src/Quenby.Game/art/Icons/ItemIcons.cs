@@ -7,8 +7,9 @@ namespace Quenby.Game.Art;
 /// <summary>
 /// Garment icons ("itemicon/hair_12"): the very pieces the girl wears, drawn together in the
 /// setup pose, alone on transparency and fitted into a square. Each kind is framed so it reads
-/// at a glance inside a bubble: hair gets a face-shaped window so it reads as a hairdo and not as
-/// a ball, a face sits on the outline of a head, shoes stand as a pair at a three-quarter angle
+/// at a glance inside a bubble: hair sits on a plain, featureless head so it reads as a hairdo and
+/// not as a ball or a hollow frame, a face is a close-up from brows to chin so its eyes, mouth and
+/// blush are large enough to compare, shoes stand as a pair at a three-quarter angle
 /// (<see cref="ShoeIcon"/>),
 /// and wide flat pieces (tiaras, glasses, headbands) are fitted by their width. A deep ink
 /// contour around the whole silhouette keeps even a near-white piece clear of the pale backing
@@ -33,7 +34,7 @@ public static class ItemIcons
         if (ordered.Count == 0) return null;
         Action<SKCanvas> drawAll = kind switch
         {
-            Kind.face => c => { HeadOutline(c); DrawParts(c, ordered); },
+            Kind.face => c => FaceCloseUp(c, ordered),
             Kind.shoes => c => ShoeIcon.Draw(c, set.Shoes, sp),
             Kind.hair => c => HairWithWindow(c, ordered),
             _ => c => DrawParts(c, ordered),
@@ -85,17 +86,63 @@ public static class ItemIcons
 
     static void HairWithWindow(SKCanvas c, List<PartDraw> ordered)
     {
-        bool holed = false;
+        bool headed = false;
         foreach (var p in ordered)
         {
-            if (!holed && GirlLayout.SlotOrder(p.Slot) > GirlLayout.SlotOrder(GirlLayout.Head))
+            if (!headed && GirlLayout.SlotOrder(p.Slot) > GirlLayout.SlotOrder(GirlLayout.Head))
             {
-                FaceWindow(c);
-                holed = true;
+                BlankHead(c);
+                headed = true;
             }
             p.Draw(c);
         }
-        if (!holed) FaceWindow(c);
+        if (!headed) BlankHead(c);
+    }
+
+    /// <summary>
+    /// Where the face goes, between the back hair and the fringe: the girl's own head and neck,
+    /// without a face, so even the palest hair has a head to sit on and reads as a hairdo.
+    /// </summary>
+    static void BlankHead(SKCanvas c)
+    {
+        var tone = SkinTone.Of(BodySkins.Get(1));
+        c.Save();
+        c.Translate(0, GirlLayout.HeadShift);
+        using (var neck = new SKPath())
+        {
+            neck.AddRoundRect(new SKRect(-24, GirlLayout.ChinY - 46, 24, GirlLayout.ChinY + 30), 12, 12);
+            Ink.Shape(c, neck, Look.Of(Col.Mix(tone.Base, tone.Shade, 0.45f)).NoHighlight());
+        }
+        foreach (float side in new[] { 1f, -1f })
+        {
+            using var ear = Geo.Ellipse(158 * side, 752, 20, 28);
+            Ink.Shape(c, ear, tone.Look.NoHighlight());
+        }
+        using var head = BodyArt.HeadPath();
+        Ink.Shape(c, head, tone.Look);
+        c.Restore();
+    }
+
+    /// <summary>
+    /// The face drawn on a plain head (cheeks and nose, no hair) and seen close up: the window
+    /// keeps the chin and cheeks and cuts above the brows and inside the ears, so the features
+    /// fill the bubble.
+    /// </summary>
+    static void FaceCloseUp(SKCanvas c, List<PartDraw> parts)
+    {
+        c.Save();
+        c.Translate(0, GirlLayout.HeadShift);
+        using (var head = BodyArt.HeadPath())
+        using (var window = new SKPath())
+        {
+            window.AddRoundRect(new SKRect(-132, GirlLayout.ChinY - 10, 132, 846), 46, 46);
+            using var closeUp = head.Op(window, SKPathOp.Intersect) ?? new SKPath(window);
+            c.ClipPath(closeUp, SKClipOperation.Intersect, true);
+            c.Translate(0, -GirlLayout.HeadShift);
+            HeadOutline(c);
+            DrawParts(c, parts);
+        }
+        c.Restore();
     }
 
     /// <summary>The face drawn on a plain head (ears and cheeks, no hair), so it reads as a face and not as floating eyes.</summary>
@@ -104,17 +151,6 @@ public static class ItemIcons
         c.Save();
         c.Translate(0, GirlLayout.HeadShift);
         BodyArt.HeadPiece(c, SkinTone.Of(BodySkins.Get(1)));
-        c.Restore();
-    }
-
-    /// <summary>Cuts the face out of the back hair drawn so far.</summary>
-    static void FaceWindow(SKCanvas c)
-    {
-        c.Save();
-        c.Translate(0, GirlLayout.HeadShift);
-        using var head = BodyArt.HeadPath();
-        using var p = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
-        c.DrawPath(head, p);
         c.Restore();
     }
 }

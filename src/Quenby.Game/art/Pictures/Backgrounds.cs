@@ -64,7 +64,9 @@ public static class Backgrounds
             "home_christmas" => (c, r) => { Boutique(c, r); Christmas(c, r, true); },
             "gameplay_christmas" => (c, r) => { DressingStage(c, r, true); Christmas(c, r, false); },
             "result_christmas" => (c, r) => { Studio(c, r, new SKColor(0xc8, 0x2a, 0x40), new SKColor(0xff, 0xe8, 0xec), Content.Pattern.Snowflakes); Christmas(c, r, true); },
-            "idle_stage_christmas" => (c, r) => { ConcertStage(c, r, new SKColor(0x1a, 0x3a, 0x3a), new SKColor(0xff, 0xe0, 0x6a), true); Christmas(c, r, false); },
+            // A cranberry night with raspberry and gold lights: the concert stages' deep night
+            // and neon, in Christmas colours.
+            "idle_stage_christmas" => (c, r) => { ConcertStage(c, r, new SKColor(0x4a, 0x0c, 0x2a), new SKColor(0xff, 0x5c, 0x7e), true, new SKColor(0xff, 0xd8, 0x6a)); Christmas(c, r, false); },
             "christmas_event" => (c, r) => { WinterNight(c, r); Christmas(c, r, true); },
             "gameplay_bleed" => (c, _) => StageBleed(c, StageCurtain),
             "gameplay_front" => (c, _) => StageFront(c, StageCurtain),
@@ -90,7 +92,7 @@ public static class Backgrounds
     internal static SKPaint Fill(SKColor c) => new() { Color = c, IsAntialias = true };
 
     /// <summary>A y-down rounded shape with fill, soft outline and a highlight.</summary>
-    internal static void Blob(SKCanvas c, SKPath path, SKColor fill, float outline = 4)
+    internal static void Blob(SKCanvas c, SKPath path, SKColor fill, float outline = 4, bool highlight = true)
     {
         // The shape kit paints y-up (light from the top left): mirror the path and the canvas
         // together, so the shape stays where it is and its light still comes from above.
@@ -98,7 +100,8 @@ public static class Backgrounds
         c.Scale(1, -1);
         using var flipped = new SKPath(path);
         flipped.Transform(SKMatrix.CreateScale(1, -1));
-        Ink.Shape(c, flipped, Look.Of(fill, outline));
+        var look = Look.Of(fill, outline);
+        Ink.Shape(c, flipped, highlight ? look : look.NoHighlight());
         c.Restore();
     }
 
@@ -465,8 +468,16 @@ public static class Backgrounds
         Sparkles(c, r, 18, SKColors.White, new SKRect(0, 0, W, 900));
     }
 
-    static void ConcertStage(SKCanvas c, Random r, SKColor night, SKColor neon, bool stars)
+    /// <summary>
+    /// The face of the big screen hung over the concert stages, in picture pixels (y down): the
+    /// idle stage shows its immersive ad there, inside the screen's frame.
+    /// </summary>
+    public static readonly SKRect ConcertScreen = new(160, 212, 560, 508);
+    const float ScreenBezel = 20;
+
+    static void ConcertStage(SKCanvas c, Random r, SKColor night, SKColor neon, bool stars, SKColor? beam2 = null)
     {
+        var warm = beam2 ?? new SKColor(0xff, 0xf0, 0xa8);
         VGradient(c, new SKRect(0, 0, W, H), night, Col.Mix(night, neon, 0.35f));
         if (stars) Sparkles(c, r, 40, SKColors.White, new SKRect(0, 0, W, 600));
         // Lights truss and beams.
@@ -475,27 +486,43 @@ public static class Backgrounds
         for (int i = 0; i < 6; i++)
         {
             float x = 60 + i * 120;
-            var col = i % 2 == 0 ? neon : new SKColor(0xff, 0xf0, 0xa8);
+            var col = i % 2 == 0 ? neon : warm;
             using var beam = new SKPath();
             beam.MoveTo(x - 8, 130); beam.LineTo(x + 8, 130); beam.LineTo(x + 160 - i * 40, 980); beam.LineTo(x - 40 - i * 40 + 160, 980); beam.Close();
             c.DrawPath(beam, Fill(Col.A(col, 0.14f)));
             c.DrawCircle(x, 136, 16, Fill(col));
         }
-        // Big screen with a heart.
-        using (var screen = new SKPath())
+        // The big screen, hung from the truss on two cables: a dark frame lit by a neon rim
+        // around a glowing face, so whatever shows on it reads as shown on the stage.
+        var face = ConcertScreen;
+        var frame = SKRect.Inflate(face, ScreenBezel, ScreenBezel);
+        using (var cable = new SKPaint { IsAntialias = true, Color = Col.Light(night, 0.22f), StrokeWidth = 6 })
         {
-            screen.AddRoundRect(new SKRect(170, 220, 550, 500), 30, 30);
-            Blob(c, screen, Col.Mix(night, neon, 0.5f), 5);
-            using var h = Patterns.HeartPath(360, -360, 80);
+            c.DrawLine(frame.Left + 60, 120, frame.Left + 60, frame.Top, cable);
+            c.DrawLine(frame.Right - 60, 120, frame.Right - 60, frame.Top, cable);
+        }
+        using (var glow = new SKPaint { IsAntialias = true, Color = Col.A(neon, 0.35f), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 14) })
+            c.DrawRoundRect(SKRect.Inflate(frame, 6, 6), 34, 34, glow);
+        using (var bezel = new SKPath())
+        {
+            bezel.AddRoundRect(frame, 30, 30);
+            Blob(c, bezel, Col.Dark(night, 0.45f), 5, highlight: false);
+        }
+        using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = Col.A(neon, 0.85f) })
+            c.DrawRoundRect(SKRect.Inflate(face, 7, 7), 20, 20, rim);
+        VGradientRound(c, face, 14, Col.Mix(night, neon, 0.42f), Col.Mix(night, neon, 0.6f));
+        using (var h = Patterns.HeartPath(face.MidX, -face.MidY, 80))
+        {
             c.Save(); c.Scale(1, -1);
             c.DrawPath(h, Fill(Col.A(SKColors.White, 0.8f)));
             c.Restore();
         }
-        // The stage deck with three dance areas.
+        // The stage deck with three dance areas: plain boards lit from the front, no shine on
+        // them (a highlight that size reads as a smudge on the floor).
         using (var deck = new SKPath())
         {
             deck.MoveTo(0, 820); deck.LineTo(W, 820); deck.LineTo(W, H); deck.LineTo(0, H); deck.Close();
-            Blob(c, deck, Col.Mix(night, neon, 0.25f), 4);
+            Blob(c, deck, Col.Mix(night, neon, 0.25f), 4, highlight: false);
         }
         for (int i = 0; i < 3; i++)
         {
@@ -503,7 +530,14 @@ public static class Backgrounds
             using var edge = new SKPaint { IsAntialias = true, Color = Col.A(neon, 0.6f), StrokeWidth = 6, Style = SKPaintStyle.Stroke };
             c.DrawLine(0, y, W, y, edge);
         }
-        Bokeh(c, r, 26, neon, 6, 16, new SKRect(0, 500, W, 820));
+        Bokeh(c, r, 26, neon, 6, 16, new SKRect(0, 540, W, 800));
+    }
+
+    static void VGradientRound(SKCanvas c, SKRect r, float radius, SKColor top, SKColor bottom)
+    {
+        using var sh = SKShader.CreateLinearGradient(new SKPoint(r.MidX, r.Top), new SKPoint(r.MidX, r.Bottom), [top, bottom], null, SKShaderTileMode.Clamp);
+        using var p = new SKPaint { Shader = sh, IsAntialias = true };
+        c.DrawRoundRect(r, radius, radius, p);
     }
 
     static void BeachStage(SKCanvas c, Random r)

@@ -110,21 +110,39 @@ internal static class GirlAnimations
         p.Rot("upperArmR", upR); p.Rot("lowerArmR", lowR);
     }
 
-    static void IdleDressPose(float t, Pose p)
-    {
-        Breath(p, t, 3);
-        p.Rot("head", 2.2f * Ease.Wave(t, 3, 0.15f));
-        Sway(p, 1.2f * Ease.Wave(t, 3, 0.3f));
-        Arms(p, 4 + 2 * Ease.Wave(t, 3, 0.1f), 3 * Ease.Wave(t, 3, 0.3f), -4 - 2 * Ease.Wave(t, 3, 0.1f), -3 * Ease.Wave(t, 3, 0.3f));
-        Squat(p, 2 + 2 * Ease.Wave(t, 1.5f));
-    }
+    static void IdleDressPose(float t, Pose p) => RestPose(t, p, 3);
 
-    static void IdlePose(float t, Pose p)
+    static void IdlePose(float t, Pose p) => RestPose(t, p, 4);
+
+    /// <summary>
+    /// Standing at rest over a loop of <paramref name="loop"/> seconds: two breaths that lift the
+    /// chest and shoulders, and one slow weight shift onto the left leg and back, the hips riding
+    /// over the standing leg while the free knee softens and the head leans the other way. The
+    /// elbows stay softly bent, the hands turned in toward the thighs.
+    /// </summary>
+    static void RestPose(float t, Pose p, float loop)
     {
-        Breath(p, t, 4);
-        Sway(p, 2.6f * Ease.Wave(t, 4));
-        p.Rot("head", 3f * Ease.Wave(t, 4, 0.2f));
-        Arms(p, 5 + 3 * Ease.Wave(t, 4, 0.05f), 4 + 3 * Ease.Wave(t, 4, 0.2f), -5 + 3 * Ease.Wave(t, 4, 0.05f), -4 + 3 * Ease.Wave(t, 4, 0.2f));
+        float u = t / loop;
+        // -1: on her right leg, +1: on her left; held at each end, the same at both ends of the loop.
+        float w = 2 * Hold(u, 0.15f, 0.35f, 0.65f, 0.85f) - 1;
+        float onLeft = MathF.Max(0, w), onRight = MathF.Max(0, -w);
+        float breath = Ease.Wave(t, loop / 2);
+        p.Size("torso", 1 - 0.006f * breath, 1 + 0.022f * breath);
+
+        p.Move("hips", 7 * w, 0);
+        Sway(p, 2.2f * w);
+        // The feet stay planted under the moving hips.
+        float plant = -7 * w / 264f * (180 / MathF.PI);
+        p.Rot("thighL", plant); p.Rot("thighR", plant);
+        // The free knee softens inward.
+        p.Rot("thighR", 5 * onLeft); p.Rot("shinR", -9 * onLeft);
+        p.Rot("thighL", -5 * onRight); p.Rot("shinL", 9 * onRight);
+        Squat(p, 2 + 1.5f * MathF.Abs(w));
+
+        p.Rot("head", -3 * w + 1.2f * Ease.Wave(t, loop, 0.2f));
+        float swing = Ease.Wave(t, loop, 0.15f);
+        Arms(p, 8 + 1.5f * breath + 2 * onRight, -18 + 3 * swing, -8 - 1.5f * breath - 2 * onLeft, 18 + 3 * swing);
+        p.Rot("handL", -8); p.Rot("handR", 8);
     }
 
     static void IntroPose(float t, Pose p)
