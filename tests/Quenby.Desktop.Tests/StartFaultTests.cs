@@ -9,6 +9,8 @@ namespace Quenby.Desktop.Tests;
 /// on and keeps every good value, or says what is wrong in one line and exits; it never crashes
 /// and never writes over the player's progress.
 /// </summary>
+// Faults are made with Unix file modes, pipes and links.
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class StartFaultTests : IDisposable
 {
     readonly string _dir = AppRunner.TempDir();

@@ -5,7 +5,7 @@ namespace Quenby.Engine.Tests.Resources;
 public class ResourceRegistryTests
 {
     [Fact]
-    public void LazyFactoryRunsOnceEvenWhenTwoThreadsAskAtOnce()
+    public async Task LazyFactoryRunsOnceEvenWhenTwoThreadsAskAtOnce()
     {
         var reg = new ResourceRegistry();
         int runs = 0;
@@ -16,8 +16,8 @@ public class ResourceRegistryTests
         Thread.Sleep(50);
         Assert.False(reg.IsReady("itemicon/hair_1"));
         gate.Set();
-        Assert.Equal("icon", t1.Result);
-        Assert.Equal("icon", t2.Result);
+        Assert.Equal("icon", await t1);
+        Assert.Equal("icon", await t2);
         Assert.Equal(1, runs);
         Assert.True(reg.IsReady("itemicon/hair_1"));
     }

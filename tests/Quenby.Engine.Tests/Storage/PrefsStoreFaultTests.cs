@@ -6,6 +6,7 @@ namespace Quenby.Engine.Tests.Storage;
 
 /// <summary>The store under bad files and failing disks: a player's progress is never lost.</summary>
 [Collection(GlobalStateCollection.Name)]
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class PrefsStoreFaultTests
 {
     const string Good = "\"G_LEVEL\":{\"int\":8},\"MUSIC\":{\"float\":0.5},\"NAME_PLAYER\":{\"string\":\"Ann\"}";

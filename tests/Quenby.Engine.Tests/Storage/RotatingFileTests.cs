@@ -3,6 +3,7 @@ using Quenby.Engine.Storage;
 namespace Quenby.Engine.Tests.Storage;
 
 [Collection(GlobalStateCollection.Name)]
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class RotatingFileTests
 {
     static string Line(int i) => $"line {i:000} " + new string('x', i % 7) + "\n";

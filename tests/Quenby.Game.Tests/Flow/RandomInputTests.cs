@@ -62,7 +62,7 @@ public class RandomInputTests : FlowTest
             if (Popup.AnyFreezing) { Press(round < 8 ? Key.Escape : Key.Enter); quiet = 0; }
             else if (!UI.IsMoving && !AdOverlay.IsShowing) quiet++;
         }
-        Assert.Single(FullScreens.SelectMany(t => Scene.FindObjectsOfType(t)).Where(c => c.Node.ActiveInHierarchy));
+        Assert.Single(FullScreens.SelectMany(t => Scene.FindObjectsOfType(t)), c => c.Node.ActiveInHierarchy);
         Assert.False(Popup.AnyFreezing, "a popup still holds the game still after Esc and Enter: " +
             string.Join(", ", Scene.FindObjectsOfType<Popup>().Where(p => p.Node.ActiveInHierarchy).Select(p => p.Node.Name)));
         Assert.Equal(1f, Time.timeScale);

@@ -22,7 +22,7 @@ public sealed class GiftProbe : Component, IGiftCoinPanel { }
 
 public class ScreenFlowTests : FlowTest
 {
-    void Home()
+    new void Home()
     {
         Prefs.SetInt(PrefKeys.TIME_MAKE_UP_DONE, 1);
         LaunchToFirstScreen();

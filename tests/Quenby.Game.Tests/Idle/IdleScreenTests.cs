@@ -55,7 +55,7 @@ public class IdleScreenTests : IdleTest
         Scene.Step();
     }
 
-    void Click(Node n)
+    new void Click(Node n)
     {
         var p = Centre(n);
         Scene.Input.Enqueue(new InputEvent(InputKind.PointerMove, p));

@@ -184,7 +184,7 @@ public class VersusScreenTests : VersusTest
         Assert.InRange(likes.Max(), 100, 699);
         float shortW = c._text!.SizeDelta.X, shortH = c._text.SizeDelta.Y;
         Assert.InRange(shortW, 1, Comment.maxWidth - 1);
-        Assert.Equal(c._text.AnchoredPosition.X + shortW + 40, c._amountLike.AnchoredPosition.X, 2);
+        Assert.Equal(c._text.AnchoredPosition.X + shortW + 40, c._amountLike!.AnchoredPosition.X, 2);
         c.SetData(string.Join(" ", Enumerable.Repeat("Absolutely stunning look", 8)));
         Assert.Equal(Comment.maxWidth, c._text.SizeDelta.X);
         Assert.True(c._text.SizeDelta.Y > shortH);
