@@ -55,7 +55,8 @@ public class IdleRestoreTests : FlowTest
         m.UpdateSkeletonWithData(skeleton, last);
         // Nothing was drawn on the spot: the rig keeps its look until the worker is done.
         Assert.Same(before, skeleton.Skeleton!.Skin);
-        StepUntil(() => Character.SkinNames(last.data).All(GarmentArt.IsReady), "the last look's art");
+        // The worker's time is real time; unfixed frames outrun it, so the frame budget is generous.
+        StepUntil(() => Character.SkinNames(last.data).All(GarmentArt.IsReady), "the last look's art", maxGameSeconds: 600);
         Frames(3);
 
         var worn = skeleton.Skeleton!.Skin!;
