@@ -89,6 +89,7 @@ public static class RunState
     [
         ("StandInRigs._presenter, StandInRigs._girl", "generated rigs: the same data every time"),
         ("GirlRig._shared", "generated rig: the same data every time"),
+        ("ProjectPage.Url", "the build's page address, read once from the build; a test of a build with a page puts it back"),
         ("GarmentArt._worker, GarmentArt._working", "the garment art worker, started once; it sleeps while its queue is empty"),
         ("GarmentArt.IconKeys", "icon names by garment: the same every time"),
         ("IdleScreen._fitData, IdleScreen._fitHeight", "the dancers' rig height, measured once per rig data"),
