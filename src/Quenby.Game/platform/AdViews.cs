@@ -30,7 +30,7 @@ public static class BannerSpace
 /// Draws the simulated networks' banners at the bottom edge of the window (the mediated banner, or
 /// the ad network's own banner, normal or collapsible with its collapse control) and the MREC at
 /// the top, above the game's screens, while they are on screen. Each is a framed card on the
-/// banner's dark strip with an "Ad" tag, so it reads as an ad and not as part of the game; a tap
+/// banner's dark strip with a "Demo ad" tag, so it reads as an ad and not as part of the game; a tap
 /// on one is the ad's click. It also keeps the banner's room free (<see cref="BannerSpace"/>).
 /// </summary>
 public sealed class AdViews : Component
@@ -170,7 +170,7 @@ public sealed class AdViews : Component
         return back;
     }
 
-    /// <summary>The card of a banner strip: "Ad" tag, icon, headline and line, call to action.</summary>
+    /// <summary>The card of a banner strip: "Demo ad" tag, icon, headline and line, call to action.</summary>
     static Card StripCard(Node strip)
     {
         var card = Column(strip, "Creative", 0.5f, 0, CardWidth, 12);

@@ -53,8 +53,8 @@ public sealed class NativeAdNetwork
 {
     static readonly string[] Sources = ["House Ads", "Pastel Exchange", "Bubble Network"];
 
-    /// <summary>The network of this run; null before the services are installed.</summary>
-    public static NativeAdNetwork? Current { get; set; }
+    /// <summary>The native ads of the run's ad network; null when it serves none.</summary>
+    public static NativeAdNetwork? Current => Services.AdNetwork?.Native;
 
     readonly Func<AdNetworkSettings> _settings;
     readonly Random _rng;

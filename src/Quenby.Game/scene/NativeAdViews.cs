@@ -9,7 +9,7 @@ namespace Quenby.Game;
 
 /// <summary>
 /// Builds the in-game ad views: the native panel of the home screen and the immersive slots. Both
-/// look like ads, apart from the game: a white card in a grey frame, an "Ad" badge, the AdChoices
+/// look like ads, apart from the game: a white card in a grey frame, a "Demo ad" badge, the AdChoices
 /// mark, and a flat call-to-action pill instead of the game's squashy buttons. Construction and
 /// layout values only.
 /// </summary>
