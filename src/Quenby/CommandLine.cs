@@ -24,6 +24,8 @@ public sealed class CommandLine
     public string? RemoteConfig;
     public string? Ads;
     public string? Consent;
+    /// <summary>The provider of each hosted service (<c>ads=NAME,consent=NAME,...</c>); the demo by default.</summary>
+    public string? Services;
     public bool Bench;
     /// <summary>The screens <c>--bench SCREEN[,SCREEN...]</c> measures (null: every screen).</summary>
     public string? BenchScreen;
@@ -52,6 +54,8 @@ public sealed class CommandLine
                                  (native ads: native-fill=0.9,native-media=1.0)
                                  banner=mediated|normal|collapsible|off picks the bottom banner, banner-fill its fill
           --consent MODE         simulated consent: required, not-required, error, accept, decline
+          --services LIST        which provider serves each hosted service: ads=NAME,consent=NAME,remote-config=NAME,
+                                 analytics=NAME,attribution=NAME (default demo, the built-in one; see the README)
           --now YYYY-MM-DDTHH:MM:SS  the game's local clock at start (it runs on from there)
           --bench [SCREENS]      frame harness: every screen (or those named, a,b,c), CPU ms per frame, bytes allocated, GC counts, start-up time
           --version              the game's version
@@ -114,6 +118,10 @@ public sealed class CommandLine
                     c.Consent = Next();
                     if (Array.IndexOf(ConsentModes, c.Consent) < 0) throw new UsageException($"--consent takes one of {string.Join(", ", ConsentModes)}, not '{c.Consent}'");
                     break;
+                case "--services":
+                    c.Services = Next();
+                    if (Quenby.Game.Platform.ServiceProviders.Parse(c.Services, out var why) == null) throw new UsageException("--services: " + why);
+                    break;
                 case "--now":
                     var now = Next();
                     if (!Quenby.Game.GameClock.TryParse(now, out var start)) throw new UsageException($"--now takes a local date and time as YYYY-MM-DDTHH:MM:SS, not '{now}'");
@@ -170,6 +178,7 @@ public sealed class CommandLine
         if (Ads != null) o.AddRange(["--ads", Ads]);
         if (Consent != null) o.AddRange(["--consent", Consent]);
         if (RemoteConfig != null) o.AddRange(["--remote-config", RemoteConfig]);
+        if (Services != null) o.AddRange(["--services", Services]);
         return string.Join(' ', o);
     }
 

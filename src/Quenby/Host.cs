@@ -70,6 +70,7 @@ public sealed class Host : IScriptHost, IDisposable
             RemoteConfigPath = cl.RemoteConfig,
             AdsSettings = cl.Ads,
             ConsentMode = cl.Consent,
+            Services = cl.Services,
         };
         Quenby.Game.Platform.ProjectPage.Enabled = Quenby.Game.Platform.ProjectPage.ShouldEnable(cl.Headless, cl.Script != null);
         GameScene.Build(Scene, options);

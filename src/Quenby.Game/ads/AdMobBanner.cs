@@ -62,7 +62,7 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
     // retry after a failed load on the real clock (a popup that freezes the game leaves the banner
     // on screen); double.MaxValue when none is pending.
     double _reloadDue = double.MaxValue, _retryDue = double.MaxValue;
-    MediationSdk? _sdk;
+    IAdNetwork? _sdk;
     // The game has asked for its banner and not hidden it since: it comes back with consent.
     bool _wanted;
     // Filled in again for every load: the view copies its extras.
@@ -175,10 +175,11 @@ public sealed class AdMobBanner : SingletonDontDestroy<AdMobBanner>
     public void CreateBannerView()
     {
         DestroyBannerView();
-        _sdk ??= MediationSdk.Current;
+        _sdk ??= Services.AdNetwork;
         if (_sdk == null) { Log.Warn("ads: no ad network in this build; no network banner"); return; }
         _adUnitId = IsDebug ? TestUnitId : ANDROID_AD_UNIT_ID;
         var view = _sdk.CreateNetworkBanner(_adUnitId, _bannerPosition == BANNER_POSITION.TOP ? AdViewPosition.TopCenter : AdViewPosition.BottomCenter);
+        if (view == null) { Log.Warn("ads: this ad network has no banner of its own; no network banner"); return; }
         view.OnBannerAdLoaded += OnLoaded;
         view.OnBannerAdLoadFailed += OnLoadFailed;
         view.OnAdPaid += OnPaid;

@@ -26,7 +26,7 @@ public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdControll
     /// <summary>The registered completion.</summary>
     public Action? onCloseOpenAds;
 
-    MediationSdk? _sdk;
+    IAdNetwork? _sdk;
     TaskHandle? _loading;
     bool _showing;
     // Loading stopped because consent was taken back: it starts again when consent is given.
@@ -48,7 +48,7 @@ public sealed class AppOpenAdController : SingletonDontDestroy<AppOpenAdControll
     bool Attach()
     {
         if (_sdk != null) return true;
-        _sdk = MediationSdk.Current;
+        _sdk = Services.AdNetwork;
         if (_sdk == null) return false;
         _sdk.RaiseAdEventsOnMainThread = true;
         var e = _sdk.AppOpen;

@@ -34,7 +34,7 @@ public sealed class ButtonPolycy : Component
     public void ShowPrivacyOptionsForm()
     {
         Log.Info("Showing privacy options form.");
-        var service = ConsentService.Current;
+        var service = Services.Consent;
         if (service == null) { Log.Error("Error showing privacy options form with error: no consent service"); return; }
         service.ShowPrivacyOptionsForm(error =>
         {
@@ -47,6 +47,6 @@ public sealed class ButtonPolycy : Component
     void Refresh()
     {
         if (_privacyButton == null || !_privacyButton.Alive) return;
-        _privacyButton.Interactable = ConsentService.Current?.PrivacyOptionsRequirementStatus == PrivacyOptionsRequirementStatus.Required;
+        _privacyButton.Interactable = Services.Consent?.PrivacyOptionsRequirementStatus == PrivacyOptionsRequirementStatus.Required;
     }
 }

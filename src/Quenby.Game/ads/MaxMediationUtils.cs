@@ -24,7 +24,7 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
     public int retryAttempt;
     public int retryAttemptBanner;
 
-    MediationSdk? _sdk;
+    IAdNetwork? _sdk;
     bool _initStarted, _ready;
     // The game has asked for the banner (and not hidden it since): it shows once the SDK has made
     // it, and again when consent comes back.
@@ -43,7 +43,7 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
     {
         if (_initStarted) { Log.Info("mediation: already initialised"); return; }
         if (!AdConsent.Allowed) { Log.Info("mediation: no consent; not initialised"); return; }
-        _sdk = MediationSdk.Current;
+        _sdk = Services.AdNetwork;
         if (_sdk == null) { Log.Warn("mediation: no mediation SDK in this build; ads stay off"); return; }
         _initStarted = true;
         _sdk.SetHasUserConsent(true);
@@ -157,7 +157,7 @@ public sealed class MaxMediationUtils : SingletonDontDestroy<MaxMediationUtils>,
 
     public void ShowCreativeDebugger()
     {
-        if (isDebug) (_sdk ?? MediationSdk.Current)?.ShowMediationDebugger();
+        if (isDebug) (_sdk ?? Services.AdNetwork)?.ShowMediationDebugger();
     }
 
     // ---------------------------------------------------------------- interstitial

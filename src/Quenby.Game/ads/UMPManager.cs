@@ -54,7 +54,7 @@ public sealed class UMPManager : Component
         _callback = callback;
         _pauseFunc = pauseFunc;
         _resumeFunc = resumeFunc;
-        var service = ConsentService.Current;
+        var service = Services.Consent;
         if (service == null)
         {
             Log.Warn("consent: no consent service in this build; ads start without a form");
@@ -105,7 +105,7 @@ public sealed class UMPManager : Component
     /// </summary>
     public void FollowPrivacyChoices()
     {
-        var service = ConsentService.Current;
+        var service = Services.Consent;
         if (!FlowDone || service == null) return;
         bool allowed = service.CanRequestAds();
         Log.Info($"consent: the privacy choices {(allowed ? "allow" : "do not allow")} ads");

@@ -37,7 +37,7 @@ public sealed class FirebaseRemoveConfigHandle : Component, ISdkFirebase
             return;
         }
         app = ServiceApp.DefaultInstance;
-        var rc = RemoteConfigService.DefaultInstance;
+        var rc = Services.RemoteConfig;
         if (rc == null) { Log.Warn("remote config: no service in this build; the stored values stay"); return; }
         // No in-app defaults: the game's only defaults are those of the stored values.
         rc.SetDefaultsAsync(new Dictionary<string, object>()).ContinueWithOnMainThread(_ =>
@@ -49,7 +49,7 @@ public sealed class FirebaseRemoveConfigHandle : Component, ISdkFirebase
     public void FetchRemoteConfig(Action? onFetchAndActivateSuccessful)
     {
         if (app == null) return;
-        var rc = RemoteConfigService.DefaultInstance;
+        var rc = Services.RemoteConfig;
         if (rc == null) return;
         rc.FetchAsync(TimeSpan.Zero).ContinueWithOnMainThread(_ =>
         {
@@ -59,7 +59,7 @@ public sealed class FirebaseRemoveConfigHandle : Component, ISdkFirebase
 
     public void ActivateRetrievedRemoteConfigValues(Action? onFetchAndActivateSuccessful)
     {
-        var rc = RemoteConfigService.DefaultInstance;
+        var rc = Services.RemoteConfig;
         if (rc == null) return;
         var info = rc.Info;
         if (info.LastFetchStatus != LastFetchStatus.Success)
@@ -74,7 +74,7 @@ public sealed class FirebaseRemoveConfigHandle : Component, ISdkFirebase
         });
     }
 
-    void Apply(RemoteConfigService rc, DateTime fetchTime, Action? callback)
+    void Apply(IRemoteConfig rc, DateTime fetchTime, Action? callback)
     {
         Log.Info(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", fetchTime));
         var values = rc.AllValues;

@@ -191,7 +191,7 @@ internal sealed class AdOverlayView : Component
         else
         {
             _countdown.Text = left > 0 ? "Close in " + n : "";
-            _note.Text = "Sponsored";
+            _note.Text = "No advertiser: this is the game itself";
         }
     }
 
@@ -221,8 +221,8 @@ internal sealed class AdOverlayView : Component
         Blob(root, "BlobMint", BottomRight, new Vector2(-60, 160), 880, UiPalette.MintPale);
         Blob(root, "BlobCream", new Vector2(1, 0.62f), new Vector2(-40, 0), 420, UiPalette.Butter);
 
-        var badge = Panel(root, "AdBadge", TopLeft, new Vector2(130, -90), new Vector2(150, 76), "rounded", Color.White.WithAlpha(0.9f));
-        Text(Fill(badge, "Label"), "Ad", 40, UiPalette.Ink);
+        var badge = Panel(root, "AdBadge", TopLeft, new Vector2(190, -90), new Vector2(270, 76), "rounded", Color.White.WithAlpha(0.9f));
+        Text(Fill(badge, "Label"), DemoAds.Tag, 40, UiPalette.Ink);
 
         view._countdown = Text(Rect(root, "Countdown", Top, new Vector2(0, -90), new Vector2(620, 90)), "", 46, UiPalette.Ink);
 
@@ -265,6 +265,12 @@ internal sealed class AdOverlayView : Component
         view._cta = Panel(root, "CallToAction", Bottom, new Vector2(0, 190), new Vector2(640, 150), "rounded", UiPalette.PinkDeep);
         Text(Fill(view._cta, "Label"), "Play now", 64, Color.White);
         Tap(view._cta, session.Click);
+
+        // Said on every full-screen ad, below its call to action, on a plain card of its own.
+        var notice = Panel(root, "DemoNotice", Bottom, new Vector2(0, 56), new Vector2(1000, 84), "rounded", Color.White.WithAlpha(0.92f));
+        notice.GetComponent<Image>()!.SliceScale = 0.5f;
+        var noticeText = Text(Inset(Fill(notice, "Label"), 20, 0, 20, 0), DemoAds.Notice, 34, UiPalette.Ink, bold: false);
+        noticeText.MinFontSize = 28;
 
         view.Refresh();
         return view;

@@ -30,7 +30,7 @@ public static class BannerSpace
 /// Draws the simulated networks' banners at the bottom edge of the window (the mediated banner, or
 /// the ad network's own banner, normal or collapsible with its collapse control) and the MREC at
 /// the top, above the game's screens, while they are on screen. Each is a framed card on the
-/// banner's dark strip with an "Ad" tag, so it reads as an ad and not as part of the game; a tap
+/// banner's dark strip with a "Demo ad" tag, so it reads as an ad and not as part of the game; a tap
 /// on one is the ad's click. It also keeps the banner's room free (<see cref="BannerSpace"/>).
 /// </summary>
 public sealed class AdViews : Component
@@ -128,7 +128,8 @@ public sealed class AdViews : Component
         Tap(views._mrec, () => views.Click(MediationSdk.Current?.MRecView));
         AdTag(views._mrec, new Vector2(70, -50));
         Text(Centered(views._mrec, "Title", new Vector2(0, 150), new Vector2(820, 160)), "Quenby", 120, UiPalette.PinkDeep);
-        Text(Centered(views._mrec, "Line", new Vector2(0, 20), new Vector2(820, 90)), "Your style, your stage", 56, UiPalette.Ink, bold: false);
+        Text(Centered(views._mrec, "Line", new Vector2(0, 40), new Vector2(820, 90)), "Your style, your stage", 56, UiPalette.Ink, bold: false);
+        Text(Centered(views._mrec, "DemoNotice", new Vector2(0, -60), new Vector2(820, 100)), DemoAds.Notice, 34, UiPalette.Ink, bold: false).MinFontSize = 28;
         var cta = Panel(views._mrec, "CallToAction", Center, new Vector2(0, -190), new Vector2(520, 130), "rounded", UiPalette.PinkDeep);
         Text(Fill(cta, "Label"), "Play now", 58, Color.White);
         views._mrec.SetActive(false);
@@ -155,9 +156,9 @@ public sealed class AdViews : Component
 
     static void AdTag(Node parent, Vector2 topLeftCentre)
     {
-        var tag = Panel(parent, "AdTag", TopLeft, topLeftCentre, new Vector2(76, 46), "rounded", UiPalette.Yellow);
+        var tag = Panel(parent, "AdTag", TopLeft, topLeftCentre + new Vector2(38, 0), new Vector2(152, 46), "rounded", UiPalette.Yellow);
         tag.GetComponent<Image>()!.SliceScale = 0.4f;
-        Text(Fill(tag, "Label"), "Ad", 30, UiPalette.Ink);
+        Text(Fill(tag, "Label"), DemoAds.Tag, 30, UiPalette.Ink);
     }
 
     /// <summary>The advertiser's logo: a disc of its colour with a white heart; answers the disc.</summary>
@@ -169,7 +170,7 @@ public sealed class AdViews : Component
         return back;
     }
 
-    /// <summary>The card of a banner strip: "Ad" tag, icon, headline and line, call to action.</summary>
+    /// <summary>The card of a banner strip: "Demo ad" tag, icon, headline and line, call to action.</summary>
     static Card StripCard(Node strip)
     {
         var card = Column(strip, "Creative", 0.5f, 0, CardWidth, 12);
@@ -221,9 +222,10 @@ public sealed class AdViews : Component
 
     static void Show(ref Card c, long adNumber)
     {
-        var (headline, line, cta, tint) = Creatives[(int)(adNumber % Creatives.Length)];
+        var (headline, _, cta, tint) = Creatives[(int)(adNumber % Creatives.Length)];
         c.Headline.Text = headline;
-        c.Line.Text = line;
+        // The advertiser's own line gives way to what the demo ad has to say about itself.
+        c.Line.Text = DemoAds.Offline;
         c.Cta.Text = cta;
         c.Icon.Color = tint;
         c.CtaBack.Color = tint;

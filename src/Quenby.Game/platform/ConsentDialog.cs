@@ -9,7 +9,8 @@ namespace Quenby.Game.Platform;
 
 /// <summary>
 /// The consent form of the simulated consent service, as a modal dialog in the window: a dimmed
-/// backdrop that takes every tap, and a card asking whether ads may be personalised, with
+/// backdrop that takes every tap, and a card saying that this build's ads are the game's own demo
+/// ads and that nothing leaves the computer, and asking whether ads may be shown, with
 /// "Consent" and "Do not consent". It animates on real time, since the game stands still while
 /// it is up.
 /// </summary>
@@ -87,8 +88,8 @@ public sealed class ConsentDialog : Component, IConsentForm
         Picture(Centered(shield, "Icon", new Vector2(0, 6), new Vector2(104, 104)), "icon_policy");
 
         var text = Text(Rect(card, "Body", Top, new Vector2(0, -560), new Vector2(780, 380)),
-            "Quenby is free because of ads. With your consent, we and our partners use data from this device " +
-            "to show you ads that suit you and to measure them.\n\nMay we personalise your ads?", 42, UiPalette.Ink, bold: false);
+            "Quenby is free because of ads. In this build they are demo ads made inside the game: no ad network, " +
+            "no partners, and nothing leaves this computer.\n\nMay we show you ads?", 42, UiPalette.Ink, bold: false);
         text.MinFontSize = 28;
         text.LineSpacing = 1.15f;
 

@@ -44,14 +44,14 @@ public interface IConsentForm
 /// and the privacy options form. The player's answer is kept in the preference store, as the SDK
 /// keeps its own state on the device, so the form shows once per install.
 /// </summary>
-public sealed class ConsentService
+public sealed class ConsentService : IConsentService
 {
     /// <summary>Where the answer is kept: "accepted" or "declined".</summary>
     public const string AnswerKey = "UMP_CONSENT_ANSWER";
     public const string Accepted = "accepted", Declined = "declined";
 
-    /// <summary>The service of this run; null before the services are installed.</summary>
-    public static ConsentService? Current { get; set; }
+    /// <summary>The demo service of this run; null before the services are installed, or when another provider serves consent.</summary>
+    public static ConsentService? Current => Services.Consent as ConsentService;
 
     readonly int _generation = MainThread.Generation;
     bool _infoUpdated, _infoFailed, _eea;

@@ -60,12 +60,18 @@ public sealed class AnalyticsService
     /// <summary>The service of this run; null before the services are installed (reports are dropped).</summary>
     public static AnalyticsService? Current { get; set; }
 
-    readonly JsonLineSink _sink;
+    readonly IEventSink _sink;
     public bool CollectionEnabled { get; private set; }
 
-    public AnalyticsService(JsonLineSink sink) { _sink = sink; }
+    public AnalyticsService(IEventSink sink) { _sink = sink; }
 
-    public string FilePath => _sink.FilePath;
+    /// <summary>The demo sink's file; null for another sink.</summary>
+    public string? FilePath => (_sink as JsonLineSink)?.FilePath;
+
+    void Write(string name, ReadOnlySpan<EventParameter> parameters)
+    {
+        if (_sink.Write(name, parameters)) ReportedEvents.Report(ServiceName, name);
+    }
 
     public void SetAnalyticsCollectionEnabled(bool enabled)
     {
@@ -73,12 +79,12 @@ public sealed class AnalyticsService
         Log.Info($"analytics: collection {(enabled ? "enabled" : "disabled")}");
     }
 
-    public void LogEvent(string name) => _sink.Write(name, default);
+    public void LogEvent(string name) => Write(name, default);
 
     public void LogEvent(string name, string parameterName, string parameterValue) =>
-        _sink.Write(name, [new EventParameter(parameterName, parameterValue)]);
+        Write(name, [new EventParameter(parameterName, parameterValue)]);
 
-    public void LogEvent(string name, params ReadOnlySpan<EventParameter> parameters) => _sink.Write(name, parameters);
+    public void LogEvent(string name, params ReadOnlySpan<EventParameter> parameters) => Write(name, parameters);
 }
 
 /// <summary>Which kind of SDK reported an ad's revenue to the attribution service.</summary>
@@ -93,20 +99,26 @@ public sealed class AttributionService
 
     public static AttributionService? Current { get; set; }
 
-    readonly JsonLineSink _sink;
+    readonly IEventSink _sink;
     public bool AdRevenueConnectorStarted { get; private set; }
 
-    public AttributionService(JsonLineSink sink) { _sink = sink; }
+    public AttributionService(IEventSink sink) { _sink = sink; }
 
-    public string FilePath => _sink.FilePath;
+    /// <summary>The demo sink's file; null for another sink.</summary>
+    public string? FilePath => (_sink as JsonLineSink)?.FilePath;
+
+    void Write(string name, ReadOnlySpan<EventParameter> parameters)
+    {
+        if (_sink.Write(name, parameters)) ReportedEvents.Report(ServiceName, name);
+    }
 
     public void SendEvent(string name, IReadOnlyDictionary<string, string> values)
     {
-        if (values.Count == 0) { _sink.Write(name, default); return; }
+        if (values.Count == 0) { Write(name, default); return; }
         var ps = new EventParameter[values.Count];
         int i = 0;
         foreach (var kv in values) ps[i++] = new EventParameter(kv.Key, kv.Value);
-        _sink.Write(name, ps);
+        Write(name, ps);
     }
 
     public void StartAdRevenueConnector()
@@ -116,7 +128,7 @@ public sealed class AttributionService
     }
 
     public void LogAdRevenue(string monetizationNetwork, AdRevenueNetworkType networkType, double revenue, string currency, IReadOnlyDictionary<string, string> values) =>
-        _sink.Write(AdRevenueReport,
+        Write(AdRevenueReport,
         [
             new("monetization_network", monetizationNetwork),
             new("network_type", networkType == AdRevenueNetworkType.Mediation ? "mediation" : "ad_network"),

@@ -37,7 +37,7 @@ public readonly record struct EventParameter(string Name, object? Value)
 /// goes on, and the reports that did not reach it are logged as lost. The file is kept under a size
 /// limit with the last few older files beside it (<c>analytics.1.jsonl</c>, ...), whole lines each.
 /// </summary>
-public sealed class JsonLineSink
+public sealed class JsonLineSink : IEventSink
 {
     readonly object _gate = new();
     readonly RotatingFile _file;
@@ -59,7 +59,7 @@ public sealed class JsonLineSink
     readonly ArrayBufferWriter<byte> _buffer = new(512);
     Utf8JsonWriter? _writer;
 
-    public void Write(string name, ReadOnlySpan<EventParameter> parameters)
+    public bool Write(string name, ReadOnlySpan<EventParameter> parameters)
     {
         var time = DateTimeOffset.Now;
         lock (_gate)
@@ -78,10 +78,10 @@ public sealed class JsonLineSink
                 if (!_failureLogged) Log.Error($"{Service}: cannot write {FilePath} ({e.Message}); its reports are lost until it can be written");
                 else Log.Info($"{Service}: {name} lost: {FilePath} cannot be written");
                 _failureLogged = true;
-                return;
+                return false;
             }
         }
-        ReportedEvents.Report(Service, name);
+        return true;
     }
 
     // These lines go to files, never into HTML, so '+' and accents stay readable.

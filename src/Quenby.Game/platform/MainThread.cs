@@ -143,8 +143,7 @@ public sealed class MainThreadPump : Component
 {
     protected override void OnUpdate()
     {
-        MediationSdk.Current?.Tick(Scene.Clock.UnscaledTime);
-        NativeAdNetwork.Current?.Tick(Scene.Clock.UnscaledTime);
+        Services.AdNetwork?.Tick(Scene.Clock.UnscaledTime);
         MainThread.Drain();
         AdOverlay.CheckAttended(Scene);
     }

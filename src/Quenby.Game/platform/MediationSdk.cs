@@ -40,6 +40,9 @@ public sealed class AdFormatEvents
     // one allocates nothing.
     readonly MainThreadEvents<Raised> _raised;
 
+    /// <summary>Events of the current run: delivered on the main thread, and dropped once the run is over.</summary>
+    public AdFormatEvents() : this(MainThread.Generation) { }
+
     internal AdFormatEvents(int generation) { _raised = new MainThreadEvents<Raised>(generation, Deliver); }
 
     void Post(in Raised r) => _raised.Post(r);
@@ -60,14 +63,14 @@ public sealed class AdFormatEvents
         }
     }
 
-    internal void Loaded(string unit, AdInfo info) => Post(new(Kind.Loaded, unit, info, null, null));
-    internal void LoadFailed(string unit, ErrorInfo error) => Post(new(Kind.LoadFailed, unit, default, error, null));
-    internal void Displayed(string unit, AdInfo info) => Post(new(Kind.Displayed, unit, info, null, null));
-    internal void DisplayFailed(string unit, ErrorInfo error, AdInfo info) => Post(new(Kind.DisplayFailed, unit, info, error, null));
-    internal void Hidden(string unit, AdInfo info) => Post(new(Kind.Hidden, unit, info, null, null));
-    internal void Clicked(string unit, AdInfo info) => Post(new(Kind.Clicked, unit, info, null, null));
-    internal void RevenuePaid(string unit, AdInfo info) => Post(new(Kind.RevenuePaid, unit, info, null, null));
-    internal void Rewarded(string unit, AdReward reward, AdInfo info) => Post(new(Kind.Rewarded, unit, info, null, reward));
+    public void Loaded(string unit, AdInfo info) => Post(new(Kind.Loaded, unit, info, null, null));
+    public void LoadFailed(string unit, ErrorInfo error) => Post(new(Kind.LoadFailed, unit, default, error, null));
+    public void Displayed(string unit, AdInfo info) => Post(new(Kind.Displayed, unit, info, null, null));
+    public void DisplayFailed(string unit, ErrorInfo error, AdInfo info) => Post(new(Kind.DisplayFailed, unit, info, error, null));
+    public void Hidden(string unit, AdInfo info) => Post(new(Kind.Hidden, unit, info, null, null));
+    public void Clicked(string unit, AdInfo info) => Post(new(Kind.Clicked, unit, info, null, null));
+    public void RevenuePaid(string unit, AdInfo info) => Post(new(Kind.RevenuePaid, unit, info, null, null));
+    public void Rewarded(string unit, AdReward reward, AdInfo info) => Post(new(Kind.Rewarded, unit, info, null, reward));
 }
 
 /// <summary>A banner or MREC as the simulated network holds it; the ad views draw from this.</summary>
@@ -98,7 +101,7 @@ public sealed class AdViewState
 /// own random source is seeded from the game's seed and leaves the game's draws alone. Every event
 /// is delivered through <see cref="MainThread"/>.
 /// </summary>
-public sealed class MediationSdk
+public sealed class MediationSdk : IAdNetwork
 {
     public const string InterstitialFormat = "INTER";
     public const string RewardedFormat = "REWARDED";
@@ -124,8 +127,14 @@ public sealed class MediationSdk
         public double Due;
     }
 
-    /// <summary>The network of this run; null before the services are installed.</summary>
-    public static MediationSdk? Current { get; set; }
+    /// <summary>The demo network of this run; null before the services are installed, or when another provider serves the ads.</summary>
+    public static MediationSdk? Current => Services.AdNetwork as MediationSdk;
+
+    /// <summary>The demo's native ads, on the same settings and seed.</summary>
+    public NativeAdNetwork Native { get; }
+    NativeAdNetwork? IAdNetwork.Native => Native;
+
+    public BannerChoice BottomBanner => Settings.Banner;
 
     readonly Random _rng;
     readonly int _generation;
@@ -192,6 +201,7 @@ public sealed class MediationSdk
         MRec = new AdFormatEvents(_generation);
         AppOpen = new AdFormatEvents(_generation);
         _now = game.Clock.UnscaledTime;
+        Native = new NativeAdNetwork(() => Settings, seed, _now);
     }
 
     // ---------------------------------------------------------------- set-up
@@ -365,7 +375,7 @@ public sealed class MediationSdk
     public NetworkBannerView? NetworkBanner => _networkBanners.Count > 0 ? _networkBanners[^1] : null;
 
     /// <summary>Creates an ad network banner view, full width and anchored adaptive, at <paramref name="position"/>.</summary>
-    public NetworkBannerView CreateNetworkBanner(string unit, AdViewPosition position)
+    public NetworkBannerView? CreateNetworkBanner(string unit, AdViewPosition position)
     {
         var v = new NetworkBannerView(this, unit, position);
         _networkBanners.Add(v);
@@ -455,6 +465,7 @@ public sealed class MediationSdk
             }
         }
         TickNetworkBanners(now);
+        Native.Tick(now);
     }
 
     void TickNetworkBanners(double now)

@@ -8,18 +8,21 @@ namespace Quenby.Game.Platform;
 /// <summary>A made-up advertiser of the simulated network: its texts, and which pictures it has.</summary>
 public sealed record NativeAdvertiser(string Name, string Headline, string Body, string CallToAction, int Art, bool HasIcon = true, bool HasImage = true);
 
-/// <summary>The advertisers the simulated network serves native ads for.</summary>
+/// <summary>
+/// The made-up advertisers the demo network serves native ads for. Their body text is the demo's
+/// notice: the home panel's ad says what it is in its own words.
+/// </summary>
 public static class NativeAdvertisers
 {
     public static readonly IReadOnlyList<NativeAdvertiser> All =
     [
-        new("Petal Post", "Fresh blooms by noon", "Hand-tied bouquets brought to your door.", "Order now", 0),
-        new("Comet Cocoa", "Cocoa with a sparkle", "Creamy cups with star marshmallows.", "Shop now", 1),
-        new("Pawsome Pups", "Your puppy wants to play!", "Raise and dress the fluffiest pups.", "Install", 2),
+        new("Petal Post", "Fresh blooms by noon", DemoAds.Notice, "Order now", 0),
+        new("Comet Cocoa", "Cocoa with a sparkle", DemoAds.Notice, "Shop now", 1),
+        new("Pawsome Pups", "Your puppy wants to play!", DemoAds.Notice, "Install", 2),
         // No logo of its own: slots show its main picture instead.
-        new("Ribbon Reads", "Stories for cosy nights", "New short reads every single week.", "Read free", 3, HasIcon: false),
+        new("Ribbon Reads", "Stories for cosy nights", DemoAds.Notice, "Read free", 3, HasIcon: false),
         // No main picture: the panel and the slots make do with its logo and texts.
-        new("Cloud Nine Bakery", "Cupcakes that float", "Light as air, baked fresh each morning.", "Find a shop", 4, HasImage: false),
+        new("Cloud Nine Bakery", "Cupcakes that float", DemoAds.Notice, "Find a shop", 4, HasImage: false),
     ];
 }
 
@@ -50,8 +53,8 @@ public sealed class NativeAdNetwork
 {
     static readonly string[] Sources = ["House Ads", "Pastel Exchange", "Bubble Network"];
 
-    /// <summary>The network of this run; null before the services are installed.</summary>
-    public static NativeAdNetwork? Current { get; set; }
+    /// <summary>The native ads of the run's ad network; null when it serves none.</summary>
+    public static NativeAdNetwork? Current => Services.AdNetwork?.Native;
 
     readonly Func<AdNetworkSettings> _settings;
     readonly Random _rng;

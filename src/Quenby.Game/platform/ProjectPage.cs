@@ -8,14 +8,13 @@ namespace Quenby.Game.Platform;
 /// <summary>
 /// Opens the game's own web page in the default browser: the desktop's stand-in for the store
 /// page. The address is a build setting (the <c>QuenbyProjectPage</c> property, stored in the
-/// assembly) and never comes from input; the browser is started with an argument list, no shell
+/// assembly) and never comes from input; a build that names none has no page, and nothing is
+/// opened (no made-up address ships); the browser is started with an argument list, no shell
 /// ever sees it. Off unless the app turns it on for a real player's window, so tests, scripts and
 /// CI only log what would have been opened.
 /// </summary>
 public static class ProjectPage
 {
-    const string FallbackUrl = "https://example.org/quenby";
-
     /// <summary>True when a call really starts the browser; the app sets it for interactive windows.</summary>
     public static bool Enabled { get; set; }
 
@@ -29,21 +28,32 @@ public static class ProjectPage
         Requests = 0;
     }
 
-    /// <summary>The page's address, from the build.</summary>
-    public static string Url { get; } = ReadUrl();
+    /// <summary>The page's address, from the build; null when the build names none.</summary>
+    public static string? Url { get; internal set; } = ReadUrl();
+
+    /// <summary>True when this build has a page to open.</summary>
+    public static bool Configured => Url != null;
 
     /// <summary>True when the app should enable the page: a window, no script, not under CI.</summary>
     public static bool ShouldEnable(bool headless, bool scripted) =>
         !headless && !scripted && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
 
-    /// <summary>Opens the page, or logs it when not <see cref="Enabled"/>. Failures are logged and absorbed.</summary>
-    public static void Open()
+    /// <summary>
+    /// Opens the page, or logs it when not <see cref="Enabled"/>; false, and nothing asked for, when
+    /// the build has no page. Failures are logged and absorbed.
+    /// </summary>
+    public static bool Open()
     {
+        if (Url == null)
+        {
+            Log.Info("project page: this build has no page to open");
+            return false;
+        }
         Requests++;
         if (!Enabled)
         {
             Log.Info($"project page: would open {Url} (browser off in this run)");
-            return;
+            return true;
         }
         try
         {
@@ -54,6 +64,7 @@ public static class ProjectPage
         {
             Log.Warn($"project page: the browser could not be started ({e.Message})");
         }
+        return true;
     }
 
     static ProcessStartInfo StartInfo(string url)
@@ -65,12 +76,12 @@ public static class ProjectPage
         return info;
     }
 
-    /// <summary>The build's address when it is a plain http(s) address, else the fallback.</summary>
-    static string ReadUrl()
+    /// <summary>The build's address when it is a plain http(s) address, else none.</summary>
+    static string? ReadUrl()
     {
         var value = typeof(ProjectPage).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .FirstOrDefault(a => a.Key == "ProjectPage")?.Value;
-        return IsWebAddress(value) ? value! : FallbackUrl;
+        return IsWebAddress(value) ? value : null;
     }
 
     /// <summary>True for an absolute http or https address without user information.</summary>

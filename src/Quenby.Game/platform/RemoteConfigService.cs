@@ -8,11 +8,11 @@ public enum LastFetchStatus { Pending, Success, Failure }
 /// <summary>What the last fetch did.</summary>
 public sealed class ConfigInfo
 {
-    public LastFetchStatus LastFetchStatus { get; internal set; } = LastFetchStatus.Pending;
+    public LastFetchStatus LastFetchStatus { get; set; } = LastFetchStatus.Pending;
     /// <summary>When the last successful fetch finished (local time); the epoch before any.</summary>
-    public DateTime FetchTime { get; internal set; } = DateTime.UnixEpoch;
+    public DateTime FetchTime { get; set; } = DateTime.UnixEpoch;
     /// <summary>Why the last fetch failed; empty after a success.</summary>
-    public string FailureReason { get; internal set; } = "";
+    public string FailureReason { get; set; } = "";
 }
 
 /// <summary>
@@ -46,10 +46,10 @@ public readonly struct ConfigValue
 /// surrogate pair). Values keep the text the file gives them (numbers and booleans as written),
 /// so a value of the wrong type is found when it is read as its type.
 /// </summary>
-public sealed class RemoteConfigService
+public sealed class RemoteConfigService : IRemoteConfig
 {
-    /// <summary>The service of this run; null before the services are installed.</summary>
-    public static RemoteConfigService? DefaultInstance { get; set; }
+    /// <summary>The demo service of this run; null before the services are installed, or when another provider serves the configuration.</summary>
+    public static RemoteConfigService? DefaultInstance => Services.RemoteConfig as RemoteConfigService;
 
     readonly object _gate = new();
     Dictionary<string, string> _defaults = new(StringComparer.Ordinal);

@@ -4,8 +4,9 @@ using Quenby.Engine.UI;
 namespace Quenby.Game.Platform;
 
 /// <summary>
-/// Puts the hosted services into the scene: their desktop stand-ins (event sinks in the data
-/// folder, remote configuration from a file, the crash log, the simulated ad network) and the
+/// Puts the hosted services into the scene: the implementation of each seam that the options
+/// choose (<see cref="ServiceProviders"/>; by default the demo: event sinks in the data folder,
+/// remote configuration from a file, the simulated ad network), the crash log, and the
 /// game's managers over them (the services bootstrap with its handles, <see cref="AdsManager"/>,
 /// <see cref="MaxMediationUtils"/>, <see cref="AppOpenAdController"/>), plus the banner and MREC
 /// views. The consent flow (<see cref="UMPManager"/>) is added by the start-up once its dialog exists.
@@ -16,6 +17,13 @@ public static class Services
     public const string AttributionFile = "attribution.jsonl";
     public const string CrashFile = "crash.log";
     public const string RemoteConfigFile = "remote-config.json";
+
+    /// <summary>The run's ad network (the demo unless <c>--services</c> names another); null before the services are installed.</summary>
+    public static IAdNetwork? AdNetwork { get; set; }
+    /// <summary>The run's consent service; null before the services are installed.</summary>
+    public static IConsentService? Consent { get; set; }
+    /// <summary>The run's remote configuration service; null before the services are installed.</summary>
+    public static IRemoteConfig? RemoteConfig { get; set; }
 
     /// <summary>
     /// Installs the services for a new run in <paramref name="scene"/>. <paramref name="canvas"/> is
@@ -36,16 +44,15 @@ public static class Services
         {
             Log.Error($"services: the data folder {data} is not usable ({e.Message})");
         }
-        AnalyticsService.Current = new AnalyticsService(new JsonLineSink(Path.Combine(data, AnalyticsFile), AnalyticsService.ServiceName));
-        AttributionService.Current = new AttributionService(new JsonLineSink(Path.Combine(data, AttributionFile), AttributionService.ServiceName));
+        // Each hosted service from the provider the options name, the demo by default.
+        var context = new ServiceContext(scene, options);
+        AnalyticsService.Current = new AnalyticsService(ServiceProviders.Make<IEventSink>(ServiceSeam.Analytics, context));
+        AttributionService.Current = new AttributionService(ServiceProviders.Make<IEventSink>(ServiceSeam.Attribution, context));
         CrashReporter.Install(Path.Combine(data, CrashFile));
         PushService.Current = new PushService();
-        RemoteConfigService.DefaultInstance = new RemoteConfigService(options.RemoteConfigPath ?? Path.Combine(data, RemoteConfigFile));
-        MediationSdk.Current = new MediationSdk(AdNetworkSettings.Parse(options.AdsSettings), options.Seed, scene);
-        NativeAdNetwork.Current = new NativeAdNetwork(() => MediationSdk.Current?.Settings ?? AdNetworkSettings.Default, options.Seed, scene.Clock.UnscaledTime);
-        if (!ConsentService.TryParseMode(options.ConsentMode, out var consentMode))
-            Log.Warn($"consent: unknown mode '{options.ConsentMode}'; the consent form is required");
-        ConsentService.Current = new ConsentService(consentMode);
+        RemoteConfig = ServiceProviders.Make<IRemoteConfig>(ServiceSeam.RemoteConfig, context);
+        AdNetwork = ServiceProviders.Make<IAdNetwork>(ServiceSeam.Ads, context);
+        Consent = ServiceProviders.Make<IConsentService>(ServiceSeam.Consent, context);
 
         var root = scene.CreateNode("Services");
         root.AddComponent<MainThreadPump>();
@@ -63,11 +70,11 @@ public static class Services
         // An ad manager made on demand has started before the services came, and the reset above
         // took its adapter: it takes this run's one now, as a new one does when it starts.
         if (adsMadeBefore) AdsManager.adsMediation = MaxMediationUtils.Instance;
-        var network = MediationSdk.Current.Settings;
-        if (network.Banner is BannerChoice.Normal or BannerChoice.Collapsible)
+        var bottom = AdNetwork.BottomBanner;
+        if (bottom is BannerChoice.Normal or BannerChoice.Collapsible)
         {
             var banner = scene.CreateNode("AdMobBanner", root).AddComponent<AdMobBanner>();
-            banner.startType = network.Banner == BannerChoice.Normal ? BANNER_TYPE.NORMAL : BANNER_TYPE.COLLAPSIBLE;
+            banner.startType = bottom == BannerChoice.Normal ? BANNER_TYPE.NORMAL : BANNER_TYPE.COLLAPSIBLE;
             AdsManager.Instance.bottomBanner = banner;
         }
         if (!consentStartsAds) root.AddComponent<AdsStarter>();

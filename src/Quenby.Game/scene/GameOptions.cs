@@ -12,6 +12,11 @@ public sealed record GameOptions
     public string? AdsSettings { get; init; }
     /// <summary>Simulated consent service mode: required, not-required, error, accept, decline.</summary>
     public string? ConsentMode { get; init; }
+    /// <summary>
+    /// The provider of each hosted service, "ads=NAME,consent=NAME,remote-config=NAME,analytics=NAME,attribution=NAME";
+    /// a seam not named, or null, uses the built-in demo (see <see cref="Platform.ServiceProviders"/>).
+    /// </summary>
+    public string? Services { get; init; }
     /// <summary>Gallery folder for saved photos; null means the user's Pictures folder.</summary>
     public string? GalleryDir { get; init; }
 }

@@ -106,8 +106,8 @@ public static class GameScene
         yield return "popups";
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
         PopupsScreen.Build(scene, canvasNode);
-        ConsentService.Current ??= new ConsentService(ConsentMode.Required);
-        ConsentService.Current.Form = ConsentDialog.Build(canvasNode);
+        Services.Consent ??= new ConsentService(ConsentMode.Required);
+        Services.Consent.Form = ConsentDialog.Build(canvasNode);
         scene.CreateNode("ArtWarmup").AddComponent<ArtWarmup>();
         KeepPortraitColumn(canvasNode);
         yield return "covers";

@@ -9,7 +9,7 @@ namespace Quenby.Game;
 
 /// <summary>
 /// Builds the in-game ad views: the native panel of the home screen and the immersive slots. Both
-/// look like ads, apart from the game: a white card in a grey frame, an "Ad" badge, the AdChoices
+/// look like ads, apart from the game: a white card in a grey frame, a "Demo ad" badge, the AdChoices
 /// mark, and a flat call-to-action pill instead of the game's squashy buttons. Construction and
 /// layout values only.
 /// </summary>
@@ -28,7 +28,7 @@ public static class NativeAdViews
         var card = Framed(panel);
         float w = size.X - 24;
 
-        AdBadge(card, new Vector2(12, -12));
+        AdBadge(card, new Vector2(12, -12), new Vector2(140, 46), DemoAds.Tag);
         var choices = Picture(Rect(card, "AdChoices", TopRight, new Vector2(-12, -12), new Vector2(48, 48), pivot: TopRight), (Sprite?)null);
 
         // The picture's place keeps a pale ground when the ad has no picture at all.
@@ -75,10 +75,12 @@ public static class NativeAdViews
         float icon = MathF.Min(inner.Y - 150, inner.X * 0.34f);
         var iconImg = Picture(Rect(card, "Icon", Left, new Vector2(16 + icon / 2, 8), new Vector2(icon, icon)), (Sprite?)null, keepAspect: true);
         float textX = 32 + icon, textW = inner.X - textX - 16;
-        var headline = Text(Rect(card, "Headline", TopLeft, new Vector2(textX + textW / 2, -70 - 45), new Vector2(textW, 100)), "", 40, UiPalette.Ink,
+        // Below the badge's two lines.
+        const float top = -100;
+        var headline = Text(Rect(card, "Headline", TopLeft, new Vector2(textX + textW / 2, top - 45), new Vector2(textW, 100)), "", 40, UiPalette.Ink,
             align: TextAnchor.MiddleLeft);
         headline.MinFontSize = 32;
-        var advertiser = Text(Rect(card, "Advertiser", TopLeft, new Vector2(textX + textW / 2, -70 - 135), new Vector2(textW, 44)), "", 32, UiPalette.Grape,
+        var advertiser = Text(Rect(card, "Advertiser", TopLeft, new Vector2(textX + textW / 2, top - 135), new Vector2(textW, 44)), "", 32, UiPalette.Grape,
             align: TextAnchor.MiddleLeft);
         advertiser.MinFontSize = 28;
         var cta = Panel(card, "CallToAction", BottomRight, new Vector2(-16, 16), new Vector2(textW, 72), "rounded", UiPalette.Teal);
@@ -91,7 +93,7 @@ public static class NativeAdViews
         var bigImg = Picture(big, (Sprite?)null);
         var bigGroup = big.Add(new CanvasGroup { Alpha = 0f, BlocksRaycasts = false });
 
-        AdBadge(card, new Vector2(12, -12));
+        AdBadge(card, new Vector2(12, -12), new Vector2(inner.X - 24 - 64, 84), DemoAds.TagWithOffline);
         var choices = Picture(Rect(card, "AdChoices", TopRight, new Vector2(-12, -12), new Vector2(52, 52), pivot: TopRight), (Sprite?)null);
 
         var shown = new NativeAdDisplay
@@ -114,11 +116,11 @@ public static class NativeAdViews
         return card;
     }
 
-    /// <summary>The "Ad" label in its top-left corner: white on grape.</summary>
-    static void AdBadge(Node card, Vector2 pos)
+    /// <summary>The demo ad's label in its top-left corner: white on grape.</summary>
+    static void AdBadge(Node card, Vector2 pos, Vector2 size, string text)
     {
-        var badge = Rect(card, "AdBadge", TopLeft, pos, new Vector2(72, 46), pivot: TopLeft);
+        var badge = Rect(card, "AdBadge", TopLeft, pos, size, pivot: TopLeft);
         Picture(badge, "rounded", UiPalette.Grape);
-        Text(Fill(badge, "Label"), "Ad", 30, Color.White);
+        Text(Inset(Fill(badge, "Label"), 10, 2, 10, 2), text, 30, Color.White).MinFontSize = 28;
     }
 }

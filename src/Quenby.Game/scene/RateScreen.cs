@@ -35,10 +35,17 @@ public static class RateScreen
         var like = PillButton(board, "ButtonRate", Bottom, new Vector2(0, 200), new Vector2(520, 140), "berry", "Rate", icon: "star");
         var noThanks = QuietButton(board, "ButtonNoThanks", Bottom, new Vector2(0, 70), new Vector2(360, 96), "No thanks");
 
+        // Over the stars and the buttons while the player is thanked (a build with no page to open).
+        var thanks = Centered(board, "Thanks", new Vector2(0, -60), new Vector2(860, 560));
+        Picture(thanks, "panel_white", raycast: true);
+        Picture(Centered(thanks, "Heart", new Vector2(0, 120), new Vector2(150, 150)), "icon_like");
+        Text(Centered(thanks, "Text", new Vector2(0, -90), new Vector2(760, 200)), "Thank you for the five stars!", 54, UiPalette.Ink);
+        thanks.SetActive(false);
+
         return root.Add(new RatePopup
         {
             board = board, blackBG = dim, btnStars1 = buttons[0], btnStars2 = buttons[1], btnStars3 = buttons[2],
-            btnStars4 = buttons[3], btnStars5 = buttons[4], btnLike = like, buttonNoThanks = noThanks, starImage = lit,
+            btnStars4 = buttons[3], btnStars5 = buttons[4], btnLike = like, buttonNoThanks = noThanks, starImage = lit, thanks = thanks,
         });
     }
 }

@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Quenby.Engine;
+using Quenby.Engine.Tasks;
 using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
 using Quenby.Game.Platform;
@@ -8,7 +10,8 @@ namespace Quenby.Game;
 
 /// <summary>
 /// The five-star rating popup. The stars light up one by one up to the one under the finger; five
-/// stars confirmed send the player to the game's page, fewer only record the rating. Closing it
+/// stars confirmed send the player to the game's page, fewer only record the rating. A build with
+/// no page thanks the player for the five stars instead, and closes a moment later. Closing it
 /// (no thanks, Esc) records nothing.
 /// </summary>
 public class RatePopup : Popup, IRatePopup
@@ -22,6 +25,13 @@ public class RatePopup : Popup, IRatePopup
     public int currentStar = RatePrompt.MaxStars;
     /// <summary>Seconds between two stars lighting up.</summary>
     public float starStep = 0.07f;
+    /// <summary>The thank-you shown over the stars when there is no page to send the player to.</summary>
+    public Node? thanks;
+    /// <summary>Real seconds the thank-you stays before the popup closes.</summary>
+    public float thanksSeconds = 1.6f;
+
+    /// <summary>True while the popup thanks the player.</summary>
+    public bool Thanking { get; private set; }
 
     readonly List<Tween> _lighting = new();
 
@@ -40,6 +50,8 @@ public class RatePopup : Popup, IRatePopup
     protected override void OnEnable()
     {
         base.OnEnable();
+        Thanking = false;
+        thanks?.SetActive(false);
         // Every opening starts from five stars, lit in a quick run from the left.
         for (int i = 0; i < starImage.Length; i++) starImage[i].Enabled = false;
         ClickStar(RatePrompt.MaxStars, animate: true);
@@ -75,10 +87,27 @@ public class RatePopup : Popup, IRatePopup
 
     void Confirm()
     {
-        if (IsClosing) return;
+        if (IsClosing || Thanking) return;
         AdsManager.Instance?.WaitAndCanShowAdsResume();
         GameEvents.Send(RatePrompt.EventOf(currentStar));
+        bool toPage = RatePrompt.OpensPage(currentStar);
+        if (toPage && !ProjectPage.Configured)
+        {
+            StartTask(Thank());
+            return;
+        }
         OnExit();
-        if (RatePrompt.OpensPage(currentStar)) ProjectPage.Open();
+        if (toPage) ProjectPage.Open();
+    }
+
+    IEnumerator Thank()
+    {
+        Thanking = true;
+        thanks?.SetActive(true);
+        thanks?.SetAsLastSibling();
+        // Real time: the game stands still while a popup is open.
+        yield return Wait.RealSeconds(thanksSeconds);
+        Thanking = false;
+        if (!IsClosing) OnExit();
     }
 }

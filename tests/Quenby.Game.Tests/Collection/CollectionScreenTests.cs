@@ -224,7 +224,30 @@ public class CollectionScreenTests : LevelTest
     }
 
     [Fact]
+    public void Five_stars_in_a_build_without_a_page_thank_the_player_and_open_nothing()
+    {
+        int before = Quenby.Game.Platform.ProjectPage.Requests;
+        OpenRate();
+        var thanks = Rate.Node.FindChild("Board")!.FindChild("Thanks");
+        Click(Rate.btnLike!.Node);
+        Assert.Equal(before, Quenby.Game.Platform.ProjectPage.Requests);
+        Assert.Contains("Rate_5_Star", Events);
+        Assert.True(thanks is { ActiveInHierarchy: true }, "the thank-you is on screen");
+        Assert.True(Rate.Node.ActiveSelf);
+        StepUntil(() => !Rate.Node.ActiveSelf, 4f, "closed after the thank-you");
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void The_stars_light_up_one_by_one_and_five_confirmed_open_the_page()
+    {
+        var url = Quenby.Game.Platform.ProjectPage.Url;
+        Quenby.Game.Platform.ProjectPage.Url = "https://quenby.example/";   // a build that names its page
+        try { StarsThenPage(); }
+        finally { Quenby.Game.Platform.ProjectPage.Url = url; }
+    }
+
+    void StarsThenPage()
     {
         OpenRate();
         Assert.Equal(5, Rate.LitStars);

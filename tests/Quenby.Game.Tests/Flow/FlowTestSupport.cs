@@ -68,7 +68,7 @@ public abstract class FlowTest : IDisposable
     }
 
     /// <summary>Builds the game; the store can be prepared before.</summary>
-    protected void Launch(string? consent = "not-required", string ads = "fill=1,latency=0,reward=auto", int seed = 5)
+    protected void Launch(string? consent = "not-required", string ads = "fill=1,latency=0,reward=auto", int seed = 5, string? services = null)
     {
         GameRandom.Init(seed);
         Scene = new Scene();
@@ -76,14 +76,14 @@ public abstract class FlowTest : IDisposable
         Loop = new FrameLoop(new HeadlessWindow(WindowSize), Scene, AudioEngine.Current);
         Canvas = GameScene.Build(Scene, new GameOptions
         {
-            DataDir = DataDir, Seed = seed, Headless = true, AdsSettings = ads, ConsentMode = consent,
+            DataDir = DataDir, Seed = seed, Headless = true, AdsSettings = ads, ConsentMode = consent, Services = services,
         });
     }
 
     /// <summary>Launches and steps until loading has handed over to its first screen.</summary>
-    protected void LaunchToFirstScreen(string? consent = "not-required", string ads = "fill=1,latency=0,reward=auto")
+    protected void LaunchToFirstScreen(string? consent = "not-required", string ads = "fill=1,latency=0,reward=auto", string? services = null)
     {
-        Launch(consent, ads);
+        Launch(consent, ads, services: services);
         // Headless frames run ahead of real time; the screens' art is made on worker threads.
         StepUntil(() => Loading is { Completed: true } && Settled, "first screen", maxGameSeconds: 600);
     }

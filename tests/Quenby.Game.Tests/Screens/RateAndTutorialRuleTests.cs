@@ -43,9 +43,11 @@ public class RateAndTutorialRuleTests : DressUpTest
     }
 
     [Fact]
-    public void The_page_is_a_fixed_web_address_and_tests_only_log_it()
+    public void The_page_is_only_one_the_build_names_and_tests_only_log_it()
     {
-        Assert.True(ProjectPage.IsWebAddress(ProjectPage.Url));
+        // No page unless the build names one: no made-up address ships.
+        Assert.Null(ProjectPage.Url);
+        Assert.False(ProjectPage.Open());
         Assert.False(ProjectPage.ShouldEnable(headless: true, scripted: false));
         Assert.False(ProjectPage.ShouldEnable(headless: false, scripted: true));
         foreach (var bad in new[] { "file:///etc/passwd", "javascript:alert(1)", "https://u:p@host/", "not a url", "", null })
@@ -53,7 +55,9 @@ public class RateAndTutorialRuleTests : DressUpTest
 
         Assert.False(ProjectPage.Enabled);
         int before = ProjectPage.Requests;
-        ProjectPage.Open();
+        ProjectPage.Url = "https://quenby.example/";
+        try { Assert.True(ProjectPage.Open()); }
+        finally { ProjectPage.Url = null; }
         Assert.Equal(before + 1, ProjectPage.Requests);
     }
 

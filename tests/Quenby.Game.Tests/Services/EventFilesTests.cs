@@ -65,7 +65,9 @@ public sealed class EventFileRotationTests : ServicesTest
     {
         ReportedEvents.Clear();
         var sink = new Platform.JsonLineSink(Path.Combine(DataDir, "analytics.jsonl"), "analytics", limitBytes: 400, keep: 2);
-        for (int i = 1; i <= 30; i++) sink.Write("start_level_" + i, [("level", i)]);
+        // Through the service, which counts what reached its sink.
+        var analytics = new Platform.AnalyticsService(sink);
+        for (int i = 1; i <= 30; i++) analytics.LogEvent("start_level_" + i, [("level", i)]);
         Assert.Equal(30, sink.Written);
         Assert.Equal(30, ReportedEvents.Snapshot().Count(e => e.name.StartsWith("start_level_", StringComparison.Ordinal)));
         var files = new[] { "analytics.2.jsonl", "analytics.1.jsonl", "analytics.jsonl" }.Select(f => Path.Combine(DataDir, f)).ToArray();
@@ -76,12 +78,14 @@ public sealed class EventFileRotationTests : ServicesTest
         // A folder that is not there: the reports are lost (and not counted) until it is.
         var later = Path.Combine(DataDir, "later");
         var gone = new Platform.JsonLineSink(Path.Combine(later, "attribution.jsonl"), "attribution", limitBytes: 400, keep: 2);
-        gone.Write("af_lost", []);
-        gone.Write("af_lost", []);
+        var attribution = new Platform.AttributionService(gone);
+        var none = new Dictionary<string, string>();
+        attribution.SendEvent("af_lost", none);
+        attribution.SendEvent("af_lost", none);
         Assert.Equal(0, ReportedEvents.Count("af_lost"));
         Assert.Single(Logged(LogLevel.Error), e => e.Contains("attribution.jsonl", StringComparison.Ordinal));
         Directory.CreateDirectory(later);
-        gone.Write("af_kept", []);
+        attribution.SendEvent("af_kept", none);
         Assert.Equal(1, gone.Written);
         Assert.True(ReportedEvents.Contains("af_kept"));
     }
