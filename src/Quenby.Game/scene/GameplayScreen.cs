@@ -149,7 +149,8 @@ public static class GameplayScreen
         fly.Add(new ItemPickAnimationUI
         {
             _sprite = flyImg, so_CharacterPick = ch.CharacterPick, _shopBtn = shop,
-            timeMove = 0.6f, ease = Ease.InOutCubic, so_chanel_selectOptionDone = ch.SelectOptionDone, effect = arrive,
+            // Quick enough that a pick keeps its pace, long enough to follow the garment into its slot.
+            timeMove = 0.4f, ease = Ease.InOutCubic, so_chanel_selectOptionDone = ch.SelectOptionDone, effect = arrive,
         });
 
         // ---- logic
@@ -158,6 +159,7 @@ public static class GameplayScreen
             so_chanel_startgame = ch.StartGame, so_click_refeshItem = ch.RefreshItem, so_ShowItem = ch.ShowItem,
             so_Unlock_NoelSkin = ch.UnlockNoelSkin, so_chanel_selectOptionDone = ch.SelectOptionDone, so_ClickPick = ch.OptionClicked,
             _leftBtn = leftBtn, _rightBtn = rightBtn, _shopBtn = shop, _manNpc = men, _character = character,
+            _delayShow = Art.PresenterRig.BubbleDelay,
             dataItem = AssetsUtils.Get<DataItem>(ContentNames.DataItem),
             dataItemPK = AssetsUtils.Get<DataItemPK>(ContentNames.DataItemPK),
             sO_DataFirstPlaySet = AssetsUtils.Get<SO_DataFirstPlaySet>(ContentNames.DataFirstPlaySet),
