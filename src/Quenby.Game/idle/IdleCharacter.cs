@@ -384,11 +384,12 @@ public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler
 
     void Land() => _squash = 0.16f;
 
-    // The bin takes her when her body (the middle of her rectangle) is over it.
+    // The bin takes her where the finger is: she may be held by her feet or her hair, and the
+    // player aims the finger, not the middle of her body.
     bool OverBin()
     {
         if (SO_RecycleBinLogic == null) return false;
-        var c = Node.WorldRect.Center;
+        var c = Scene.Input.PointerScreen;
         return SO_RecycleBinLogic.CheckCanRemove(c.X, c.Y);
     }
 

@@ -226,10 +226,11 @@ public static class IdleScreen
     /// <summary>The idle popups: message, claim money, slot offer, special offer. Build them above the screens.</summary>
     public static void BuildPopups(Scene scene, Node canvas)
     {
-        // Message: a pill that pops in the middle for a second.
+        // Message: a pill that pops in for a second below the middle, under the boards of the
+        // popups it answers (the slot offer's buttons and close button stay in sight).
         var msgNode = Fill(canvas, "NotEnoughMoneyPopup");
         msgNode.SetActive(false);
-        var msgBoard = Centered(msgNode, "Board", new Vector2(0, 520), new Vector2(820, 170));
+        var msgBoard = Centered(msgNode, "Board", new Vector2(0, -560), new Vector2(760, 160));
         Picture(msgBoard, Skin("button_grape"));
         var msgText = Text(Fill(msgBoard, "Text"), "", 56, Color.White);
         msgNode.Add(new NotEnoughMoneyPopup { board = msgBoard, text = msgText });
