@@ -80,6 +80,7 @@ public static class IdleScreen
         {
             stages[i] = Centered(panelNode, "Stage" + (i + 1), Vector2.Zero, new Vector2(1080, 1920));
             var stageImg = Picture(stages[i], ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_" + (i + 1))));
+            stages[i].Add(new EdgeBleed());
             // The first stage is dressed for Christmas while the event runs.
             // The concert stages' big screens carry an immersive ad; the beach stage has none.
             if (i != 1) NativeAdViews.Slot(stages[i], "ImmersiveAd" + (i + 1), Center, StageScreen.pos, StageScreen.size);
