@@ -146,12 +146,9 @@ public static class UiKit
     public static Label Ribbon(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, float fontSize)
     {
         var n = Rect(parent, name, anchor, pos, size);
-        Picture(n, "ribbon", RibbonTint);
+        Picture(n, "ribbon");
         return Text(Inset(Fill(n, "Text"), size.X * 0.14f, size.Y * 0.33f, size.X * 0.14f, size.Y * 0.17f), text, fontSize, Color.White);
     }
-
-    // The ribbon's pink multiplied down to the palette's berry.
-    static readonly Color RibbonTint = new(0.72f, 0.3f, 0.58f, 1f);
 
     /// <summary>A pill button whose label is ink instead of white: for the light grey of a disabled or secondary choice.</summary>
     public static Button QuietButton(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string label, string? icon = null)

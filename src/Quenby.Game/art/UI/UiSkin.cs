@@ -66,7 +66,7 @@ public static class UiSkin
     static readonly string[] Others =
     [
         "panel", "panel_pink", "panel_lilac", "panel_mint", "panel_header", "frame", "frame_photo", "frame_select", "slot", "slot_done",
-        "bar_bg", "bar_fill", "bar_fill_gold", "badge", "badge_ad", "badge_new", "tick", "heart", "star", "coin", "lock",
+        "bar_bg", "bar_fill", "bar_fill_gold", "badge", "badge_ad", "badge_new", "tag_new", "tick", "heart", "star", "coin", "lock",
         "bubble", "bubble_ad", "vs", "hand", "arrow", "ribbon", "card", "toggle_on", "toggle_off", "input", "shadow",
         "particle_sparkle", "particle_heart", "particle_star", "particle_confetti", "particle_circle", "particle_snow",
         "progress_marker", "milestone", "milestone_done", "white",
@@ -116,6 +116,7 @@ public static class UiSkin
             "badge" => Small(name, 64, c => { using var p = Circle(0, 0, 24); Ink.Shape(c, p, Look.Of(Red, 4)); }),
             "badge_ad" => AdBadge(name),
             "badge_new" => NewBadge(name),
+            "tag_new" => NewTag(name),
             "tick" => Small(name, 96, c => Tick(c, 36, Mint)),
             "heart" => Small(name, 96, c => { using var p = Patterns.HeartPath(0, 0, 38); Ink.Shape(c, p, Look.Of(PinkDeep, 5)); }),
             "star" => Small(name, 96, c => { using var p = Patterns.StarPath(0, -2, 42, 20, 5); Ink.Shape(c, p, Look.Of(Yellow, 5)); }),
@@ -335,6 +336,23 @@ public static class UiSkin
         return new Sprite(tex, name: Path(name));
     }
 
+    /// <summary>The sticker on a new album card: a deep berry tag, so its white "NEW" keeps 4.5:1.</summary>
+    static Sprite NewTag(string name)
+    {
+        int w = 150, h = 84;
+        var tex = Raster.RenderPixels(w, h, c =>
+        {
+            var r = new SKRect(6, 6, w - 6, h - 12);
+            float rad = r.Height / 2;
+            c.DrawRoundRect(new SKRect(r.Left, r.Top + 6, r.Right, r.Bottom + 6), rad, rad, Ink.Fill(Col.Dark(Berry, 0.35f)));
+            using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [Col.Light(Berry, 0.08f), Berry], null, SKShaderTileMode.Clamp))
+            using (var f = new SKPaint { IsAntialias = true, Shader = sh })
+                c.DrawRoundRect(r, rad, rad, f);
+            c.DrawRoundRect(r, rad, rad, Ink.Stroke(SKColors.White, 5));
+        }, Path(name));
+        return new Sprite(tex, name: Path(name));
+    }
+
     static Sprite NewBadge(string name) => Small(name, 96, c =>
     {
         using var p = Patterns.StarPath(0, 0, 42, 32, 12);
@@ -441,6 +459,8 @@ public static class UiSkin
         Ink.Shape(c, p, Look.Of(col, 5));
     }
 
+    static readonly SKColor RibbonBerry = new(0xb8, 0x1c, 0x5e);
+
     static Sprite Ribbon(string name)
     {
         int w = 360, h = 120;
@@ -448,11 +468,12 @@ public static class UiSkin
         {
             using var band = new SKPath();
             band.MoveTo(30, 30); band.QuadTo(w / 2f, 0, w - 30, 30); band.LineTo(w - 30, 90); band.QuadTo(w / 2f, 60, 30, 90); band.Close();
-            Backgrounds.Blob(c, band, PinkDeep, 5);
+            // Deep berry, so a title in white keeps 4.5:1 on it.
+            Backgrounds.Blob(c, band, RibbonBerry, 5);
             using var ends = new SKPath();
             ends.MoveTo(0, 46); ends.LineTo(40, 40); ends.LineTo(40, 104); ends.LineTo(0, 110); ends.LineTo(16, 78); ends.Close();
             ends.MoveTo(w, 46); ends.LineTo(w - 40, 40); ends.LineTo(w - 40, 104); ends.LineTo(w, 110); ends.LineTo(w - 16, 78); ends.Close();
-            Backgrounds.Blob(c, ends, Col.Dark(PinkDeep, 0.15f), 4);
+            Backgrounds.Blob(c, ends, Col.Dark(RibbonBerry, 0.15f), 4);
         }, Path(name));
         return new Sprite(tex, border: new Vector4(80, 30, 80, 30), name: Path(name));
     }
