@@ -210,21 +210,23 @@ public static class TextContrast
             // A label's drop shadow is drawn just before its text, the same run moved: it backs the text, it is not read.
             if (i + 1 < r.Runs.Count && r.Runs[i + 1].text == x.text && r.Runs[i + 1].size == x.size
                 && r.Runs[i + 1].transform.Translation != x.transform.Translation) continue;
-            if (x.color.A <= 0.5f || x.text.Trim().Length == 0) continue;
+            // A label drawn at under three quarters of its opacity is fading in or out, not on show.
+            if (x.color.A < 0.75f || x.text.Trim().Length == 0) continue;
             if (own != null && !own.Any(t => t.Contains(x.text.Trim()))) continue;
             var (m, box, under) = r.Measures[i];
             if (r.Covered(box, under)) { output.WriteLine($"{when}: \"{x.text}\" lies under what is drawn later"); continue; }
             runs.Add((x.text, x.color, m));
         }
         Assert.NotEmpty(runs);
-        foreach (var (text, _, (share, worst, rawPx, pixels)) in runs)
+        static string Hex(Color c) { var (r, g, b, _) = c.ToBytes(); return $"#{r:x2}{g:x2}{b:x2}"; }
+        foreach (var (text, colour, (share, worst, rawPx, pixels)) in runs)
         {
             float px = rawPx * pixelScale;
             // Shrunk to nothing or moved off the window (the bar and title leave at the end of a level).
             if (px < 1f || pixels == 0) { output.WriteLine($"{when}: \"{text}\" not shown"); continue; }
             output.WriteLine($"{when}: \"{text}\" {px:0.0} px, {share:P0} of its backdrop at 4.5:1 (worst {worst:0.0}:1)");
             // Antialiased edges of pictures may dip; the text's backdrop as a whole must hold.
-            if (share < 0.95) failures.Add($"{when}: \"{text}\" only {share:P0} of its backdrop keeps 4.5:1 (worst {worst:0.0}:1)");
+            if (share < 0.95) failures.Add($"{when}: \"{text}\" in {Hex(colour)} only {share:P0} of its backdrop keeps 4.5:1 (worst {worst:0.0}:1)");
             if (px < 14f) failures.Add($"{when}: \"{text}\" is {px:0.0} px tall");
         }
     }

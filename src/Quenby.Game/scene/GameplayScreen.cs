@@ -272,9 +272,10 @@ public static class GameplayScreen
         var wait = Fill(slot, "FrameWait");
         var waitImg = Picture(wait, "frame");
         // The kind's name on a small plate of its own, over the slot's rim and frames.
-        var label = Rect(slot, "Label", Bottom, new Vector2(0, 34), new Vector2(SlotWidth - 2, 38));
+        // 32 units: still 14 px in a 540 x 960 window with the banner's strip kept free.
+        var label = Rect(slot, "Label", Bottom, new Vector2(0, 34), new Vector2(SlotWidth - 2, 42));
         Picture(label, "rounded", UiPalette.White);
-        var text = Text(label, "", 30, UiPalette.Ink, bold: false);
+        var text = Text(label, "", 32, UiPalette.Ink, bold: false);
         var tick = Rect(slot, "Tick", TopRight, new Vector2(-10, -10), new Vector2(64, 64));
         var tickImg = Picture(tick, "tick");
         slot.Add(new KindMakeUpUI

@@ -185,7 +185,7 @@ public static class UiKit
         if (icon != null) Picture(Rect(n, "Icon", Left, new Vector2(pad + side / 2, 4), new Vector2(side, side)), "icon_" + icon);
         // The label sits a little above the middle: the pill's lower edge is its shadow.
         var textNode = Inset(Fill(n, "Text"), (icon != null ? pad + side : 0) + pad * 0.5f, 8, pad * 0.5f, 0);
-        Text(textNode, label, fontSize > 0 ? fontSize : size.Y * 0.4f, Color.White);
+        Text(textNode, label, fontSize > 0 ? fontSize : size.Y * 0.4f, UiPalette.LabelOn(color));
         return Springy(n, img);
     }
 

@@ -33,7 +33,7 @@ internal static class VersusUi
         return badge;
     }
 
-    /// <summary>An avatar in a round frame with a name plate under it.</summary>
+    /// <summary>An avatar in a round frame with a name plate under it (a deep <paramref name="plate"/>: the name is white).</summary>
     public static (Image avatar, Label name) Badge(Node n, float size, Color plate)
     {
         Picture(Centered(n, "Ring", new Vector2(0, 40), new Vector2(size + 28, size + 28)), "disc", Color.White);

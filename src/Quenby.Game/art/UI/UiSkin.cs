@@ -23,6 +23,17 @@ public static class UiPalette
     public static readonly Color Blue = Color.Hex("#8ab8ff"), Grey = Color.Hex("#c8c0d4"), Red = Color.Hex("#ff5a6e");
     /// <summary>Deep pill colours for white text: both keep it above 4.5:1 over their whole gradient.</summary>
     public static readonly Color Grape = Color.Hex("#6a3db3"), Berry = Color.Hex("#b82a72"), Teal = Color.Hex("#116b5e");
+    /// <summary>
+    /// Pink for text on the light grounds (cream, white, lilac, pale pink): the palette's pinks are
+    /// fills, and text in them falls under 3:1 there; this one keeps 4.5:1.
+    /// </summary>
+    public static readonly Color PinkInk = Color.Hex("#a3114f");
+    /// <summary>Labels on the light pills (pink, mint, lilac, yellow, blue, grey, red), where white falls under 3:1.</summary>
+    public static readonly Color InkDeep = Color.Hex("#3a1540");
+
+    /// <summary>The colour of a label on a pill of the skin colour <paramref name="pill"/>: white on the deep ones, deep ink on the light ones.</summary>
+    public static Color LabelOn(string pill) => pill is "grape" or "berry" or "teal" ? White : InkDeep;
+
     /// <summary>Behind everything: the window's margins and the launch frame.</summary>
     public static readonly Color Backdrop = Color.Hex("#fde4ef");
     public static readonly Color White = Color.White;
@@ -113,7 +124,8 @@ public static class UiSkin
             "bar_bg" => Bar(name, new SKColor(0xf0, 0xe6, 0xf6), true),
             "bar_fill" => Bar(name, Pink, false),
             "bar_fill_gold" => Bar(name, Gold, false),
-            "badge" => Small(name, 64, c => { using var p = Circle(0, 0, 24); Ink.Shape(c, p, Look.Of(Red, 4)); }),
+            // A deep red, so the white count on it keeps 4.5:1.
+            "badge" => Small(name, 64, c => { using var p = Circle(0, 0, 24); Ink.Shape(c, p, Look.Of(new SKColor(0xc8, 0x10, 0x3c), 4)); }),
             "badge_ad" => AdBadge(name),
             "badge_new" => NewBadge(name),
             "tag_new" => NewTag(name),
@@ -224,10 +236,11 @@ public static class UiSkin
             using var tails = new SKPath();
             tails.MoveTo(0, 40); tails.LineTo(60, 40); tails.LineTo(60, 96); tails.LineTo(0, 96); tails.LineTo(22, 68); tails.Close();
             tails.MoveTo(w, 40); tails.LineTo(w - 60, 40); tails.LineTo(w - 60, 96); tails.LineTo(w, 96); tails.LineTo(w - 22, 68); tails.Close();
-            Backgrounds.Blob(c, tails, Col.Dark(Pink, 0.12f), 4);
+            Backgrounds.Blob(c, tails, Col.Dark(RibbonBerry, 0.15f), 4);
             using var band = new SKPath();
             band.AddRoundRect(new SKRect(30, 10, w - 30, 84), 24, 24);
-            Backgrounds.Blob(c, band, Pink, 5);
+            // Deep berry, as the ribbon: the white title on it keeps 4.5:1.
+            Backgrounds.Blob(c, band, RibbonBerry, 5);
         }, Path(name));
         return new Sprite(tex, border: new Vector4(90, 30, 90, 30), name: Path(name));
     }
