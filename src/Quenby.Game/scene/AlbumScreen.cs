@@ -36,7 +36,7 @@ public static class AlbumScreen
         content.Add(new GridLayout
         {
             CellSize = CardSize, Spacing = new Vector2(14, 18), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3,
-            ChildAlignment = TextAnchor.UpperCenter, Padding = new Padding(10, 10, 16, 16),
+            ChildAlignment = TextAnchor.UpperCenter, Padding = ManyPadding,
         });
         content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
         var scroll = scrollNode.Add(new ScrollView { Content = content, Viewport = viewport, Horizontal = false });
@@ -55,7 +55,7 @@ public static class AlbumScreen
 
         var card = BuildCard(board);
         // A few cards are shown large, two to a row, with a line under them; a fuller album three to a row.
-        var few = Centered(scrollNode, "FewCards", new Vector2(0, -520), new Vector2(800, 130));
+        var few = Centered(scrollNode, "FewCards", new Vector2(0, FewLineY), new Vector2(800, 130));
         Text(few, "Every look you finish joins your album!", 46, Ink, bold: false);
         var panel = root.Add(new AlbumPanel
         {
@@ -88,6 +88,11 @@ public static class AlbumScreen
         return n.GetComponent<ItemAlbum>()!;
     }
 
+    // A few large cards and their line stand as one block in the middle of the 1420-unit view:
+    // the cards' row from 233 units under its top, the line 40 units under the row.
+    const float FewTop = 233, FewLineY = 710 - FewTop - 540 * 1.45f - 40 - 65;
+    static readonly Padding ManyPadding = new(10, 10, 16, 16), FewPadding = new(10, 10, FewTop, 16);
+
     /// <summary>Cards shown large, two to a row, while the album holds at most this many.</summary>
     public const int FewCards = 2;
     /// <summary>How much larger a card is while the album holds only a few.</summary>
@@ -118,6 +123,7 @@ public static class AlbumScreen
             {
                 grid.CellSize = CardSize * scale;
                 grid.ConstraintCount = few ? 2 : 3;
+                grid.Padding = few ? FewPadding : ManyPadding;
             }
             // Cards already sized keep their size until the album changes its look.
             if (scale != _scale) _scaled = 0;
