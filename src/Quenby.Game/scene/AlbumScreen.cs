@@ -71,12 +71,16 @@ public static class AlbumScreen
         // The card's face is drawn at its design size and scaled to the cell the grid gives it.
         var face = Centered(n, "Face", Vector2.Zero, CardSize);
         var frame = Picture(face, Skin("frame_photo"), raycast: true);
-        var pos = Centered(face, "PosImageCard", new Vector2(0, 14), new Vector2(PictureW, PictureH));
         var placeholder = Centered(face, "Placeholder", new Vector2(0, 14), new Vector2(PictureW, PictureH));
         Picture(placeholder, Skin("card"));
         var cam = Centered(placeholder, "Icon", new Vector2(0, 30), new Vector2(120, 120));
         Picture(cam, Skin("icon_camera"), Color.White.WithAlpha(0.85f));
-        var pic = Centered(face, "ImageCard", new Vector2(0, 14), new Vector2(PictureW, PictureH));
+        // The photo covers its window in the screen's proportions; the window cuts off what
+        // overflows (a landscape screen makes it wider than the card).
+        var window = Centered(face, "PhotoWindow", new Vector2(0, 14), new Vector2(PictureW, PictureH));
+        window.Add(new RectMask());
+        var pos = Centered(window, "PosImageCard", Vector2.Zero, new Vector2(PictureW, PictureH));
+        var pic = Centered(window, "ImageCard", Vector2.Zero, new Vector2(PictureW, PictureH));
         var picImg = Picture(pic, (Sprite?)null);
         var badge = Rect(face, "New", new Vector2(1, 1), new Vector2(-40, -24), new Vector2(150, 84));
         badge.LocalRotation = 10f;
