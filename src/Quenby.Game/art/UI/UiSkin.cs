@@ -276,11 +276,15 @@ public static class UiSkin
             using var wp = new SKPaint { IsAntialias = true, Color = SKColors.White };
             using var path = new SKPath();
             path.AddRoundRect(new SKRect(12, 12, s - 12, s - 16), 18, 18);
-            path.AddRoundRect(new SKRect(34, 34, s - 34, s - 52), 8, 8);
-            path.FillType = SKPathFillType.EvenOdd;
             c.DrawPath(path, wp);
             using var op = new SKPaint { IsAntialias = true, Color = Col.Outline(Pink), Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
             c.DrawPath(path, op);
+            // The photo's window is a pale card, not a hole: whatever the picture leaves of it (a
+            // caption's strip under a photo, an empty frame) stays light, so ink on it reads.
+            using var window = new SKPath();
+            window.AddRoundRect(new SKRect(34, 34, s - 34, s - 52), 8, 8);
+            c.DrawPath(window, Ink.Fill(new SKColor(0xf8, 0xf2, 0xfc)));
+            c.DrawPath(window, Ink.Stroke(Col.A(Col.Outline(Pink), 0.45f), 2));
             Ink.Sparkle(c, s - 30, 26, 10, Yellow);
             using var h = Patterns.HeartPath(30, -(s - 30), 10);
             c.Save(); c.Scale(1, -1); c.DrawPath(h, Ink.Fill(Pink)); c.Restore();
