@@ -89,6 +89,8 @@ public class MoneyEarn : Component
     public static readonly Color TapColor = new(1f, 235f / 255f, 4f / 255f, 1f);
 
     public Label? text;
+    /// <summary>The chip behind the amount; it fades with it.</summary>
+    public Image? plate;
     public float offsetMove = 160f;
     public float timeMove = 1.1f;
     internal Stack<MoneyEarn>? pool;
@@ -125,16 +127,15 @@ public class MoneyEarn : Component
         _t += Time.deltaTime;
         float k = timeMove <= 0 ? 1 : Math.Clamp(_t / timeMove, 0, 1);
         float e = 1 - (1 - k) * (1 - k) * (1 - k);
+        // It pops from seven tenths of its size: large enough to read from its first frame.
         float s = Math.Min(1f, k * 4f);
-        s = s < 1 ? 1 - (1 - s) * (1 - s) : 1;
+        s = 0.7f + 0.3f * (s < 1 ? 1 - (1 - s) * (1 - s) : 1);
         Node.LocalScale = new Vector3(s, s, 1);
         var p = Node.AnchoredPosition;
         Node.AnchoredPosition = new Vector2(p.X, _startY + offsetMove * e);
-        if (text != null)
-        {
-            var c = text.Color;
-            text.Color = c.WithAlpha(k < 0.7f ? 1f : 1f - (k - 0.7f) / 0.3f);
-        }
+        float alpha = k < 0.7f ? 1f : 1f - (k - 0.7f) / 0.3f;
+        if (text != null) text.Color = text.Color.WithAlpha(alpha);
+        if (plate != null) plate.Color = plate.Color.WithAlpha(0.85f * alpha);
         if (k >= 1) Recycle();
     }
 
@@ -384,11 +385,12 @@ public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler
 
     void Land() => _squash = 0.16f;
 
-    // The bin takes her when her body (the middle of her rectangle) is over it.
+    // The bin takes her where the finger is: she may be held by her feet or her hair, and the
+    // player aims the finger, not the middle of her body.
     bool OverBin()
     {
         if (SO_RecycleBinLogic == null) return false;
-        var c = Node.WorldRect.Center;
+        var c = Scene.Input.PointerScreen;
         return SO_RecycleBinLogic.CheckCanRemove(c.X, c.Y);
     }
 

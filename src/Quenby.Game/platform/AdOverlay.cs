@@ -230,11 +230,11 @@ internal sealed class AdOverlayView : Component
         Text(Fill(view._close, "X"), "X", 58, UiPalette.Ink);
         Tap(view._close, AdOverlay.RequestClose);
 
-        var title = Text(Rect(root, "Title", Top, new Vector2(0, -290), new Vector2(1000, 170)), "Quenby", 132, UiPalette.PinkDeep);
+        var title = Text(Rect(root, "Title", Top, new Vector2(0, -290), new Vector2(1000, 170)), "Quenby", 132, UiPalette.PinkInk);
         title.ShadowColor = Color.White;
         title.ShadowOffset = new Vector2(0, -6);
         Text(Rect(root, "Tagline", Top, new Vector2(0, -400), new Vector2(1000, 80)), "Dress up, pick your side, shine!", 50, UiPalette.Ink, bold: false);
-        Text(Rect(root, "SetName", Top, new Vector2(0, -500), new Vector2(1000, 90)), set?.Name ?? "Dream Wardrobe", 62, UiPalette.LilacDeep);
+        Text(Rect(root, "SetName", Top, new Vector2(0, -500), new Vector2(1000, 90)), set?.Name ?? "Dream Wardrobe", 62, UiPalette.Grape);
 
         var cards = Centered(root, "Cards", new Vector2(0, 20), new Vector2(960, 860));
         for (int i = 0; i < 6; i++)
@@ -262,7 +262,7 @@ internal sealed class AdOverlayView : Component
         Picture(view._progress, "rounded", UiPalette.PinkDeep).SliceScale = 0.35f;
         view._progress.AnchorMax = new Vector2(0, 1);
 
-        view._cta = Panel(root, "CallToAction", Bottom, new Vector2(0, 190), new Vector2(640, 150), "rounded", UiPalette.PinkDeep);
+        view._cta = Panel(root, "CallToAction", Bottom, new Vector2(0, 190), new Vector2(640, 150), "rounded", UiPalette.Berry);
         Text(Fill(view._cta, "Label"), "Play now", 64, Color.White);
         Tap(view._cta, session.Click);
 

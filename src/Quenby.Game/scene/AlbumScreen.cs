@@ -36,57 +36,105 @@ public static class AlbumScreen
         content.Add(new GridLayout
         {
             CellSize = CardSize, Spacing = new Vector2(14, 18), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3,
-            ChildAlignment = TextAnchor.UpperCenter, Padding = new Padding(10, 10, 16, 16),
+            ChildAlignment = TextAnchor.UpperCenter, Padding = ManyPadding,
         });
         content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
         var scroll = scrollNode.Add(new ScrollView { Content = content, Viewport = viewport, Horizontal = false });
 
-        var empty = Centered(scrollNode, "Empty", Vector2.Zero, new Vector2(800, 200));
-        Text(empty, "Finish a look and her photo lands here!", 48, Ink, bold: false);
+        // An empty album: an empty photo card with a camera, a title and the line that says how it fills.
+        var empty = Centered(scrollNode, "Empty", new Vector2(0, 60), new Vector2(820, 1000));
+        var emptyCard = Centered(empty, "Card", new Vector2(0, 170), new Vector2(360, 500));
+        emptyCard.LocalRotation = -4f;
+        Picture(emptyCard, Skin("frame_photo"));
+        var emptyInner = Centered(emptyCard, "Inner", new Vector2(0, 14), new Vector2(320, 420));
+        Picture(emptyInner, Skin("card"));
+        Picture(Centered(emptyInner, "Camera", new Vector2(0, 10), new Vector2(170, 170)), Skin("icon_camera"), keepAspect: true);
+        Text(Centered(empty, "Title", new Vector2(0, -190), new Vector2(800, 100)), "No photos yet", 64, Ink);
+        Text(Centered(empty, "Line", new Vector2(0, -300), new Vector2(800, 130)), "Finish a look and her photo lands here!", 46, Ink, bold: false);
         var closeBottom = PillButton(board, "ButtonX_2", Center, new Vector2(0, -790), new Vector2(420, 130), "grape", "Back", icon: "home");
 
         var card = BuildCard(board);
+        // A few cards are shown large, two to a row, with a line under them; a fuller album three to a row.
+        var few = Centered(scrollNode, "FewCards", new Vector2(0, FewLineY), new Vector2(800, 130));
+        Text(few, "Every look you finish joins your album!", 46, Ink, bold: false);
         var panel = root.Add(new AlbumPanel
         {
             board = board, blackBG = bgImg, _content = content, _itemAlbum = card, _scrollRect = scroll, _buttonX = close, _buttonX_2 = closeBottom,
         });
-        root.Add(new AlbumEmptyNotice { panel = panel, notice = empty });
+        root.Add(new AlbumEmptyNotice { panel = panel, notice = empty, fewLine = few, grid = content.GetComponent<GridLayout>() });
         return panel;
     }
 
     static ItemAlbum BuildCard(Node parent)
     {
         var n = Centered(parent, "ItemAlbum", Vector2.Zero, CardSize);
-        var frame = Picture(n, Skin("frame_photo"), raycast: true);
-        var pos = Centered(n, "PosImageCard", new Vector2(0, 14), new Vector2(PictureW, PictureH));
-        var placeholder = Centered(n, "Placeholder", new Vector2(0, 14), new Vector2(PictureW, PictureH));
+        // The card's face is drawn at its design size and scaled to the cell the grid gives it.
+        var face = Centered(n, "Face", Vector2.Zero, CardSize);
+        var frame = Picture(face, Skin("frame_photo"), raycast: true);
+        var placeholder = Centered(face, "Placeholder", new Vector2(0, 14), new Vector2(PictureW, PictureH));
         Picture(placeholder, Skin("card"));
         var cam = Centered(placeholder, "Icon", new Vector2(0, 30), new Vector2(120, 120));
         Picture(cam, Skin("icon_camera"), Color.White.WithAlpha(0.85f));
-        var pic = Centered(n, "ImageCard", new Vector2(0, 14), new Vector2(PictureW, PictureH));
+        // The photo covers its window in the screen's proportions; the window cuts off what
+        // overflows (a landscape screen makes it wider than the card).
+        var window = Centered(face, "PhotoWindow", new Vector2(0, 14), new Vector2(PictureW, PictureH));
+        window.Add(new RectMask());
+        var pos = Centered(window, "PosImageCard", Vector2.Zero, new Vector2(PictureW, PictureH));
+        var pic = Centered(window, "ImageCard", Vector2.Zero, new Vector2(PictureW, PictureH));
         var picImg = Picture(pic, (Sprite?)null);
-        var badge = Rect(n, "New", new Vector2(1, 1), new Vector2(-30, -30), new Vector2(130, 130));
-        badge.LocalRotation = 14f;
-        Picture(badge, Skin("badge_new"));
-        var newText = Text(Centered(badge, "Text", Vector2.Zero, new Vector2(96, 50)), "NEW", 34, Color.White);
-        newText.ShadowColor = UiPalette.Berry;
-        newText.ShadowOffset = new Vector2(0, -3);
+        var badge = Rect(face, "New", new Vector2(1, 1), new Vector2(-40, -24), new Vector2(150, 84));
+        badge.LocalRotation = 10f;
+        Picture(badge, Skin("tag_new"));
+        Text(Centered(badge, "Text", new Vector2(0, 3), new Vector2(120, 56)), "NEW", 40, Color.White);
         var b = n.Add(new Button { TargetGraphic = frame });
         n.Add(new ClickButton { _button = b });
         n.Add(new ItemAlbum { _button = b, _new = badge, _imageCard = picImg, _posImageCard = pos, _placeholder = placeholder });
         return n.GetComponent<ItemAlbum>()!;
     }
 
-    /// <summary>The friendly line of an empty album.</summary>
+    // A few large cards and their line stand as one block in the middle of the 1420-unit view:
+    // the cards' row from 233 units under its top, the line 40 units under the row.
+    const float FewTop = 233, FewLineY = 710 - FewTop - 540 * 1.45f - 40 - 65;
+    static readonly Padding ManyPadding = new(10, 10, 16, 16), FewPadding = new(10, 10, FewTop, 16);
+
+    /// <summary>Cards shown large, two to a row, while the album holds at most this many.</summary>
+    public const int FewCards = 2;
+    /// <summary>How much larger a card is while the album holds only a few.</summary>
+    public const float FewScale = 1.45f;
+
+    /// <summary>
+    /// The album's look by how full it is: the empty card and its lines when nothing is in it, a
+    /// few large cards with a line under them, three to a row once it fills.
+    /// </summary>
     sealed class AlbumEmptyNotice : Component
     {
         public AlbumPanel? panel;
-        public Node? notice;
+        public Node? notice, fewLine;
+        public GridLayout? grid;
+        float _scale = 1f;
+        int _scaled;
+
         protected override void OnUpdate()
         {
             if (panel == null || notice == null) return;
-            bool empty = panel.Cards.Count == 0 && !panel.Filling;
+            int count = panel.Cards.Count;
+            bool empty = count == 0 && !panel.Filling;
             if (notice.ActiveSelf != empty) notice.SetActive(empty);
+            bool few = count > 0 && count <= FewCards;
+            if (fewLine != null && fewLine.ActiveSelf != (few && !panel.Filling)) fewLine.SetActive(few && !panel.Filling);
+            float scale = few ? FewScale : 1f;
+            if (grid != null && grid.CellSize != CardSize * scale)
+            {
+                grid.CellSize = CardSize * scale;
+                grid.ConstraintCount = few ? 2 : 3;
+                grid.Padding = few ? FewPadding : ManyPadding;
+            }
+            // Cards already sized keep their size until the album changes its look.
+            if (scale != _scale) _scaled = 0;
+            for (int i = _scaled; i < count; i++)
+                if (panel.Cards[i].Node.FindChild("Face") is { } face) face.LocalScale = new Vector3(scale, scale, 1);
+            _scaled = count;
+            _scale = scale;
         }
     }
 }

@@ -37,7 +37,7 @@ public static class ArenaScreen
 
         // ---- labels, counters, bar
         var labels = Centered(root, "Top", new Vector2(0, 690), new Vector2(1080, 400));
-        BuildInformation(scene, labels, "InfoPlayer", new Vector2(-300, 90), true, UiPalette.PinkDeep);
+        BuildInformation(scene, labels, "InfoPlayer", new Vector2(-300, 90), true, UiPalette.Berry);
         BuildInformation(scene, labels, "InfoBot", new Vector2(300, 90), false, UiPalette.LilacDeep);
         var vs = Centered(labels, "VS", new Vector2(0, 110), new Vector2(170, 170));
         Picture(vs, Skin("vs"));
@@ -159,9 +159,7 @@ public static class ArenaScreen
         var star = Rect(holder, "Star", new Vector2(0, 0.5f), new Vector2(50, 4), new Vector2(90, 90));
         Picture(star, Skin("star"));
         var t = Centered(holder, "Value", new Vector2(30, 4), new Vector2(150, 100));
-        var l = Text(t, "0", 72, Color.White);
-        l.ShadowColor = UiPalette.Ink.WithAlpha(0.4f);
-        return l;
+        return Text(t, "0", 72, UiPalette.LabelOn(color));
     }
 
     static ProgressBarPK BuildBar(Scene scene, Node parent, Vector2 pos)
@@ -204,13 +202,13 @@ public static class ArenaScreen
         var av = Rect(n, "Avatar", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(84, 84), new Vector2(0, 0.5f));
         var avatar = Picture(av, (Sprite?)null, keepAspect: true);
         var handle = Rect(n, "Viewer", new Vector2(0, 0.5f), new Vector2(108, 28), new Vector2(420, 40), new Vector2(0, 0.5f));
-        var viewer = Text(handle, "", 30, UiPalette.PinkDeep, align: TextAnchor.MiddleLeft);
+        var viewer = Text(handle, "", 32, UiPalette.PinkInk, align: TextAnchor.MiddleLeft);
         viewer.BestFit = false;
         var text = Rect(n, "Text", new Vector2(0, 0.5f), new Vector2(108, -14), new Vector2(400, 48), new Vector2(0, 0.5f));
         var l = Text(text, "", 38, UiPalette.Ink, bold: false, align: TextAnchor.MiddleLeft);
         l.BestFit = false;
         var likes = Rect(n, "Likes", new Vector2(0, 0.5f), new Vector2(500, -14), new Vector2(90, 44), new Vector2(0, 0.5f));
-        var lk = Text(likes, "", 32, Color.Hex("#ff5fa2"), align: TextAnchor.MiddleLeft);
+        var lk = Text(likes, "", 32, UiPalette.PinkInk, align: TextAnchor.MiddleLeft);
         lk.BestFit = false;
         var icons = Rect(n, "Icons", new Vector2(0, 0.5f), new Vector2(600, -14), new Vector2(100, 50), new Vector2(0, 0.5f));
         var i1 = Picture(Rect(icons, "Icon1", new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(46, 46), new Vector2(0, 0.5f)), (Sprite?)null);

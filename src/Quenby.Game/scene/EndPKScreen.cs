@@ -69,8 +69,7 @@ public static class EndPKScreen
         var pill = Centered(block, "RewardPill", new Vector2(0, 170), new Vector2(400, 130));
         Picture(pill, "button_yellow");
         Picture(Rect(pill, "Heart", new Vector2(0, 0.5f), new Vector2(70, 4), new Vector2(100, 100)), Skin("heart"));
-        var reward = Text(Centered(pill, "Text", new Vector2(40, 4), new Vector2(240, 100)), "+100", 72, Color.White);
-        reward.ShadowColor = UiPalette.Ink.WithAlpha(0.4f);
+        var reward = Text(Centered(pill, "Text", new Vector2(40, 4), new Vector2(240, 100)), "+100", 72, UiPalette.LabelOn("yellow"));
         PopIn(pill, 0.4f);
         var x2 = PillButton(block, "ButtonX2", Center, new Vector2(0, 10), new Vector2(560, 150), "pink", "x2 Hearts", "x2", 56);
         AdBadge(x2.Node, 90);
@@ -78,13 +77,13 @@ public static class EndPKScreen
         AdBadge(again.Node, 90);
         var noThanks = Centered(block, "ButtonNoThanks", new Vector2(0, -140), new Vector2(400, 90));
         Picture(noThanks, Skin("white"), Color.White.WithAlpha(0.01f));
-        Text(Fill(noThanks, "Text"), "No, thanks", 46, UiPalette.Ink.WithAlpha(0.75f));
+        Text(Fill(noThanks, "Text"), "No, thanks", 46, UiPalette.Ink);
         var ntBtn = Tap(noThanks);
         x2.Node.SetActive(false); again.Node.SetActive(false); noThanks.SetActive(false);
 
         // ---- the claim burst: hearts in a ring, flying to the counter's icon
         var fx = Centered(heartIcon, "ClaimHearts", Vector2.Zero, new Vector2(10, 10));
-        var label = Text(Centered(fx, "Amount", new Vector2(0, 140), new Vector2(300, 110)), "+0", 80, Color.Hex("#ff5fa2"));
+        var label = Text(Centered(fx, "Amount", new Vector2(0, 140), new Vector2(300, 110)), "+0", 80, UiPalette.PinkInk);
         label.ShadowColor = Color.White;
         var icons = new Image[HeartsInBurst];
         for (int i = 0; i < HeartsInBurst; i++)

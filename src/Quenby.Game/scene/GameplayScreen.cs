@@ -149,7 +149,8 @@ public static class GameplayScreen
         fly.Add(new ItemPickAnimationUI
         {
             _sprite = flyImg, so_CharacterPick = ch.CharacterPick, _shopBtn = shop,
-            timeMove = 0.6f, ease = Ease.InOutCubic, so_chanel_selectOptionDone = ch.SelectOptionDone, effect = arrive,
+            // Quick enough that a pick keeps its pace, long enough to follow the garment into its slot.
+            timeMove = 0.4f, ease = Ease.InOutCubic, so_chanel_selectOptionDone = ch.SelectOptionDone, effect = arrive,
         });
 
         // ---- logic
@@ -158,6 +159,7 @@ public static class GameplayScreen
             so_chanel_startgame = ch.StartGame, so_click_refeshItem = ch.RefreshItem, so_ShowItem = ch.ShowItem,
             so_Unlock_NoelSkin = ch.UnlockNoelSkin, so_chanel_selectOptionDone = ch.SelectOptionDone, so_ClickPick = ch.OptionClicked,
             _leftBtn = leftBtn, _rightBtn = rightBtn, _shopBtn = shop, _manNpc = men, _character = character,
+            _delayShow = Art.PresenterRig.BubbleDelay,
             dataItem = AssetsUtils.Get<DataItem>(ContentNames.DataItem),
             dataItemPK = AssetsUtils.Get<DataItemPK>(ContentNames.DataItemPK),
             sO_DataFirstPlaySet = AssetsUtils.Get<SO_DataFirstPlaySet>(ContentNames.DataFirstPlaySet),
@@ -270,9 +272,10 @@ public static class GameplayScreen
         var wait = Fill(slot, "FrameWait");
         var waitImg = Picture(wait, "frame");
         // The kind's name on a small plate of its own, over the slot's rim and frames.
-        var label = Rect(slot, "Label", Bottom, new Vector2(0, 34), new Vector2(SlotWidth - 2, 38));
+        // 32 units: still 14 px in a 540 x 960 window with the banner's strip kept free.
+        var label = Rect(slot, "Label", Bottom, new Vector2(0, 34), new Vector2(SlotWidth - 2, 42));
         Picture(label, "rounded", UiPalette.White);
-        var text = Text(label, "", 30, UiPalette.Ink, bold: false);
+        var text = Text(label, "", 32, UiPalette.Ink, bold: false);
         var tick = Rect(slot, "Tick", TopRight, new Vector2(-10, -10), new Vector2(64, 64));
         var tickImg = Picture(tick, "tick");
         slot.Add(new KindMakeUpUI

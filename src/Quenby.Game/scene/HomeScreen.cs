@@ -97,6 +97,7 @@ public static class HomeScreen
         bleed.Cover = true;
         bleed.Node.Add(new FitToScreen());
         var picture = Picture(Centered(root, "Picture", Vector2.Zero, new Vector2(1080, 1920)), sprite);
+        picture.Node.Add(new EdgeBleed());
         // While the Christmas event runs the home is dressed for it.
         var christmas = Load(Backgrounds.Path("home_christmas"), () => Backgrounds.Create("home_christmas"));
         bleed.Node.Add(new ChangeBGNoel { imageChange = bleed, noel = christmas });

@@ -83,6 +83,7 @@ public static class IdleScreen
         {
             stages[i] = Centered(panelNode, "Stage" + (i + 1), Vector2.Zero, new Vector2(1080, 1920));
             var stageImg = Picture(stages[i], ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_" + (i + 1))));
+            stages[i].Add(new EdgeBleed());
             // The first stage is dressed for Christmas while the event runs.
             // The concert stages' big screens carry an immersive ad; the beach stage has none.
             if (i != 1) NativeAdViews.Slot(stages[i], "ImmersiveAd" + (i + 1), Center, StageScreen.pos, StageScreen.size);
@@ -156,8 +157,9 @@ public static class IdleScreen
         var badge = Rect(listNode, "Count", new Vector2(1, 1), new Vector2(-10, -10), new Vector2(90, 90));
         Picture(badge, Skin("badge"));
         var countText = Text(Fill(badge, "Text"), "0", 46, Color.White);
-        var dragHint = Rect(listNode, "Hint", new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(300, 60));
-        Text(dragHint, "Drag me!", 40, Color.White).ShadowColor = Plum.WithAlpha(0.7f);
+        var dragHint = Rect(listNode, "Hint", new Vector2(0.5f, 1), new Vector2(0, 40), new Vector2(220, 60));
+        CaptionPlate(dragHint);
+        Text(dragHint, "Drag me!", 40, Color.White);
 
         var boosters = Rect(all, "Boosters", new Vector2(1, 0), new Vector2(-100, 50), new Vector2(200, 720), new Vector2(0.5f, 0));
         var boosterGroup = boosters.Add(new CanvasGroup());
@@ -165,8 +167,9 @@ public static class IdleScreen
         var x2 = BoosterButton<ButtonX2Money>(boosters, "ButtonX2Money", 1, "x2", "x2");
         var lump = BoosterButton<ButtonMoney>(boosters, "ButtonMoney", 2, "money", "Cash");
         var offer = RoundButton(bottom, "BtnSpecialOffer", new Vector2(0, 0), new Vector2(110, 140), 150, "pink", "special_offer");
-        var offerLabel = Rect(offer.Node, "Label", new Vector2(0.5f, 0), new Vector2(0, -10), new Vector2(220, 60));
-        Text(offerLabel, "Offer", 40, Color.White).ShadowColor = Plum.WithAlpha(0.7f);
+        var offerLabel = Rect(offer.Node, "Label", new Vector2(0.5f, 0), new Vector2(0, -10), new Vector2(150, 56));
+        CaptionPlate(offerLabel);
+        Text(offerLabel, "Offer", 40, Color.White);
         offer.Node.Add(new BtnSpecialOffer { btn = offer });
 
         // ---- the bin, where the waiting list was, shown while a dancer is held
@@ -226,13 +229,20 @@ public static class IdleScreen
         return idle;
     }
 
+    /// <summary>
+    /// A plum plate under a caption on the stage: the stage's beams and lights run light and dark
+    /// behind it, and white on the plate reads over all of them.
+    /// </summary>
+    static void CaptionPlate(Node caption) => Picture(caption, "rounded", Plum.WithAlpha(0.88f));
+
     /// <summary>The idle popups: message, claim money, slot offer, special offer. Build them above the screens.</summary>
     public static void BuildPopups(Scene scene, Node canvas)
     {
-        // Message: a pill that pops in the middle for a second.
+        // Message: a pill that pops in for a second below the middle, under the boards of the
+        // popups it answers (the slot offer's buttons and close button stay in sight).
         var msgNode = Fill(canvas, "NotEnoughMoneyPopup");
         msgNode.SetActive(false);
-        var msgBoard = Centered(msgNode, "Board", new Vector2(0, 520), new Vector2(820, 170));
+        var msgBoard = Centered(msgNode, "Board", new Vector2(0, -560), new Vector2(760, 160));
         Picture(msgBoard, Skin("button_grape"));
         var msgText = Text(Fill(msgBoard, "Text"), "", 56, Color.White);
         msgNode.Add(new NotEnoughMoneyPopup { board = msgBoard, text = msgText });
@@ -244,7 +254,7 @@ public static class IdleScreen
         var bigCoin = Centered(claimBoard, "Coin", new Vector2(0, 90), new Vector2(230, 230));
         Picture(bigCoin, Skin("coin"), keepAspect: true);
         bigCoin.Add(new FloatUpDown { amplitude = 10, speed = 2f });
-        var claimText = Text(Centered(claimBoard, "Money", new Vector2(0, -100), new Vector2(700, 120)), "$0", 96, Color.Hex("#ff5fa2"));
+        var claimText = Text(Centered(claimBoard, "Money", new Vector2(0, -100), new Vector2(700, 120)), "$0", 96, UiPalette.PinkInk);
         var ok = Pill(claimBoard, "ButtonOk", new Vector2(0, -270), new Vector2(420, 140), "berry", "check", "Great!", out _);
         var coins = Burst(Centered(claimBoard, "Coins", new Vector2(0, 90), Vector2.Zero), "particle_circle", 40, 400, 900, 40, 1.1f, Gold, Color.Hex("#ffe9a6"), new Vector2(0, -1200), 1.2f);
         coins.UnscaledTime = true;
@@ -257,7 +267,7 @@ public static class IdleScreen
         Text(Rect(buyBoard, "Sub", new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(700, 80)), "More dancers, more money", 44, Plum.WithAlpha(0.8f), bold: false);
         var slotIcon = Centered(buyBoard, "Icon", new Vector2(0, 90), new Vector2(200, 200));
         Picture(slotIcon, Skin("icon_buy_slot"), keepAspect: true);
-        var more1 = Text(Centered(buyBoard, "More", new Vector2(150, 150), new Vector2(160, 100)), "+1", 72, Color.Hex("#ff5fa2"));
+        var more1 = Text(Centered(buyBoard, "More", new Vector2(150, 150), new Vector2(160, 100)), "+1", 72, UiPalette.PinkInk);
         var close = RoundButton(buyBoard, "ButtonX", new Vector2(1, 1), new Vector2(-30, -30), 100, "lilac", "close");
         var pay = Pill(buyBoard, "ButtonPay", new Vector2(-190, -290), new Vector2(340, 150), "berry", "coin", "100K", out var priceText);
         var ads = Pill(buyBoard, "ButtonAds", new Vector2(190, -290), new Vector2(340, 150), "grape", "ad", "+1", out var more2);
@@ -273,7 +283,7 @@ public static class IdleScreen
         Picture(giftIcon, Skin("icon_gift"), keepAspect: true);
         giftIcon.Add(new FloatUpDown { amplitude = 12, speed = 1.8f });
         Text(Centered(giftBoard, "Body", new Vector2(0, -60), new Vector2(740, 140)), "Two dazzling outfits\nfor your next levels!", 50, Plum, bold: false);
-        var adsCount = Text(Centered(giftBoard, "Count", new Vector2(0, -190), new Vector2(300, 90)), "0/3", 64, Color.Hex("#ff5fa2"));
+        var adsCount = Text(Centered(giftBoard, "Count", new Vector2(0, -190), new Vector2(300, 90)), "0/3", 64, UiPalette.PinkInk);
         var watch = Pill(giftBoard, "ButtonAd", new Vector2(0, -360), new Vector2(520, 160), "berry", "ad", "Watch", out _);
         var giftX = RoundButton(giftBoard, "ButtonX", new Vector2(1, 1), new Vector2(-30, -60), 100, "lilac", "close");
         gift.Add(new GiftCoinPanel { board = giftBoard, blackBG = giftBg, buttonAd = watch, buttonX = giftX, _adsTxt = adsCount });
@@ -313,8 +323,9 @@ public static class IdleScreen
         var ad = Rect(n, "Ad", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(64, 64));
         var adImg = Picture(ad, Skin("badge_ad"), keepAspect: true);
         adImg.Enabled = false;
-        var cap = Rect(n, "Caption", new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(200, 50));
-        Text(cap, caption, 36, Color.White).ShadowColor = Plum.WithAlpha(0.8f);
+        var cap = Rect(n, "Caption", new Vector2(0.5f, 0), new Vector2(0, -6), new Vector2(140, 50));
+        CaptionPlate(cap);
+        Text(cap, caption, 36, Color.White);
         // The countdown to the next free use, in a small pill under the caption.
         var time = Rect(n, "Time", new Vector2(0.5f, 0), new Vector2(0, -56), new Vector2(170, 48));
         Picture(time, Skin("panel_lilac"));
@@ -366,13 +377,13 @@ public static class IdleScreen
         var n = scene.CreateNode("MoneyEarn", panel);
         n.AnchorMin = n.AnchorMax = new Vector2(0.5f, 0.5f);
         n.SizeDelta = new Vector2(220, 80);
+        // A plum chip behind the coin and the amount: they rise over dancers of every colour.
+        var plate = Picture(Fill(n, "Plate"), "rounded", Plum.WithAlpha(0.85f));
         var ic = Rect(n, "Coin", new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(52, 52));
         Picture(ic, Skin("coin"), keepAspect: true);
         var l = Text(Rect(n, "Text", new Vector2(0, 0.5f), new Vector2(64, 0), new Vector2(150, 80), new Vector2(0, 0.5f)), "+50", 50, Color.White, align: TextAnchor.MiddleLeft);
         l.BestFit = false;
-        l.ShadowColor = Plum.WithAlpha(0.85f);
-        l.ShadowOffset = new Vector2(0, -4);
-        return n.Add(new MoneyEarn { text = l, offsetMove = 120f, timeMove = 1.0f });
+        return n.Add(new MoneyEarn { text = l, plate = plate, offsetMove = 120f, timeMove = 1.0f });
     }
 }
 

@@ -39,17 +39,18 @@ public static class NativeAdViews
         float y = -72 - w / 1.91f - 10;
         var headline = Text(Rect(card, "Headline", Top, new Vector2(0, y), new Vector2(w, 84), pivot: Top), "", 34, UiPalette.Ink,
             align: TextAnchor.MiddleLeft);
-        headline.MinFontSize = 30;
-        var body = Text(Rect(card, "Body", Top, new Vector2(0, y - 90), new Vector2(w, 104), pivot: Top), "", 28, UiPalette.Ink, bold: false,
+        headline.MinFontSize = 32;
+        // 32 units: still 14 px in a 540 x 960 window with the banner's strip kept free.
+        var body = Text(Rect(card, "Body", Top, new Vector2(0, y - 90), new Vector2(w, 104), pivot: Top), "", 32, UiPalette.Ink, bold: false,
             align: TextAnchor.UpperLeft);
-        body.MinFontSize = 28;
-        var advertiser = Text(Rect(card, "Advertiser", Top, new Vector2(0, y - 198), new Vector2(w, 40), pivot: Top), "", 28, UiPalette.Grape,
+        body.MinFontSize = 32;
+        var advertiser = Text(Rect(card, "Advertiser", Top, new Vector2(0, y - 198), new Vector2(w, 40), pivot: Top), "", 32, UiPalette.Grape,
             align: TextAnchor.MiddleLeft);
-        advertiser.MinFontSize = 28;
+        advertiser.MinFontSize = 32;
         var cta = Panel(card, "CallToAction", Bottom, new Vector2(0, 16), new Vector2(w, 76), "rounded", UiPalette.Teal);
         cta.Pivot = Bottom;
         var ctaText = Text(Fill(cta, "Label"), "", 34, Color.White);
-        ctaText.MinFontSize = 28;
+        ctaText.MinFontSize = 32;
         panel.SetActive(false);
 
         return root.Add(new NativeAdmob
@@ -82,11 +83,11 @@ public static class NativeAdViews
         headline.MinFontSize = 32;
         var advertiser = Text(Rect(card, "Advertiser", TopLeft, new Vector2(textX + textW / 2, top - 135), new Vector2(textW, 44)), "", 32, UiPalette.Grape,
             align: TextAnchor.MiddleLeft);
-        advertiser.MinFontSize = 28;
+        advertiser.MinFontSize = 32;
         var cta = Panel(card, "CallToAction", BottomRight, new Vector2(-16, 16), new Vector2(textW, 72), "rounded", UiPalette.Teal);
         cta.Pivot = BottomRight;
         var ctaText = Text(Fill(cta, "Label"), "", 34, Color.White);
-        ctaText.MinFontSize = 28;
+        ctaText.MinFontSize = 32;
 
         // The large picture covers the logo and texts when it is shown; the badge and mark stay on top.
         var big = Inset(Fill(card, "BigImage"), 10, 10, 10, 62);
@@ -121,6 +122,6 @@ public static class NativeAdViews
     {
         var badge = Rect(card, "AdBadge", TopLeft, pos, size, pivot: TopLeft);
         Picture(badge, "rounded", UiPalette.Grape);
-        Text(Inset(Fill(badge, "Label"), 10, 2, 10, 2), text, 30, Color.White).MinFontSize = 28;
+        Text(Inset(Fill(badge, "Label"), 10, 2, 10, 2), text, 32, Color.White).MinFontSize = 32;
     }
 }

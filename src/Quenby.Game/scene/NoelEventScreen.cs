@@ -205,7 +205,7 @@ public static class NoelEventScreen
         var indexDisc = Rect(badge, "Index", Bottom, new Vector2(0, 0), new Vector2(58, 58));
         Picture(indexDisc, "disc", UiPalette.Berry);
         var index = Text(Inset(Fill(indexDisc, "Text"), 6, 6, 6, 6), "1", 34, Color.White);
-        var barBg = Centered(root, "Bar", new Vector2(20, -8), new Vector2(420, 56));
+        var barBg = Centered(root, "Bar", new Vector2(20, -22), new Vector2(420, 56));
         Picture(barBg, "bar_bg");
         var fillNode = Inset(Fill(barBg, "Fill"), 6, 6, 6, 6);
         var fill = Picture(fillNode, "white", UiPalette.Gold);
@@ -213,7 +213,8 @@ public static class NoelEventScreen
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         var count = Text(Fill(barBg, "Count"), "0/2", 36, UiPalette.Ink);
-        Text(Rect(root, "Title", Top, new Vector2(20, -22), new Vector2(420, 50)), "Christmas Event", 34, UiPalette.Berry);
+        // The title sits on the bar's white panel, above the bar, clear of the panel's rim.
+        Text(Rect(root, "Title", Top, new Vector2(20, -40), new Vector2(420, 44)), "Christmas Event", 34, UiPalette.Berry);
         var gift = RoundButton(root, "Gift", Right, new Vector2(-70, 0), 116, "red", "gift");
         var done = Picture(Centered(gift.Node, "Done", new Vector2(36, 36), new Vector2(60, 60)), "tick");
         done.Enabled = false;

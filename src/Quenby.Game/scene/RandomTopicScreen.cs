@@ -35,7 +35,7 @@ public static class RandomTopicScreen
 
         // ---- the two badges
         var you = Centered(root, "Player", new Vector2(-300, -780), new Vector2(300, 300));
-        var (pa, pn) = Badge(you, 160, UiPalette.PinkDeep);
+        var (pa, pn) = Badge(you, 160, UiPalette.Berry);
         you.Add(new IconPK { _icon = pa, _name = pn });
         var vs = Centered(root, "VS", new Vector2(0, -740), new Vector2(180, 180));
         Picture(vs, Skin("vs"));
@@ -113,7 +113,7 @@ public static class RandomTopicScreen
         var picFrame = Centered(board, "Picture", new Vector2(0, 170), new Vector2(760, 570));
         var pic = Picture(picFrame, (Sprite?)null, keepAspect: true);
         var sub = Centered(board, "WearLabel", new Vector2(0, -170), new Vector2(760, 70));
-        Text(sub, "What to wear", 44, UiPalette.PinkDeep);
+        Text(sub, "What to wear", 44, UiPalette.PinkInk);
         var desc = Centered(board, "Description", new Vector2(0, -290), new Vector2(760, 170));
         var d = Text(desc, "", 44, UiPalette.Ink, bold: false);
         d.BestFit = true; d.WordWrap = true;

@@ -146,12 +146,9 @@ public static class UiKit
     public static Label Ribbon(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, float fontSize)
     {
         var n = Rect(parent, name, anchor, pos, size);
-        Picture(n, "ribbon", RibbonTint);
+        Picture(n, "ribbon");
         return Text(Inset(Fill(n, "Text"), size.X * 0.14f, size.Y * 0.33f, size.X * 0.14f, size.Y * 0.17f), text, fontSize, Color.White);
     }
-
-    // The ribbon's pink multiplied down to the palette's berry.
-    static readonly Color RibbonTint = new(0.72f, 0.3f, 0.58f, 1f);
 
     /// <summary>A pill button whose label is ink instead of white: for the light grey of a disabled or secondary choice.</summary>
     public static Button QuietButton(Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string label, string? icon = null)
@@ -188,7 +185,7 @@ public static class UiKit
         if (icon != null) Picture(Rect(n, "Icon", Left, new Vector2(pad + side / 2, 4), new Vector2(side, side)), "icon_" + icon);
         // The label sits a little above the middle: the pill's lower edge is its shadow.
         var textNode = Inset(Fill(n, "Text"), (icon != null ? pad + side : 0) + pad * 0.5f, 8, pad * 0.5f, 0);
-        Text(textNode, label, fontSize > 0 ? fontSize : size.Y * 0.4f, Color.White);
+        Text(textNode, label, fontSize > 0 ? fontSize : size.Y * 0.4f, UiPalette.LabelOn(color));
         return Springy(n, img);
     }
 

@@ -22,7 +22,7 @@ internal static class VersusUi
         var bleed = Fill(panel, "BackgroundBleed");
         Picture(bleed, art, new Color(0.84f, 0.78f, 0.9f)).Cover = true;
         bleed.Add(new FitToScreen());
-        Picture(Centered(panel, "Background", Vector2.Zero, new Vector2(1080, 1920)), art);
+        Picture(Centered(panel, "Background", Vector2.Zero, new Vector2(1080, 1920)), art).Node.Add(new EdgeBleed());
     }
 
     /// <summary>The "AD" badge in the top-right corner of a button.</summary>
@@ -33,7 +33,7 @@ internal static class VersusUi
         return badge;
     }
 
-    /// <summary>An avatar in a round frame with a name plate under it.</summary>
+    /// <summary>An avatar in a round frame with a name plate under it (a deep <paramref name="plate"/>: the name is white).</summary>
     public static (Image avatar, Label name) Badge(Node n, float size, Color plate)
     {
         Picture(Centered(n, "Ring", new Vector2(0, 40), new Vector2(size + 28, size + 28)), "disc", Color.White);

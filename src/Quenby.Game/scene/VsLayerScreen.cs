@@ -36,7 +36,7 @@ public static class VsLayerScreen
         Picture(seam, Skin("white"), Color.White);
 
         var playerNode = Centered(root, "Player", new Vector2(0, 430), new Vector2(520, 520));
-        var (pa, pn) = Badge(playerNode, 340, UiPalette.PinkDeep);
+        var (pa, pn) = Badge(playerNode, 340, UiPalette.Berry);
         var player = playerNode.Add(new IconPK { _icon = pa, _name = pn });
         var you = Centered(playerNode, "You", new Vector2(0, 272), new Vector2(200, 70));
         Text(you, "YOU", 52, Color.White);

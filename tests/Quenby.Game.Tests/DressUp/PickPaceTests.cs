@@ -24,7 +24,7 @@ public class PickPaceTests : LevelTest
     }
 
     [Fact]
-    public void The_next_pair_accepts_a_tap_within_two_and_a_half_seconds_and_once_both_bubbles_are_full_size()
+    public void The_next_pair_accepts_a_tap_within_one_point_eight_seconds_and_once_both_bubbles_are_full_size()
     {
         var ch = DressUpChannels.Get();
         double acceptedAt = -1;
@@ -53,7 +53,8 @@ public class PickPaceTests : LevelTest
 
         _out.WriteLine("tap to next canPick (s): " + string.Join(", ", gaps.Select(g => g.ToString("0.000"))));
         Assert.Equal(5, gaps.Count);
-        Assert.All(gaps, g => Assert.InRange(g, 1.5, 2.5));
+        // The squash holds a second before the burst; the flight and the next offer share the rest.
+        Assert.All(gaps, g => Assert.InRange(g, 1.3, 1.8));
         // The order of a pick stays: accepted, burst a second later, landed, then the next offer opens.
         var one = new[] { "canPick", "clicked", "burst", "landed" };
         Assert.Equal(Enumerable.Range(0, 6).SelectMany(_ => one).ToList(), events);

@@ -133,6 +133,39 @@ public class IdleScreenTests : IdleTest
     }
 
     [Fact]
+    public void TheNotEnoughMoneyLineLeavesTheSlotOffersCloseButtonInSightAndWorking()
+    {
+        Open(waiting: 1, placed: 3);
+        Drag(Centre(_panel._listIdleCharacterUnActive!.Node), StageFloor);
+        var offer = Scene.FindObjectOfType<BuySlotPanel>(includeInactive: true)!;
+        Scene.StepSeconds(0.6f);
+        MoneyData.Money = 0;
+        Click(offer.buttonPay!.Node);
+        Scene.StepSeconds(0.3f);
+        var message = Scene.FindObjectOfType<NotEnoughMoneyPopup>(true)!;
+        Assert.True(message.Node.ActiveInHierarchy);
+        var board = message.board!.WorldRect;
+        var close = offer.buttonX!.Node.WorldRect;
+        Assert.True(board.Intersect(close).W <= 0 || board.Intersect(close).H <= 0, $"the message {board} covers the close button {close}");
+        Click(offer.buttonX!.Node);
+        Scene.StepSeconds(0.7f);
+        Assert.False(offer.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ADancerLetGoWithTheFingerOnTheBinGoesInItWhereverSheWasHeld()
+    {
+        Open(placed: 2, money: 10);
+        var bin = Scene.FindObjectOfType<RecycleBin>(includeInactive: true)!;
+        var dancer = Dancers(0)[0];
+        // Held by her feet, as a finger takes her as often as by her middle.
+        var r = dancer.Node.WorldRect;
+        Drag(new Vector2(r.Center.X, r.Y + r.H * 0.08f), Centre(bin.Node));
+        Assert.Single(Dancers(0));
+        Assert.Equal(1, M.LengthCharacterSave);
+    }
+
+    [Fact]
     public void AStageOfEightFullSlotsShowsMaxAndOffersNothing()
     {
         Prefs.SetString("KEY_SAVE_DATA_STAGE", "{\"dataStage\":[{\"currentNumber\":8,\"currentMax\":8},{\"currentNumber\":0,\"currentMax\":3},{\"currentNumber\":0,\"currentMax\":3}]}");

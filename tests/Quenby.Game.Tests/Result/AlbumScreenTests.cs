@@ -6,6 +6,15 @@ namespace Quenby.Game.Tests.Result;
 /// <summary>The album screen: order, badges, the tap that dresses the home character, bad pictures.</summary>
 public sealed class AlbumScreenTests : ResultTest
 {
+    readonly Xunit.Abstractions.ITestOutputHelper _out;
+    public AlbumScreenTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+
+    protected override void BeforeBuild()
+    {
+        Scene.RootSize = new System.Numerics.Vector2(540, 960);
+        Quenby.Game.Art.ArtKit.Register(Quenby.Engine.Resources.ResourceRegistry.Current);
+    }
+
     static Texture Picture(byte red)
     {
         var px = new byte[54 * 96 * 4];
@@ -34,6 +43,33 @@ public sealed class AlbumScreenTests : ResultTest
     {
         Click(Album._buttonX!.Node);
         StepUntil(() => !Album.Node.ActiveSelf, 3f, "album closed");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void The_album_has_a_look_for_empty_for_a_few_cards_and_for_many_and_every_label_reads(int entries)
+    {
+        AddEntries(entries);
+        Open();
+        var viewport = Album._scrollRect!.Viewport!.WorldRect;
+        var shown = Album.Node.GetComponentsInChildren<Quenby.Engine.UI.Image>()
+            .Where(i => i.Node.ActiveInHierarchy && i.Sprite != null && viewport.Contains(i.Node.WorldRect.Center)).ToList();
+        if (entries == 0)
+            // An empty album shows a picture of what will come, not a lone line in an empty panel.
+            Assert.Contains(shown, i => i.Sprite!.Name.Contains("icon_camera"));
+        else
+        {
+            // A few cards share the width two to a row; a fuller album three to a row.
+            float share = Album.Cards[0].Node.WorldRect.W * (entries <= 2 ? 2 : 3) / viewport.W;
+            Assert.InRange(share, 0.8, 1.0);
+            Assert.All(Album.Cards, c => Assert.True(viewport.Contains(c.Node.WorldRect.Center) || c.Node.WorldRect.Y < viewport.Y));
+        }
+        var failures = new List<string>();
+        TextContrast.CheckFrame(Scene, "album-" + entries, failures, _out, only: Album.Node);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
     [Fact]

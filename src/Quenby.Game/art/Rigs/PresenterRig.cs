@@ -19,10 +19,11 @@ public static class PresenterRig
     /// The pace of an offer. A bubble appears a short delay after its side event and grows for
     /// <see cref="BubbleGrowTime"/>; "left-right" ends as the right bubble reaches full size, so
     /// taps open the moment both bubbles stand there whole, and a pick (one second of squash,
-    /// the flight, this offer) is ready for the next tap in well under two and a half seconds.
+    /// the flight, this offer) is ready for the next tap within 1.8 seconds: brisk, with each
+    /// bubble still seen popping in on its own side.
     /// </summary>
-    public const float LeftEventTime = 0.06f, RightEventTime = 0.24f;
-    public const float BubbleDelay = 0.1f, BubbleGrowTime = 0.35f;
+    public const float LeftEventTime = 0.02f, RightEventTime = 0.08f;
+    public const float BubbleDelay = 0.05f, BubbleGrowTime = 0.22f;
     public const float LeftRightDuration = RightEventTime + BubbleDelay + BubbleGrowTime + 0.02f;
 
     public static string ResourceName(string presenter) => "Rig/" + presenter;
@@ -86,15 +87,17 @@ public static class PresenterRig
         // A quick double present: her right hand (screen left) swings out as the left bubble
         // appears, her left hand follows for the right one, and both settle back to the rest
         // pose as the bubbles finish growing, so "idle" carries on without a jump.
-        float left = Hold(t, 0f, 0.2f, 0.34f, LeftRightDuration);
-        float right = Hold(t, 0.1f, 0.36f, 0.46f, LeftRightDuration);
-        float rest = 1 - Hold(t, 0f, 0.12f, 0.5f, LeftRightDuration);
+        // Key times as shares of the offer, so the gesture keeps its shape at any pace.
+        const float d = LeftRightDuration;
+        float left = Hold(t, 0f, 0.28f * d, 0.48f * d, d);
+        float right = Hold(t, 0.14f * d, 0.5f * d, 0.65f * d, d);
+        float rest = 1 - Hold(t, 0f, 0.17f * d, 0.7f * d, d);
         Arms(p, 22 * rest + 78 * right, 16 * rest - 12 * right, -22 * rest - 78 * left, -16 * rest + 12 * left);
         p.Rot("handR", 18 * left); p.Rot("handL", -18 * right);
         p.Rot("torso", 5 * left - 5 * right);
         p.Rot("head", 8 * left - 8 * right);
         GirlAnimations.Sway(p, 2 * left - 2 * right);
-        p.Move("root", 0, 10 * Hop(t, 0.05f, 0.45f));
+        p.Move("root", 0, 10 * Hop(t, 0.07f * d, 0.63f * d));
     }
 
     static void IdlePose(float t, Pose p)

@@ -23,6 +23,17 @@ public static class UiPalette
     public static readonly Color Blue = Color.Hex("#8ab8ff"), Grey = Color.Hex("#c8c0d4"), Red = Color.Hex("#ff5a6e");
     /// <summary>Deep pill colours for white text: both keep it above 4.5:1 over their whole gradient.</summary>
     public static readonly Color Grape = Color.Hex("#6a3db3"), Berry = Color.Hex("#b82a72"), Teal = Color.Hex("#116b5e");
+    /// <summary>
+    /// Pink for text on the light grounds (cream, white, lilac, pale pink): the palette's pinks are
+    /// fills, and text in them falls under 3:1 there; this one keeps 4.5:1.
+    /// </summary>
+    public static readonly Color PinkInk = Color.Hex("#a3114f");
+    /// <summary>Labels on the light pills (pink, mint, lilac, yellow, blue, grey, red), where white falls under 3:1.</summary>
+    public static readonly Color InkDeep = Color.Hex("#3a1540");
+
+    /// <summary>The colour of a label on a pill of the skin colour <paramref name="pill"/>: white on the deep ones, deep ink on the light ones.</summary>
+    public static Color LabelOn(string pill) => pill is "grape" or "berry" or "teal" ? White : InkDeep;
+
     /// <summary>Behind everything: the window's margins and the launch frame.</summary>
     public static readonly Color Backdrop = Color.Hex("#fde4ef");
     public static readonly Color White = Color.White;
@@ -66,7 +77,7 @@ public static class UiSkin
     static readonly string[] Others =
     [
         "panel", "panel_pink", "panel_lilac", "panel_mint", "panel_header", "frame", "frame_photo", "frame_select", "slot", "slot_done",
-        "bar_bg", "bar_fill", "bar_fill_gold", "badge", "badge_ad", "badge_new", "tick", "heart", "star", "coin", "lock",
+        "bar_bg", "bar_fill", "bar_fill_gold", "badge", "badge_ad", "badge_new", "tag_new", "tick", "heart", "star", "coin", "lock",
         "bubble", "bubble_ad", "vs", "hand", "arrow", "ribbon", "card", "toggle_on", "toggle_off", "input", "shadow",
         "particle_sparkle", "particle_heart", "particle_star", "particle_confetti", "particle_circle", "particle_snow",
         "progress_marker", "milestone", "milestone_done", "white",
@@ -113,9 +124,11 @@ public static class UiSkin
             "bar_bg" => Bar(name, new SKColor(0xf0, 0xe6, 0xf6), true),
             "bar_fill" => Bar(name, Pink, false),
             "bar_fill_gold" => Bar(name, Gold, false),
-            "badge" => Small(name, 64, c => { using var p = Circle(0, 0, 24); Ink.Shape(c, p, Look.Of(Red, 4)); }),
+            // A deep red, so the white count on it keeps 4.5:1.
+            "badge" => Small(name, 64, c => { using var p = Circle(0, 0, 24); Ink.Shape(c, p, Look.Of(new SKColor(0xc8, 0x10, 0x3c), 4)); }),
             "badge_ad" => AdBadge(name),
             "badge_new" => NewBadge(name),
+            "tag_new" => NewTag(name),
             "tick" => Small(name, 96, c => Tick(c, 36, Mint)),
             "heart" => Small(name, 96, c => { using var p = Patterns.HeartPath(0, 0, 38); Ink.Shape(c, p, Look.Of(PinkDeep, 5)); }),
             "star" => Small(name, 96, c => { using var p = Patterns.StarPath(0, -2, 42, 20, 5); Ink.Shape(c, p, Look.Of(Yellow, 5)); }),
@@ -223,10 +236,11 @@ public static class UiSkin
             using var tails = new SKPath();
             tails.MoveTo(0, 40); tails.LineTo(60, 40); tails.LineTo(60, 96); tails.LineTo(0, 96); tails.LineTo(22, 68); tails.Close();
             tails.MoveTo(w, 40); tails.LineTo(w - 60, 40); tails.LineTo(w - 60, 96); tails.LineTo(w, 96); tails.LineTo(w - 22, 68); tails.Close();
-            Backgrounds.Blob(c, tails, Col.Dark(Pink, 0.12f), 4);
+            Backgrounds.Blob(c, tails, Col.Dark(RibbonBerry, 0.15f), 4);
             using var band = new SKPath();
             band.AddRoundRect(new SKRect(30, 10, w - 30, 84), 24, 24);
-            Backgrounds.Blob(c, band, Pink, 5);
+            // Deep berry, as the ribbon: the white title on it keeps 4.5:1.
+            Backgrounds.Blob(c, band, RibbonBerry, 5);
         }, Path(name));
         return new Sprite(tex, border: new Vector4(90, 30, 90, 30), name: Path(name));
     }
@@ -262,11 +276,15 @@ public static class UiSkin
             using var wp = new SKPaint { IsAntialias = true, Color = SKColors.White };
             using var path = new SKPath();
             path.AddRoundRect(new SKRect(12, 12, s - 12, s - 16), 18, 18);
-            path.AddRoundRect(new SKRect(34, 34, s - 34, s - 52), 8, 8);
-            path.FillType = SKPathFillType.EvenOdd;
             c.DrawPath(path, wp);
             using var op = new SKPaint { IsAntialias = true, Color = Col.Outline(Pink), Style = SKPaintStyle.Stroke, StrokeWidth = 3 };
             c.DrawPath(path, op);
+            // The photo's window is a pale card, not a hole: whatever the picture leaves of it (a
+            // caption's strip under a photo, an empty frame) stays light, so ink on it reads.
+            using var window = new SKPath();
+            window.AddRoundRect(new SKRect(34, 34, s - 34, s - 52), 8, 8);
+            c.DrawPath(window, Ink.Fill(new SKColor(0xf8, 0xf2, 0xfc)));
+            c.DrawPath(window, Ink.Stroke(Col.A(Col.Outline(Pink), 0.45f), 2));
             Ink.Sparkle(c, s - 30, 26, 10, Yellow);
             using var h = Patterns.HeartPath(30, -(s - 30), 10);
             c.Save(); c.Scale(1, -1); c.DrawPath(h, Ink.Fill(Pink)); c.Restore();
@@ -331,6 +349,23 @@ public static class UiSkin
             var b = text.TightBounds;
             text.Transform(SKMatrix.CreateTranslation(104 - b.MidX, h / 2f - 1 - b.MidY));
             c.DrawPath(text, Ink.Fill(SKColors.White));
+        }, Path(name));
+        return new Sprite(tex, name: Path(name));
+    }
+
+    /// <summary>The sticker on a new album card: a deep berry tag, so its white "NEW" keeps 4.5:1.</summary>
+    static Sprite NewTag(string name)
+    {
+        int w = 150, h = 84;
+        var tex = Raster.RenderPixels(w, h, c =>
+        {
+            var r = new SKRect(6, 6, w - 6, h - 12);
+            float rad = r.Height / 2;
+            c.DrawRoundRect(new SKRect(r.Left, r.Top + 6, r.Right, r.Bottom + 6), rad, rad, Ink.Fill(Col.Dark(Berry, 0.35f)));
+            using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [Col.Light(Berry, 0.08f), Berry], null, SKShaderTileMode.Clamp))
+            using (var f = new SKPaint { IsAntialias = true, Shader = sh })
+                c.DrawRoundRect(r, rad, rad, f);
+            c.DrawRoundRect(r, rad, rad, Ink.Stroke(SKColors.White, 5));
         }, Path(name));
         return new Sprite(tex, name: Path(name));
     }
@@ -441,6 +476,8 @@ public static class UiSkin
         Ink.Shape(c, p, Look.Of(col, 5));
     }
 
+    static readonly SKColor RibbonBerry = new(0xb8, 0x1c, 0x5e);
+
     static Sprite Ribbon(string name)
     {
         int w = 360, h = 120;
@@ -448,11 +485,12 @@ public static class UiSkin
         {
             using var band = new SKPath();
             band.MoveTo(30, 30); band.QuadTo(w / 2f, 0, w - 30, 30); band.LineTo(w - 30, 90); band.QuadTo(w / 2f, 60, 30, 90); band.Close();
-            Backgrounds.Blob(c, band, PinkDeep, 5);
+            // Deep berry, so a title in white keeps 4.5:1 on it.
+            Backgrounds.Blob(c, band, RibbonBerry, 5);
             using var ends = new SKPath();
             ends.MoveTo(0, 46); ends.LineTo(40, 40); ends.LineTo(40, 104); ends.LineTo(0, 110); ends.LineTo(16, 78); ends.Close();
             ends.MoveTo(w, 46); ends.LineTo(w - 40, 40); ends.LineTo(w - 40, 104); ends.LineTo(w, 110); ends.LineTo(w - 16, 78); ends.Close();
-            Backgrounds.Blob(c, ends, Col.Dark(PinkDeep, 0.15f), 4);
+            Backgrounds.Blob(c, ends, Col.Dark(RibbonBerry, 0.15f), 4);
         }, Path(name));
         return new Sprite(tex, border: new Vector4(80, 30, 80, 30), name: Path(name));
     }
