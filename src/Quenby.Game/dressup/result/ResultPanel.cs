@@ -68,6 +68,9 @@ public class ResultPanel : Component, IResultPanel
 
     public ResultPhase Phase { get; private set; }
 
+    /// <summary>True from the photo's capture until the next result: the screen shows the photo, not the girl.</summary>
+    public bool PhotoShown { get; private set; }
+
     ICharacterResult? CharacterResult => _iCharacterResult ??= GetComponentInChildren<ICharacterResult>(includeInactive: true);
 
     static DressUpServices Reports => DressUpServices.Current;
@@ -108,6 +111,7 @@ public class ResultPanel : Component, IResultPanel
         StopTask(_endTask);
         StopTask(_effectTask);
         _leaving = false;
+        PhotoShown = false;
         Node.SetActive(true);
         Phase = ResultPhase.Counting;
         GameEvents.DoneStep(GameEvents.StepResult, false);
@@ -169,6 +173,8 @@ public class ResultPanel : Component, IResultPanel
         ClearEffects();
         viewFeature?.EndFeature();
         (tapPrompt ?? textTaptap?.Node)?.SetActive(false);
+        // The hint pointed at the girl; she leaves for the photo.
+        _hand?.SetActive(false);
         var dovrel = DovrelManager.Instance;
         if (dovrel != null)
         {
@@ -188,6 +194,7 @@ public class ResultPanel : Component, IResultPanel
 
     void OnPhotoCaptured()
     {
+        PhotoShown = true;
         hideForPhoto?.SetActive(true);
         CharacterResult?.EndShow();
         bgBack?.Node.SetActive(true);
