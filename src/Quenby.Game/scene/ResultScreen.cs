@@ -38,9 +38,14 @@ public static class ResultScreen
         var backs = new List<Sprite>();
         foreach (var n in new[] { "result_1", "result_2", "result_3", "result_4" }) if (Bg(n) is { } s) backs.Add(s);
         var back = Fill(root, "BgBack");
-        var bgBack = Picture(back, backs.Count > 0 ? backs[0] : null, Color.Hex("#d9c6f2"));
-        bgBack.Cover = true;
         back.Add(new FitToScreen());
+        // Behind the photo the room is seen closer, from its top: the podium the girl stood on
+        // (empty once she is in the photo) falls below the screen.
+        var backPicture = Fill(back, "Picture");
+        backPicture.Pivot = new Vector2(0.5f, 1);
+        backPicture.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        var bgBack = Picture(backPicture, backs.Count > 0 ? backs[0] : null, Color.Hex("#d9c6f2"));
+        bgBack.Cover = true;
         var front = Fill(root, "BgFront");
         var bgFront = Picture(front, backs.Count > 0 ? backs[0] : null, backs.Count > 0 ? Color.White : Color.Hex("#ffe4f1"));
         bgFront.Cover = true;
@@ -148,6 +153,7 @@ public static class ResultScreen
         var shotImg = Picture(shot, (Sprite?)null, Color.White);
         var caption = Centered(frame, "Caption", new Vector2(0, -505), new Vector2(560, 70));
         Text(caption, "My look of the day", 40, Ink);
+        // The save button stands over the home button, as the newest dancer stands on the idle one.
         var save = RoundButton(photoRoot, "ButtonSave", Bottom, new Vector2(SaveX, RowY), 130, "pink", "download");
         var msgNode = Rect(photoRoot, "Message", Bottom, new Vector2(0, RowY), new Vector2(760, 100));
         Picture(msgNode, Skin("button_grape"));
@@ -188,7 +194,7 @@ public static class ResultScreen
         frame.LocalScale = new Vector3(1.25f, 1.25f, 1);
 
         // The Christmas bar: the next milestone of the event, filled by the point of this level; in
-        // the row under the photo, beside the save button.
+        // the row under the photo, between the save button and the newest dancer.
         var noel = NoelEventScreen.BuildProgress(root, Bottom, new Vector2(EventX, RowY));
         noel.Node.LocalScale = new Vector3(EventScale, EventScale, 1);
         // While the event runs the screen is dressed for it.
@@ -246,8 +252,8 @@ public static class ResultScreen
 
     // Rows from the bottom of the screen: the buttons (or the tap prompt while the views count),
     // and above them the row under the photo (the event bar, the save button, the toast).
-    const float ButtonsY = 110, RowY = 265, RowTop = 345;
-    const float EventX = -150, EventScale = 0.8f, SaveX = 225;
+    const float ButtonsY = 110, ButtonsTop = 205, RowY = 265, RowTop = 345;
+    const float EventX = 0, EventScale = 0.8f, SaveX = -380;
     /// <summary>The view bar's place under the counter while the views count.</summary>
     const float BarCountingY = -430, BarHeight = 170;
     /// <summary>The framed photo's own scale at rest (the zoom's end) and its rest offset in its spot.</summary>
@@ -256,8 +262,9 @@ public static class ResultScreen
     /// <summary>
     /// Keeps the result's photo composition clear of the MREC: once the photo is taken, the view bar
     /// moves from under the counter to just below the MREC's zone (the top of the screen when no
-    /// MREC may show), and the framed photo gets the room between the bar and the row under it,
-    /// scaled to fit. The zone is the MREC's rectangle on the ads' canvas, in this canvas's units.
+    /// MREC may show), and the framed photo gets the room between the bar and the buttons (the row
+    /// under it while the Christmas bar shows there), scaled to fit. The zone is the MREC's
+    /// rectangle on the ads' canvas, in this canvas's units.
     /// </summary>
     public sealed class ResultRoom : LayoutComponent
     {
@@ -268,7 +275,7 @@ public static class ResultScreen
 
         Platform.AdViews? _ads;
         Canvas? _adsCanvas, _canvas;
-        bool _looked;
+        bool _looked, _eventRow, _wasShown;
 
         /// <summary>Where the room below the MREC starts, canvas units from the top of the screen.</summary>
         public float RoomTop()
@@ -294,6 +301,10 @@ public static class ResultScreen
             if (h <= 0) return;
             float top = RoomTop();
             bool after = panel is { PhotoShown: true };
+            // Whether the Christmas bar will show is known when the photo is taken (it comes after
+            // it), so the photo does not change size when the bar comes.
+            if (after && !_wasShown) _eventRow = ABTestManager.ACTIVE_EVENT_NOEL && NoelTrack.COUNT_POINT_EVENT < NoelTrack.MaxPoints;
+            _wasShown = after;
             if (bar != null)
             {
                 var at = new Vector2(0, after ? -(top + BarHeight / 2 + 10) : BarCountingY);
@@ -301,7 +312,7 @@ public static class ResultScreen
             }
             if (photoSpot == null) return;
             // The room between the bar and the row under the photo, in the screen's centred units.
-            float upper = h / 2 - (top + BarHeight + 25), lower = -h / 2 + RowTop;
+            float upper = h / 2 - (top + BarHeight + 25), lower = -h / 2 + (_eventRow ? RowTop : ButtonsTop);
             // A frame tilted by a few degrees takes a little more height than it has.
             float tilted = 1120 * MathF.Cos(3 * MathF.PI / 180) + 660 * MathF.Sin(3 * MathF.PI / 180);
             float k = Math.Clamp((upper - lower) / (tilted * FrameZoom), 0.05f, 1f);

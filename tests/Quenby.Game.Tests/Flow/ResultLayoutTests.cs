@@ -8,8 +8,8 @@ using Quenby.Game.Platform;
 namespace Quenby.Game.Tests.Flow;
 
 /// <summary>
-/// The result screen of a later level during the Christmas event, in every window shape, with the
-/// ads on (the banner, the interstitial and the MREC) and off: in each phase nothing the player
+/// The result screen of a later level, in and out of the Christmas event, in every window shape, with
+/// the ads on (the banner, the interstitial and the MREC) and off: in each phase nothing the player
 /// sees (a button, a text, the counter, the bar, the girl, the photo, the event bar, the newest
 /// dancer, an ad) lies over anything else.
 /// </summary>
@@ -18,17 +18,18 @@ public class ResultLayoutTests : FlowTest
     public static IEnumerable<object[]> Cases() =>
         from shape in WindowShapeTests.Shapes
         from ads in new[] { true, false }
-        select new object[] { (int)shape.X, (int)shape.Y, ads };
+        from christmas in new[] { true, false }
+        select new object[] { (int)shape.X, (int)shape.Y, ads, christmas };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Nothing_on_the_result_lies_over_anything_else(int width, int height, bool ads)
+    public void Nothing_on_the_result_lies_over_anything_else(int width, int height, bool ads, bool christmas)
     {
         WindowSize = new Vector2(width, height);
         GameClock.Pin(new DateTime(2026, 12, 20, 10, 0, 0));
         Prefs.SetInt(PrefKeys.first_show_result, 0);
         Prefs.SetInt(PrefKeys.KEY_TUT_RESULT_PANEL, 1);
-        ABTestManager.ACTIVE_EVENT_NOEL = true;
+        ABTestManager.ACTIVE_EVENT_NOEL = christmas;
         LaunchToFirstScreen(ads: ads ? "fill=1,latency=0,reward=auto" : "fill=0,latency=0,reward=auto");
         // The frame is captured by the window's host; headless, a plain picture stands in for it.
         ResultServices.Current.Capture = (_, done) => done(new Texture(4, 4, new byte[64]));
@@ -77,7 +78,6 @@ public class ResultLayoutTests : FlowTest
     void Check(string phase, ResultPanel result, List<string> problems)
     {
         var seen = Rects(result).ToList();
-        Console.WriteLine($"{phase}: " + string.Join(", ", seen.Select(s => s.what)));
         Assert.Contains(seen, s => s.what.EndsWith("ButtonNext") || s.what == "girl" || s.what == "photo");
         for (int i = 0; i < seen.Count; i++)
             for (int j = i + 1; j < seen.Count; j++)
