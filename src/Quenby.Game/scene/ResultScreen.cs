@@ -216,7 +216,7 @@ public static class ResultScreen
         });
         // The waiting-dancer rig shows once the end task has dressed it.
         panel.Node.Add(new ShowWhenDressed { rig = newRig });
-        root.Add(new ResultRoom { panel = panel, bar = barNode, photoSpot = spot });
+        root.Add(new ResultRoom { panel = panel, bar = barNode, photoSpot = spot, caption = caption });
 
         if (rewardPopup) BuildRewardPopup(canvas);
         return panel;
@@ -270,6 +270,8 @@ public static class ResultScreen
     {
         public ResultPanel? panel;
         public Node? bar, photoSpot;
+        /// <summary>The line on the frame: left out when the photo is shown too small for it to read.</summary>
+        public Node? caption;
         /// <summary>Canvas units kept between the MREC and the bar; the top margin without one.</summary>
         public float gap = 24, topMargin = 40;
 
@@ -320,6 +322,8 @@ public static class ResultScreen
             var pos = new Vector2(0, (upper + lower) / 2 - FrameRestY * k);
             if (photoSpot.LocalScale != scale) photoSpot.LocalScale = scale;
             if (photoSpot.AnchoredPosition != pos) photoSpot.AnchoredPosition = pos;
+            bool readable = k >= 0.75f;
+            if (caption != null && caption.ActiveSelf != readable) caption.SetActive(readable);
         }
     }
 
