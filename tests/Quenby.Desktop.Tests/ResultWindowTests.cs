@@ -27,6 +27,10 @@ public class ResultWindowTests : IDisposable
             // The very first result offers only the first-play home button.
             "expect active ResultPanel._homeFirstPlayBtn",
             "expect inactive ResultPanel.buttonNext",
+            // The first level's views arrive on their whole target: past the bar's first milestone.
+            "wait-until active RewardPopup 30",
+            "wait 1",
+            "click RewardPopup.btnOK",
             "wait-until value ResultPanel.Phase Choosing 30",
             "click ResultPanel._homeFirstPlayBtn",
             "wait-until active Canvas/HomePanel 10",

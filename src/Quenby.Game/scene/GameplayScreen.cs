@@ -168,16 +168,16 @@ public static class GameplayScreen
         // The end of the level: the level's buttons, the title and the bar leave, the presenter
         // cheers and leaves upward behind the valance, the girl grows a little where she stands,
         // then the banner pops above her with confetti and she jumps for joy; the cover fades in,
-        // and when it has, the girl hands her record on.
+        // and when it has, the girl hands her record on. Two seconds in all: the result is the payoff.
         TweenAnimation Out(Node n, float delay) =>
             n.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(0, 0, 1), duration = 0.3f, delay = delay, easeType = Ease.InBack });
-        var barOut = bar.Add(new TweenAnimation { animationType = TweenAnimationType.AnchorMove, endValueV3 = new Vector3(0, -260, 0), duration = 0.55f, delay = 0.25f, easeType = Ease.InBack });
-        var presenterOut = lrNode.Add(new TweenAnimation { animationType = TweenAnimationType.AnchorMove, endValueV3 = new Vector3(0, 1000, 0), duration = 0.6f, delay = 0.5f, easeType = Ease.InBack });
-        var girlGrow = girlNode.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(1.08f, 1.08f, 1), duration = 0.8f, delay = 0.5f, easeType = Ease.OutBack });
-        var bannerIn = banner.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = Vector3.One, duration = 0.6f, delay = 1.1f, easeType = Ease.OutBack });
-        var titleOut = Out(title, 0.4f);
-        var buttonsOut = new[] { Out(shop.Node, 0.05f), Out(refresh.Node, 0.1f), Out(home.Node, 0.1f) };
-        var coverIn = cover.Add(new TweenAnimation { animationType = TweenAnimationType.Fade, endValueFloat = 1f, duration = 0.5f, delay = 2.9f, easeType = Ease.InQuad });
+        var barOut = bar.Add(new TweenAnimation { animationType = TweenAnimationType.AnchorMove, endValueV3 = new Vector3(0, -260, 0), duration = 0.45f, delay = 0.1f, easeType = Ease.InBack });
+        var presenterOut = lrNode.Add(new TweenAnimation { animationType = TweenAnimationType.AnchorMove, endValueV3 = new Vector3(0, 1000, 0), duration = 0.5f, delay = 0.2f, easeType = Ease.InBack });
+        var girlGrow = girlNode.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(1.08f, 1.08f, 1), duration = 0.6f, delay = 0.2f, easeType = Ease.OutBack });
+        var bannerIn = banner.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = Vector3.One, duration = 0.5f, delay = 0.45f, easeType = Ease.OutBack });
+        var titleOut = Out(title, 0.15f);
+        var buttonsOut = new[] { Out(shop.Node, 0f), Out(refresh.Node, 0.05f), Out(home.Node, 0.05f) };
+        var coverIn = cover.Add(new TweenAnimation { animationType = TweenAnimationType.Fade, endValueFloat = 1f, duration = 0.4f, delay = 1.6f, easeType = Ease.InQuad });
         var winPose = girlNode.Add(new EndOfLevelPose { character = character, so_chanel_startgame = ch.StartGame });
         bannerIn.onComplete.AddListener(() => { confetti.Stop(); confetti.Play(); GameSfx.Play("newItem"); winPose.Play(); });
         coverIn.onComplete.AddListener(character.ShowResult);

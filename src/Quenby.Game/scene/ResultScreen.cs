@@ -19,7 +19,8 @@ public static class ResultScreen
 {
     static readonly Color Ink = UiPalette.Ink;
     const float BarWidth = 860;
-    static readonly Vector2 GirlFeet = new(0, -700);
+    // On the painted podium; the tap prompt stands below her shoes.
+    static readonly Vector2 GirlFeet = new(0, -630);
     const float GirlHeight = 940;
 
     static Sprite? Bg(string name) => Load(Backgrounds.Path(name), () => Backgrounds.Create(name));
@@ -37,9 +38,14 @@ public static class ResultScreen
         var backs = new List<Sprite>();
         foreach (var n in new[] { "result_1", "result_2", "result_3", "result_4" }) if (Bg(n) is { } s) backs.Add(s);
         var back = Fill(root, "BgBack");
-        var bgBack = Picture(back, backs.Count > 0 ? backs[0] : null, Color.Hex("#d9c6f2"));
-        bgBack.Cover = true;
         back.Add(new FitToScreen());
+        // Behind the photo the room is seen closer, from its top: the podium the girl stood on
+        // (empty once she is in the photo) falls below the screen.
+        var backPicture = Fill(back, "Picture");
+        backPicture.Pivot = new Vector2(0.5f, 1);
+        backPicture.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        var bgBack = Picture(backPicture, backs.Count > 0 ? backs[0] : null, Color.Hex("#d9c6f2"));
+        bgBack.Cover = true;
         var front = Fill(root, "BgFront");
         var bgFront = Picture(front, backs.Count > 0 ? backs[0] : null, backs.Count > 0 ? Color.White : Color.Hex("#ffe4f1"));
         bgFront.Cover = true;
@@ -106,7 +112,8 @@ public static class ResultScreen
         });
 
         // ---- tap prompt and hint
-        var tapNode = Centered(root, "TextTaptap", new Vector2(0, -720), new Vector2(720, 120));
+        // The prompt takes the buttons' row, which is empty while the views count.
+        var tapNode = Rect(root, "TextTaptap", Bottom, new Vector2(0, ButtonsY), new Vector2(720, 120));
         Picture(tapNode, Skin("button_grape"));
         var tapText = Text(Inset(Fill(tapNode, "Text"), 30, 10, 30, 0), "Tap tap for more views!", 54, Color.White);
         tapNode.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(1.08f, 1.08f, 1), duration = 0.5f, loops = -1, loopType = LoopType.Yoyo, easeType = Ease.InOutSine });
@@ -136,15 +143,19 @@ public static class ResultScreen
         var dim = Fill(photoRoot, "Dim");
         Picture(dim, (Sprite?)null, Ink.WithAlpha(0.35f));
         dim.Add(new FitToScreen());
-        var frame = Centered(photoRoot, "Frame", Vector2.Zero, new Vector2(660, 1120));
+        // The frame moves and zooms inside its spot; the layout puts the spot between the bar and the
+        // row under the photo, and scales it to the room there.
+        var spot = Centered(photoRoot, "Spot", Vector2.Zero, new Vector2(660, 1120));
+        var frame = Centered(spot, "Frame", Vector2.Zero, new Vector2(660, 1120));
         frame.LocalRotation = -3f;
         Picture(frame, Skin("frame_photo"));
         var shot = Centered(frame, "Photo", new Vector2(0, 50), new Vector2(540, 960));
         var shotImg = Picture(shot, (Sprite?)null, Color.White);
         var caption = Centered(frame, "Caption", new Vector2(0, -505), new Vector2(560, 70));
         Text(caption, "My look of the day", 40, Ink);
-        var save = RoundButton(frame, "ButtonSave", BottomRight, new Vector2(-30, 40), 140, "pink", "download");
-        var msgNode = Centered(photoRoot, "Message", new Vector2(0, -720), new Vector2(760, 100));
+        // The save button stands over the home button, as the newest dancer stands on the idle one.
+        var save = RoundButton(photoRoot, "ButtonSave", Bottom, new Vector2(SaveX, RowY), 130, "pink", "download");
+        var msgNode = Rect(photoRoot, "Message", Bottom, new Vector2(0, RowY), new Vector2(760, 100));
         Picture(msgNode, Skin("button_grape"));
         var msg = Text(Fill(msgNode, "Text"), "", 42, Color.White);
         msgNode.SetActive(false);
@@ -155,14 +166,15 @@ public static class ResultScreen
         // ---- final buttons, over the photo's dimming
         var last = Fill(root, "LastArea");
         var lastGroup = last.Add(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
-        var next = PillButton(last, "ButtonNext", Center, new Vector2(0, -800), new Vector2(520, 160), "berry", "Next look", icon: "next");
-        var home = RoundButton(last, "ButtonHome", Center, new Vector2(-380, -800), 150, "lilac", "home");
-        var idle = RoundButton(last, "ButtonIdle", Center, new Vector2(380, -800), 150, "mint", "live");
+        var next = PillButton(last, "ButtonNext", Bottom, new Vector2(0, ButtonsY), new Vector2(520, 160), "berry", "Next look", icon: "next");
+        var home = RoundButton(last, "ButtonHome", Bottom, new Vector2(-380, ButtonsY), 150, "lilac", "home");
+        var idle = RoundButton(last, "ButtonIdle", Bottom, new Vector2(380, ButtonsY), 150, "mint", "live");
         var badge = Rect(idle.Node, "Waiting", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(70, 70));
         Picture(badge, Skin("badge"));
         var waiting = Text(Fill(badge, "Text"), "0", 36, Color.White);
-        var firstHome = PillButton(last, "HomeFirstPlay", Center, new Vector2(0, -800), new Vector2(560, 160), "grape", "Go home", icon: "home");
-        var newNode = Centered(idle.Node, "SkeletonNew", new Vector2(0, 120), new Vector2(140, 220));
+        var firstHome = PillButton(last, "HomeFirstPlay", Bottom, new Vector2(0, ButtonsY), new Vector2(560, 160), "grape", "Go home", icon: "home");
+        // The newest dancer stands on the idle button, beside the photo.
+        var newNode = Centered(idle.Node, "SkeletonNew", new Vector2(0, 78), new Vector2(140, 220));
         newNode.Pivot = new Vector2(0.5f, 0);
         var newRig = newNode.Add(new SkeletonGraphic { StartingAnimation = "Idle" });
         newRig.SkeletonData = rig.SkeletonData;
@@ -181,9 +193,10 @@ public static class ResultScreen
         // The frame starts large and zooms into place.
         frame.LocalScale = new Vector3(1.25f, 1.25f, 1);
 
-        // The Christmas bar: the next milestone of the event, filled by the point of this level;
-        // under the photo, clear of the rectangle ad at the top and of the waiting dancer.
-        var noel = NoelEventScreen.BuildProgress(root, Center, new Vector2(-50, -640));
+        // The Christmas bar: the next milestone of the event, filled by the point of this level; in
+        // the row under the photo, between the save button and the newest dancer.
+        var noel = NoelEventScreen.BuildProgress(root, Bottom, new Vector2(EventX, RowY));
+        noel.Node.LocalScale = new Vector3(EventScale, EventScale, 1);
         // While the event runs the screen is dressed for it.
         var christmas = Bg("result_christmas");
         front.Add(new ChangeBGNoel { imageChange = bgFront, noel = christmas });
@@ -203,6 +216,7 @@ public static class ResultScreen
         });
         // The waiting-dancer rig shows once the end task has dressed it.
         panel.Node.Add(new ShowWhenDressed { rig = newRig });
+        root.Add(new ResultRoom { panel = panel, bar = barNode, photoSpot = spot, caption = caption });
 
         if (rewardPopup) BuildRewardPopup(canvas);
         return panel;
@@ -234,6 +248,83 @@ public static class ResultScreen
         tile.SetActive(false);
         var ok = PillButton(board, "BtnOK", Center, new Vector2(0, -350), new Vector2(420, 140), "berry", "Yay!", icon: "check");
         root.Add(new RewardPopup { board = board, blackBG = bgImg, reward = tile, parrent = list, btnOK = ok, effect = fx });
+    }
+
+    // Rows from the bottom of the screen: the buttons (or the tap prompt while the views count),
+    // and above them the row under the photo (the event bar, the save button, the toast).
+    const float ButtonsY = 110, ButtonsTop = 205, RowY = 265, RowTop = 345;
+    const float EventX = 0, EventScale = 0.8f, SaveX = -380;
+    /// <summary>The view bar's place under the counter while the views count.</summary>
+    const float BarCountingY = -430, BarHeight = 170;
+    /// <summary>The framed photo's own scale at rest (the zoom's end) and its rest offset in its spot.</summary>
+    const float FrameZoom = 0.78f, FrameRestY = -129;
+
+    /// <summary>
+    /// Keeps the result's photo composition clear of the MREC: once the photo is taken, the view bar
+    /// moves from under the counter to just below the MREC's zone (the top of the screen when no
+    /// MREC may show), and the framed photo gets the room between the bar and the buttons (the row
+    /// under it while the Christmas bar shows there), scaled to fit. The zone is the MREC's
+    /// rectangle on the ads' canvas, in this canvas's units.
+    /// </summary>
+    public sealed class ResultRoom : LayoutComponent
+    {
+        public ResultPanel? panel;
+        public Node? bar, photoSpot;
+        /// <summary>The line on the frame: left out when the photo is shown too small for it to read.</summary>
+        public Node? caption;
+        /// <summary>Canvas units kept between the MREC and the bar; the top margin without one.</summary>
+        public float gap = 24, topMargin = 40;
+
+        Platform.AdViews? _ads;
+        Canvas? _adsCanvas, _canvas;
+        bool _looked, _eventRow, _wasShown;
+
+        /// <summary>Where the room below the MREC starts, canvas units from the top of the screen.</summary>
+        public float RoomTop()
+        {
+            if (!_looked)
+            {
+                _looked = true;
+                _ads = Scene.FindObjectOfType<Platform.AdViews>(includeInactive: true);
+                _adsCanvas = _ads?.Node.GetComponent<Canvas>();
+                _canvas = CoverCanvas.FindCanvas(Node);
+            }
+            if (_ads == null || !AdConsent.Allowed || !AdsManager.show_mrec_admob) return topMargin;
+            var mrec = _ads.MrecNode;
+            // Anchored at the top of the ads' canvas: its lower edge, measured down from there.
+            float bottom = -mrec.AnchoredPosition.Y + mrec.SizeDelta.Y * mrec.Pivot.Y;
+            float scale = _adsCanvas != null && _canvas is { ScaleFactor: > 0 } c ? _adsCanvas.ScaleFactor / c.ScaleFactor : 1;
+            return bottom * scale + gap;
+        }
+
+        public override void Rebuild()
+        {
+            float h = Node.Size.Y;
+            if (h <= 0) return;
+            float top = RoomTop();
+            bool after = panel is { PhotoShown: true };
+            // Whether the Christmas bar will show is known when the photo is taken (it comes after
+            // it), so the photo does not change size when the bar comes.
+            if (after && !_wasShown) _eventRow = ABTestManager.ACTIVE_EVENT_NOEL && NoelTrack.COUNT_POINT_EVENT < NoelTrack.MaxPoints;
+            _wasShown = after;
+            if (bar != null)
+            {
+                var at = new Vector2(0, after ? -(top + BarHeight / 2 + 10) : BarCountingY);
+                if (bar.AnchoredPosition != at) bar.AnchoredPosition = at;
+            }
+            if (photoSpot == null) return;
+            // The room between the bar and the row under the photo, in the screen's centred units.
+            float upper = h / 2 - (top + BarHeight + 25), lower = -h / 2 + (_eventRow ? RowTop : ButtonsTop);
+            // A frame tilted by a few degrees takes a little more height than it has.
+            float tilted = 1120 * MathF.Cos(3 * MathF.PI / 180) + 660 * MathF.Sin(3 * MathF.PI / 180);
+            float k = Math.Clamp((upper - lower) / (tilted * FrameZoom), 0.05f, 1f);
+            var scale = new Vector3(k, k, 1);
+            var pos = new Vector2(0, (upper + lower) / 2 - FrameRestY * k);
+            if (photoSpot.LocalScale != scale) photoSpot.LocalScale = scale;
+            if (photoSpot.AnchoredPosition != pos) photoSpot.AnchoredPosition = pos;
+            bool readable = k >= 0.75f;
+            if (caption != null && caption.ActiveSelf != readable) caption.SetActive(readable);
+        }
     }
 
     /// <summary>Shows the newest dancer's little rig next to the idle button once the counting is over.</summary>

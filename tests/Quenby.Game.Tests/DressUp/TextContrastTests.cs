@@ -46,7 +46,7 @@ public class TextContrastTests : LevelTest
             Click(Level._leftBtn!.Node);
             WaitLanded(i + 1);
         }
-        Step(2.0f);
+        Step(1.2f);                                   // the banner has popped; the cover has not come yet
         CheckFrame("ending", failures);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }

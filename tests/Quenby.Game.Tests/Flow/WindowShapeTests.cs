@@ -12,7 +12,7 @@ namespace Quenby.Game.Tests.Flow;
 public class WindowShapeTests : FlowTest
 {
     // The five shapes players use, and the narrowest phone canvas (just under the tablet line).
-    static readonly Vector2[] Shapes = [new(450, 1000), new(540, 960), new(768, 1024), new(1000, 600), new(1920, 1080), new(590, 1000)];
+    internal static readonly Vector2[] Shapes = [new(450, 1000), new(540, 960), new(768, 1024), new(1000, 600), new(1920, 1080), new(590, 1000)];
 
     /// <summary>Each screen with what shows it (the screen manager's own moves) and its node's name.</summary>
     static readonly (string name, string node, Action<UIManager, Scene> show)[] Screens =

@@ -33,7 +33,9 @@ public class ResultPanel : Component, IResultPanel
     /// <summary>The prompt with its plate (the label's own node when there is none).</summary>
     public Node? tapPrompt;
     public IViewFeature? viewFeature;
-    public float timeProgess = 5f;
+    public float timeProgess = 3f;
+    /// <summary>The last part of <see cref="timeProgess"/>, in which the counter arrives on its target.</summary>
+    public float timeLanding = 0.5f;
     public bool canTap;
     public Image? bgBack, bgFront;
     public CanvasGroup? lastArea;
@@ -65,6 +67,9 @@ public class ResultPanel : Component, IResultPanel
     Vector2 _pressAt;
 
     public ResultPhase Phase { get; private set; }
+
+    /// <summary>True from the photo's capture until the next result: the screen shows the photo, not the girl.</summary>
+    public bool PhotoShown { get; private set; }
 
     ICharacterResult? CharacterResult => _iCharacterResult ??= GetComponentInChildren<ICharacterResult>(includeInactive: true);
 
@@ -106,6 +111,7 @@ public class ResultPanel : Component, IResultPanel
         StopTask(_endTask);
         StopTask(_effectTask);
         _leaving = false;
+        PhotoShown = false;
         Node.SetActive(true);
         Phase = ResultPhase.Counting;
         GameEvents.DoneStep(GameEvents.StepResult, false);
@@ -149,7 +155,15 @@ public class ResultPanel : Component, IResultPanel
         effectLayer?.SetActive(true);
         (tapPrompt ?? textTaptap?.Node)?.SetActive(true);
         _effectTask = StartTask(EffectTask());
-        yield return Wait.Seconds(timeProgess);
+        // A player who has used every tap has nothing more to push: the count-up lands at once.
+        var views = viewFeature ??= GetComponentInChildren<IViewFeature>(includeInactive: true);
+        for (float left = timeProgess - timeLanding; left > 0 && views is not { TapsUsedUp: true };)
+        {
+            yield return null;
+            left -= Scene.Clock.DeltaTime;
+        }
+        views?.Land(timeLanding);
+        yield return Wait.Seconds(timeLanding);
 
         Services.SendCompleteLevel();
         GameEvents.DoneStep(GameEvents.StepTapsDone, false);
@@ -159,6 +173,8 @@ public class ResultPanel : Component, IResultPanel
         ClearEffects();
         viewFeature?.EndFeature();
         (tapPrompt ?? textTaptap?.Node)?.SetActive(false);
+        // The hint pointed at the girl; she leaves for the photo.
+        _hand?.SetActive(false);
         var dovrel = DovrelManager.Instance;
         if (dovrel != null)
         {
@@ -178,6 +194,7 @@ public class ResultPanel : Component, IResultPanel
 
     void OnPhotoCaptured()
     {
+        PhotoShown = true;
         hideForPhoto?.SetActive(true);
         CharacterResult?.EndShow();
         bgBack?.Node.SetActive(true);
@@ -231,6 +248,8 @@ public class ResultPanel : Component, IResultPanel
     {
         bool pressed = _pressed;
         _pressed = false;
+        // A tap on the shown photo brings the buttons on.
+        if (pressed && Phase == ResultPhase.Photo && !Popup.AnyFreezing) _takePhoto?.Hurry();
         if (canTap && pressed && !Popup.AnyFreezing)
         {
             velScale += strenghScale * 10f;

@@ -45,7 +45,7 @@ public class TakePhoto : Component, IPhoto
     public int displayWidth = 360, displayHeight = 640;
 
     TaskHandle? _sequence, _delay, _save, _message;
-    bool _saving;
+    bool _saving, _delaying, _hurry;
 
     /// <summary>The number in the next gallery file's name; saved at once.</summary>
     public static int INDEX_SAVE_IMAGE
@@ -56,6 +56,10 @@ public class TakePhoto : Component, IPhoto
 
     /// <summary>True from the call until the framed photo is on screen.</summary>
     public bool Busy { get; private set; }
+
+    /// <summary>True while the sequence waits for the picture made on another thread.</summary>
+    public bool WaitingForPicture => _picture is { IsCompleted: false };
+    Task? _picture;
 
     static ResultServices Services => ResultServices.Current;
 
@@ -157,7 +161,9 @@ public class TakePhoto : Component, IPhoto
         // The album entry (and its save) between the flash and the photo, in a frame of its own.
         AlbumManager.Instance?.SaveNewItemAlbum(data, shot);
         yield return Wait.Seconds(0.25f);
+        _picture = forFrame;
         while (forFrame is { IsCompleted: false }) yield return null;
+        _picture = null;
 
         foreach (var a in animations) a.Play();
         if (image != null && shot != null)
@@ -185,8 +191,21 @@ public class TakePhoto : Component, IPhoto
 
     IEnumerator Delay(Action onPhotoDelay)
     {
-        yield return Wait.Seconds(1.5f);
+        _delaying = true;
+        _hurry = false;
+        for (float left = 1.5f; left > 0 && !_hurry;)
+        {
+            yield return null;
+            left -= Scene.Clock.DeltaTime;
+        }
+        _delaying = false;
         onPhotoDelay();
+    }
+
+    /// <summary>The player tapped the shown photo: the wait before the way on ends now.</summary>
+    public void Hurry()
+    {
+        if (_delaying) _hurry = true;
     }
 
     void OnClickSave()
@@ -244,7 +263,9 @@ public class TakePhoto : Component, IPhoto
     {
         StopTask(_sequence);
         StopTask(_delay);
+        _delaying = false;
         Busy = false;
+        _picture = null;
         Hide();
         photoScreenShot = null;
         if (image != null) image.Sprite = null;

@@ -13,6 +13,10 @@ public interface IViewFeature
 {
     void StartFeature(int adsCount);
     void EndFeature();
+    /// <summary>The player has used every tap: the count-up may end early.</summary>
+    bool TapsUsedUp => false;
+    /// <summary>The count-up ends in <paramref name="seconds"/>, arriving on its target.</summary>
+    void Land(float seconds) { }
 }
 
 /// <summary>
@@ -146,11 +150,16 @@ public class ViewResult : Component, IViewFeature
         countTap = _count.countTap;
     }
 
+    public bool TapsUsedUp => _count.TapsUsedUp;
+
+    public void Land(float seconds) => _count.Land(seconds);
+
     public void EndFeature()
     {
         if (canvasGroup != null) canvasGroup.Alpha = 0f;
         canViewUp = false;
-        _count.counting = false;
+        _count.Stop();
+        Mirror();
         stopSound = true;
         StopTask(_tick);
         _tick = null;

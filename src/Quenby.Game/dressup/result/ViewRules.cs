@@ -61,6 +61,10 @@ public sealed class ViewCountUp
     public int countTap;
     public bool counting;
 
+    // The landing: the last moment of the count-up, in which the shown value arrives on the target.
+    bool _landing;
+    float _landFrom, _landLeft, _landTime;
+
     /// <summary>Sets up a count-up to <paramref name="target"/>. The first level ever shows its full target without taps.</summary>
     public void Setup(int target, bool firstLevel)
     {
@@ -71,6 +75,30 @@ public sealed class ViewCountUp
         valueOut = 0;
         tapOffset = (targetReal - targetCurrent) / MaxTaps;
         counting = true;
+        _landing = false;
+    }
+
+    /// <summary>Every tap of this result has been used.</summary>
+    public bool TapsUsedUp => countTap >= MaxTaps;
+
+    /// <summary>
+    /// The count-up ends in <paramref name="seconds"/>: the shown value eases onto the target
+    /// (taps meanwhile still raise it), so a short count-up costs the player no views.
+    /// </summary>
+    public void Land(float seconds)
+    {
+        if (!counting) return;
+        _landing = true;
+        _landFrom = valueOut;
+        _landTime = _landLeft = MathF.Max(seconds, 1e-3f);
+    }
+
+    /// <summary>Stops counting; a landing under way arrives at once.</summary>
+    public void Stop()
+    {
+        if (counting && _landing) valueOut = targetCurrent;
+        _landing = false;
+        counting = false;
     }
 
     /// <summary>One tap; false when the taps of this result are used up or counting stopped.</summary>
@@ -85,7 +113,14 @@ public sealed class ViewCountUp
     /// <summary>Advances the shown value by <paramref name="dt"/> seconds; answers it truncated.</summary>
     public int Step(float dt)
     {
-        if (counting) valueOut = Smoothing.SmoothDamp(valueOut, targetCurrent, ref currentVeloView, SmoothTime, dt);
+        if (!counting) return Shown;
+        if (_landing)
+        {
+            _landLeft -= dt;
+            float t = Math.Clamp(1 - _landLeft / _landTime, 0, 1);
+            valueOut = float.Lerp(_landFrom, targetCurrent, 1 - (1 - t) * (1 - t));
+        }
+        else valueOut = Smoothing.SmoothDamp(valueOut, targetCurrent, ref currentVeloView, SmoothTime, dt);
         return Shown;
     }
 
