@@ -103,6 +103,8 @@ public static class GameScene
         RateScreen.Build(canvasNode);
         // Above the Christmas popup, whose claim opens it.
         ResultScreen.BuildRewardPopup(canvasNode);
+        // Over every screen it pauses, and from the home screen.
+        SettingsScreen.Build(canvasNode);
         yield return "popups";
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
         PopupsScreen.Build(scene, canvasNode);

@@ -42,7 +42,7 @@ public sealed class DesktopKeys : Component
     {
         switch (key)
         {
-            case Key.Escape: Popup.Top?.OnExit(); break;
+            case Key.Escape: Back(); break;
             case Key.Left or Key.A: Pick(right: false); break;
             case Key.Right or Key.D: Pick(right: true); break;
             case Key.Enter:
@@ -50,6 +50,13 @@ public sealed class DesktopKeys : Component
                 if (!Scene.Input.IsKeyDown(Key.LeftAlt) && !Scene.Input.IsKeyDown(Key.RightAlt)) PressMain();
                 break;
         }
+    }
+
+    // Esc closes the popup on top (the pause too: it resumes); with none, it pauses where the game can.
+    static void Back()
+    {
+        if (Popup.Top is { } top) top.OnExit();
+        else UIManager.Instance?.Pause();
     }
 
     static bool Busy(UIManager? ui) => ui == null || ui.IsMoving || Popup.Top != null;
