@@ -46,7 +46,28 @@ public static class GameSettings
         {
             Prefs.SetInt(PrefKeys.REDUCED_MOTION, value ? 1 : 0);
             Prefs.Save();
+            Reduced = value;
         }
+    }
+
+    /// <summary>
+    /// Reduced motion as it applies now, read by springs every frame (so without a store lookup):
+    /// springs settle at once, and shakes, screen flashes and confetti stay away.
+    /// </summary>
+    public static bool Reduced { get; private set; }
+
+    /// <summary>The stored settings that the whole game reads, applied once the store is open.</summary>
+    public static void Apply()
+    {
+        Reduced = ReducedMotion;
+        ApplyTextSize();
+    }
+
+    /// <summary>Back to the look of a fresh start (a new scene in tests).</summary>
+    public static void Forget()
+    {
+        Reduced = false;
+        Label.TextScale = 1f;
     }
 
     /// <summary>The text size in percent; anything not offered reads as 100.</summary>

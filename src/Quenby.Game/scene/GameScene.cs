@@ -275,6 +275,7 @@ public sealed class StartUp : Component
         // Then one piece a frame, so the bar never stands still: the audio service applies the
         // stored volumes before anything plays.
         Scene.CreateNode("AudioManager").AddComponent<AudioManager>();
+        GameSettings.Apply();
         yield return null;
 
         // The services bootstrap: analytics, remote configuration, push messaging and the crash

@@ -16,7 +16,8 @@ public sealed class MainButton : Component
 }
 
 /// <summary>
-/// The keyboard on the desktop. Esc is the phone's back button: it closes the popup on top. The
+/// The keyboard on the desktop. Esc is the phone's back button: it closes the popup on top, and
+/// with none open it pauses a level, the idle stage or the arena (Esc again resumes). The
 /// rest are conveniences that no phone-shaped screen shows: in a level, Left/Right (or A/D) pick
 /// the left or right garment exactly as a tap on that side does; Enter presses the main button of
 /// the top popup or of the current screen. Nothing happens while a screen change runs.
