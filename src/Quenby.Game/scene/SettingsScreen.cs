@@ -40,20 +40,20 @@ public static class SettingsScreen
 
     static PausePopup BuildPause(Node canvas)
     {
-        var (root, board, dim) = Shell(canvas, "PausePopup", new Vector2(820, 940), "Paused");
-        var resume = PillButton(board, "ButtonResume", Center, new Vector2(0, 170), new Vector2(560, 160), "berry", "Resume", "play", 64);
+        var (root, board, dim) = Shell(canvas, "PausePopup", new Vector2(820, 860), "Paused");
+        var resume = PillButton(board, "ButtonResume", Center, new Vector2(0, 150), new Vector2(560, 160), "berry", "Resume", "play", 64);
         resume.Node.Add(new MainButton());
-        var settings = PillButton(board, "ButtonSettings", Center, new Vector2(0, -20), new Vector2(560, 150), "lilac", "Settings", "settings", 56);
-        var home = PillButton(board, "ButtonHome", Center, new Vector2(0, -200), new Vector2(560, 150), "teal", "Home", "home", 56);
+        var settings = PillButton(board, "ButtonSettings", Center, new Vector2(0, -40), new Vector2(560, 150), "lilac", "Settings", "settings", 56);
+        var home = PillButton(board, "ButtonHome", Center, new Vector2(0, -220), new Vector2(560, 150), "teal", "Home", "home", 56);
         return root.Add(new PausePopup { board = board, blackBG = dim, _resumeBtn = resume, _settingsBtn = settings, _homeBtn = home });
     }
 
     static SettingsPopup BuildSettings(Node canvas)
     {
-        var (root, board, dim) = Shell(canvas, "SettingsPopup", new Vector2(960, 1560), "Settings");
+        var (root, board, dim) = Shell(canvas, "SettingsPopup", new Vector2(960, 1480), "Settings");
         var close = RoundButton(board, "ButtonX", new Vector2(1, 1), new Vector2(-40, -40), 130, "red", "close");
 
-        float y = 520;
+        float y = 480;
         var master = Slider(Row(board, "RowMaster", y, "Volume"));
         var music = Slider(Row(board, "RowMusic", y -= RowGap, "Music"));
         var sound = Slider(Row(board, "RowSound", y -= RowGap, "Sound"));
@@ -65,7 +65,7 @@ public static class SettingsScreen
 
         var motion = Switch(Row(board, "RowReducedMotion", y -= RowGap, "Less motion"));
         var (textBtn, textText) = Stepper(Row(board, "RowTextSize", y -= RowGap, "Text size"), "ButtonTextSize");
-        var help = PillButton(board, "ButtonHelp", Center, new Vector2(0, y - 190), new Vector2(560, 140), "yellow", "Keys and buttons", "info", 50);
+        var help = PillButton(board, "ButtonHelp", Center, new Vector2(0, y - 170), new Vector2(560, 140), "yellow", "Keys and buttons", "info", 50);
 
         return root.Add(new SettingsPopup
         {
@@ -88,10 +88,10 @@ public static class SettingsScreen
         var down = RoundButton(control, "ButtonDown", new Vector2(0, 0.5f), new Vector2(50, 0), 100, "lilac", "previous");
         var up = RoundButton(control, "ButtonUp", new Vector2(1, 0.5f), new Vector2(-50, 0), 100, "lilac", "next");
         var bar = Centered(control, "Bar", Vector2.Zero, new Vector2(300, 70));
-        Picture(bar, Skin("panel"), UiPalette.LilacPale, raycast: true);
+        Picture(bar, Skin("panel"), UiPalette.Grey, raycast: true);
         var fillNode = Fill(bar, "Fill");
-        fillNode.SizeDelta = new Vector2(-16, -16);
-        var fill = Picture(fillNode, Skin("white"), UiPalette.PinkDeep);
+        fillNode.SizeDelta = new Vector2(-12, -12);
+        var fill = Picture(fillNode, Skin("panel"), UiPalette.Pink);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         var value = Text(Fill(bar, "Value"), "100%", 40, UiPalette.Ink);

@@ -24,12 +24,12 @@ public class PauseTests : FlowTest
         ToFirstLevel();
         Press(Key.Escape);
         Seconds(0.7f); // the popup grows in on real time, then holds the game
-        Assert.True(At("PausePopup").ActiveSelf, "Esc in a level opened no pause");
-        Assert.True(Shown(Gameplay));
         double frozenAt = Scene.Clock.Time;
         Seconds(2f);
         Assert.Equal(frozenAt, Scene.Clock.Time);
         Assert.Equal(0f, Time.timeScale);
+        Assert.True(At("PausePopup").ActiveSelf);
+        Assert.True(Shown(Gameplay));
 
         Press(Key.Escape);
         Seconds(0.7f);
