@@ -41,11 +41,15 @@ public static class SettingsScreen
     static PausePopup BuildPause(Node canvas)
     {
         var (root, board, dim) = Shell(canvas, "PausePopup", new Vector2(820, 860), "Paused");
-        var resume = PillButton(board, "ButtonResume", Center, new Vector2(0, 150), new Vector2(560, 160), "berry", "Resume", "play", 64);
+        var buttons = Fill(board, "Buttons");
+        var resume = PillButton(buttons, "ButtonResume", Center, new Vector2(0, 150), new Vector2(560, 160), "berry", "Resume", "play", 64);
         resume.Node.Add(new MainButton());
-        var settings = PillButton(board, "ButtonSettings", Center, new Vector2(0, -40), new Vector2(560, 150), "lilac", "Settings", "settings", 56);
-        var home = PillButton(board, "ButtonHome", Center, new Vector2(0, -220), new Vector2(560, 150), "teal", "Home", "home", 56);
-        return root.Add(new PausePopup { board = board, blackBG = dim, _resumeBtn = resume, _settingsBtn = settings, _homeBtn = home });
+        var settings = PillButton(buttons, "ButtonSettings", Center, new Vector2(0, -40), new Vector2(560, 150), "lilac", "Settings", "settings", 56);
+        var home = PillButton(buttons, "ButtonHome", Center, new Vector2(0, -220), new Vector2(560, 150), "teal", "Home", "home", 56);
+        return root.Add(new PausePopup
+        {
+            board = board, blackBG = dim, _resumeBtn = resume, _settingsBtn = settings, _homeBtn = home, _buttons = buttons, _withoutHomeShift = -90,
+        });
     }
 
     static SettingsPopup BuildSettings(Node canvas)

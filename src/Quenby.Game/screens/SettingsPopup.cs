@@ -161,6 +161,9 @@ public class PausePopup : Popup
 {
     public Button? _resumeBtn, _settingsBtn, _homeBtn;
     public SettingsPopup? _settings;
+    /// <summary>The buttons' group, moved by <see cref="_withoutHomeShift"/> when Home is left out so the others stay centred.</summary>
+    public Node? _buttons;
+    public float _withoutHomeShift;
     bool _homeAsked;
 
     protected override void OnCreate()
@@ -175,7 +178,9 @@ public class PausePopup : Popup
         base.OnEnable();
         _homeAsked = false;
         // Home is offered where the screen itself offers a way home: not in the first level.
-        _homeBtn?.Node.SetActive(CanGoHome());
+        bool home = CanGoHome();
+        _homeBtn?.Node.SetActive(home);
+        if (_buttons != null) _buttons.AnchoredPosition = new System.Numerics.Vector2(0, home ? 0 : _withoutHomeShift);
     }
 
     public override void OnExitDone()

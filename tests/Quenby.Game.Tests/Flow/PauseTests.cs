@@ -50,8 +50,8 @@ public class PauseTests : FlowTest
         Press(Key.Escape);
         Seconds(0.7f);
         // The first level has no way home; its pause offers none either.
-        Assert.False(At("PausePopup/Board/ButtonHome").ActiveSelf);
-        Click(At("PausePopup/Board/ButtonSettings"));
+        Assert.False(At("PausePopup/Board/Buttons/ButtonHome").ActiveSelf);
+        Click(At("PausePopup/Board/Buttons/ButtonSettings"));
         Seconds(0.7f);
         Assert.True(At("SettingsPopup").ActiveSelf);
         Press(Key.Escape);
@@ -59,7 +59,7 @@ public class PauseTests : FlowTest
         Assert.False(At("SettingsPopup").ActiveSelf);
         Assert.True(At("PausePopup").ActiveSelf);
         Assert.Equal(0f, Time.timeScale);
-        Click(At("PausePopup/Board/ButtonResume"));
+        Click(At("PausePopup/Board/Buttons/ButtonResume"));
         Seconds(0.7f);
         Assert.False(At("PausePopup").ActiveSelf);
         Assert.Equal(1f, Time.timeScale);
@@ -74,7 +74,7 @@ public class PauseTests : FlowTest
         StepUntil(() => Settled && Shown(Gameplay) && Level.State == LevelState.Choosing, "a level");
         Press(Key.Escape);
         Seconds(0.7f);
-        Click(At("PausePopup/Board/ButtonHome"));
+        Click(At("PausePopup/Board/Buttons/ButtonHome"));
         StepUntil(() => Settled && Shown(Home), "home");
         Assert.False(Shown(Gameplay));
         Assert.False(At("PausePopup").ActiveSelf);
