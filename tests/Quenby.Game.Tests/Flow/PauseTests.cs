@@ -121,4 +121,28 @@ public class PauseTests : FlowTest
         Press(Key.Escape);
         StepUntil(() => arena.IsDone, "the verdict after the pause", 20f);
     }
+
+    [Fact]
+    public void Home_from_the_pause_of_the_arena_leaves_it_and_the_next_versus_game_scores_through()
+    {
+        Prefs.SetInt(PrefKeys.TIME_MAKE_UP_DONE, 1);
+        LaunchToFirstScreen();
+        StepUntil(() => Settled && Shown(Home), "home");
+        RandomTopicPanel.ID_TOPIC_PK = 4;
+        UI.ShowResultPK(new DataCharacter { idHair = 10, idShirt = 11 }, new DataCharacter { idHair = 1 });
+        var arena = Scene.FindObjectOfType<PKAreaPanel>(includeInactive: true)!;
+        StepUntil(() => Settled && Shown(arena), "the arena");
+        Press(Key.Escape);
+        Seconds(0.7f);
+        Click(At("PausePopup/Board/Buttons/ButtonHome"));
+        StepUntil(() => Settled && Shown(Home), "home");
+        Seconds(20f);
+        Assert.True(Shown(Home), "the arena left came back over home");
+        Assert.False(Shown(arena));
+
+        UI.ShowResultPK(new DataCharacter { idHair = 10 }, new DataCharacter { idHair = 2 });
+        StepUntil(() => Settled && Shown(arena), "the next arena");
+        StepUntil(() => arena.IsDone, "the next verdict", 20f);
+        StepUntil(() => UI.CurrentScreen is EndPKPanel, "the end screen", 20f);
+    }
 }
