@@ -51,6 +51,7 @@ public sealed class Host : IScriptHost, IDisposable
         var window = HostWindows.Open(cl);
         if (window is Quenby.Engine.Raylib.RaylibWindow rw && !rw.SetIcon(Path.Combine(AppContext.BaseDirectory, "assets", "icon", "quenby.png")))
             Log.Warn("window: the icon assets/icon/quenby.png could not be read; the window keeps the system's icon");
+        WindowSizes.Window = window is Quenby.Engine.Raylib.RaylibWindow settable ? new DesktopWindowSettings(settable) : null;
         // The loading screen's pictures are made on another core while the first frame is drawn.
         GameScene.Prewarm();
         // Layout measures text with the same metrics the window draws it with.

@@ -27,9 +27,16 @@ public class Label : Graphic
     // Room for two lines from the start: a label laid out for the first time in a running screen
     // (an ad that arrives, a popup opened once) then allocates nothing as it is drawn.
     readonly List<Line> _lines = new(2);
-    string? _layoutText; float _layoutWidth = -1, _layoutSize = -1, _layoutHeight = -1; bool _layoutBold;
+    string? _layoutText; float _layoutWidth = -1, _layoutSize = -1, _layoutHeight = -1, _layoutScale = 1; bool _layoutBold;
     float _usedSize;
     IFontMetrics? _layoutMetrics;
+
+    /// <summary>
+    /// The player's text size, over every label's own size (1 = as laid out). A label grown by it
+    /// shrinks back towards its own size where its rectangle cannot hold the larger text, so a
+    /// larger text size never breaks a layout that held at 1.
+    /// </summary>
+    public static float TextScale = 1f;
 
     public Label() { RaycastTarget = false; }
 
@@ -52,10 +59,23 @@ public class Label : Graphic
 
     void Layout(IFontMetrics m, float width, float height)
     {
-        if (ReferenceEquals(_layoutText, _text) && _layoutWidth == width && _layoutSize == FontSize && _layoutBold == Bold && _layoutHeight == height && _layoutMetrics == m) return;
-        _layoutText = _text; _layoutWidth = width; _layoutSize = FontSize; _layoutBold = Bold; _layoutHeight = height; _layoutMetrics = m;
+        if (ReferenceEquals(_layoutText, _text) && _layoutWidth == width && _layoutSize == FontSize && _layoutScale == TextScale && _layoutBold == Bold && _layoutHeight == height && _layoutMetrics == m) return;
+        _layoutText = _text; _layoutWidth = width; _layoutSize = FontSize; _layoutScale = TextScale; _layoutBold = Bold; _layoutHeight = height; _layoutMetrics = m;
         float size = FontSize;
-        Wrap(m, width, size);
+        float grown = FontSize * (float.IsFinite(TextScale) ? Math.Clamp(TextScale, 1f, 2f) : 1f);
+        if (grown > size)
+        {
+            // The larger size where it fits, else the largest that does, but never below the label's own.
+            float own = size;
+            size = grown;
+            Wrap(m, width, size);
+            while (size > own && (TooWide(width) || _lines.Count * m.LineHeight(size) * LineSpacing > height + 0.5f))
+            {
+                size = MathF.Max(own, size - 2);
+                Wrap(m, width, size);
+            }
+        }
+        else Wrap(m, width, size);
         if (BestFit)
         {
             while (size > MinFontSize && (TooWide(width) || _lines.Count * m.LineHeight(size) * LineSpacing > height + 0.5f))

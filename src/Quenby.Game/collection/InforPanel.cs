@@ -79,16 +79,9 @@ public class InforPanel : Popup, IInforPanel
             inputField.CharacterValidation = InforData.CanKeep;
             inputField.OnCharRefused.AddListener(_ => ShowNameHint());
         }
-        if (_sfxToggle != null)
-        {
-            _sfxToggle.SetIsOnWithoutNotify(Services.GetSoundVolumn() >= 1f);
-            _sfxToggle.OnValueChanged.AddListener(ToggleSFX);
-        }
-        if (_musicToggle != null)
-        {
-            _musicToggle.SetIsOnWithoutNotify(Services.GetMusicVolumn() >= 1f);
-            _musicToggle.OnValueChanged.AddListener(ToggleMusic);
-        }
+        ShowSwitches();
+        _sfxToggle?.OnValueChanged.AddListener(ToggleSFX);
+        _musicToggle?.OnValueChanged.AddListener(ToggleMusic);
         var names = AvatarSprites.Names;
         var sprites = AvatarSprites.All;
         if (_buttonAvtPrefab != null && _avtHolder != null)
@@ -120,6 +113,8 @@ public class InforPanel : Popup, IInforPanel
     {
         base.OnEnable();
         SetData();
+        // The settings' sliders may have moved the volumes since the popup was last open.
+        ShowSwitches();
         HideNameHint();
         Services.ActiveImmersiveAds(false);
     }
@@ -207,9 +202,17 @@ public class InforPanel : Popup, IInforPanel
 
     void RateUs() => Services.ShowRatePopup();
 
-    void ToggleSFX(bool on) => Services.SetSoundVolumn(on ? 1f : 0f);
+    // A switch is the slider at zero or not: on while any sound is left, and switching on comes
+    // back to the level the slider last had.
+    void ShowSwitches()
+    {
+        _sfxToggle?.SetIsOnWithoutNotify(Services.GetSoundVolumn() > 0f);
+        _musicToggle?.SetIsOnWithoutNotify(Services.GetMusicVolumn() > 0f);
+    }
 
-    void ToggleMusic(bool on) => Services.SetMusicVolumn(on ? 1f : 0f);
+    void ToggleSFX(bool on) => Services.SetSoundVolumn(on ? GameSettings.SoundLevel : 0f);
+
+    void ToggleMusic(bool on) => Services.SetMusicVolumn(on ? GameSettings.MusicLevel : 0f);
 
     void Policy() { }
 }

@@ -138,6 +138,15 @@ public static class PrefKeys
     // Settings and audio.
     public const string MUSIC = "MUSIC";
     public const string SOUND = "SOUND";
+    /// <summary>The volume of everything, 0..1, over music and sound.</summary>
+    public const string MASTER = "MASTER";
+    /// <summary>The music and sound levels last set above zero: what switching them on again restores.</summary>
+    public const string MUSIC_LEVEL = "MUSIC_LEVEL";
+    public const string SOUND_LEVEL = "SOUND_LEVEL";
+    /// <summary>1: springs settle without wobbling, and shakes, flashes and confetti stay away.</summary>
+    public const string REDUCED_MOTION = "REDUCED_MOTION";
+    /// <summary>The size of the game's text in percent: 100, 125 or 150.</summary>
+    public const string TEXT_SIZE = "TEXT_SIZE";
 
     // The desktop window as the player left it (the app's window placement).
     public const string WINDOW_X = "WINDOW_X";

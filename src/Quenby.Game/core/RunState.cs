@@ -81,6 +81,8 @@ public static class RunState
         ("ResultServices.Current", RunScope.Process, () => ResultServices.Current = new ResultServices()),
         ("ScreenCapture.HostCapture, ScreenCapture.OffscreenScale", RunScope.Process, () => { Platform.ScreenCapture.HostCapture = null; Platform.ScreenCapture.OffscreenScale = 0.5f; }),
         ("SO_RewardView._authored", RunScope.Scene, SO_RewardView.ForgetAuthored),
+        ("WindowSizes.Window", RunScope.Process, () => WindowSizes.Window = null),
+        ("Label.TextScale, GameSettings.Reduced", RunScope.Scene, GameSettings.Forget),
     ];
 
     /// <summary>Statics that need no reset between runs, and why.</summary>

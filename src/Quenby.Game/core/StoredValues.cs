@@ -32,6 +32,8 @@ public sealed class StoredValue
     public int Max { get; init; } = int.MaxValue;
     public float FMin { get; init; } = float.MinValue;
     public float FMax { get; init; } = float.MaxValue;
+    /// <summary>The only integers that make sense, when not every one in [Min, Max] does.</summary>
+    public int[]? OneOf { get; init; }
     public Func<string, bool>? Accepts { get; init; }
     /// <summary>What the text must be, in words, for the log.</summary>
     public string? TextRange { get; init; }
@@ -50,6 +52,7 @@ public sealed class StoredValue
     /// <summary>The range in words, as the log says it.</summary>
     public string Range => Type switch
     {
+        StoredType.Int when OneOf != null => "one of " + string.Join(", ", OneOf),
         StoredType.Int => $"an integer from {Min.ToString(CultureInfo.InvariantCulture)} to {Max.ToString(CultureInfo.InvariantCulture)}",
         StoredType.Float => $"a number from {FMin.ToString(CultureInfo.InvariantCulture)} to {FMax.ToString(CultureInfo.InvariantCulture)}",
         StoredType.Text => TextRange ?? "a text",
@@ -188,7 +191,11 @@ public static class StoredValues
         Any(PrefKeys.CLAIM_SET_NOEL_PREFIX, prefix: true),
 
         // Settings, consent.
-        Float(PrefKeys.MUSIC, 0, 1, 1), Float(PrefKeys.SOUND, 0, 1, 1),
+        Float(PrefKeys.MUSIC, 0, 1, 1), Float(PrefKeys.SOUND, 0, 1, 1), Float(PrefKeys.MASTER, 0, 1, 1),
+        // A level to come back to is never silence.
+        Float(PrefKeys.MUSIC_LEVEL, GameSettings.VolumeStep, 1, 1), Float(PrefKeys.SOUND_LEVEL, GameSettings.VolumeStep, 1, 1),
+        Flag(PrefKeys.REDUCED_MOTION),
+        new() { Key = PrefKeys.TEXT_SIZE, Type = StoredType.Int, Min = GameSettings.TextSizes[0], Max = GameSettings.TextSizes[^1], OneOf = GameSettings.TextSizes, Default = _ => 100 },
         Text(Platform.ConsentService.AnswerKey, "accepted or declined", s => s is Platform.ConsentService.Accepted or Platform.ConsentService.Declined, null),
 
         // The window as it was left (absent: where it opens).
@@ -210,7 +217,7 @@ public static class StoredValues
         return best;
     }
 
-    static bool Fits(StoredValue v, int i) => i >= v.Min && i <= v.Max;
+    static bool Fits(StoredValue v, int i) => i >= v.Min && i <= v.Max && (v.OneOf == null || Array.IndexOf(v.OneOf, i) >= 0);
 
     /// <summary>
     /// Puts right every stored value that is not what its line says, one log line per key.
@@ -245,7 +252,7 @@ public static class StoredValues
                     return Said(key, found, v, mapped.ToString(CultureInfo.InvariantCulture));
                 }
                 double? whole = WholeNumber(store, key, type);
-                if (whole is double w && w >= v.Min && w <= v.Max) { store.SetInt(key, (int)w); return Said(key, found, v, ((int)w).ToString(CultureInfo.InvariantCulture)); }
+                if (whole is double w && w >= v.Min && w <= v.Max && Fits(v, (int)w)) { store.SetInt(key, (int)w); return Said(key, found, v, ((int)w).ToString(CultureInfo.InvariantCulture)); }
                 // A count past the largest int stays as large as it may be; anything else takes the default.
                 if (whole is double hi && hi > v.Max && v.Max == Big) { store.SetInt(key, v.Max); return Said(key, found, v, v.Max.ToString(CultureInfo.InvariantCulture)); }
                 if (v.Default == null) { store.DeleteKey(key); return Said(key, found, v, null); }

@@ -103,6 +103,8 @@ public static class GameScene
         RateScreen.Build(canvasNode);
         // Above the Christmas popup, whose claim opens it.
         ResultScreen.BuildRewardPopup(canvasNode);
+        // Over every screen it pauses, and from the home screen.
+        SettingsScreen.Build(canvasNode);
         yield return "popups";
         // The covers (logo transition, wait panel, tap feedback) go last so they draw over every screen.
         PopupsScreen.Build(scene, canvasNode);
@@ -273,6 +275,7 @@ public sealed class StartUp : Component
         // Then one piece a frame, so the bar never stands still: the audio service applies the
         // stored volumes before anything plays.
         Scene.CreateNode("AudioManager").AddComponent<AudioManager>();
+        GameSettings.Apply();
         yield return null;
 
         // The services bootstrap: analytics, remote configuration, push messaging and the crash

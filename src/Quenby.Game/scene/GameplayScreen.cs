@@ -131,6 +131,7 @@ public static class GameplayScreen
         // The confetti bursts from behind the banner, so it never covers the banner's text.
         var confetti = Burst(Centered(panelNode, "Confetti", new Vector2(0, 640), Vector2.Zero), "particle_sparkle", 70, 600, 1300, 72, 1.8f,
             UiPalette.Yellow, UiPalette.Pink, new Vector2(0, -900), 1.2f);
+        confetti.Node.Add(new ConfettiUnlessReduced());
         var banner = Centered(panelNode, "WellDone", new Vector2(0, 640), new Vector2(640, 170));
         Picture(banner, "button_berry");
         Text(Inset(Fill(banner, "Text"), 30, 10, 30, 0), "Lovely look!", 76, Color.White);

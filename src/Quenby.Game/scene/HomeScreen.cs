@@ -56,6 +56,7 @@ public static class HomeScreen
         // ---- round buttons: profile and privacy on the left, album, achievements, skins on the right
         var infor = Round(panelNode, "ButtonInfor", TopLeft, new Vector2(120, -340), "lilac", "profile", "Profile");
         var privacy = Round(panelNode, "ButtonPrivacy", TopLeft, new Vector2(120, -570), "mint", "policy", "Privacy", size: 130);
+        var settings = Round(panelNode, "ButtonSettings", TopLeft, new Vector2(120, -800), "lilac", "settings", "Settings", size: 130);
         var album = Round(panelNode, "ButtonAlbum", TopRight, new Vector2(-120, -340), "pink", "album", "Album");
         var achive = Round(panelNode, "ButtonAchivement", TopRight, new Vector2(-120, -570), "yellow", "achievement", "Awards");
         var skin = Round(panelNode, "ButtonChangeSkin", TopRight, new Vector2(-120, -800), "blue", "skin", "Skins");
@@ -82,7 +83,7 @@ public static class HomeScreen
 
         return panelNode.Add(new HomePanel
         {
-            _buttonDressUp = dressUp, _buttonLive = live, _buttonPK = pk, _buttonInfor = infor, _buttonAlbum = album,
+            _buttonDressUp = dressUp, _buttonLive = live, _buttonPK = pk, _buttonInfor = infor, _buttonAlbum = album, _buttonSettings = settings,
             _buttonAchivement = achive, _buttonChangeSkin = skin, _character = character, _bgSkin = dim,
             _notifyNewItemAlbum = badgeImg, _posCharacterAtHome = stand, _background1 = bg1, _background2 = bg2, _bgChild2_2 = floor,
             nativeAdmob = native,

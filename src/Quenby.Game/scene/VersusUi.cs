@@ -54,9 +54,13 @@ internal static class VersusUi
         return l;
     }
 
-    public static ParticleEmitter Confetti(Node parent, string name, Vector2 pos, int count = 90) =>
-        Burst(Centered(parent, name, pos, Vector2.Zero), "particle_confetti", count, 700, 1500, 56, 2.2f,
+    public static ParticleEmitter Confetti(Node parent, string name, Vector2 pos, int count = 90)
+    {
+        var fx = Burst(Centered(parent, name, pos, Vector2.Zero), "particle_confetti", count, 700, 1500, 56, 2.2f,
             UiPalette.Yellow, UiPalette.Pink, new Vector2(0, -1100), 1.1f);
+        fx.Node.Add(new ConfettiUnlessReduced());
+        return fx;
+    }
 
     /// <summary>0 before <paramref name="start"/>, 1 after <paramref name="end"/>, eased between (for timeline tracks).</summary>
     public static float Window(float t, float start, float end, Ease ease = Ease.OutQuad)

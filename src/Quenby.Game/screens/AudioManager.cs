@@ -60,6 +60,7 @@ public sealed class AudioManager : SingletonDontDestroy<AudioManager>
         // The stored volumes first, so nothing is ever heard louder than the player set it.
         SetMusicVolumn(ReadVolume(KEY_MUSIC));
         SetSoundVolumn(ReadVolume(KEY_SOUND));
+        SetStatusAudio("Master", GameSettings.Master);
         GameSfx.Player = PlayByName;
         GameSfx.MusicPlayer = null;
         Bank?.Prepare(EarlyEffects);
@@ -84,6 +85,7 @@ public sealed class AudioManager : SingletonDontDestroy<AudioManager>
         var main = mixer.AddGroup("Main", music);
         var gameplay = mixer.AddGroup("Gameplay", music);
         var result = mixer.AddGroup("Result", music);
+        mixer.ExposeVolume("Master", mixer.Master);
         mixer.ExposeVolume("Music", music);
         mixer.ExposeVolume("Sound", sound);
         snapMain = mixer.CreateSnapshot("Main").SetVolume(main, 0).SetVolume(gameplay, AudioMath.SilenceDb).SetVolume(result, AudioMath.SilenceDb);
@@ -142,6 +144,7 @@ public sealed class AudioManager : SingletonDontDestroy<AudioManager>
     public void SetMusicVolumn(float volume)
     {
         Prefs.SetFloat(KEY_MUSIC, Sane(volume, KEY_MUSIC));
+        GameSettings.RememberLevel(PrefKeys.MUSIC_LEVEL, Prefs.GetFloat(KEY_MUSIC, 1f));
         Prefs.Save();
         SetMusic(Prefs.GetFloat(KEY_MUSIC, 1f));
     }
@@ -151,11 +154,22 @@ public sealed class AudioManager : SingletonDontDestroy<AudioManager>
     public void SetSoundVolumn(float volume)
     {
         Prefs.SetFloat(KEY_SOUND, Sane(volume, KEY_SOUND));
+        GameSettings.RememberLevel(PrefKeys.SOUND_LEVEL, Prefs.GetFloat(KEY_SOUND, 1f));
         Prefs.Save();
         SetSound(Prefs.GetFloat(KEY_SOUND, 1f));
     }
 
     public float GetSoundVolumn() => Prefs.GetFloat(KEY_SOUND, 1f);
+
+    /// <summary>The volume of everything, over music and sound: stored, and applied to the mixer's master.</summary>
+    public void SetMasterVolumn(float volume)
+    {
+        Prefs.SetFloat(PrefKeys.MASTER, Sane(volume, PrefKeys.MASTER));
+        Prefs.Save();
+        SetStatusAudio("Master", GameSettings.Master);
+    }
+
+    public float GetMasterVolumn() => GameSettings.Master;
 
     static float Sane(float v, string key)
     {

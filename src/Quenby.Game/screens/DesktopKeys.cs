@@ -16,7 +16,8 @@ public sealed class MainButton : Component
 }
 
 /// <summary>
-/// The keyboard on the desktop. Esc is the phone's back button: it closes the popup on top. The
+/// The keyboard on the desktop. Esc is the phone's back button: it closes the popup on top, and
+/// with none open it pauses a level, the idle stage or the arena (Esc again resumes). The
 /// rest are conveniences that no phone-shaped screen shows: in a level, Left/Right (or A/D) pick
 /// the left or right garment exactly as a tap on that side does; Enter presses the main button of
 /// the top popup or of the current screen. Nothing happens while a screen change runs.
@@ -42,7 +43,7 @@ public sealed class DesktopKeys : Component
     {
         switch (key)
         {
-            case Key.Escape: Popup.Top?.OnExit(); break;
+            case Key.Escape: Back(); break;
             case Key.Left or Key.A: Pick(right: false); break;
             case Key.Right or Key.D: Pick(right: true); break;
             case Key.Enter:
@@ -50,6 +51,13 @@ public sealed class DesktopKeys : Component
                 if (!Scene.Input.IsKeyDown(Key.LeftAlt) && !Scene.Input.IsKeyDown(Key.RightAlt)) PressMain();
                 break;
         }
+    }
+
+    // Esc closes the popup on top (the pause too: it resumes); with none, it pauses where the game can.
+    static void Back()
+    {
+        if (Popup.Top is { } top) top.OnExit();
+        else UIManager.Instance?.Pause();
     }
 
     static bool Busy(UIManager? ui) => ui == null || ui.IsMoving || Popup.Top != null;

@@ -29,6 +29,8 @@ public class HomePanel : Component
     public const float SkinDim = 0.6f;
 
     public Button? _buttonPK, _buttonDressUp, _buttonChangeSkin, _buttonAchivement, _buttonLive, _buttonInfor, _buttonAlbum;
+    /// <summary>Opens the settings (volumes, window, motion, text size, help).</summary>
+    public Button? _buttonSettings;
     public CharacterHome? _character;
     public Image? _bgSkin;
     public Image? _notifyNewItemAlbum;
@@ -72,6 +74,10 @@ public class HomePanel : Component
             UIManager.Instance?.ShowAchivePanel();
         });
         Bind(_buttonChangeSkin, GameEvents.UI_Click_Skin, OpenSkins);
+        _buttonSettings?.OnClick.AddListener(() =>
+        {
+            if (UIManager.Instance is { IsMoving: false } ui) ui.ActiveSettingsPopup(true);
+        });
 
         _onDoneChangeSkin = _ => CloseSkins();
         this.RegisterListener(EventID.DoneChangeSkin, _onDoneChangeSkin);

@@ -83,6 +83,7 @@ public class TransitionPanel : Component
         {
             SpringFeel.CalcDampedSpringMotionParams(springPram, Time.unscaledDeltaTime, so_DataSpringFeel.frequency, so_DataSpringFeel.dampingRatio);
             SpringFeel.UpdateDampedSpringMotion(ref currentScale, ref velScale, currentTarget, springPram);
+            if (GameSettings.Reduced) { currentScale = 0f; velScale = 0f; }
             rectLogo.LocalRotation = currentScale;
         }
         float x = rectLogo.AnchoredPosition.X;

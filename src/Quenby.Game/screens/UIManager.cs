@@ -56,6 +56,8 @@ public class UIManager : SingletonDontDestroy<UIManager>
     IAchivePanel? _AchivePanel;
     ISkinPanel? _SkinPanel;
     IVSLayerCtrl? _vsLayer;
+    SettingsPopup? _settingsPopup;
+    PausePopup? _pausePopup;
     CanvasGroup? _fadeTransition;
 
     readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
@@ -86,6 +88,8 @@ public class UIManager : SingletonDontDestroy<UIManager>
     IAchivePanel? AchivePanel => Find(ref _AchivePanel);
     ISkinPanel? SkinPanel => Find(ref _SkinPanel);
     IVSLayerCtrl? VSLayer => Find(ref _vsLayer);
+    SettingsPopup? SettingsPopup => Find(ref _settingsPopup);
+    PausePopup? PausePopup => Find(ref _pausePopup);
 
     /// <summary>The canvas group of the scene object named "FadeTransition", searched in the whole scene.</summary>
     CanvasGroup? FadeTransition
@@ -468,6 +472,18 @@ public class UIManager : SingletonDontDestroy<UIManager>
     }
 
     public void ActiveInforPanel(bool active) => SetShown(Need(InforPanel, "profile popup"), active);
+
+    public void ActiveSettingsPopup(bool active) => SetShown(Need(SettingsPopup, "settings popup"), active);
+
+    /// <summary>Pauses a level, the idle stage or the arena (the game stands still under the popup); elsewhere nothing.</summary>
+    public bool Pause()
+    {
+        if (!PausePopup.CanPause(this)) return false;
+        var p = Need(PausePopup, "pause popup");
+        if (p == null) return false;
+        SetShown(p, true);
+        return true;
+    }
 
     public void ActiveAlbumPanel(bool active) => SetShown(Need(AlbumPanel, "album"), active);
 

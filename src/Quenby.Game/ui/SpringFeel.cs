@@ -83,6 +83,8 @@ public static class SpringFeel
     /// <summary>One frame of a spring towards 0: coefficients for <paramref name="dt"/>, then the step.</summary>
     public static void Step(tDampedSpringMotionParams p, ref float pos, ref float vel, float dt, float frequency, float dampingRatio)
     {
+        // Reduced motion: a push settles at once instead of squashing and wobbling.
+        if (GameSettings.Reduced) { pos = 0f; vel = 0f; return; }
         CalcDampedSpringMotionParams(p, dt, frequency, dampingRatio);
         UpdateDampedSpringMotion(ref pos, ref vel, 0f, p);
     }

@@ -121,7 +121,7 @@ public class IconBotPK : IconPK
         Scene.Tweens.Kill(Node);
         Node.LocalScale = new Vector3(1.35f, 1.35f, 1f);
         Node.TweenScale(1f, 0.45f).SetEase(Ease.OutBounce);
-        if (landFlash != null)
+        if (landFlash != null && !GameSettings.Reduced)
         {
             landFlash.SetActive(true);
             landFlash.LocalScale = new Vector3(0.8f, 0.8f, 1f);

@@ -272,6 +272,27 @@ public class LabelLayoutTests
         Assert.Equal(top, t.M32, 2);
     }
 
+    // Ten letters at size 10 are 52 units wide on one line 12.5 high.
+    [Theory]
+    [InlineData(1.5f, 200, 100, 15f)]   // room enough: the larger size
+    [InlineData(1.5f, 70, 100, 13f)]    // too narrow for 15 on one line: the largest that fits (67.6 wide)
+    [InlineData(1.5f, 52, 100, 10f)]    // only the label's own size fits: that one
+    [InlineData(1.5f, 30, 100, 10f)]    // not even that: the own size, as at 100%
+    [InlineData(1.25f, 200, 100, 12.5f)]
+    [InlineData(1f, 200, 100, 10f)]
+    public void TheTextSizeGrowsALabelOnlyAsFarAsItsRectangleHolds(float scale, float width, float height, float used)
+    {
+        var l = Make("aaaaaaaaaa", width, height);
+        l.WordWrap = false;
+        try
+        {
+            Label.TextScale = scale;
+            Lines();
+            Assert.Equal(used, l.UsedFontSize, 3);
+        }
+        finally { Label.TextScale = 1f; }
+    }
+
     [Fact]
     public void PreferredSizeMeasuresWrappedText()
     {

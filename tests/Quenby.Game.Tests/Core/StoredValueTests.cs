@@ -24,6 +24,8 @@ public class StoredValueTests : CoreTest
                 bad.AddRange(["string:a string", "float:NaN", "float:0.5"]);
                 if (v.Min > int.MinValue) bad.AddRange(["int:" + (v.Min - 1L), "int:" + int.MinValue]);
                 if (v.Max < int.MaxValue) bad.AddRange(["int:" + (v.Max + 1L), "int:" + int.MaxValue]);
+                // Within the range but none of the values offered (a text size of 130).
+                if (v.OneOf != null) bad.AddRange(["int:" + (v.OneOf[0] + 1), "float:" + (v.OneOf[0] + 1)]);
                 break;
             case StoredType.Float:
                 bad.AddRange(["float:NaN", "float:-Infinity", "string:loud",
@@ -91,6 +93,8 @@ public class StoredValueTests : CoreTest
         GlobalFieldUtils.TIME_MAKE_UP_DONE = 9; GlobalFieldUtils.FIRST_USER = false; GlobalFieldUtils.SET_45 = true;
         MoneyData.Money = int.MaxValue;
         Prefs.SetFloat(PrefKeys.MUSIC, 0.25f);
+        Prefs.SetFloat(PrefKeys.MASTER, 0.7f); Prefs.SetFloat(PrefKeys.MUSIC_LEVEL, 0.4f);
+        Prefs.SetInt(PrefKeys.REDUCED_MOTION, 1); Prefs.SetInt(PrefKeys.TEXT_SIZE, 150);
         Prefs.SetString(PrefKeys.SAVE_TIME_PLAY_LAST_DOVREL, LastPlayMoment.Format(new DateTime(2026, 12, 24, 10, 0, 0)));
         Prefs.SetString(PrefKeys.SaveTimeBooster(1), LastPlayMoment.Format(new DateTime(2026, 12, 24, 10, 0, 0)));
         Prefs.SetInt(PrefKeys.Set(21), 21);

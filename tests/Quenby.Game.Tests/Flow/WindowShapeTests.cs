@@ -23,6 +23,8 @@ public class WindowShapeTests : FlowTest
         ("idle", "IdlePanel", (ui, _) => ui.ShowIdle()),
         ("versus topic", "RandomTopicPanel", (ui, _) => ui.PlayRandomTopicPanel()),
         ("versus arena", "PKAreaPanel", (_, scene) => VersusScreens.ShowBenchArena(scene)),
+        // Last: it holds the game still over the arena.
+        ("settings", "SettingsPopup", (ui, _) => ui.ActiveSettingsPopup(true)),
     ];
 
     HeadlessWindow Window => (HeadlessWindow)Loop.Window;
@@ -34,10 +36,12 @@ public class WindowShapeTests : FlowTest
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Every_screen_keeps_its_buttons_and_texts_inside_every_window_shape(bool banner)
+    [InlineData(true, 100)]
+    [InlineData(false, 100)]
+    [InlineData(true, 150)]
+    public void Every_screen_keeps_its_buttons_and_texts_inside_every_window_shape(bool banner, int textSize)
     {
+        Quenby.Engine.Storage.Prefs.SetInt(PrefKeys.TEXT_SIZE, textSize);
         LaunchToFirstScreen(ads: banner ? "fill=1,latency=0,reward=auto" : "fill=0,latency=0,reward=auto");
         bool reserved = false;
         var detect = Scene.FindObjectOfType<DetectDeviceIpad>()!;

@@ -33,13 +33,16 @@ public class ProfileTests : VersusTest
         Assert.Equal("1.free", Profile.AvtUsed);
         Assert.Equal("1.free", Prefs.GetString("USED_AVT_KEY"));
         Assert.True(Profile._sfxToggle!.IsOn);
-        Assert.False(Profile._musicToggle!.IsOn);   // 0.5 is below full volume
+        Assert.True(Profile._musicToggle!.IsOn);    // a switch is off only at zero: 0.5 is some music
         Assert.Equal(Avatars.All.Length, Profile._avatarBtns.Count);
         Assert.All(Profile._avatarBtns, kv => Assert.Equal(!Avatars.IsFree(kv.Key), kv.Value.isHasAds));
-        Profile._musicToggle.IsOn = true;
+        Profile._musicToggle.IsOn = false;
         Profile._sfxToggle.IsOn = false;
-        Assert.Equal(1f, Prefs.GetFloat("MUSIC"));
+        Assert.Equal(0f, Prefs.GetFloat("MUSIC"));
         Assert.Equal(0f, Prefs.GetFloat("SOUND"));
+        // No level was ever set above zero: switching on is full volume.
+        Profile._sfxToggle.IsOn = true;
+        Assert.Equal(1f, Prefs.GetFloat("SOUND"));
     }
 
     [Fact]

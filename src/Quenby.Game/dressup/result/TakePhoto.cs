@@ -147,7 +147,7 @@ public class TakePhoto : Component, IPhoto
             plash.Play();
         }
         GameSfx.Play("soundTakePhoto");
-        if (flash != null)
+        if (flash != null && !GameSettings.Reduced)
         {
             flash.Node.SetActive(true);
             Scene.Tweens.Kill(flash);
