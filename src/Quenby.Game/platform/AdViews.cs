@@ -177,9 +177,10 @@ public sealed class AdViews : Component
         Picture(card, "panel_white");
         var c = new Card();
         var body = Column(card, "Body", 0f, 520, CardWidth, 10);
-        c.Icon = IconDisc(body, "Logo", Left, new Vector2(150, 0), 96);
-        c.Headline = Text(Rect(body, "Headline", Left, new Vector2(470, 20), new Vector2(440, 54)), "", 42, UiPalette.Ink, align: TextAnchor.MiddleLeft);
-        c.Line = Text(Rect(body, "Line", Left, new Vector2(470, -28), new Vector2(440, 44)), "", 32, UiPalette.Grape, bold: false, align: TextAnchor.MiddleLeft);
+        // The logo stands clear of the "Demo ad" tag in the corner.
+        c.Icon = IconDisc(body, "Logo", Left, new Vector2(214, 0), 80);
+        c.Headline = Text(Rect(body, "Headline", Left, new Vector2(480, 20), new Vector2(430, 54)), "", 42, UiPalette.Ink, align: TextAnchor.MiddleLeft);
+        c.Line = Text(Rect(body, "Line", Left, new Vector2(480, -28), new Vector2(430, 44)), "", 32, UiPalette.Grape, bold: false, align: TextAnchor.MiddleLeft);
         CallToAction(ref c, body, new Vector2(-135, 0), new Vector2(210, 84), 38);
         AdTag(card, new Vector2(52, -30));
         return c;

@@ -16,13 +16,13 @@ public static class NativeAdvertisers
 {
     public static readonly IReadOnlyList<NativeAdvertiser> All =
     [
-        new("Petal Post", "Fresh blooms by noon", DemoAds.Notice, "Order now", 0),
-        new("Comet Cocoa", "Cocoa with a sparkle", DemoAds.Notice, "Shop now", 1),
-        new("Pawsome Pups", "Your puppy wants to play!", DemoAds.Notice, "Install", 2),
+        new("Petal Post", "Fresh blooms by noon", DemoAds.Offline, "Order now", 0),
+        new("Comet Cocoa", "Cocoa with a sparkle", DemoAds.Offline, "Shop now", 1),
+        new("Pawsome Pups", "Your puppy wants to play!", DemoAds.Offline, "Install", 2),
         // No logo of its own: slots show its main picture instead.
-        new("Ribbon Reads", "Stories for cosy nights", DemoAds.Notice, "Read free", 3, HasIcon: false),
+        new("Ribbon Reads", "Stories for cosy nights", DemoAds.Offline, "Read free", 3, HasIcon: false),
         // No main picture: the panel and the slots make do with its logo and texts.
-        new("Cloud Nine Bakery", "Cupcakes that float", DemoAds.Notice, "Find a shop", 4, HasImage: false),
+        new("Cloud Nine Bakery", "Cupcakes that float", DemoAds.Offline, "Find a shop", 4, HasImage: false),
     ];
 }
 

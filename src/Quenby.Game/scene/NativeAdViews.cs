@@ -28,7 +28,7 @@ public static class NativeAdViews
         var card = Framed(panel);
         float w = size.X - 24;
 
-        AdBadge(card, new Vector2(12, -12), new Vector2(140, 46), DemoAds.Tag);
+        AdBadge(card, new Vector2(12, -12), new Vector2(172, 46), DemoAds.Tag);
         var choices = Picture(Rect(card, "AdChoices", TopRight, new Vector2(-12, -12), new Vector2(48, 48), pivot: TopRight), (Sprite?)null);
 
         // The picture's place keeps a pale ground when the ad has no picture at all.
@@ -122,6 +122,6 @@ public static class NativeAdViews
     {
         var badge = Rect(card, "AdBadge", TopLeft, pos, size, pivot: TopLeft);
         Picture(badge, "rounded", UiPalette.Grape);
-        Text(Inset(Fill(badge, "Label"), 10, 2, 10, 2), text, 32, Color.White).MinFontSize = 32;
+        Text(Inset(Fill(badge, "Label"), 8, 2, 8, 2), text, 32, Color.White).MinFontSize = 32;
     }
 }

@@ -202,9 +202,9 @@ public static class NoelEventScreen
         Picture(root, "panel_white");
         var badge = Centered(root, "Milestone", new Vector2(-290, 0), new Vector2(110, 110));
         Picture(badge, "milestone");
-        var indexDisc = Rect(badge, "Index", Bottom, new Vector2(0, 0), new Vector2(58, 58));
+        var indexDisc = Rect(badge, "Index", Bottom, new Vector2(0, 0), new Vector2(66, 66));
         Picture(indexDisc, "disc", UiPalette.Berry);
-        var index = Text(Inset(Fill(indexDisc, "Text"), 6, 6, 6, 6), "1", 34, Color.White);
+        var index = Text(Inset(Fill(indexDisc, "Text"), 4, 4, 4, 4), "1", 42, Color.White);
         var barBg = Centered(root, "Bar", new Vector2(20, -22), new Vector2(420, 56));
         Picture(barBg, "bar_bg");
         var fillNode = Inset(Fill(barBg, "Fill"), 6, 6, 6, 6);
@@ -212,9 +212,10 @@ public static class NoelEventScreen
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
-        var count = Text(Fill(barBg, "Count"), "0/2", 36, UiPalette.Ink);
-        // The title sits on the bar's white panel, above the bar, clear of the panel's rim.
-        Text(Rect(root, "Title", Top, new Vector2(20, -40), new Vector2(420, 44)), "Christmas Event", 34, UiPalette.Berry);
+        var count = Text(Fill(barBg, "Count"), "0/2", 44, UiPalette.Ink);
+        // The title sits on the bar's white panel, above the bar, clear of the panel's rim. The
+        // result shows the bar at 0.8 of its size: its letters are sized to stay 14 px there.
+        Text(Rect(root, "Title", Top, new Vector2(20, -42), new Vector2(420, 52)), "Christmas Event", 44, UiPalette.Berry);
         var gift = RoundButton(root, "Gift", Right, new Vector2(-70, 0), 116, "red", "gift");
         var done = Picture(Centered(gift.Node, "Done", new Vector2(36, 36), new Vector2(60, 60)), "tick");
         done.Enabled = false;

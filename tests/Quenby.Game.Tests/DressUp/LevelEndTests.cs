@@ -121,8 +121,9 @@ public class LevelEndTests : LevelTest
         Assert.Equal("Idle-Dress", Girl.skeletonCharacter!.AnimationState!.GetCurrent(0)!.Name);
     }
 
-    // Seconds after the tap on the last kind's bubble: waiting to burst, in the air, landed, ending.
-    public static TheoryData<float> HideMoments => new() { 0f, 0.5f, 0.95f, 1.2f, 1.5f, 2f, 3.5f };
+    // Seconds after the tap on the last kind's bubble: waiting to burst (1 s), in the air (0.4 s),
+    // landed, and through the 2 s ending.
+    public static TheoryData<float> HideMoments => new() { 0f, 0.5f, 0.95f, 1.2f, 1.5f, 2f, 3f };
 
     [Theory, MemberData(nameof(HideMoments))]
     public void A_level_whose_screen_goes_mid_pick_ends_there_and_the_next_plays_through(float after)
