@@ -100,7 +100,7 @@ public sealed class FocusNavigator : Component, IKeyNavigator
             return;
         }
         // A new popup or screen, or the focused control gone: the focus starts again in the scope.
-        if (scope != _scope || Focused == null || !Usable(Focused, scope))
+        if (scope != _scope || (Focused != null && !Usable(Focused, scope)))
         {
             _scope = scope;
             Focused = StartIn(scope);
@@ -208,7 +208,10 @@ public sealed class FocusNavigator : Component, IKeyNavigator
             float reach = MathF.Abs(dir.X) > 0 ? (from.W + r.W) * 0.25f : (from.H + r.H) * 0.25f;
             if (along <= reach * 0.5f) continue;
             float across = MathF.Abs(dir.X) > 0 ? OverlapGap(from.Y, from.YMax, r.Y, r.YMax) : OverlapGap(from.X, from.XMax, r.X, r.XMax);
-            float score = along + 3f * across;
+            // Controls in line with the focused one (their spans across overlap) come before any
+            // off to the side, however near; then the nearest, then the one best centred.
+            float offset = MathF.Abs(dir.X) > 0 ? MathF.Abs(v.Y) : MathF.Abs(v.X);
+            float score = (across > 0 ? 1e6f : 0f) + along + 3f * across + 0.1f * offset;
             if (score < bestScore) { bestScore = score; best = c; }
         }
         if (best != null) Focus(best);
