@@ -127,7 +127,10 @@ public sealed class FocusNavigator : Component, IKeyNavigator
         if (key == Key.Tab || move != Vector2.Zero)
         {
             if (typing) Scene.Input.SetFocus(null);
+            bool wasShown = RingShown;
             if (!Reveal()) return key == Key.Tab;
+            // The first key shows where the focus is; the next ones move it.
+            if (!wasShown) return true;
             if (key == Key.Tab) Step(shift ? -1 : 1);
             else Toward(move);
             return true;

@@ -7,17 +7,19 @@ namespace Quenby.Game;
 /// Puts the keyboard's and the gamepad's focus on the game's canvas and tells it the game's own
 /// rules: the focus moves among the top popup's controls, else the whole canvas's (what a tap can
 /// reach); nothing takes it during a screen change; it starts on a screen's main button; in a
-/// level Left and Right stay the two picks; on the idle stage the shoulders move between stages.
+/// level Left and Right stay the two picks; on the idle stage the shoulders move between stages; a
+/// text field pressed with the gamepad opens the on-screen keyboard.
 /// </summary>
 public static class FocusKeys
 {
-    public static FocusNavigator Install(Node canvas)
+    public static FocusNavigator Install(Node canvas, OnScreenKeyboard? keyboard = null)
     {
         var nav = canvas.GetComponent<FocusNavigator>() ?? canvas.Add(new FocusNavigator());
         nav.Scope = () => ScopeOf(canvas);
         nav.Start = MainOf;
         nav.KeepsLeftRight = InLevel;
         nav.Page = PageStage;
+        if (keyboard != null) nav.TextEntry = keyboard.Open;
         return nav;
     }
 

@@ -74,14 +74,12 @@ public class NoMouseTests : FlowTest
             var before = Nav.Focused;
             if (_pad == null) { Tap(Key.Tab); seen.Add(Name(Nav.Focused)); continue; }
             if (!Nav.RingShown || before == null) { Tap(Key.PadDown); continue; }
-            var v = target.WorldRect.Center - before.WorldRect.Center;
-            Key along = MathF.Abs(v.X) > MathF.Abs(v.Y) ? (v.X > 0 ? Key.PadRight : Key.PadLeft) : (v.Y > 0 ? Key.PadUp : Key.PadDown);
-            Tap(along);
-            if (Nav.Focused == before)
-            {
-                Key across = MathF.Abs(v.X) > MathF.Abs(v.Y) ? (v.Y > 0 ? Key.PadUp : Key.PadDown) : (v.X > 0 ? Key.PadRight : Key.PadLeft);
-                Tap(across);
-            }
+            // Up or down to the target's row first, then along the row; the other way when that does not move.
+            RectF from = before.WorldRect, to = target.WorldRect;
+            bool sameRow = to.Y < from.YMax && from.Y < to.YMax;
+            Key vertical = to.Center.Y > from.Center.Y ? Key.PadUp : Key.PadDown, horizontal = to.Center.X > from.Center.X ? Key.PadRight : Key.PadLeft;
+            Tap(sameRow ? horizontal : vertical);
+            if (Nav.Focused == before) Tap(sameRow ? vertical : horizontal);
             seen.Add(Name(Nav.Focused));
             if (Nav.Focused == before) break;
         }
@@ -200,5 +198,33 @@ public class NoMouseTests : FlowTest
         Assert.Equal(waiting - 1, dovrel.GetNumberCharacterUnactive());
         Assert.Contains(dovrel.DataSave.dataSaveCharacter, d => d.show && d.stage == IdlePanel.currentIndexStage);
         Assert.True(area.ChildCount > 0);
+    }
+
+    [Fact]
+    public void With_a_gamepad_the_profile_name_is_typed_on_the_on_screen_keyboard()
+    {
+        _device = Device.Gamepad;
+        LaunchToFirstScreen();
+        ((HeadlessWindow)Loop.Window).Input = _pad = new SimulatedPad();
+        PlayUntil(() => UI.CurrentScreen is HomePanel && Settled, "home after the first level");
+        Press(Home._buttonInfor);
+        var profile = Scene.FindObjectOfType<InforPanel>()!;
+        PlayUntil(() => Popup.Top == profile && profile.inputField!.IsInteractable(), "the profile");
+        Frames(40);
+
+        FocusOn(profile.inputField!.Node);
+        Tap(Activate);
+        var keyboard = Scene.FindObjectOfType<OnScreenKeyboard>()!;
+        Assert.True(Popup.Top == keyboard, "A on the name field opens the on-screen keyboard");
+        Assert.Equal(profile.inputField, keyboard.Field);
+        Frames(40);
+        for (int i = 0; i < 20 && profile.inputField!.Text.Length > 0; i++) Press(keyboard.buttonDelete);
+        foreach (var c in "BOB") Press(keyboard.Node.Find("Board/Key" + c)!.GetComponent<Button>());
+        Press(keyboard.buttonDone);
+        Frames(40);
+
+        Assert.Equal("Bob", profile.inputField!.Text);
+        Assert.Equal("Bob", InforData.NAME_CHARACTER);
+        Assert.True(Popup.Top == profile, "done goes back to the profile");
     }
 }
