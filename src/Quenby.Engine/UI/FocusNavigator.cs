@@ -137,8 +137,13 @@ public sealed class FocusNavigator : Component, IKeyNavigator
         }
         switch (key)
         {
-            // Before the ring shows, Enter is the screen's own (its main button); A shows the ring,
-            // which starts on that button, and presses it.
+            // Before the ring shows, Enter is the screen's own (its main button), unless the scope
+            // has no main button and one control only (a popup's OK); A shows the ring, which
+            // starts on the main button, and presses it.
+            case Key.Enter when !typing && !RingShown && SoleControl() is { } only:
+                Focused = only;
+                _scope = CurrentScope();
+                return Use();
             case Key.Enter or Key.Space when !typing && RingShown:
             case Key.PadA when !typing:
                 return Reveal() && Use();
@@ -171,6 +176,14 @@ public sealed class FocusNavigator : Component, IKeyNavigator
         }
         RingShown = Focused != null;
         return RingShown;
+    }
+
+    Node? SoleControl()
+    {
+        var scope = CurrentScope();
+        if (scope == null || Start?.Invoke(scope) != null) return null;
+        Gather(scope);
+        return _candidates.Count == 1 ? _candidates[0] : null;
     }
 
     Node? StartIn(Node? scope)

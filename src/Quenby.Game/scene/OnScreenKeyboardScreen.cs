@@ -9,7 +9,7 @@ namespace Quenby.Game;
 /// <summary>Builds the on-screen keyboard: the typed text on top, three rows of letters, then shift, space, delete and done.</summary>
 public static class OnScreenKeyboardScreen
 {
-    const float Key = 96f, Gap = 8f;
+    const float Key = 90f, Gap = 8f;
 
     public static OnScreenKeyboard Build(Node canvas)
     {

@@ -100,6 +100,22 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void Enter_presses_the_only_control_of_a_scope_without_a_main_button()
+    {
+        foreach (var n in "ABCDG") _b[n.ToString()].Node.SetActive(false);
+        _scene.Step();
+        Press(Key.Enter);
+        Assert.Equal(["E"], _clicked);
+        _nav.Start = _ => null;
+        _b["A"].Node.SetActive(true);
+        _scene.Step();
+        _clicked.Clear();
+        _nav.PointerUsed();
+        Press(Key.Enter);
+        Assert.Empty(_clicked);
+    }
+
+    [Fact]
     public void The_mouse_hides_the_ring_and_the_next_key_shows_it_again_where_it_was()
     {
         Press(Key.Tab);
