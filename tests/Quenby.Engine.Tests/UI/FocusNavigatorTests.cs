@@ -161,7 +161,7 @@ public class FocusNavigatorTests
     [Fact]
     public void A_list_scrolls_to_show_the_control_the_focus_goes_to()
     {
-        var viewport = TestUi.BoxImage(_canvas, "Viewport", 100, 100, 300, 250).Node;
+        var viewport = TestUi.BoxImage(_canvas, "Viewport", 100, 100, 300, 300).Node;
         var view = viewport.AddComponent<ScrollView>();
         view.Horizontal = false;
         var content = TestUi.Box(viewport, "Content", 0, 0, 300, 1000);
@@ -178,6 +178,12 @@ public class FocusNavigatorTests
         Assert.Equal("Item7", Focused);
         var item = _nav.Focused!.WorldRect;
         var vr = viewport.WorldRect;
+        Assert.True(item.Y >= vr.Y && item.YMax <= vr.YMax, $"{item} shows inside {vr}");
+
+        // A shoulder pages: a viewport (three items) back, and the list follows.
+        Press(Key.PadLeftShoulder);
+        Assert.Equal("Item4", Focused);
+        item = _nav.Focused!.WorldRect;
         Assert.True(item.Y >= vr.Y && item.YMax <= vr.YMax, $"{item} shows inside {vr}");
     }
 

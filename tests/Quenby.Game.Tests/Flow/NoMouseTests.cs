@@ -34,16 +34,16 @@ public sealed class SimulatedPad : IInputSource
 /// dancer on it. Every press goes through the input the window reads; the focus is moved to each
 /// control with Tab (keys) or the d-pad (gamepad), never set.
 /// </summary>
-public class NoMouseTests : FlowTest
+public abstract class NoMousePlayer : FlowTest
 {
     public enum Device { Keyboard, Gamepad }
 
-    SimulatedPad? _pad;
-    Device _device;
+    protected SimulatedPad? _pad;
+    protected Device _device;
 
-    FocusNavigator Nav => Scene.FindObjectOfType<FocusNavigator>()!;
+    protected FocusNavigator Nav => Scene.FindObjectOfType<FocusNavigator>()!;
 
-    void Tap(Key k, int hold = 1)
+    protected void Tap(Key k, int hold = 1)
     {
         if (_pad != null)
         {
@@ -59,13 +59,13 @@ public class NoMouseTests : FlowTest
         HostFrame();
     }
 
-    Key Activate => _pad != null ? Key.PadA : Key.Enter;
-    Key Back => _pad != null ? Key.PadB : Key.Escape;
+    protected Key Activate => _pad != null ? Key.PadA : Key.Enter;
+    protected Key Back => _pad != null ? Key.PadB : Key.Escape;
 
     static string Name(Node? n) => n == null ? "nothing" : n.Path;
 
     /// <summary>Moves the focus onto <paramref name="target"/> as a player would: Tab after Tab, or the d-pad towards it.</summary>
-    void FocusOn(Node target)
+    protected void FocusOn(Node target)
     {
         var seen = new List<string>();
         for (int i = 0; i < 80; i++)
@@ -87,7 +87,7 @@ public class NoMouseTests : FlowTest
         Assert.Fail($"the {_device} could not bring the focus to {target.Path} at {target.WorldRect.Center}; it went {string.Join(" > ", seen.Distinct())}; {where}");
     }
 
-    void Press(Button? b)
+    protected void Press(Button? b)
     {
         Assert.NotNull(b);
         FocusOn(b!.Node);
@@ -95,12 +95,13 @@ public class NoMouseTests : FlowTest
     }
 
     /// <summary>Frames until <paramref name="done"/>, answering what comes up with the device alone.</summary>
-    void PlayUntil(Func<bool> done, string what, float maxGameSeconds = 400)
+    protected void PlayUntil(Func<bool> done, string what, float maxGameSeconds = 400)
     {
         int frames = 0, popupFrames = 0;
         Popup? lastPopup = null;
         while (!done())
         {
+            Sample(frames);
             if (++frames > maxGameSeconds * 60) Assert.Fail($"{what} not reached with the {_device}; screen {UI.CurrentScreen?.GetType().Name}, popup {Popup.Top?.GetType().Name}");
             var popup = Popup.Top;
             popupFrames = popup == lastPopup ? popupFrames + 1 : 0;
@@ -128,6 +129,9 @@ public class NoMouseTests : FlowTest
         }
     }
 
+    /// <summary>Looks at the frame as the player plays (every frame of <see cref="PlayUntil"/>).</summary>
+    protected virtual void Sample(int frame) { }
+
     Func<HomePanel, Button?> _fromHome = _ => null;
 
     /// <summary>One move on the screen on view; false when it waits.</summary>
@@ -154,11 +158,7 @@ public class NoMouseTests : FlowTest
         return false;
     }
 
-    public static TheoryData<Device> Devices => new() { Device.Keyboard, Device.Gamepad };
-
-    [Theory]
-    [MemberData(nameof(Devices))]
-    public void The_first_level_a_versus_game_and_a_dancer_on_the_idle_stage_need_no_mouse(Device device)
+    protected void PlayThrough(Device device)
     {
         _device = device;
         LaunchToFirstScreen();
@@ -199,6 +199,16 @@ public class NoMouseTests : FlowTest
         Assert.Contains(dovrel.DataSave.dataSaveCharacter, d => d.show && d.stage == IdlePanel.currentIndexStage);
         Assert.True(area.ChildCount > 0);
     }
+
+}
+
+public class NoMouseTests : NoMousePlayer
+{
+    public static TheoryData<Device> Devices => new() { Device.Keyboard, Device.Gamepad };
+
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void The_first_level_a_versus_game_and_a_dancer_on_the_idle_stage_need_no_mouse(Device device) => PlayThrough(device);
 
     [Fact]
     public void With_a_gamepad_the_profile_name_is_typed_on_the_on_screen_keyboard()
