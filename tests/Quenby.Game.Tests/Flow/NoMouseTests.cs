@@ -210,6 +210,22 @@ public class NoMouseTests : NoMousePlayer
     [MemberData(nameof(Devices))]
     public void The_first_level_a_versus_game_and_a_dancer_on_the_idle_stage_need_no_mouse(Device device) => PlayThrough(device);
 
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void The_privacy_form_is_answered_without_a_mouse(Device device)
+    {
+        _device = device;
+        Launch("required");
+        if (device == Device.Gamepad) ((HeadlessWindow)Loop.Window).Input = _pad = new SimulatedPad();
+        StepUntil(() => Scene.FindObjectOfType<ConsentDialog>() is { Waiting: true }, "the privacy form");
+        var form = Scene.FindObjectOfType<ConsentDialog>()!;
+        Seconds(0.6f);
+        Press(form.buttonConsent);
+        StepUntil(() => !form.Waiting, "the form answered");
+        StepUntil(() => Loading is { Completed: true } && Settled, "the first screen", maxGameSeconds: 600);
+        Assert.IsType<GameplayPanel>(UI.CurrentScreen);
+    }
+
     [Fact]
     public void With_a_gamepad_the_profile_name_is_typed_on_the_on_screen_keyboard()
     {
