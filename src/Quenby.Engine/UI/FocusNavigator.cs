@@ -113,6 +113,8 @@ public sealed class FocusNavigator : Component, IKeyNavigator
     public bool TakeKey(Key key, bool typing)
     {
         if (Carrying) return CarryKey(key);
+        // Alt+Enter is the window's (fullscreen), never a press.
+        if (key == Key.Enter && (Scene.Input.IsKeyDown(Key.LeftAlt) || Scene.Input.IsKeyDown(Key.RightAlt))) return false;
         bool shift = Scene.Input.IsKeyDown(Key.LeftShift) || Scene.Input.IsKeyDown(Key.RightShift);
         var move = key switch
         {

@@ -97,6 +97,12 @@ public class FocusNavigatorTests
         Press(Key.Space);
         Assert.Equal(["B", "B"], _clicked);
         Assert.DoesNotContain(Key.Enter, _heard);
+
+        // Alt+Enter stays the window's fullscreen switch.
+        _scene.Input.Enqueue(new InputEvent(InputKind.KeyDown, Key: Key.LeftAlt));
+        Press(Key.Enter);
+        Assert.Equal(["B", "B"], _clicked);
+        Assert.Contains(Key.Enter, _heard);
     }
 
     [Fact]
