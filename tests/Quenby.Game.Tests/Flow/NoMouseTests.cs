@@ -227,6 +227,30 @@ public class NoMouseTests : NoMousePlayer
     }
 
     [Fact]
+    public void The_level_names_its_two_keys_in_the_device_used_last_and_none_for_the_mouse()
+    {
+        LaunchToFirstScreen();
+        var lr = Scene.FindObjectOfType<LeftRightController>()!;
+        StepUntil(() => Option.canPick, "the first offer");
+        HostFrame();
+        KeyPrompt Prompt(Button b) => Scene.FindObjectsOfType<KeyPrompt>().OrderBy(p => Vector2.Distance(p.Node.WorldRect.Center, b.Node.WorldRect.Center)).First();
+        string Shows(Button b) => Prompt(b).group!.Alpha > 0 ? Prompt(b).label!.Text : "";
+        Assert.Equal(("", ""), (Shows(lr._leftBtn!), Shows(lr._rightBtn!)));
+
+        // Tab reveals keys without picking; the pad's Select neither.
+        Loop.Top.Input.Enqueue(new InputEvent(InputKind.KeyDown, Key: Key.Tab));
+        HostFrame();
+        Assert.Equal(("A", "D"), (Shows(lr._leftBtn!), Shows(lr._rightBtn!)));
+        ((HeadlessWindow)Loop.Window).Input = _pad = new SimulatedPad();
+        _pad.Down(Key.PadSelect);
+        Frames(2);
+        Assert.Equal(("<", ">"), (Shows(lr._leftBtn!), Shows(lr._rightBtn!)));
+        Loop.Top.Input.Enqueue(new InputEvent(InputKind.PointerMove, new Vector2(5, 5)));
+        HostFrame();
+        Assert.Equal(("", ""), (Shows(lr._leftBtn!), Shows(lr._rightBtn!)));
+    }
+
+    [Fact]
     public void With_a_gamepad_the_profile_name_is_typed_on_the_on_screen_keyboard()
     {
         _device = Device.Gamepad;
