@@ -69,18 +69,27 @@ public sealed class RaylibInputSource : IInputSource
         {
             if (k > 0 && k < _fromRaylib.Length && _fromRaylib[k] != Key.None) { key = _fromRaylib[k]; return true; }
         }
+        // The keyboard's are all read: then the gamepad's, once a frame.
+        if (_padRead < 0) { _pad.Poll(RL.GetTime()); _padRead = 0; }
+        if (_padRead < _pad.Pressed.Count) { key = _pad.Pressed[_padRead++]; return true; }
+        _padRead = -1;
         key = Key.None;
         return false;
     }
 
+    readonly RaylibPad _pad = new();
+    int _padRead = -1;
+
     public bool KeyHeld(Key key)
     {
+        if (Keys.IsPad(key)) return _pad.Held(key);
         foreach (var rl in _byKey[(int)key]) if (RL.IsKeyDown(rl)) return true;
         return false;
     }
 
     public bool KeyRepeated(Key key)
     {
+        if (Keys.IsPad(key)) return _pad.Repeated(key);
         foreach (var rl in _byKey[(int)key]) if (RL.IsKeyPressedRepeat(rl)) return true;
         return false;
     }
@@ -97,6 +106,72 @@ public sealed class RaylibInputSource : IInputSource
         ButtonHook.Count = 0;
         _changeRead = 0;
     }
+}
+
+/// <summary>
+/// The first gamepad raylib sees, as keys: its buttons, and the left stick as a second d-pad
+/// (pushed past half way it presses, back under a third it lets go, so a resting stick that
+/// trembles at the edge presses nothing). raylib repeats no gamepad button, so a held direction
+/// repeats here as a held key does: after 0.4 s, then every 0.12 s.
+/// </summary>
+sealed class RaylibPad
+{
+    static readonly (GamepadButton button, Key key)[] Map =
+    [
+        (GamepadButton.LeftFaceUp, Key.PadUp), (GamepadButton.LeftFaceDown, Key.PadDown),
+        (GamepadButton.LeftFaceLeft, Key.PadLeft), (GamepadButton.LeftFaceRight, Key.PadRight),
+        (GamepadButton.RightFaceDown, Key.PadA), (GamepadButton.RightFaceRight, Key.PadB),
+        (GamepadButton.RightFaceLeft, Key.PadX), (GamepadButton.RightFaceUp, Key.PadY),
+        (GamepadButton.LeftTrigger1, Key.PadLeftShoulder), (GamepadButton.RightTrigger1, Key.PadRightShoulder),
+        (GamepadButton.MiddleLeft, Key.PadSelect), (GamepadButton.MiddleRight, Key.PadStart),
+    ];
+    const float RepeatAfter = 0.4f, RepeatEvery = 0.12f, StickOn = 0.5f, StickOff = 0.33f;
+
+    readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    readonly bool[] _repeat = new bool[Enum.GetValues<Key>().Length];
+    readonly double[] _nextRepeat = new double[Enum.GetValues<Key>().Length];
+    // The stick's own direction, apart from the d-pad's, so either lets go on its own.
+    int _stickX, _stickY;
+    internal readonly List<Key> Pressed = new(8);
+
+    internal bool Held(Key k) => _held[(int)k];
+    internal bool Repeated(Key k) => _repeat[(int)k];
+
+    internal void Poll(double now)
+    {
+        Pressed.Clear();
+        const int pad = 0;
+        bool on = RL.IsGamepadAvailable(pad);
+        if (on)
+        {
+            float x = RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), y = RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+            _stickX = Stick(_stickX, x);
+            _stickY = Stick(_stickY, y);
+        }
+        else _stickX = _stickY = 0;
+        foreach (var (button, key) in Map)
+        {
+            bool held = on && (RL.IsGamepadButtonDown(pad, button) || StickHolds(key));
+            int i = (int)key;
+            _repeat[i] = false;
+            if (held && !_held[i]) { Pressed.Add(key); _nextRepeat[i] = now + RepeatAfter; }
+            else if (held && now >= _nextRepeat[i]) { _repeat[i] = true; _nextRepeat[i] = now + RepeatEvery; }
+            _held[i] = held;
+        }
+    }
+
+    static int Stick(int was, float v)
+    {
+        if (was != 0 && MathF.Abs(v) > StickOff && MathF.Sign(v) == was) return was;
+        return v > StickOn ? 1 : v < -StickOn ? -1 : 0;
+    }
+
+    // raylib's stick axis is positive down.
+    bool StickHolds(Key k) => k switch
+    {
+        Key.PadUp => _stickY < 0, Key.PadDown => _stickY > 0, Key.PadLeft => _stickX < 0, Key.PadRight => _stickX > 0,
+        _ => false,
+    };
 }
 
 /// <summary>

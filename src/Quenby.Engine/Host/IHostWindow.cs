@@ -55,7 +55,14 @@ public sealed class HeadlessWindow : IHostWindow
     public NullRenderer Counts => _renderer;
 
     public void SetTargetFps(int fps) { }
-    public void PollInput(InputRouter input) { }
+    /// <summary>A device the run reads as a window reads its own (a test's simulated gamepad); none by default.</summary>
+    public IInputSource? Input { get; set; }
+    readonly InputReader _reader = new();
+
+    public void PollInput(InputRouter input)
+    {
+        if (Input != null) _reader.Read(Input, input);
+    }
     public void Idle() { }
     public void BeginFrame(Color clear) { _clear = clear; _renderer.Reset(); }
     public void EndFrame() { }

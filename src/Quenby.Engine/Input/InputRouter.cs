@@ -11,6 +11,39 @@ public enum Key
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     LeftSuper, RightSuper,
+    // A gamepad's buttons (the left stick pushed past its dead zone counts as the d-pad).
+    PadUp, PadDown, PadLeft, PadRight, PadA, PadB, PadX, PadY,
+    PadLeftShoulder, PadRightShoulder, PadSelect, PadStart,
+}
+
+/// <summary>Which kind of device the player used last: prompts show its glyphs, the focus ring shows for keys and pads.</summary>
+public enum InputDevice { Pointer, Keyboard, Gamepad }
+
+public static class Keys
+{
+    public static bool IsPad(Key k) => k >= Key.PadUp;
+
+    /// <summary>
+    /// The keyboard key a gamepad button stands for wherever the game listens for keys: the d-pad
+    /// for the arrows, A for Enter, B (back) and Start (pause) for Esc.
+    /// </summary>
+    public static Key KeyboardAlias(Key k) => k switch
+    {
+        Key.PadUp => Key.Up, Key.PadDown => Key.Down, Key.PadLeft => Key.Left, Key.PadRight => Key.Right,
+        Key.PadA => Key.Enter, Key.PadB or Key.PadStart => Key.Escape,
+        _ => k,
+    };
+}
+
+/// <summary>
+/// Moves a keyboard and gamepad focus between controls (<see cref="UI.FocusNavigator"/>): it hears
+/// every key before the game does and may take it, and hears when the pointer is used.
+/// </summary>
+public interface IKeyNavigator
+{
+    /// <summary>True when the key was used for the focus, so nothing else acts on it. <paramref name="typing"/>: a text field holds the keyboard.</summary>
+    bool TakeKey(Key key, bool typing);
+    void PointerUsed();
 }
 
 public enum InputKind { PointerMove, PointerDown, PointerUp, Wheel, KeyDown, KeyUp, Char }
@@ -124,6 +157,12 @@ public sealed class InputRouter
 
     public IKeyboardFocus? Focus => _focus;
 
+    /// <summary>The device of the last raw event routed (the mouse until anything else is used).</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>Hears keys before <see cref="KeyPressed"/> and may take them (the focus ring).</summary>
+    public IKeyNavigator? Navigator { get; set; }
+
     public void SetFocus(IKeyboardFocus? f)
     {
         if (_focus == f) return;
@@ -163,20 +202,44 @@ public sealed class InputRouter
             Routing?.Invoke(e);
             switch (e.Kind)
             {
-                case InputKind.PointerMove: Move(e.Position); break;
-                case InputKind.PointerDown: Move(e.Position); Down(); break;
+                case InputKind.PointerMove: UsePointer(); Move(e.Position); break;
+                case InputKind.PointerDown: UsePointer(); Move(e.Position); Down(); break;
                 case InputKind.PointerUp: Move(e.Position); Up(); break;
-                case InputKind.Wheel: Scroll(e.Wheel); break;
+                case InputKind.Wheel: UsePointer(); Scroll(e.Wheel); break;
                 case InputKind.KeyDown:
+                {
                     _down.Add(e.Key);
                     if (_pressed.Add(e.Key)) _pressedList.Add(e.Key);
-                    if (_focus != null) _focus.OnKey(e.Key);
+                    LastDevice = Keys.IsPad(e.Key) ? InputDevice.Gamepad : InputDevice.Keyboard;
+                    var alias = Keys.KeyboardAlias(e.Key);
+                    bool typing = _focus != null;
+                    if (_focus != null) _focus.OnKey(alias);
+                    if (Navigator != null && Navigator.TakeKey(e.Key, typing)) break;
                     KeyPressed?.Invoke(e.Key);
+                    if (alias != e.Key) KeyPressed?.Invoke(alias);
                     break;
+                }
                 case InputKind.KeyUp: _down.Remove(e.Key); break;
                 case InputKind.Char: _focus?.OnChar(e.Char); break;
             }
         }
+    }
+
+    void UsePointer()
+    {
+        LastDevice = InputDevice.Pointer;
+        Navigator?.PointerUsed();
+    }
+
+    /// <summary>
+    /// A press, move or release of the pointer made by the focus (a key standing for a tap or a
+    /// drag): routed as the mouse's own, but not a raw event, so a recording keeps only the key.
+    /// </summary>
+    internal void Synthesize(InputKind kind, Vector2 screen)
+    {
+        Move(screen);
+        if (kind == InputKind.PointerDown) Down();
+        else if (kind == InputKind.PointerUp) Up();
     }
 
     void Move(Vector2 screen)

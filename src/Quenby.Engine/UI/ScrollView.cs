@@ -142,6 +142,36 @@ public class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHa
         c.AnchoredPosition += local;
     }
 
+    /// <summary>
+    /// Scrolls the least that shows <paramref name="item"/> (a node inside the content) whole in
+    /// the viewport, with a little room around it, never past the content's edges.
+    /// </summary>
+    public void ScrollIntoView(Node item, float margin = 24f)
+    {
+        if (Content == null || !item.IsChildOf(Content)) return;
+        Matrix3x2.Invert(View.WorldMatrix, out var inv);
+        var m = item.WorldMatrix * inv;
+        var r = item.Rect;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var min = Vector2.Min(a, b) - new Vector2(margin);
+        var max = Vector2.Max(a, b) + new Vector2(margin);
+        var vr = View.Rect;
+        var d = Vector2.Zero;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            if (!AxisOn(axis)) continue;
+            float lo = LayoutUtility.Get(min, axis), hi = LayoutUtility.Get(max, axis);
+            float vLo = LayoutUtility.Get(vr.Min, axis), vHi = LayoutUtility.Get(vr.Max, axis);
+            float move = hi - lo > vHi - vLo ? vHi - hi : lo < vLo ? vLo - lo : hi > vHi ? vHi - hi : 0;
+            if (axis == 0) d.X = move; else d.Y = move;
+        }
+        if (d == Vector2.Zero) return;
+        Velocity = Vector2.Zero;
+        MoveContent(d);
+        MoveContent(Offset());
+    }
+
     // ---------------------------------------------------------------- normalized position
 
     /// <summary>

@@ -170,8 +170,12 @@ public interface IUpdateLayer
 /// pops a money label every second and at every tap, lifts when picked up (with a shadow under
 /// her), follows the finger, and settles with a squash where she is let go.
 /// </summary>
-public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler
+public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler, IFocusTarget
 {
+    /// <summary>A placed dancer is picked up with keys or a gamepad and carried to a new spot (or the bin).</summary>
+    public bool CanFocus => dataSaveCharacter is { show: true } && !newIdleCharacter && !followCursor;
+    public FocusUse Use => FocusUse.Carry;
+
     public const string Idle2 = "Idle2";
     public const string LiveDance = "Live-Dance";
 

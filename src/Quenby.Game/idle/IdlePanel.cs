@@ -444,8 +444,12 @@ public class MoneyRoller : Component
 /// The waiting list button at the bottom of the idle screen: the newest waiting dancer on a small
 /// rig and the count. A press hands her out under the finger, to be dragged onto the stage.
 /// </summary>
-public class ListIdleCharacterUnActive : Component, IPointerDownHandlerProxy
+public class ListIdleCharacterUnActive : Component, IPointerDownHandlerProxy, IFocusTarget
 {
+    /// <summary>With keys or a gamepad she is picked up here and carried onto the stage with the arrows.</summary>
+    public bool CanFocus => active && dataFirstIdleCharacter != null && _canvasGroup is { Interactable: true };
+    public FocusUse Use => FocusUse.Carry;
+
     public Label? textNumberIdleCharacterUnActive;
     public DataSaveCharacter? dataFirstIdleCharacter;
     public SkeletonGraphic? skeleton;

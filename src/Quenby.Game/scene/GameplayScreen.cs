@@ -235,6 +235,11 @@ public static class GameplayScreen
         var badge = Rect(body, "AdBadge", BottomRight, new Vector2(-62, 46), new Vector2(138, 88));
         Picture(badge, "badge_ad");
         badge.SetActive(false);
+        // The key that picks this side, shown once keys or a gamepad are in use.
+        var cap = Rect(body, "KeyPrompt", right ? BottomRight : BottomLeft, new Vector2(right ? -40 : 40, 40), new Vector2(96, 96));
+        Picture(cap, Skin("button_round_lilac"));
+        var capText = Text(Fill(cap, "Text"), "", 52, Color.White);
+        cap.Add(new KeyPrompt { label = capText, group = cap.Add(new CanvasGroup { Alpha = 0, BlocksRaycasts = false, Interactable = false }), keys = right ? "D" : "A", pad = right ? ">" : "<" });
         var burst = Burst(Centered(root, "Burst", Vector2.Zero, Vector2.Zero), "particle_circle", 48, 450, 1200, 80, 0.65f,
             UiPalette.Blush, Color.White, drag: 3.5f);
         burst.ShapeRadius = 90f;

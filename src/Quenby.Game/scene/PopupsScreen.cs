@@ -19,6 +19,7 @@ public static class PopupsScreen
     {
         if (canvas.GetComponent<UIManager>() == null) canvas.Add(new UIManager());
         if (canvas.GetComponent<DesktopKeys>() == null) canvas.Add(new DesktopKeys());
+        FocusKeys.Install(canvas, OnScreenKeyboardScreen.Build(canvas));
 
         // Logo transition.
         var t = Fill(canvas, "TransitionPanel");
