@@ -4,8 +4,8 @@ using Quenby.Engine;
 using Quenby.Engine.Raylib;
 using Quenby.Engine.Storage;
 using Quenby.Game;
-using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Quenby.Bench;
 

@@ -49,7 +49,8 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
                 Finish(_regularRasters[i]!, _regular, Sizes[i]);
                 Finish(_boldRasters[i]!, _bold, Sizes[i]);
             }
-        }) { IsBackground = true, Name = "font rasteriser" };
+        })
+        { IsBackground = true, Name = "font rasteriser" };
         thread.Start();
     }
 

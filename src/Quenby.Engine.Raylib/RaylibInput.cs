@@ -169,7 +169,10 @@ sealed class RaylibPad
     // raylib's stick axis is positive down.
     bool StickHolds(Key k) => k switch
     {
-        Key.PadUp => _stickY < 0, Key.PadDown => _stickY > 0, Key.PadLeft => _stickX < 0, Key.PadRight => _stickX > 0,
+        Key.PadUp => _stickY < 0,
+        Key.PadDown => _stickY > 0,
+        Key.PadLeft => _stickX < 0,
+        Key.PadRight => _stickX > 0,
         _ => false,
     };
 }

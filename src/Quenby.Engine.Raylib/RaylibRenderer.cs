@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EColor = Quenby.Engine.Color;
 using ETexture = Quenby.Engine.Texture;
+using RL = Raylib_cs.Raylib;
 
 namespace Quenby.Engine.Raylib;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Quenby.Engine.Audio;
 using Quenby.Engine.Input;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EColor = Quenby.Engine.Color;
 using ETexture = Quenby.Engine.Texture;
+using RL = Raylib_cs.Raylib;
 
 namespace Quenby.Engine.Raylib;
 

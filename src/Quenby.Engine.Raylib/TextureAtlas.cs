@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using ETexture = Quenby.Engine.Texture;
+using RL = Raylib_cs.Raylib;
 
 namespace Quenby.Engine.Raylib;
 

@@ -29,8 +29,12 @@ public static class Keys
     /// </summary>
     public static Key KeyboardAlias(Key k) => k switch
     {
-        Key.PadUp => Key.Up, Key.PadDown => Key.Down, Key.PadLeft => Key.Left, Key.PadRight => Key.Right,
-        Key.PadA => Key.Enter, Key.PadB or Key.PadStart => Key.Escape,
+        Key.PadUp => Key.Up,
+        Key.PadDown => Key.Down,
+        Key.PadLeft => Key.Left,
+        Key.PadRight => Key.Right,
+        Key.PadA => Key.Enter,
+        Key.PadB or Key.PadStart => Key.Escape,
         _ => k,
     };
 }
@@ -207,18 +211,18 @@ public sealed class InputRouter
                 case InputKind.PointerUp: Move(e.Position); Up(); break;
                 case InputKind.Wheel: UsePointer(); Scroll(e.Wheel); break;
                 case InputKind.KeyDown:
-                {
-                    _down.Add(e.Key);
-                    if (_pressed.Add(e.Key)) _pressedList.Add(e.Key);
-                    LastDevice = Keys.IsPad(e.Key) ? InputDevice.Gamepad : InputDevice.Keyboard;
-                    var alias = Keys.KeyboardAlias(e.Key);
-                    bool typing = _focus != null;
-                    if (_focus != null) _focus.OnKey(alias);
-                    if (Navigator != null && Navigator.TakeKey(e.Key, typing)) break;
-                    KeyPressed?.Invoke(e.Key);
-                    if (alias != e.Key) KeyPressed?.Invoke(alias);
-                    break;
-                }
+                    {
+                        _down.Add(e.Key);
+                        if (_pressed.Add(e.Key)) _pressedList.Add(e.Key);
+                        LastDevice = Keys.IsPad(e.Key) ? InputDevice.Gamepad : InputDevice.Keyboard;
+                        var alias = Keys.KeyboardAlias(e.Key);
+                        bool typing = _focus != null;
+                        if (_focus != null) _focus.OnKey(alias);
+                        if (Navigator != null && Navigator.TakeKey(e.Key, typing)) break;
+                        KeyPressed?.Invoke(e.Key);
+                        if (alias != e.Key) KeyPressed?.Invoke(alias);
+                        break;
+                    }
                 case InputKind.KeyUp: _down.Remove(e.Key); break;
                 case InputKind.Char: _focus?.OnChar(e.Char); break;
             }

@@ -243,46 +243,46 @@ public static class StoredValues
         switch (v.Type)
         {
             case StoredType.Int:
-            {
-                if (type == PrefType.Int && Fits(v, store.GetInt(key))) return false;
-                if (type == PrefType.Int && v.OutOfRange is { } map)
                 {
-                    int mapped = Math.Clamp(map(store.GetInt(key)), v.Min, v.Max);
-                    store.SetInt(key, mapped);
-                    return Said(key, found, v, mapped.ToString(CultureInfo.InvariantCulture));
+                    if (type == PrefType.Int && Fits(v, store.GetInt(key))) return false;
+                    if (type == PrefType.Int && v.OutOfRange is { } map)
+                    {
+                        int mapped = Math.Clamp(map(store.GetInt(key)), v.Min, v.Max);
+                        store.SetInt(key, mapped);
+                        return Said(key, found, v, mapped.ToString(CultureInfo.InvariantCulture));
+                    }
+                    double? whole = WholeNumber(store, key, type);
+                    if (whole is double w && w >= v.Min && w <= v.Max && Fits(v, (int)w)) { store.SetInt(key, (int)w); return Said(key, found, v, ((int)w).ToString(CultureInfo.InvariantCulture)); }
+                    // A count past the largest int stays as large as it may be; anything else takes the default.
+                    if (whole is double hi && hi > v.Max && v.Max == Big) { store.SetInt(key, v.Max); return Said(key, found, v, v.Max.ToString(CultureInfo.InvariantCulture)); }
+                    if (v.Default == null) { store.DeleteKey(key); return Said(key, found, v, null); }
+                    int def = (int)Math.Clamp(v.Default(store), v.Min, v.Max);
+                    store.SetInt(key, def);
+                    return Said(key, found, v, def.ToString(CultureInfo.InvariantCulture));
                 }
-                double? whole = WholeNumber(store, key, type);
-                if (whole is double w && w >= v.Min && w <= v.Max && Fits(v, (int)w)) { store.SetInt(key, (int)w); return Said(key, found, v, ((int)w).ToString(CultureInfo.InvariantCulture)); }
-                // A count past the largest int stays as large as it may be; anything else takes the default.
-                if (whole is double hi && hi > v.Max && v.Max == Big) { store.SetInt(key, v.Max); return Said(key, found, v, v.Max.ToString(CultureInfo.InvariantCulture)); }
-                if (v.Default == null) { store.DeleteKey(key); return Said(key, found, v, null); }
-                int def = (int)Math.Clamp(v.Default(store), v.Min, v.Max);
-                store.SetInt(key, def);
-                return Said(key, found, v, def.ToString(CultureInfo.InvariantCulture));
-            }
             case StoredType.Float:
-            {
-                if (type == PrefType.Float && store.GetFloat(key) is var f && float.IsFinite(f) && f >= v.FMin && f <= v.FMax) return false;
-                float? number = type switch
                 {
-                    PrefType.Float when float.IsFinite(store.GetFloat(key)) => store.GetFloat(key),
-                    PrefType.Int => store.GetInt(key),
-                    PrefType.String when float.TryParse(store.GetString(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && float.IsFinite(p) => p,
-                    _ => null,
-                };
-                float put = number is float n
-                    ? Math.Clamp(n, v.FMin, v.FMax)
-                    : (float)(v.Default?.Invoke(store) ?? v.FMin);
-                store.SetFloat(key, put);
-                return Said(key, found, v, put.ToString(CultureInfo.InvariantCulture));
-            }
+                    if (type == PrefType.Float && store.GetFloat(key) is var f && float.IsFinite(f) && f >= v.FMin && f <= v.FMax) return false;
+                    float? number = type switch
+                    {
+                        PrefType.Float when float.IsFinite(store.GetFloat(key)) => store.GetFloat(key),
+                        PrefType.Int => store.GetInt(key),
+                        PrefType.String when float.TryParse(store.GetString(key), NumberStyles.Float, CultureInfo.InvariantCulture, out var p) && float.IsFinite(p) => p,
+                        _ => null,
+                    };
+                    float put = number is float n
+                        ? Math.Clamp(n, v.FMin, v.FMax)
+                        : (float)(v.Default?.Invoke(store) ?? v.FMin);
+                    store.SetFloat(key, put);
+                    return Said(key, found, v, put.ToString(CultureInfo.InvariantCulture));
+                }
             case StoredType.Text:
-            {
-                if (type == PrefType.String && v.Accepts!(store.GetString(key))) return false;
-                if (v.TextDefault == null) { store.DeleteKey(key); return Said(key, found, v, null); }
-                store.SetString(key, v.TextDefault);
-                return Said(key, found, v, "\"" + v.TextDefault + "\"");
-            }
+                {
+                    if (type == PrefType.String && v.Accepts!(store.GetString(key))) return false;
+                    if (v.TextDefault == null) { store.DeleteKey(key); return Said(key, found, v, null); }
+                    store.SetString(key, v.TextDefault);
+                    return Said(key, found, v, "\"" + v.TextDefault + "\"");
+                }
             default:
                 return false;
         }

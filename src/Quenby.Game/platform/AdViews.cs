@@ -244,7 +244,7 @@ public sealed class AdViews : Component
         return views._canvas;
     }
 
-        void Click(AdViewState? v)
+    void Click(AdViewState? v)
     {
         var sdk = MediationSdk.Current;
         if (sdk != null && v != null) sdk.ClickAdView(v);

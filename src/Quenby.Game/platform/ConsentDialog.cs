@@ -2,8 +2,8 @@ using System.Numerics;
 using Quenby.Engine;
 using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
-using UiPalette = Quenby.Game.Art.UiPalette;
 using static Quenby.Game.UiKit;
+using UiPalette = Quenby.Game.Art.UiPalette;
 
 namespace Quenby.Game.Platform;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Quenby.Engine;
-using Quenby.Game.Art;
 using Quenby.Engine.Particles;
 using Quenby.Engine.Resources;
 using Quenby.Engine.Skeleton;
 using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
+using Quenby.Game.Art;
 using Quenby.Game.Content;
 using static Quenby.Game.UiKit;
 using static Quenby.Game.VersusUi;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quenby.Engine;
-using Quenby.Game.Art;
 using Quenby.Engine.Resources;
 using Quenby.Engine.Skeleton;
 using Quenby.Engine.UI;
+using Quenby.Game.Art;
 using static Quenby.Game.UiKit;
 using static Quenby.Game.VersusUi;
 

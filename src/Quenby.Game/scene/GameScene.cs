@@ -20,35 +20,40 @@ public static class GameScene
     /// <summary>The screens the frame harness measures, each with the action that shows it.</summary>
     public static IEnumerable<(string name, Action show)> BenchScreens(Scene scene)
     {
-        yield return ("home", () => UIManager.Instance?.BackToHomePanel());
-        // The album and the profile open over the home screen.
-        yield return ("album", () => UIManager.Instance?.ActiveAlbumPanel(true));
-        yield return ("profile", () =>
+        GameplayPanel? Gameplay() => scene.FindObjectOfType<GameplayPanel>(includeInactive: true);
+        void Profile()
         {
             UIManager.Instance?.ActiveAlbumPanel(false);
             UIManager.Instance?.ActiveInforPanel(true);
-        });
-        yield return ("gameplay", () =>
+        }
+        void Level()
         {
             UIManager.Instance?.ActiveInforPanel(false);
             UIManager.Instance?.PlayDressUp();
-        });
-        GameplayPanel? Gameplay() => scene.FindObjectOfType<GameplayPanel>(includeInactive: true);
-        yield return ("shop", () => Gameplay()?._npcShopBtn?.OnClick.Invoke());
-        yield return ("result", () =>
+        }
+        void Result()
         {
             Gameplay()?._npcShop?.SetActive(false);
             UIManager.Instance?.ShowResult(new DataCharacter { idHair = 2, idShirt = 4, idSkirt = 6, idAccessory = 8, idShoe = 10, idFace = 12, idSkin = 1 });
-        });
+        }
+        void Achievements()
+        {
+            scene.FindObjectOfType<NoelEventPopup>(includeInactive: true)?.Node.SetActive(false);
+            UIManager.Instance?.ShowAchivePanel();
+        }
+
+        yield return ("home", () => UIManager.Instance?.BackToHomePanel());
+        // The album and the profile open over the home screen.
+        yield return ("album", () => UIManager.Instance?.ActiveAlbumPanel(true));
+        yield return ("profile", Profile);
+        yield return ("gameplay", Level);
+        yield return ("shop", () => Gameplay()?._npcShopBtn?.OnClick.Invoke());
+        yield return ("result", Result);
         yield return ("idle", () => UIManager.Instance?.ShowIdle());
         yield return ("versus-arena", () => VersusScreens.ShowBenchArena(scene));
         yield return ("versus-end", () => UIManager.Instance?.ActiveEndPKPanel(true, new DataCharacter { idHair = 1, idShirt = 2, idSkirt = 3 }));
         yield return ("christmas-popup", () => UIManager.Instance?.ActiveNoelEventPopup());
-        yield return ("achievements", () =>
-        {
-            scene.FindObjectOfType<NoelEventPopup>(includeInactive: true)?.Node.SetActive(false);
-            UIManager.Instance?.ShowAchivePanel();
-        });
+        yield return ("achievements", Achievements);
         yield return ("skins", () => UIManager.Instance?.ActiveSkinPanel(true));
     }
 

@@ -5,10 +5,10 @@ using Quenby.Engine.Resources;
 using Quenby.Engine.Skeleton;
 using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
-using Backgrounds = Quenby.Game.Art.Backgrounds;
-using UiPalette = Quenby.Game.Art.UiPalette;
 using Quenby.Game.Content;
 using static Quenby.Game.UiKit;
+using Backgrounds = Quenby.Game.Art.Backgrounds;
+using UiPalette = Quenby.Game.Art.UiPalette;
 
 namespace Quenby.Game;
 
@@ -95,7 +95,7 @@ public static class GameplayScreen
         girlNode.Add(new EquipDefaultSkin { _skeleton = girlRig });
 
         // ---- buttons
-                var home = RoundButton(panelNode, "ButtonHome", TopLeft, new Vector2(110, -120), 140, "lilac", "home");
+        var home = RoundButton(panelNode, "ButtonHome", TopLeft, new Vector2(110, -120), 140, "lilac", "home");
         var shop = RoundButton(panelNode, "ButtonNpcShop", TopRight, new Vector2(-110, -120), 140, "pink", "hanger");
         var refresh = RoundButton(panelNode, "ButtonRefresh", TopRight, new Vector2(-110, -290), 140, "mint", "refresh");
         var refreshBadge = Rect(refresh.Node, "Ad", BottomRight, new Vector2(-18, 16), new Vector2(84, 54));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quenby.Engine;
-using Quenby.Game.Art;
 using Quenby.Engine.UI;
+using Quenby.Game.Art;
 using static Quenby.Game.UiKit;
 using static Quenby.Game.VersusUi;
 

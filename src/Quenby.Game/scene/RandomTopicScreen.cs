@@ -1,13 +1,13 @@
 using System.Numerics;
 using Quenby.Engine;
-using Quenby.Game.Art;
-using Ease = Quenby.Engine.Tweens.Ease;
 using Quenby.Engine.Resources;
 using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
+using Quenby.Game.Art;
 using Quenby.Game.Content;
 using static Quenby.Game.UiKit;
 using static Quenby.Game.VersusUi;
+using Ease = Quenby.Engine.Tweens.Ease;
 
 namespace Quenby.Game;
 

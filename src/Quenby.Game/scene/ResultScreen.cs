@@ -6,8 +6,8 @@ using Quenby.Engine.Skeleton;
 using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
 using Quenby.Game.Art;
-using Ease = Quenby.Engine.Tweens.Ease;
 using static Quenby.Game.UiKit;
+using Ease = Quenby.Engine.Tweens.Ease;
 
 namespace Quenby.Game;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Quenby.Engine;
-using Quenby.Game.Art;
-using Ease = Quenby.Engine.Tweens.Ease;
 using Quenby.Engine.Particles;
 using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
+using Quenby.Game.Art;
 using static Quenby.Game.UiKit;
+using Ease = Quenby.Engine.Tweens.Ease;
 
 namespace Quenby.Game;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quenby.Engine;
+using Quenby.Engine.Particles;
 using Quenby.Engine.Tweens;
 using Quenby.Engine.UI;
-using Quenby.Engine.Particles;
 
 namespace Quenby.Game;
 

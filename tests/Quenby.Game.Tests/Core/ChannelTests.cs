@@ -65,7 +65,10 @@ public class ChannelTests
 
     static Harness Get(string which) => which switch
     {
-        "plain" => Plain(), "bool" => Bool(), "int" => Int(), _ => KindChannel(),
+        "plain" => Plain(),
+        "bool" => Bool(),
+        "int" => Int(),
+        _ => KindChannel(),
     };
 
     // The payload suffix each harness appends, so expected calls read as plain tags.

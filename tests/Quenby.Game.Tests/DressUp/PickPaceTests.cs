@@ -1,9 +1,9 @@
-using Xunit.Abstractions;
 using System.Numerics;
 using Quenby.Engine.Resources;
 using Quenby.Engine.Skeleton;
 using Quenby.Game.Art;
 using Quenby.Game.Content;
+using Xunit.Abstractions;
 
 namespace Quenby.Game.Tests.DressUp;
 

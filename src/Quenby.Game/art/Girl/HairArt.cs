@@ -269,46 +269,46 @@ internal static class HairArt
         switch (f)
         {
             case FringeStyle.Blunt:
-            {
-                // A heavy straight cut, softly rounded at the temples, with a few strand notches.
-                var b = new EdgeBuilder(-136, 770).Q(-138, 816, -114, 822);
-                for (int i = 0; i < 5; i++)
                 {
-                    float x0 = -114 + i * 45.6f, x1 = x0 + 45.6f;
-                    b.C(x0 + 15, 825, x1 - 15, 825, x1, 822);
-                    if (i < 4) b.Tip();
+                    // A heavy straight cut, softly rounded at the temples, with a few strand notches.
+                    var b = new EdgeBuilder(-136, 770).Q(-138, 816, -114, 822);
+                    for (int i = 0; i < 5; i++)
+                    {
+                        float x0 = -114 + i * 45.6f, x1 = x0 + 45.6f;
+                        b.C(x0 + 15, 825, x1 - 15, 825, x1, 822);
+                        if (i < 4) b.Tip();
+                    }
+                    return b.Q(138, 816, 136, 770).Reversed();
                 }
-                return b.Q(138, 816, 136, 770).Reversed();
-            }
             case FringeStyle.Curtain:
-            {
-                var b = new EdgeBuilder(-136, 760).C(-128, 800, -112, 812, -92, 808).Tip()
-                    .C(-50, 828, -16, 866, 0, 902)
-                    .C(16, 866, 50, 828, 92, 808).Tip()
-                    .C(112, 812, 128, 800, 136, 760);
-                return b.Reversed();
-            }
-            case FringeStyle.SideSwept:
-            {
-                var b = new EdgeBuilder(-136, 770).Q(-136, 822, -122, 846).Tip()
-                    .C(-104, 872, -74, 880, -50, 872)
-                    .Q(-36, 846, -8, 846).Tip()
-                    .C(36, 822, 78, 806, 112, 804).Tip()
-                    .Q(132, 800, 136, 770);
-                return b.Reversed();
-            }
-            case FringeStyle.Scallop:
-            {
-                var b = new EdgeBuilder(-136, 770).Q(-134, 830, -122, 846);
-                const int n = 5;
-                for (int i = 0; i < n; i++)
                 {
-                    float x0 = -122 + i * 48.8f, x1 = x0 + 48.8f;
-                    b.C(x0 + 4, 818, x1 - 4, 818, x1, 846);
-                    b.Strands.Add(P((x0 + x1) / 2, 826));
+                    var b = new EdgeBuilder(-136, 760).C(-128, 800, -112, 812, -92, 808).Tip()
+                        .C(-50, 828, -16, 866, 0, 902)
+                        .C(16, 866, 50, 828, 92, 808).Tip()
+                        .C(112, 812, 128, 800, 136, 760);
+                    return b.Reversed();
                 }
-                return b.Q(134, 830, 136, 770).Reversed();
-            }
+            case FringeStyle.SideSwept:
+                {
+                    var b = new EdgeBuilder(-136, 770).Q(-136, 822, -122, 846).Tip()
+                        .C(-104, 872, -74, 880, -50, 872)
+                        .Q(-36, 846, -8, 846).Tip()
+                        .C(36, 822, 78, 806, 112, 804).Tip()
+                        .Q(132, 800, 136, 770);
+                    return b.Reversed();
+                }
+            case FringeStyle.Scallop:
+                {
+                    var b = new EdgeBuilder(-136, 770).Q(-134, 830, -122, 846);
+                    const int n = 5;
+                    for (int i = 0; i < n; i++)
+                    {
+                        float x0 = -122 + i * 48.8f, x1 = x0 + 48.8f;
+                        b.C(x0 + 4, 818, x1 - 4, 818, x1, 846);
+                        b.Strands.Add(P((x0 + x1) / 2, 826));
+                    }
+                    return b.Q(134, 830, 136, 770).Reversed();
+                }
             case FringeStyle.Wispy:
                 return Points([
                     (-136, 770, false), (-122, 808, true), (-104, 874, false), (-84, 816, true), (-62, 880, false), (-44, 810, true),
@@ -316,22 +316,22 @@ internal static class HairArt
                     (112, 870, false), (126, 812, true), (136, 770, false),
                 ]);
             case FringeStyle.Heart:
-            {
-                var b = new EdgeBuilder(-136, 770).C(-136, 806, -118, 818, -90, 818).Tip()
-                    .C(-52, 818, -16, 832, 0, 870)
-                    .C(16, 832, 52, 818, 90, 818).Tip()
-                    .C(118, 818, 136, 806, 136, 770);
-                return b.Reversed();
-            }
+                {
+                    var b = new EdgeBuilder(-136, 770).C(-136, 806, -118, 818, -90, 818).Tip()
+                        .C(-52, 818, -16, 832, 0, 870)
+                        .C(16, 832, 52, 818, 90, 818).Tip()
+                        .C(118, 818, 136, 806, 136, 770);
+                    return b.Reversed();
+                }
             case FringeStyle.SidePart:
-            {
-                // Parted high on her left: the hair sweeps back from the forehead.
-                var b = new EdgeBuilder(-136, 770).Q(-134, 812, -112, 838)
-                    .C(-80, 872, -10, 902, 44, 922).Tip()
-                    .C(92, 900, 132, 836, 136, 770);
-                b.Strands.Add(P(-60, 860)); b.Strands.Add(P(-20, 884));
-                return b.Reversed();
-            }
+                {
+                    // Parted high on her left: the hair sweeps back from the forehead.
+                    var b = new EdgeBuilder(-136, 770).Q(-134, 812, -112, 838)
+                        .C(-80, 872, -10, 902, 44, 922).Tip()
+                        .C(92, 900, 132, 836, 136, 770);
+                    b.Strands.Add(P(-60, 860)); b.Strands.Add(P(-20, 884));
+                    return b.Reversed();
+                }
             case FringeStyle.Choppy: return Points(BangsChoppy());
             case FringeStyle.Spiky: return Points(BangsSpiky());
             default: return Points(BangsZigzag());

@@ -184,50 +184,50 @@ internal static class ShoeArt
         switch (kind)
         {
             case Boot.Heeled:
-            {
-                // A slim foot on a block heel, toe tapering to a soft point.
-                using var heel = Smooth([P(x + 10 * s, 20), P(x + 26 * s, 18), P(x + 24 * s, -16), P(x + 16 * s, -16)]);
-                Ink.Shape(c, heel, Look.Of(dark).Flat());
-                using var p = Smooth([P(x - 20, 50), P(x + 20, 50), P(x + 25, 22), P(x + 14, 2), P(x, -8), P(x - 14, 2), P(x - 25, 22)]);
-                Ink.Shape(c, p, look);
-                break;
-            }
+                {
+                    // A slim foot on a block heel, toe tapering to a soft point.
+                    using var heel = Smooth([P(x + 10 * s, 20), P(x + 26 * s, 18), P(x + 24 * s, -16), P(x + 16 * s, -16)]);
+                    Ink.Shape(c, heel, Look.Of(dark).Flat());
+                    using var p = Smooth([P(x - 20, 50), P(x + 20, 50), P(x + 25, 22), P(x + 14, 2), P(x, -8), P(x - 14, 2), P(x - 25, 22)]);
+                    Ink.Shape(c, p, look);
+                    break;
+                }
             case Boot.Lug:
-            {
-                // A chunky treaded sole and a stitched toe cap.
-                using var p = ShoeShape(s, 50, 7);
-                Ink.Shape(c, p, look);
-                using var sole = RoundRect(x - 33, -8, x + 33, 12, 7);
-                Ink.Shape(c, sole, Look.Of(dark).Flat());
-                var tread = Ink.Stroke(Col.Light(dark, 0.25f), 3);
-                for (int i = -2; i <= 2; i++) c.DrawLine(x + i * 12, -7, x + i * 12, -1, tread);
-                using var cap = new SKPath();
-                cap.MoveTo(x - 22, 20); cap.QuadTo(x, 34, x + 22, 20);
-                c.DrawPath(cap, Ink.Stroke(Col.A(Col.Outline(look.Fill), 0.6f), 2.4f));
-                break;
-            }
+                {
+                    // A chunky treaded sole and a stitched toe cap.
+                    using var p = ShoeShape(s, 50, 7);
+                    Ink.Shape(c, p, look);
+                    using var sole = RoundRect(x - 33, -8, x + 33, 12, 7);
+                    Ink.Shape(c, sole, Look.Of(dark).Flat());
+                    var tread = Ink.Stroke(Col.Light(dark, 0.25f), 3);
+                    for (int i = -2; i <= 2; i++) c.DrawLine(x + i * 12, -7, x + i * 12, -1, tread);
+                    using var cap = new SKPath();
+                    cap.MoveTo(x - 22, 20); cap.QuadTo(x, 34, x + 22, 20);
+                    c.DrawPath(cap, Ink.Stroke(Col.A(Col.Outline(look.Fill), 0.6f), 2.4f));
+                    break;
+                }
             case Boot.Puffy:
-            {
-                // A round, padded foot, wider than the shaft, with a quilted seam.
-                using var p = Smooth([P(x - 24, 56), P(x + 24, 56), P(x + 36, 26), P(x + 28, 0), P(x, -7), P(x - 28, 0), P(x - 36, 26)]);
-                Ink.Shape(c, p, look);
-                using var seam = new SKPath();
-                seam.MoveTo(x - 30, 24); seam.QuadTo(x, 14, x + 30, 24);
-                c.DrawPath(seam, Ink.Stroke(Col.A(Col.Outline(look.Fill), 0.5f), 2.4f));
-                Sole(c, s, Col.Light(dark, 0.2f), 6);
-                break;
-            }
+                {
+                    // A round, padded foot, wider than the shaft, with a quilted seam.
+                    using var p = Smooth([P(x - 24, 56), P(x + 24, 56), P(x + 36, 26), P(x + 28, 0), P(x, -7), P(x - 28, 0), P(x - 36, 26)]);
+                    Ink.Shape(c, p, look);
+                    using var seam = new SKPath();
+                    seam.MoveTo(x - 30, 24); seam.QuadTo(x, 14, x + 30, 24);
+                    c.DrawPath(seam, Ink.Stroke(Col.A(Col.Outline(look.Fill), 0.5f), 2.4f));
+                    Sole(c, s, Col.Light(dark, 0.2f), 6);
+                    break;
+                }
             default:
-            {
-                // A wide round wellie toe on a thick glossy sole.
-                using var p = Smooth([P(x - 22, 52), P(x + 22, 52), P(x + 33, 24), P(x + 30, 2), P(x, -2), P(x - 30, 2), P(x - 33, 24)]);
-                Ink.Shape(c, p, look);
-                using var sole = RoundRect(x - 34, -8, x + 34, 8, 8);
-                Ink.Shape(c, sole, Look.Of(Col.Light(dark, 0.1f)));
-                using var gl = Ellipse(x - 12, 30, 9, 5);
-                c.DrawPath(gl, Ink.Fill(Col.A(SKColors.White, 0.6f)));
-                break;
-            }
+                {
+                    // A wide round wellie toe on a thick glossy sole.
+                    using var p = Smooth([P(x - 22, 52), P(x + 22, 52), P(x + 33, 24), P(x + 30, 2), P(x, -2), P(x - 30, 2), P(x - 33, 24)]);
+                    Ink.Shape(c, p, look);
+                    using var sole = RoundRect(x - 34, -8, x + 34, 8, 8);
+                    Ink.Shape(c, sole, Look.Of(Col.Light(dark, 0.1f)));
+                    using var gl = Ellipse(x - 12, 30, 9, 5);
+                    c.DrawPath(gl, Ink.Fill(Col.A(SKColors.White, 0.6f)));
+                    break;
+                }
         }
     }
 

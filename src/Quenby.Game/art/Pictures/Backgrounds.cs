@@ -61,16 +61,16 @@ public static class Backgrounds
             "idle_stage_3" => (c, r) => ConcertStage(c, r, new SKColor(0x14, 0x2a, 0x5a), new SKColor(0x7f, 0xe3, 0xff), true),
             "achievements" => TrophyRoom,
             "loading" => Loading,
-            "home_christmas" => (c, r) => { Boutique(c, r); Christmas(c, r, true); },
-            "gameplay_christmas" => (c, r) => { DressingStage(c, r, true); Christmas(c, r, false); },
-            "result_christmas" => (c, r) => { Studio(c, r, new SKColor(0xc8, 0x2a, 0x40), new SKColor(0xff, 0xe8, 0xec), Content.Pattern.Snowflakes); Christmas(c, r, true); },
+            "home_christmas" => (c, r) => Both(() => Boutique(c, r), () => Christmas(c, r, true)),
+            "gameplay_christmas" => (c, r) => Both(() => DressingStage(c, r, true), () => Christmas(c, r, false)),
+            "result_christmas" => (c, r) => Both(() => Studio(c, r, new SKColor(0xc8, 0x2a, 0x40), new SKColor(0xff, 0xe8, 0xec), Content.Pattern.Snowflakes), () => Christmas(c, r, true)),
             // A cranberry night with raspberry and gold lights: the concert stages' deep night
             // and neon, in Christmas colours.
-            "idle_stage_christmas" => (c, r) => { ConcertStage(c, r, new SKColor(0x4a, 0x0c, 0x2a), new SKColor(0xff, 0x5c, 0x7e), true, new SKColor(0xff, 0xd8, 0x6a)); Christmas(c, r, false); },
-            "christmas_event" => (c, r) => { WinterNight(c, r); Christmas(c, r, true); },
+            "idle_stage_christmas" => (c, r) => Both(() => ConcertStage(c, r, new SKColor(0x4a, 0x0c, 0x2a), new SKColor(0xff, 0x5c, 0x7e), true, new SKColor(0xff, 0xd8, 0x6a)), () => Christmas(c, r, false)),
+            "christmas_event" => (c, r) => Both(() => WinterNight(c, r), () => Christmas(c, r, true)),
             "gameplay_bleed" => (c, _) => StageBleed(c, StageCurtain),
             "gameplay_front" => (c, _) => StageFront(c, StageCurtain),
-            "christmas_event_day" => (c, r) => { WinterDay(c, r); Christmas(c, r, true); },
+            "christmas_event_day" => (c, r) => Both(() => WinterDay(c, r), () => Christmas(c, r, true)),
             _ => null,
         };
         if (paint == null) return null;
@@ -81,6 +81,13 @@ public static class Backgrounds
     }
 
     // ------------------------------------------------------------------ helpers
+
+    /// <summary>A picture painted in two passes (a scene, then its Christmas dressing).</summary>
+    static void Both(Action first, Action then)
+    {
+        first();
+        then();
+    }
 
     internal static void VGradient(SKCanvas c, SKRect r, params SKColor[] cols)
     {
