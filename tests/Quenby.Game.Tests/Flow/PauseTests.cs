@@ -103,8 +103,8 @@ public class PauseTests : FlowTest
         Assert.Equal(1f, Time.timeScale);
     }
 
-    [Fact]
-    public void Esc_in_the_arena_holds_its_scoring_until_Esc_again()
+    /// <summary>From home to a versus game's arena, and Esc pressed there.</summary>
+    PKAreaPanel PausedArena()
     {
         Prefs.SetInt(PrefKeys.TIME_MAKE_UP_DONE, 1);
         LaunchToFirstScreen();
@@ -115,6 +115,13 @@ public class PauseTests : FlowTest
         StepUntil(() => Settled && Shown(arena), "the arena");
         Press(Key.Escape);
         Seconds(0.7f);
+        return arena;
+    }
+
+    [Fact]
+    public void Esc_in_the_arena_holds_its_scoring_until_Esc_again()
+    {
+        var arena = PausedArena();
         Assert.True(At("PausePopup").ActiveSelf, "Esc in the arena opened no pause");
         Seconds(20f); // far longer than the scoring takes
         Assert.False(arena.IsDone, "the arena scored on under the pause");
@@ -125,15 +132,7 @@ public class PauseTests : FlowTest
     [Fact]
     public void Home_from_the_pause_of_the_arena_leaves_it_and_the_next_versus_game_scores_through()
     {
-        Prefs.SetInt(PrefKeys.TIME_MAKE_UP_DONE, 1);
-        LaunchToFirstScreen();
-        StepUntil(() => Settled && Shown(Home), "home");
-        RandomTopicPanel.ID_TOPIC_PK = 4;
-        UI.ShowResultPK(new DataCharacter { idHair = 10, idShirt = 11 }, new DataCharacter { idHair = 1 });
-        var arena = Scene.FindObjectOfType<PKAreaPanel>(includeInactive: true)!;
-        StepUntil(() => Settled && Shown(arena), "the arena");
-        Press(Key.Escape);
-        Seconds(0.7f);
+        var arena = PausedArena();
         Click(At("PausePopup/Board/Buttons/ButtonHome"));
         StepUntil(() => Settled && Shown(Home), "home");
         Seconds(20f);

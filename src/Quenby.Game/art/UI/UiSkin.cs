@@ -330,14 +330,8 @@ public static class UiSkin
         int w = 150, h = 96;
         var tex = Raster.RenderPixels(w, h, c =>
         {
-            var r = new SKRect(6, 8, w - 6, h - 10);
-            float rad = r.Height / 2;
             // Deep berry, so the white "AD" keeps 4.5:1.
-            c.DrawRoundRect(new SKRect(r.Left, r.Top + 6, r.Right, r.Bottom + 6), rad, rad, Ink.Fill(Col.Dark(Berry, 0.3f)));
-            using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [Col.Light(Berry, 0.1f), Berry], null, SKShaderTileMode.Clamp))
-            using (var f = new SKPaint { IsAntialias = true, Shader = sh })
-                c.DrawRoundRect(r, rad, rad, f);
-            c.DrawRoundRect(r, rad, rad, Ink.Stroke(SKColors.White, 5));
+            BerryPill(c, new SKRect(6, 8, w - 6, h - 10), 0.3f, 0.1f);
             c.DrawCircle(44, h / 2f - 1, 23, Ink.Fill(SKColors.White));
             using (var tri = new SKPath())
             {
@@ -353,19 +347,24 @@ public static class UiSkin
         return new Sprite(tex, name: Path(name));
     }
 
+    /// <summary>A berry pill with a white rim on a darker shadow 6 px below it.</summary>
+    static void BerryPill(SKCanvas c, SKRect r, float shadowDark, float topLight)
+    {
+        float rad = r.Height / 2;
+        c.DrawRoundRect(new SKRect(r.Left, r.Top + 6, r.Right, r.Bottom + 6), rad, rad, Ink.Fill(Col.Dark(Berry, shadowDark)));
+        using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [Col.Light(Berry, topLight), Berry], null, SKShaderTileMode.Clamp))
+        using (var f = new SKPaint { IsAntialias = true, Shader = sh })
+            c.DrawRoundRect(r, rad, rad, f);
+        c.DrawRoundRect(r, rad, rad, Ink.Stroke(SKColors.White, 5));
+    }
+
     /// <summary>The sticker on a new album card: a deep berry tag, so its white "NEW" keeps 4.5:1.</summary>
     static Sprite NewTag(string name)
     {
         int w = 150, h = 84;
         var tex = Raster.RenderPixels(w, h, c =>
         {
-            var r = new SKRect(6, 6, w - 6, h - 12);
-            float rad = r.Height / 2;
-            c.DrawRoundRect(new SKRect(r.Left, r.Top + 6, r.Right, r.Bottom + 6), rad, rad, Ink.Fill(Col.Dark(Berry, 0.35f)));
-            using (var sh = SKShader.CreateLinearGradient(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), [Col.Light(Berry, 0.08f), Berry], null, SKShaderTileMode.Clamp))
-            using (var f = new SKPaint { IsAntialias = true, Shader = sh })
-                c.DrawRoundRect(r, rad, rad, f);
-            c.DrawRoundRect(r, rad, rad, Ink.Stroke(SKColors.White, 5));
+            BerryPill(c, new SKRect(6, 6, w - 6, h - 12), 0.35f, 0.08f);
         }, Path(name));
         return new Sprite(tex, name: Path(name));
     }
