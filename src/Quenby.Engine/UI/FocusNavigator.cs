@@ -116,14 +116,7 @@ public sealed class FocusNavigator : Component, IKeyNavigator
         // Alt+Enter is the window's (fullscreen), never a press.
         if (key == Key.Enter && (Scene.Input.IsKeyDown(Key.LeftAlt) || Scene.Input.IsKeyDown(Key.RightAlt))) return false;
         bool shift = Scene.Input.IsKeyDown(Key.LeftShift) || Scene.Input.IsKeyDown(Key.RightShift);
-        var move = key switch
-        {
-            Key.Up or Key.PadUp => new Vector2(0, 1),
-            Key.Down or Key.PadDown => new Vector2(0, -1),
-            Key.Left or Key.PadLeft => new Vector2(-1, 0),
-            Key.Right or Key.PadRight => new Vector2(1, 0),
-            _ => Vector2.Zero,
-        };
+        var move = DirectionOf(key);
         if (move.X != 0 && KeepsLeftRight?.Invoke() == true) return false;
         if (typing && key is Key.Left or Key.Right or Key.Space) return false;
         if (key == Key.Tab || move != Vector2.Zero)
@@ -304,14 +297,7 @@ public sealed class FocusNavigator : Component, IKeyNavigator
                 Scene.Input.Synthesize(InputKind.PointerUp, _carryFrom);
                 return true;
         }
-        var d = key switch
-        {
-            Key.Up or Key.PadUp => new Vector2(0, 1),
-            Key.Down or Key.PadDown => new Vector2(0, -1),
-            Key.Left or Key.PadLeft => new Vector2(-1, 0),
-            Key.Right or Key.PadRight => new Vector2(1, 0),
-            _ => Vector2.Zero,
-        };
+        var d = DirectionOf(key);
         if (d != Vector2.Zero) MoveCarry(d * CarryStep * Scale);
         // Every other key waits until the control is let go.
         return key != Key.F11 && key != Key.Q;
@@ -323,6 +309,16 @@ public sealed class FocusNavigator : Component, IKeyNavigator
         _carryAt = Vector2.Clamp(_carryAt + by, Vector2.Zero, size);
         Scene.Input.Synthesize(InputKind.PointerMove, _carryAt);
     }
+
+    /// <summary>The way an arrow or a d-pad button points (up is +Y); zero for any other key.</summary>
+    static Vector2 DirectionOf(Key key) => key switch
+    {
+        Key.Up or Key.PadUp => new Vector2(0, 1),
+        Key.Down or Key.PadDown => new Vector2(0, -1),
+        Key.Left or Key.PadLeft => new Vector2(-1, 0),
+        Key.Right or Key.PadRight => new Vector2(1, 0),
+        _ => Vector2.Zero,
+    };
 
     Vector2 HeldDirection()
     {
