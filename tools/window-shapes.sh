@@ -25,7 +25,8 @@ for s in "${shapes[@]}"; do
     echo "wait-until value Option.canPick True 90"; echo "wait 0.5"; echo "screenshot $d/gameplay.png"
     echo "click LeftRightController._leftBtn"
     for i in 1 2 3 4 5; do echo "$pick"; done
-    echo "wait-until active Canvas/ResultPanel 90"; echo "wait-until value ResultPanel.Phase Choosing 90"; echo "wait 0.5"
+    echo "wait-until active Canvas/ResultPanel 90"; echo "wait-until active RewardPopup 90"; echo "wait 1.2"
+    echo "screenshot $d/reward.png"; echo "click RewardPopup.btnOK"; echo "wait-until value ResultPanel.Phase Choosing 90"; echo "wait 0.5"
     echo "screenshot $d/result.png"
     echo "click ResultPanel._homeFirstPlayBtn"; echo "wait-until active Canvas/HomePanel 90"
     echo "wait-until inactive Canvas/TransitionPanel 90"; echo "wait 1"; echo "screenshot $d/home.png"

@@ -27,7 +27,7 @@ public class Label : Graphic
     // Room for two lines from the start: a label laid out for the first time in a running screen
     // (an ad that arrives, a popup opened once) then allocates nothing as it is drawn.
     readonly List<Line> _lines = new(2);
-    string? _layoutText; float _layoutWidth = -1, _layoutSize = -1, _layoutHeight = -1, _layoutScale = 1; bool _layoutBold;
+    string? _layoutText; float _layoutWidth = -1, _layoutSize = -1, _layoutHeight = -1, _layoutScale = 1, _layoutFloor; bool _layoutBold;
     float _usedSize;
     IFontMetrics? _layoutMetrics;
 
@@ -37,6 +37,13 @@ public class Label : Graphic
     /// larger text size never breaks a layout that held at 1.
     /// </summary>
     public static float TextScale = 1f;
+
+    /// <summary>
+    /// The smallest size, in canvas units, that a label grows to (0 for none): a wide window sets
+    /// it so the smallest letters stay legible. Like <see cref="TextScale"/>, a label shrinks back
+    /// towards its own size where its rectangle cannot hold the larger text.
+    /// </summary>
+    public static float MinGrownSize;
 
     public Label() { RaycastTarget = false; }
 
@@ -59,10 +66,11 @@ public class Label : Graphic
 
     void Layout(IFontMetrics m, float width, float height)
     {
-        if (ReferenceEquals(_layoutText, _text) && _layoutWidth == width && _layoutSize == FontSize && _layoutScale == TextScale && _layoutBold == Bold && _layoutHeight == height && _layoutMetrics == m) return;
-        _layoutText = _text; _layoutWidth = width; _layoutSize = FontSize; _layoutScale = TextScale; _layoutBold = Bold; _layoutHeight = height; _layoutMetrics = m;
+        if (ReferenceEquals(_layoutText, _text) && _layoutWidth == width && _layoutSize == FontSize && _layoutScale == TextScale && _layoutFloor == MinGrownSize && _layoutBold == Bold && _layoutHeight == height && _layoutMetrics == m) return;
+        _layoutText = _text; _layoutWidth = width; _layoutSize = FontSize; _layoutScale = TextScale; _layoutFloor = MinGrownSize; _layoutBold = Bold; _layoutHeight = height; _layoutMetrics = m;
         float size = FontSize;
         float grown = FontSize * (float.IsFinite(TextScale) ? Math.Clamp(TextScale, 1f, 2f) : 1f);
+        if (float.IsFinite(MinGrownSize) && MinGrownSize > grown) grown = MathF.Min(MinGrownSize, 200f);
         if (grown > size)
         {
             // The larger size where it fits, else the largest that does, but never below the label's own.

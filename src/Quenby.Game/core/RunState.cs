@@ -83,6 +83,7 @@ public static class RunState
         ("SO_RewardView._authored", RunScope.Scene, SO_RewardView.ForgetAuthored),
         ("WindowSizes.Window", RunScope.Process, () => WindowSizes.Window = null),
         ("Label.TextScale, GameSettings.Reduced", RunScope.Scene, GameSettings.Forget),
+        ("Label.MinGrownSize", RunScope.Scene, () => WindowShape.Follow(ScreenShape.Portrait)),
     ];
 
     /// <summary>Statics that need no reset between runs, and why.</summary>

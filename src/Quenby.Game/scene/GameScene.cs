@@ -127,7 +127,7 @@ public static class GameScene
     static void KeepPortraitColumn(Node canvasNode)
     {
         foreach (var name in ColumnScreens)
-            if (canvasNode.FindChild(name) is { } screen) screen.Add(new StageColumn());
+            if (canvasNode.FindChild(name) is { } screen) ShapeLayout.Of(screen);
             else Log.Warn($"layout: no screen {name} to keep in the portrait column");
     }
 

@@ -78,6 +78,7 @@ public sealed class DetectDeviceIpad : LayoutComponent
         scaler.ScaleMode = ScaleMode.MatchWidthOrHeight;
         scaler.Match = isTablet ? 1f : 0f;
         scaler.Rebuild();
+        if (recordsCanvasSize) WindowShape.Follow(WindowShape.Of(scaler.Size));
     }
 }
 
@@ -142,40 +143,6 @@ public sealed class FitToScreen : LayoutComponent
 }
 
 /// <summary>
-/// Keeps a screen's content in a portrait column: on a window wider than a tablet (3:4) the
-/// screen's buttons stay beside its centred stage instead of drifting to the far edges; the
-/// screen's backgrounds (<see cref="FitToScreen"/>) still cover the whole canvas.
-/// </summary>
-public sealed class StageColumn : LayoutComponent
-{
-    /// <summary>Widest column, canvas units: a 3:4 tablet's canvas at the reference height.</summary>
-    public float maxWidth = 1440f;
-
-    public override void Rebuild()
-    {
-        var n = Node;
-        var parent = n.Parent;
-        if (parent == null) return;
-        float w = MathF.Min(parent.Size.X, maxWidth);
-        // Stretched over the parent while it is narrower than the column: nothing to write then.
-        if (parent.Size.X <= maxWidth)
-        {
-            if (n.AnchorMin.X != 0 || n.AnchorMax.X != 1 || n.SizeDelta.X != 0)
-            {
-                n.AnchorMin = new Vector2(0, n.AnchorMin.Y); n.AnchorMax = new Vector2(1, n.AnchorMax.Y);
-                n.SizeDelta = new Vector2(0, n.SizeDelta.Y);
-            }
-            return;
-        }
-        if (n.AnchorMin.X != 0.5f || n.AnchorMax.X != 0.5f || n.SizeDelta.X != w)
-        {
-            n.AnchorMin = new Vector2(0.5f, n.AnchorMin.Y); n.AnchorMax = new Vector2(0.5f, n.AnchorMax.Y);
-            n.SizeDelta = new Vector2(w, n.SizeDelta.Y);
-        }
-    }
-}
-
-/// <summary>
 /// On a stage's dancer area: anchors and pivot at its preset (half a second after it starts, or at
 /// once when forced), the area staying where it is, so the dancers' saved positions are measured
 /// from the same point of the stage on every window shape; then it moves under
@@ -220,7 +187,7 @@ public sealed class ResetAnchorForAreaDancer : Component
 }
 
 /// <summary>
-/// On a layer stretched over a <see cref="StageColumn"/> screen that holds other things (a dimming
+/// On a layer stretched over a screen kept in its portrait column (<see cref="ShapeLayout"/>) that holds other things (a dimming
 /// layer the girl steps in front of, a lock with its button): widens it to the canvas's edges
 /// without scaling what it holds.
 /// </summary>

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Quenby.Engine;
+using Quenby.Engine.UI;
+
+namespace Quenby.Game;
+
+/// <summary>The two compositions a screen has: the phone column, and the one drawn across a wide window.</summary>
+public enum ScreenShape { Portrait, Landscape }
+
+/// <summary>Which composition a canvas of a given size takes.</summary>
+public static class WindowShape
+{
+    /// <summary>Canvas width over height from which the screens take their landscape composition.</summary>
+    public const float LandscapeAspect = 1.2f;
+
+    /// <summary>
+    /// The smallest text size in a landscape composition, canvas units (the canvas is 1920 units
+    /// high there): at 1280 x 800 a line of it is 22.5 px, its small letters 9 px.
+    /// </summary>
+    public const float LandscapeMinText = 54f;
+
+    public static ScreenShape Of(Vector2 canvas) =>
+        canvas.Y > 0 && canvas.X / canvas.Y >= LandscapeAspect ? ScreenShape.Landscape : ScreenShape.Portrait;
+
+    /// <summary>The shape of the main canvas now (portrait before it exists).</summary>
+    public static ScreenShape Current => UIManager.Instance is { } ui ? Of(ui.SizeCanVas) : ScreenShape.Portrait;
+
+    /// <summary>Sets what depends on the main canvas's shape alone (the text floor).</summary>
+    internal static void Follow(ScreenShape shape) =>
+        Label.MinGrownSize = shape == ScreenShape.Landscape ? LandscapeMinText : 0f;
+}
+
+/// <summary>
+/// On a screen's root: in a portrait window the screen keeps the phone column (at most
+/// <see cref="maxPortraitWidth"/> wide, centred, its backgrounds still covering the canvas); in a
+/// landscape one a screen that has a landscape composition (any placement or hook) spans the
+/// canvas and the placements its builder gave for landscape are applied, and one without keeps
+/// the column. A placement is written over the node's portrait rectangle, recorded when it was
+/// registered, so switching back and forth never drifts. Place containers, not the nodes that a
+/// tween moves: a tween's stored positions are its component's to keep (use <see cref="OnShape"/>).
+/// </summary>
+public sealed class ShapeLayout : LayoutComponent
+{
+    /// <summary>Widest portrait column, canvas units: a 3:4 tablet's canvas at the reference height.</summary>
+    public float maxPortraitWidth = 1440f;
+
+    readonly struct Rect(Node n)
+    {
+        readonly Vector2 _min = n.AnchorMin, _max = n.AnchorMax, _pivot = n.Pivot, _pos = n.AnchoredPosition, _size = n.SizeDelta;
+        readonly Vector3 _scale = n.LocalScale;
+        readonly float _rotation = n.LocalRotation;
+
+        public void Restore(Node n)
+        {
+            n.AnchorMin = _min; n.AnchorMax = _max; n.Pivot = _pivot;
+            n.AnchoredPosition = _pos; n.SizeDelta = _size; n.LocalScale = _scale; n.LocalRotation = _rotation;
+        }
+    }
+
+    readonly List<(Node node, Rect portrait, Action<Node> landscape)> _placements = new();
+    readonly List<Action<ScreenShape>> _hooks = new();
+    Canvas? _canvas;
+    bool _applied;
+
+    /// <summary>The composition applied now.</summary>
+    public ScreenShape Shape { get; private set; }
+
+    /// <summary>Times a composition was applied after the first (tests: a steady window applies none).</summary>
+    public int Switches { get; private set; }
+
+    /// <summary>The screen's shape layout, added when it has none.</summary>
+    public static ShapeLayout Of(Node screen) => screen.GetComponent<ShapeLayout>() ?? screen.AddComponent<ShapeLayout>();
+
+    /// <summary>Where <paramref name="node"/> goes in landscape, written over its portrait rectangle.</summary>
+    public ShapeLayout Landscape(Node node, Action<Node> place)
+    {
+        _placements.Add((node, new Rect(node), place));
+        if (_applied && Shape == ScreenShape.Landscape) place(node);
+        return this;
+    }
+
+    /// <summary>Anything else a composition changes (a size, a tween's resting place); called on every switch and once at the first layout.</summary>
+    public ShapeLayout OnShape(Action<ScreenShape> apply)
+    {
+        _hooks.Add(apply);
+        if (_applied) apply(Shape);
+        return this;
+    }
+
+    public override void Rebuild()
+    {
+        var n = Node;
+        if (n.Parent == null) return;
+        _canvas ??= CoverCanvas.FindCanvas(n);
+        var canvasSize = _canvas?.Size ?? n.Parent.Size;
+        if (canvasSize.X < 2 || canvasSize.Y < 2) return;
+        var shape = WindowShape.Of(canvasSize);
+        bool composed = _placements.Count > 0 || _hooks.Count > 0;
+        Span(n, shape == ScreenShape.Landscape && composed ? float.MaxValue : maxPortraitWidth);
+        if (_applied && shape == Shape) return;
+        if (_applied) Switches++;
+        _applied = true;
+        Shape = shape;
+        foreach (var (node, portrait, landscape) in _placements)
+        {
+            portrait.Restore(node);
+            if (shape == ScreenShape.Landscape) landscape(node);
+        }
+        foreach (var hook in _hooks) hook(shape);
+    }
+
+    // Stretched over the parent up to the widest column, centred beyond it.
+    static void Span(Node n, float maxWidth)
+    {
+        var parent = n.Parent!;
+        if (parent.Size.X <= maxWidth)
+        {
+            if (n.AnchorMin.X != 0 || n.AnchorMax.X != 1 || n.SizeDelta.X != 0)
+            {
+                n.AnchorMin = new Vector2(0, n.AnchorMin.Y); n.AnchorMax = new Vector2(1, n.AnchorMax.Y);
+                n.SizeDelta = new Vector2(0, n.SizeDelta.Y);
+            }
+            return;
+        }
+        if (n.AnchorMin.X != 0.5f || n.AnchorMax.X != 0.5f || n.SizeDelta.X != maxWidth)
+        {
+            n.AnchorMin = new Vector2(0.5f, n.AnchorMin.Y); n.AnchorMax = new Vector2(0.5f, n.AnchorMax.Y);
+            n.SizeDelta = new Vector2(maxWidth, n.SizeDelta.Y);
+        }
+    }
+}
