@@ -11,8 +11,10 @@ namespace Quenby.Game.Tests.Flow;
 /// </summary>
 public class WindowShapeTests : FlowTest
 {
-    // The five shapes players use, and the narrowest phone canvas (just under the tablet line).
-    internal static readonly Vector2[] Shapes = [new(450, 1000), new(540, 960), new(768, 1024), new(1000, 600), new(1920, 1080), new(590, 1000)];
+    // The shapes players use (phones, a tablet, desktop windows at 16:9 and 16:10, a handheld PC,
+    // a large monitor), and the narrowest phone canvas (just under the tablet line).
+    internal static readonly Vector2[] Shapes =
+        [new(450, 1000), new(540, 960), new(768, 1024), new(1000, 600), new(1920, 1080), new(1280, 720), new(1280, 800), new(2560, 1440), new(590, 1000)];
 
     /// <summary>Each screen with what shows it (the screen manager's own moves) and its node's name.</summary>
     static readonly (string name, string node, Action<UIManager, Scene> show)[] Screens =
