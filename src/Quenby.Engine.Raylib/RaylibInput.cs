@@ -40,7 +40,12 @@ public sealed class RaylibInputSource : IInputSource
     /// <summary>Whether quick clicks are heard (the button callback is wrapped).</summary>
     public static bool HearsQuickClicks => ButtonHook.Installed;
 
-    static Vector2 ToScreen(Vector2 m) => new(m.X, RL.GetScreenHeight() - m.Y);
+    // The pointer comes in the window's desktop units; the game works in framebuffer pixels, y up.
+    static Vector2 ToScreen(Vector2 m)
+    {
+        float k = RaylibWindow.PixelScale;
+        return new(m.X * k, RL.GetRenderHeight() - m.Y * k);
+    }
 
     public Vector2 PointerPosition => ToScreen(RL.GetMousePosition());
     public bool PointerHeld => RL.IsMouseButtonDown(MouseButton.Left);
@@ -52,7 +57,7 @@ public sealed class RaylibInputSource : IInputSource
         {
             var c = ButtonHook.Changes[_changeRead++];
             press = c.press;
-            at = new Vector2(c.x, RL.GetScreenHeight() - c.y);
+            at = ToScreen(new Vector2(c.x, c.y));
             return true;
         }
         // All of this frame's are read: the next frame's start from nothing.

@@ -53,6 +53,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         TextureBindsThisFrame = 0;
         FreeOrphans();
         RL.BeginDrawing();
+        // raylib scales desktop units up to the framebuffer; the game already draws in its pixels.
+        Rlgl.LoadIdentity();
         var (r, g, b, a) = clear.ToBytes();
         RL.ClearBackground(new Raylib_cs.Color(r, g, b, a));
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -321,7 +323,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
         else
         {
-            RL.EndScissorMode();
+            Rlgl.DisableScissorTest();
             Recording?.Add(new DrawRecord { Texture = 0, P1 = new Vector2(-1, -1) });
         }
         _boundTexture = uint.MaxValue;
@@ -332,7 +334,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(_h - r.YMax);
         int w = Math.Max(0, (int)MathF.Ceiling(r.W)), h = Math.Max(0, (int)MathF.Ceiling(r.H));
-        RL.BeginScissorMode(x, y, w, h);
+        // Straight to GL in framebuffer pixels (raylib's own scissor would scale them again on a
+        // high-density window).
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, _h - (y + h), w, h);
         Recording?.Add(new DrawRecord { Texture = 0, P0 = new Vector2(x, y), P1 = new Vector2(w, h) });
         _boundTexture = uint.MaxValue;
     }

@@ -27,7 +27,10 @@ public sealed class RaylibWindow : IHostWindow
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: sprites carry their own antialiasing, and MSAA doubles window start-up on software GL.
-        var flags = ConfigFlags.ResizableWindow;
+        // High density: on a monitor that scales its desktop the window opens at the size the
+        // player's desktop would show it, and the game draws into the whole framebuffer (text,
+        // icons and art at the framebuffer's resolution), not a small picture scaled up.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);
@@ -35,6 +38,7 @@ public sealed class RaylibWindow : IHostWindow
         RL.SetWindowMinSize(270, 480);
         RL.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         _windowedW = width; _windowedH = height;
+        if (PixelScale != 1f) Log.Info($"window: {RL.GetScreenWidth()}x{RL.GetScreenHeight()} on the desktop, framebuffer {RL.GetRenderWidth()}x{RL.GetRenderHeight()} (x{PixelScale:0.##})");
         _input = new RaylibInputSource(KeyMap);
         Fonts = new RaylibFonts(fontRegular, fontBold);
         Renderer = new RaylibRenderer(Fonts);
@@ -43,7 +47,11 @@ public sealed class RaylibWindow : IHostWindow
         Fonts.Prepare();
     }
 
-    public Vector2 Size => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+    /// <summary>The framebuffer's size: the game lays out and draws in its pixels.</summary>
+    public Vector2 Size => new(RL.GetRenderWidth(), RL.GetRenderHeight());
+
+    /// <summary>Framebuffer pixels per desktop unit of the window (2 on a doubled display, else 1).</summary>
+    public static float PixelScale => RL.GetScreenWidth() > 0 && RL.GetRenderWidth() > 0 ? (float)RL.GetRenderWidth() / RL.GetScreenWidth() : 1f;
     public bool CloseRequested => RL.WindowShouldClose();
     public bool Minimized => RL.IsWindowMinimized();
     public float FrameTime => RL.GetFrameTime();

@@ -94,6 +94,18 @@ public sealed class XServer : IDisposable
         foreach (var c in codes.Reverse()) { XTestFakeKeyEvent(_display, c, false, 0); XSync(_display, false); Thread.Sleep(30); }
     }
 
+    /// <summary>
+    /// Tells the desktop's programs that it is scaled (the X resource a desktop sets for a
+    /// high-density monitor: 96 dots per inch times <paramref name="scale"/>). Programs started
+    /// afterwards read it; this connection keeps the server from resetting it.
+    /// </summary>
+    public void SetDesktopScale(double scale)
+    {
+        var text = System.Text.Encoding.ASCII.GetBytes($"Xft.dpi:\t{(int)Math.Round(96 * scale)}\n");
+        XChangeProperty(_display, XDefaultRootWindow(_display), XInternAtom(_display, "RESOURCE_MANAGER", false), (IntPtr)31 /* STRING */, 8, 0 /* replace */, text, text.Length);
+        XSync(_display, false);
+    }
+
     public void Dispose()
     {
         if (_display != IntPtr.Zero) XCloseDisplay(_display);
@@ -109,6 +121,8 @@ public sealed class XServer : IDisposable
     [DllImport(X11)] static extern int XGetWindowAttributes(IntPtr d, IntPtr w, int[] attributes);
     [DllImport(X11)] static extern int XFree(IntPtr p);
     [DllImport(X11)] static extern int XSync(IntPtr d, bool discard);
+    [DllImport(X11)] static extern IntPtr XInternAtom(IntPtr d, string name, bool onlyIfExists);
+    [DllImport(X11)] static extern int XChangeProperty(IntPtr d, IntPtr w, IntPtr property, IntPtr type, int format, int mode, byte[] data, int count);
     [DllImport(X11)] static extern IntPtr XStringToKeysym(string s);
     [DllImport(X11)] static extern byte XKeysymToKeycode(IntPtr d, IntPtr keysym);
     [DllImport(Xtst)] static extern int XTestFakeMotionEvent(IntPtr d, int screen, int x, int y, ulong delay);
