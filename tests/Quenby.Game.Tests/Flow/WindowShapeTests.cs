@@ -65,22 +65,45 @@ public class WindowShapeTests : FlowTest
                 // A phone keeps the reference width, a tablet the reference height.
                 Assert.Equal(portrait ? 1080f : 1920f, portrait ? canvas.Size.X : canvas.Size.Y, 0.5f);
                 Assert.Equal(canvas.Size, UI.SizeCanVas);
-                int seen = 0;
-                foreach (var (what, r) in Visible(Canvas.FindChild(node)!))
+                var shown = Visible(Canvas.FindChild(node)!).ToList();
+                foreach (var (what, r, _) in shown)
                     // Wholly outside is parked off the screen (the stages beside the one on view); partly outside is clipped.
-                    if (++seen > 0 && Overlaps(r, shape) && (r.X < -1 || r.Y < -1 || r.XMax > shape.X + 1 || r.YMax > shape.Y + 1))
+                    if (Overlaps(r, shape) && (r.X < -1 || r.Y < -1 || r.XMax > shape.X + 1 || r.YMax > shape.Y + 1))
                         problems.Add($"{name} at {shape.X}x{shape.Y}: {what} at ({r.X:0},{r.Y:0})-({r.XMax:0},{r.YMax:0})");
-                Assert.True(seen >= 3, $"{name} shows only {seen} buttons and texts");
+                foreach (var (a, b) in Covering(shown))
+                    problems.Add($"{name} at {shape.X}x{shape.Y}: {a} and {b} overlap");
+                Assert.True(shown.Count >= 3, $"{name} shows only {shown.Count} buttons and texts");
             }
         }
         Assert.Equal(banner, reserved);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>
+    /// Buttons that lie over another button or over a text that is not theirs (a fifth of the
+    /// smaller one or more). Texts over texts are left out: a caption on its pill, a name beside
+    /// its message in a moving feed.
+    /// </summary>
+    internal static IEnumerable<(string, string)> Covering(List<(string what, RectF rect, bool button)> shown)
+    {
+        for (int i = 0; i < shown.Count; i++)
+            for (int j = i + 1; j < shown.Count; j++)
+            {
+                var (a, ra, aButton) = shown[i];
+                var (b, rb, bButton) = shown[j];
+                if (!aButton && !bButton) continue;
+                if (a.StartsWith(b + "/") || b.StartsWith(a + "/")) continue;
+                var both = ra.Intersect(rb);
+                if (both.W <= 0 || both.H <= 0) continue;
+                float smaller = MathF.Min(ra.W * ra.H, rb.W * rb.H);
+                if (smaller > 0 && both.W * both.H >= 0.2f * smaller) yield return (a, b);
+            }
+    }
+
     static bool Overlaps(RectF r, Vector2 window) => r.XMax > 0 && r.YMax > 0 && r.X < window.X && r.Y < window.Y;
 
     /// <summary>The buttons and the labels with text that the player can see, with their rectangles in window pixels.</summary>
-    static IEnumerable<(string what, RectF rect)> Visible(Node n, string path = "")
+    static IEnumerable<(string what, RectF rect, bool button)> Visible(Node n, string path = "")
     {
         if (!n.ActiveSelf) yield break;
         path = path.Length == 0 ? n.Name : path + "/" + n.Name;
@@ -88,8 +111,8 @@ public class WindowShapeTests : FlowTest
         bool masked = n.GetComponent<RectMask>() != null;
         if (CanvasGroup.EffectiveAlpha(n) > 0.02f)
         {
-            if (n.GetComponent<Button>() is { Enabled: true }) yield return (path, n.WorldRect);
-            else if (n.GetComponent<Label>() is { Enabled: true } l && l.Text.Length > 0 && l.Color.A > 0.02f) yield return (path, n.WorldRect);
+            if (n.GetComponent<Button>() is { Enabled: true }) yield return (path, n.WorldRect, true);
+            else if (n.GetComponent<Label>() is { Enabled: true } l && l.Text.Length > 0 && l.Color.A > 0.02f) yield return (path, n.WorldRect, false);
         }
         if (masked) yield break;
         foreach (var c in n.Children)
