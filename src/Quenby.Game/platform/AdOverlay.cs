@@ -233,8 +233,8 @@ internal sealed class AdOverlayView : Component
         var title = Text(Rect(root, "Title", Top, new Vector2(0, -290), new Vector2(1000, 170)), "Quenby", 132, UiPalette.PinkInk);
         title.ShadowColor = Color.White;
         title.ShadowOffset = new Vector2(0, -6);
-        Text(Rect(root, "Tagline", Top, new Vector2(0, -400), new Vector2(1000, 80)), "Dress up, pick your side, shine!", 50, UiPalette.Ink, bold: false);
-        Text(Rect(root, "SetName", Top, new Vector2(0, -500), new Vector2(1000, 90)), set?.Name ?? "Dream Wardrobe", 62, UiPalette.Grape);
+        var tagline = Text(Rect(root, "Tagline", Top, new Vector2(0, -400), new Vector2(1000, 80)), "Dress up, pick your side, shine!", 50, UiPalette.Ink, bold: false);
+        var setName = Text(Rect(root, "SetName", Top, new Vector2(0, -500), new Vector2(1000, 90)), set?.Name ?? "Dream Wardrobe", 62, UiPalette.Grape);
 
         var cards = Centered(root, "Cards", new Vector2(0, 20), new Vector2(960, 860));
         for (int i = 0; i < 6; i++)
@@ -271,6 +271,24 @@ internal sealed class AdOverlayView : Component
         notice.GetComponent<Image>()!.SliceScale = 0.5f;
         var noticeText = Text(Inset(Fill(notice, "Label"), 20, 0, 20, 0), DemoAds.Notice, 34, UiPalette.Ink, bold: false);
         noticeText.MinFontSize = 28;
+
+        // A wide window: the words and the call to action in a column on the left, the look's
+        // cards large on the right, the notice along the bottom.
+        var shape = ShapeLayout.Of(Fill(root, "Shape"));
+        void Side(Node n, float x, float y, Vector2? size = null)
+        {
+            n.SetAnchors(Center, Center);
+            n.AnchoredPosition = new Vector2(x, y);
+            if (size is { } sz) n.SizeDelta = sz;
+        }
+        shape.Landscape(title.Node, n => Side(n, -640, 330))
+            .Landscape(tagline.Node, n => Side(n, -640, 190, new Vector2(1100, 90)))
+            .Landscape(setName.Node, n => Side(n, -640, 70, new Vector2(1100, 100)))
+            .Landscape(view._note.Node, n => Side(n, -640, -120, new Vector2(1100, 80)))
+            .Landscape(bar, n => Side(n, -640, -210))
+            .Landscape(view._cta, n => Side(n, -640, -390))
+            .Landscape(cards, n => { Side(n, 600, -30); n.LocalScale = new Vector3(1.25f, 1.25f, 1); })
+            .Landscape(notice, n => n.SizeDelta = new Vector2(1700, 96));
 
         view.Refresh();
         return view;
