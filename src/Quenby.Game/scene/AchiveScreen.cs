@@ -46,8 +46,9 @@ public static class AchiveScreen
         Picture(fill, "white", UiPalette.PinkDeep);
         var bar = content.Add(new BarProgressAchive { _barFill = fill, _rootPosBarY = ItemBase - BarBottom });
 
+        var shape = ShapeLayout.Of(root);
         var items = new List<ItemAchive>();
-        for (int k = 0; k < data.Count; k++) items.Add(BuildItem(content, k, data[k]));
+        for (int k = 0; k < data.Count; k++) items.Add(BuildItem(shape, content, k, data[k]));
 
         // Header.
         Ribbon(root, "Title", Top, new Vector2(0, -130), new Vector2(820, 240), "Achievements", 72);
@@ -59,13 +60,20 @@ public static class AchiveScreen
         PopIn(home.Node, 0.4f);
         PopIn(hearts, 0.5f);
 
+        // In landscape the header stands on the left, the track in the middle as tall as the window.
+        void OnTheLeft(Node n, Vector2 pos) => shape.Landscape(n, m => { m.AnchorMin = m.AnchorMax = TopLeft; m.AnchoredPosition = pos; });
+        OnTheLeft(root.FindChild("Title")!, new Vector2(560, -170));
+        OnTheLeft(hearts, new Vector2(560, -400));
+        OnTheLeft(home.Node, new Vector2(130, -400));
+        shape.Place(viewport, new Vector2(0, -60), new Vector2(1000, 1740));
+
         return root.Add(new AchivePanel
         {
             _buttonHome = home, _scrollRect = scroll, itemAchives = items, barProgress = bar, dataAchive = data, textBalance = balance,
         });
     }
 
-    static ItemAchive BuildItem(Node content, int k, SO_ItemAchive data)
+    static ItemAchive BuildItem(ShapeLayout shape, Node content, int k, SO_ItemAchive data)
     {
         var item = Rect(content, "Item_" + (k + 1), Bottom, new Vector2(ItemX, ItemBase + k * ItemStep), new Vector2(ItemW, ItemH));
         Picture(item, "card");
@@ -82,6 +90,7 @@ public static class AchiveScreen
 
         Text(Rect(item, "Name", Center, new Vector2(110, 62), new Vector2(460, 80)), data.title, 50, UiPalette.Ink);
         var need = Rect(item, "Need", Center, new Vector2(40, -8), new Vector2(320, 64));
+        shape.Place(need, new Vector2(40, -4), new Vector2(320, 76));
         Picture(Rect(need, "Heart", Left, new Vector2(28, 0), new Vector2(54, 54)), "heart");
         var heart = Text(Inset(Fill(need, "Text"), 64, 0, 0, 0), "", 46, UiPalette.Berry, align: TextAnchor.MiddleLeft);
         var claimed = Picture(Centered(item, "Claimed", new Vector2(ItemW / 2 - 56, ItemH / 2 - 50), new Vector2(92, 92)), "tick");

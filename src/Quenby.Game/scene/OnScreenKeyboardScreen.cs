@@ -10,6 +10,8 @@ namespace Quenby.Game;
 public static class OnScreenKeyboardScreen
 {
     const float Key = 90f, Gap = 8f;
+    // In landscape the keys are larger, for a thumb on a handheld's screen.
+    const float Grow = 1.45f;
 
     public static OnScreenKeyboard Build(Node canvas)
     {
@@ -20,6 +22,9 @@ public static class OnScreenKeyboardScreen
         Picture(board, "panel_lilac");
         var field = Rect(board, "Preview", Top, new Vector2(0, -30), new Vector2(760, 110), new Vector2(0.5f, 1));
         Picture(field, "input");
+        var shape = PopupShape(p);
+        shape.Place(board, new Vector2(0, 60), new Vector2(1040 * Grow, 720 * Grow));
+        shape.Place(field, new Vector2(0, -30 * Grow), new Vector2(760 * Grow, 110 * Grow));
         var preview = Text(Inset(Fill(field, "Text"), 30, 10, 30, 10), "", 56, UiPalette.Ink);
         preview.BestFit = true; preview.WordWrap = false;
 
@@ -35,6 +40,7 @@ public static class OnScreenKeyboardScreen
             {
                 char c = rows[r][i];
                 var b = PillButton(board, "Key" + c, Top, new Vector2(x0 + i * (Key + Gap), y - Key / 2), new Vector2(Key, Key + 12), "pink", c.ToString(), fontSize: 52);
+                Grown(shape, b);
                 b.OnClick.AddListener(() => keyboard.Type(c));
                 letters.Add(b.Node.FindChild("Text")!.GetComponent<Label>()!);
             }
@@ -44,6 +50,7 @@ public static class OnScreenKeyboardScreen
         keyboard.buttonSpace = PillButton(board, "KeySpace", Top, new Vector2(-90, bottomY), new Vector2(380, Key + 12), "pink", "space", fontSize: 44);
         keyboard.buttonDelete = PillButton(board, "KeyDelete", Top, new Vector2(200, bottomY), new Vector2(170, Key + 12), "red", "del", fontSize: 44);
         keyboard.buttonDone = PillButton(board, "KeyDone", Top, new Vector2(390, bottomY), new Vector2(190, Key + 12), "mint", "done", fontSize: 44);
+        foreach (var b in new[] { keyboard.buttonShift, keyboard.buttonSpace, keyboard.buttonDelete, keyboard.buttonDone }) Grown(shape, b);
         keyboard.buttonShift.OnClick.AddListener(keyboard.Shift);
         keyboard.buttonSpace.OnClick.AddListener(() => keyboard.Type(' '));
         keyboard.buttonDelete.OnClick.AddListener(keyboard.Erase);
@@ -52,5 +59,19 @@ public static class OnScreenKeyboardScreen
         p.Add(keyboard);
         keyboard.buttonDone.Node.Add(new MainButton());
         return keyboard;
+    }
+
+    // A key keeps its place in the board's proportions, larger; its letter grows with it.
+    static void Grown(ShapeLayout shape, Button b)
+    {
+        var n = b.Node;
+        shape.Place(n, n.AnchoredPosition * Grow, n.SizeDelta * Grow);
+        var text = n.FindChild("Text")!;
+        shape.Place(text, text.AnchoredPosition * Grow, text.SizeDelta * Grow);
+        if (text.GetComponent<Label>() is { } label)
+        {
+            float size = label.FontSize;
+            shape.OnShape(s => label.FontSize = s == ScreenShape.Landscape ? size * Grow : size);
+        }
     }
 }

@@ -81,6 +81,21 @@ public static class ProfilePopup
         var music = Switch(scene, board, "ToggleMusic", new Vector2(220, -520), "music", "Music");
         var rate = PillButton(board, "ButtonRate", Center, new Vector2(0, -660), new Vector2(460, 130), "yellow", "Rate us", "rate", 52);
 
+        // In landscape a wide board: the player on the left (avatar, name, switches, rating), the avatars to choose on the right.
+        var shape = PopupShape(p);
+        const float L = -520, R = 480;
+        shape.Place(board, Vector2.Zero, new Vector2(2080, 1220));
+        shape.Place(header, new Vector2(0, 560), new Vector2(760, 170));
+        shape.Place(board.FindChild("CurrentRing")!, new Vector2(L, 300), new Vector2(320, 320));
+        shape.Place(board.FindChild("CurrentAvatar")!, new Vector2(L, 300), new Vector2(266, 266));
+        shape.Place(field, new Vector2(L, 50), new Vector2(760, 130));
+        shape.Place(hint, new Vector2(L, -50), new Vector2(760, 90));
+        shape.Place(grid, new Vector2(R, -10), new Vector2(900, 620));
+        shape.Place(sfx.Node.Parent!, new Vector2(L - 210, -230), new Vector2(400, 130));
+        shape.Place(music.Node.Parent!, new Vector2(L + 210, -230), new Vector2(400, 130));
+        shape.Place(rate.Node, new Vector2(L, -410), new Vector2(520, 140));
+        foreach (var sw in new[] { sfx, music }) shape.Place(sw.Node.Parent!.FindChild("Label")!, new Vector2(180, 0), new Vector2(170, 90));
+
         var panel = p.Add(new InforPanel
         {
             board = board, blackBG = bg, _buttonX = close, _rateUsBtn = rate, _sfxToggle = sfx, _musicToggle = music, _curAvatar = cur,

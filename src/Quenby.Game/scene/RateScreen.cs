@@ -42,6 +42,21 @@ public static class RateScreen
         Text(Centered(thanks, "Text", new Vector2(0, -90), new Vector2(760, 200)), "Thank you for the five stars!", 54, UiPalette.Ink);
         thanks.SetActive(false);
 
+        // In landscape a larger card, the stars in a wide row; the board's scale is its opening animation's, so its parts are placed.
+        var shape = PopupShape(root);
+        shape.Place(board, new Vector2(0, 20), new Vector2(1500, 1160));
+        shape.Place(board.FindChild("Heart")!, new Vector2(0, 290), new Vector2(190, 190));
+        shape.Place(board.FindChild("Text")!, new Vector2(0, 130), new Vector2(1300, 130));
+        for (int i = 0; i < 5; i++)
+        {
+            shape.Place(buttons[i].Node, new Vector2(-500 + i * 250, -70), new Vector2(210, 210));
+            shape.Place(lit[i].Node, Vector2.Zero, new Vector2(210, 210));
+        }
+        shape.Place(like.Node, new Vector2(0, 250), new Vector2(640, 160));
+        shape.Place(noThanks.Node, new Vector2(0, 90), new Vector2(440, 110));
+        shape.Place(thanks, new Vector2(0, -80), new Vector2(1300, 760));
+        shape.Place(thanks.FindChild("Text")!, new Vector2(0, -120), new Vector2(1100, 220));
+
         return root.Add(new RatePopup
         {
             board = board, blackBG = dim, btnStars1 = buttons[0], btnStars2 = buttons[1], btnStars3 = buttons[2],

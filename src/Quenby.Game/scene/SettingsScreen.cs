@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quenby.Engine;
+using Quenby.Engine.Input;
 using Quenby.Engine.UI;
 using Quenby.Game.Art;
 using static Quenby.Game.UiKit;
@@ -25,7 +26,11 @@ public static class SettingsScreen
         return pause;
     }
 
-    static (Node root, Node board, Image dim) Shell(Node canvas, string name, Vector2 size, string title)
+    /// <summary>
+    /// A popup's root, its dimming and its board of <paramref name="size"/> under a header; in
+    /// landscape the board takes <paramref name="landscape"/> (wider, laid out for the window's height).
+    /// </summary>
+    static (Node root, Node board, Image dim, ShapeLayout shape) Shell(Node canvas, string name, Vector2 size, Vector2 landscape, string title)
     {
         var root = Fill(canvas, name);
         root.SetActive(false); // built hidden: its components wake when it is first shown
@@ -35,17 +40,22 @@ public static class SettingsScreen
         var header = Centered(board, "Header", new Vector2(0, size.Y / 2 - 50), new Vector2(640, 160));
         Picture(header, "panel_header");
         Text(Centered(header, "Title", new Vector2(0, 8), new Vector2(520, 100)), title, 68, Color.White);
-        return (root, board, dim);
+        var shape = PopupShape(root);
+        shape.Place(board, Vector2.Zero, landscape);
+        shape.Place(header, new Vector2(0, landscape.Y / 2 - 50), new Vector2(760, 170));
+        return (root, board, dim, shape);
     }
 
     static PausePopup BuildPause(Node canvas)
     {
-        var (root, board, dim) = Shell(canvas, "PausePopup", new Vector2(820, 860), "Paused");
+        var (root, board, dim, shape) = Shell(canvas, "PausePopup", new Vector2(820, 860), new Vector2(1080, 1130), "Paused");
         var buttons = Fill(board, "Buttons");
         var resume = PillButton(buttons, "ButtonResume", Center, new Vector2(0, 150), new Vector2(560, 160), "berry", "Resume", "play", 64);
         resume.Node.Add(new MainButton());
         var settings = PillButton(buttons, "ButtonSettings", Center, new Vector2(0, -40), new Vector2(560, 150), "lilac", "Settings", "settings", 56);
         var home = PillButton(buttons, "ButtonHome", Center, new Vector2(0, -220), new Vector2(560, 150), "teal", "Home", "home", 56);
+        // The buttons' group, not the board, grows: the board's scale is its opening animation's.
+        shape.Landscape(buttons, n => n.LocalScale = new Vector3(1.3f, 1.3f, 1f));
         return root.Add(new PausePopup
         {
             board = board, blackBG = dim, _resumeBtn = resume, _settingsBtn = settings, _homeBtn = home, _buttons = buttons, _withoutHomeShift = -90,
@@ -54,22 +64,25 @@ public static class SettingsScreen
 
     static SettingsPopup BuildSettings(Node canvas)
     {
-        var (root, board, dim) = Shell(canvas, "SettingsPopup", new Vector2(960, 1480), "Settings");
+        var (root, board, dim, shape) = Shell(canvas, "SettingsPopup", new Vector2(960, 1480), new Vector2(2000, 1040), "Settings");
         var close = RoundButton(board, "ButtonX", new Vector2(1, 1), new Vector2(-40, -40), 130, "red", "close");
 
+        // In landscape two columns: the sound on the left, the window and the motion on the right.
         float y = 480;
-        var master = Slider(Row(board, "RowMaster", y, "Volume"));
-        var music = Slider(Row(board, "RowMusic", y -= RowGap, "Music"));
-        var sound = Slider(Row(board, "RowSound", y -= RowGap, "Sound"));
+        const float L = -490, R = 490;
+        var master = Slider(Row(shape, board, "RowMaster", y, "Volume", new Vector2(L, 250)));
+        var music = Slider(Row(shape, board, "RowMusic", y -= RowGap, "Music", new Vector2(L, 90)));
+        var sound = Slider(Row(shape, board, "RowSound", y -= RowGap, "Sound", new Vector2(L, -70)));
 
         // The window's rows, in a group that a run without a window leaves out.
         var windowRows = Fill(board, "WindowRows");
-        var fullscreen = Switch(Row(windowRows, "RowFullscreen", y -= RowGap, "Fullscreen"));
-        var (sizeBtn, sizeText) = Stepper(Row(windowRows, "RowWindowSize", y -= RowGap, "Window"), "ButtonWindowSize");
+        var fullscreen = Switch(Row(shape, windowRows, "RowFullscreen", y -= RowGap, "Fullscreen", new Vector2(R, 250)));
+        var (sizeBtn, sizeText) = Stepper(Row(shape, windowRows, "RowWindowSize", y -= RowGap, "Window", new Vector2(R, 90)), "ButtonWindowSize");
 
-        var motion = Switch(Row(board, "RowReducedMotion", y -= RowGap, "Less motion"));
-        var (textBtn, textText) = Stepper(Row(board, "RowTextSize", y -= RowGap, "Text size"), "ButtonTextSize");
+        var motion = Switch(Row(shape, board, "RowReducedMotion", y -= RowGap, "Less motion", new Vector2(R, -70)));
+        var (textBtn, textText) = Stepper(Row(shape, board, "RowTextSize", y -= RowGap, "Text size", new Vector2(L, -230)), "ButtonTextSize");
         var help = PillButton(board, "ButtonHelp", Center, new Vector2(0, y - 170), new Vector2(560, 140), "yellow", "Keys and buttons", "info", 50);
+        shape.Place(help.Node, new Vector2(R, -230), new Vector2(640, 140));
 
         return root.Add(new SettingsPopup
         {
@@ -79,11 +92,17 @@ public static class SettingsScreen
         });
     }
 
-    /// <summary>A row of the settings: its name on the left; the control goes on the returned node, right of it.</summary>
-    static Node Row(Node parent, string name, float y, string label)
+    /// <summary>
+    /// A row of the settings: its name on the left; the control goes on the returned node, right of
+    /// it. In landscape the row stands at <paramref name="landscape"/>, its name given room for large text.
+    /// </summary>
+    static Node Row(ShapeLayout shape, Node parent, string name, float y, string label, Vector2 landscape)
     {
         var row = Centered(parent, name, new Vector2(0, y), new Vector2(860, 120));
-        Text(Rect(row, "Label", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(300, 90)), label, 46, UiPalette.Ink, align: TextAnchor.MiddleLeft);
+        var text = Rect(row, "Label", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(300, 90));
+        Text(text, label, 46, UiPalette.Ink, align: TextAnchor.MiddleLeft);
+        shape.Place(row, landscape, new Vector2(900, 140));
+        shape.Place(text, new Vector2(170, 0), new Vector2(340, 110));
         return Rect(row, "Control", new Vector2(1, 0.5f), new Vector2(-270, 0), new Vector2(540, 120));
     }
 
@@ -117,19 +136,36 @@ public static class SettingsScreen
         return (b, b.Node.FindChild("Text")!.GetComponent<Label>()!);
     }
 
+    /// <summary>
+    /// The page of keys and buttons: a line per action with its keys drawn as key caps, the
+    /// gamepad's buttons as the pad's glyphs, and what they do. In landscape one wide board
+    /// with large glyphs and text.
+    /// </summary>
     static HelpPopup BuildHelp(Node canvas)
     {
         var lines = HelpPopup.Lines;
-        float rowH = 150f;
-        var (root, board, dim) = Shell(canvas, "HelpPopup", new Vector2(960, 360 + lines.Length * rowH), "Keys and buttons");
+        const float rowH = 130f, rowL = 146f, glyph = 60f, glyphL = 96f;
+        var (root, board, dim, shape) = Shell(canvas, "HelpPopup", new Vector2(960, 360 + lines.Length * rowH),
+            new Vector2(2300, 330 + lines.Length * rowL), "Keys and buttons");
         var close = RoundButton(board, "ButtonX", new Vector2(1, 1), new Vector2(-40, -40), 130, "red", "close");
-        float top = board.SizeDelta.Y / 2 - 200;
+        float top = board.SizeDelta.Y / 2 - 200, topL = (330 + lines.Length * rowL) / 2 - 190;
         for (int i = 0; i < lines.Length; i++)
         {
+            var line = lines[i];
             var row = Centered(board, "Line" + (i + 1), new Vector2(0, top - rowH / 2 - i * rowH), new Vector2(860, rowH - 16));
             Picture(row, Skin("panel"), UiPalette.LilacPale);
-            Text(Rect(row, "Keys", new Vector2(0, 0.5f), new Vector2(175, 0), new Vector2(320, rowH - 36)), lines[i].Keys, 40, UiPalette.Ink, align: TextAnchor.MiddleLeft);
-            Text(Rect(row, "Does", new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(480, rowH - 36)), lines[i].Does, 36, UiPalette.Ink, bold: false, align: TextAnchor.MiddleLeft);
+            shape.Place(row, new Vector2(0, topL - rowL / 2 - i * rowL), new Vector2(2140, rowL - 16));
+            if (line.Mouse.Length > 0)
+            {
+                var mouse = Rect(row, "Mouse", Left, new Vector2(150, 0), new Vector2(260, rowH - 36));
+                Text(mouse, line.Mouse, 40, UiPalette.Ink, align: TextAnchor.MiddleLeft);
+                shape.Place(mouse, new Vector2(240, 0), new Vector2(420, rowL - 36));
+            }
+            KeyCaps(shape, row, "Key", line.Keys, 20, glyph, 40, glyphL);
+            KeyCaps(shape, row, "Pad", line.Pad, 290, glyph, 500, glyphL);
+            var does = Rect(row, "Does", Left, new Vector2(685, 0), new Vector2(330, rowH - 30));
+            Text(does, line.Does, 34, UiPalette.Ink, bold: false, align: TextAnchor.MiddleLeft);
+            shape.Place(does, new Vector2(1520, 0), new Vector2(1200, rowL - 30));
         }
         return root.Add(new HelpPopup { board = board, blackBG = dim, _buttonX = close });
     }

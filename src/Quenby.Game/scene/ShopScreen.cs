@@ -35,7 +35,7 @@ public static class ShopScreen
         Picture(ribbon, Skin("ribbon"));
         Text(Fill(ribbon, "Text"), "Presenters", 72, Color.White);
         var holder = Rect(board, "Holder", new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(900, 920), new Vector2(0.5f, 1));
-        holder.Add(new GridLayout
+        var grid = holder.Add(new GridLayout
         {
             CellSize = new Vector2(280, 290), Spacing = new Vector2(30, 30), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3,
             ChildAlignment = TextAnchor.UpperCenter,
@@ -73,6 +73,23 @@ public static class ShopScreen
             _slotPrefab = slot, _holder = holder, _npcs = npcs, _fromY = -1700f, _toY = 0f,
         });
         if (lr != null) shop.onChangeNpc += lr.ChangeNPC;
+
+        // In landscape a wide board with every presenter in one or two rows of six.
+        var shape = PopupShape(n);
+        shape.Place(board, Vector2.Zero, new Vector2(2040, 1020));
+        shape.Place(holder, new Vector2(0, -190), new Vector2(1860, 640));
+        shape.OnShape(s =>
+        {
+            bool wide = s == ScreenShape.Landscape;
+            grid.ConstraintCount = wide ? 6 : 3;
+            // The slots are copies of the template, made when the shop first opens: each name gets room for large text.
+            foreach (var slotCopy in holder.Children.Append(slotNode))
+                if (slotCopy.FindChild("Name") is { } name)
+                {
+                    name.SizeDelta = new Vector2(260, wide ? 72 : 54);
+                    name.AnchoredPosition = new Vector2(0, wide ? 40 : 34);
+                }
+        });
         gameplay._npcShop = n;
         return shop;
     }

@@ -16,6 +16,8 @@ namespace Quenby.Game;
 public static class SkinScreen
 {
     const float BoardW = 1040, BoardH = 860, CardW = 310, CardH = 330, ShownY = BoardH / 2 + 24, HiddenY = -BoardH / 2 - 60;
+    // In landscape the cards stand in one row under the girl, on a board as wide as the stage.
+    const float BoardWL = 2240, BoardHL = 600, ShownYL = BoardHL / 2 + 30, HiddenYL = -BoardHL / 2 - 60;
 
     public static SkinPanel Build(Node canvas)
     {
@@ -31,16 +33,32 @@ public static class SkinScreen
         Ribbon(board, "Title", Top, new Vector2(0, 30), new Vector2(640, 200), "Skins", 66);
         var close = RoundButton(board, "ButtonX", TopRight, new Vector2(-70, -70), 110, "red", "close");
 
+        var shape = PopupShape(root);
         var buttons = new List<ButtonSkin>();
         for (int i = 0; i < BodySkins.Count; i++)
         {
             var pos = new Vector2(-(CardW + 20) + (i % 3) * (CardW + 20), BoardH / 2 - 150 - CardH / 2 - (i / 3) * (CardH + 24));
-            buttons.Add(BuildButton(board, i, pos));
+            var button = BuildButton(board, i, pos);
+            buttons.Add(button);
+            float step = CardW + 40;
+            shape.Place(button.Node, new Vector2((i - (BodySkins.Count - 1) / 2f) * step, BoardHL / 2 - 150 - CardH / 2), new Vector2(CardW, CardH));
+            shape.Place(button.Node.FindChild("Name")!, new Vector2(0, 30), new Vector2(CardW - 24, 72));
         }
-        return root.Add(new SkinPanel
+        var panel = root.Add(new SkinPanel
         {
             board = board, buttonX = close, buttonX_2 = outsideBtn, listButtonSkin = buttons, boardHiddenY = HiddenY, boardShownY = ShownY,
         });
+        // The board's resting places are the panel's (it slides between them); a board at rest moves to the new one.
+        shape.OnShape(s =>
+        {
+            bool wide = s == ScreenShape.Landscape;
+            board.SizeDelta = wide ? new Vector2(BoardWL, BoardHL) : new Vector2(BoardW, BoardH);
+            bool resting = root.ActiveSelf && board.AnchoredPosition.Y == panel.boardShownY;
+            panel.boardShownY = wide ? ShownYL : ShownY;
+            panel.boardHiddenY = wide ? HiddenYL : HiddenY;
+            board.AnchoredPosition = new Vector2(0, resting ? panel.boardShownY : root.ActiveSelf ? board.AnchoredPosition.Y : panel.boardHiddenY);
+        });
+        return panel;
     }
 
     static ButtonSkin BuildButton(Node board, int i, Vector2 pos)

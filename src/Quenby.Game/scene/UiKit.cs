@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quenby.Engine;
+using Quenby.Engine.Input;
 using Quenby.Engine.Particles;
 using Quenby.Engine.Resources;
 using Quenby.Engine.UI;
@@ -208,6 +209,65 @@ public static class UiKit
         var b = n.Add(new Button { TargetGraphic = img, NormalColor = c, PressedColor = new Color(c.R * 0.85f, c.G * 0.85f, c.B * 0.85f, c.A) });
         if (onClick != null) b.OnClick.AddListener(onClick);
         return b;
+    }
+
+    // ---------------------------------------------------------------- key and button glyphs
+
+    /// <summary>
+    /// The glyph of <paramref name="key"/> on <paramref name="n"/> (a key cap with its letter, or a
+    /// gamepad's button), as the help page lists them; size the node with <see cref="KeyGlyphs.Aspect"/>.
+    /// </summary>
+    public static Image KeyCap(Node n, Key key)
+    {
+        var img = Picture(n, (Sprite?)null);
+        // The letter sits on the cap's top face, above its side.
+        var letter = Text(Inset(Fill(n, "Letter"), n.SizeDelta.Y * 0.12f, n.SizeDelta.Y * 0.2f, n.SizeDelta.Y * 0.12f, n.SizeDelta.Y * 0.04f), "",
+            n.SizeDelta.Y * 0.46f, UiPalette.InkDeep);
+        KeyGlyphs.Show(key, img, letter);
+        return img;
+    }
+
+    /// <summary>
+    /// A row of glyphs from the left edge of <paramref name="parent"/>, <paramref name="height"/>
+    /// tall from x = <paramref name="x"/>; in landscape they are <paramref name="landscapeHeight"/>
+    /// tall from <paramref name="landscapeX"/>. Answers where the row ends in each shape.
+    /// </summary>
+    public static (float portrait, float landscape) KeyCaps(ShapeLayout shape, Node parent, string name, Key[] keys, float x, float height,
+        float landscapeX, float landscapeHeight)
+    {
+        for (int i = 0; i < keys.Length; i++)
+        {
+            float aspect = KeyGlyphs.Aspect(KeyGlyphs.Of(keys[i]).glyph);
+            var n = Rect(parent, name + (i + 1), Left, new Vector2(x + aspect * height / 2, 0), new Vector2(aspect * height, height));
+            KeyCap(n, keys[i]);
+            var at = new Vector2(landscapeX + aspect * landscapeHeight / 2, 0);
+            var size = new Vector2(aspect * landscapeHeight, landscapeHeight);
+            shape.Landscape(n, m => { m.AnchoredPosition = at; m.SizeDelta = size; });
+            x += aspect * height + height * 0.1f;
+            landscapeX += aspect * landscapeHeight + landscapeHeight * 0.1f;
+        }
+        return (x, landscapeX);
+    }
+
+    // ---------------------------------------------------------------- landscape
+
+    /// <summary>
+    /// The shape layout of a popup's root. The root covers the whole canvas in both shapes, as it
+    /// always has (its dimming is often its own picture); the builder registers where its board
+    /// and the board's parts go in landscape.
+    /// </summary>
+    public static ShapeLayout PopupShape(Node root)
+    {
+        var shape = ShapeLayout.Of(root);
+        shape.maxPortraitWidth = float.MaxValue;
+        return shape;
+    }
+
+    /// <summary>In landscape <paramref name="n"/> sits at <paramref name="pos"/> with <paramref name="size"/>, on its own anchor.</summary>
+    public static Node Place(this ShapeLayout shape, Node n, Vector2 pos, Vector2 size)
+    {
+        shape.Landscape(n, m => { m.AnchoredPosition = pos; m.SizeDelta = size; });
+        return n;
     }
 
     // ---------------------------------------------------------------- motion and effects

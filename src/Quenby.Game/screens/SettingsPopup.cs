@@ -137,16 +137,23 @@ public class HelpPopup : Popup
 {
     public Button? _buttonX;
 
+    /// <summary>
+    /// A line of the page: the keys (drawn as key caps) or, for the mouse, a word; the gamepad's
+    /// buttons (drawn as its glyphs); and what they do.
+    /// </summary>
+    public readonly record struct Line(Key[] Keys, Key[] Pad, string Does, string Mouse = "");
+
     /// <summary>What each key and button does, as the page lists it.</summary>
-    public static readonly (string Keys, string Does)[] Lines =
+    public static readonly Line[] Lines =
     [
-        ("Mouse, left button", "tap: every button, bubble and list"),
-        ("Mouse wheel", "scroll lists"),
-        ("Left or A, Right or D", "pick the left or the right garment"),
-        ("Enter", "the main button of the screen or popup"),
-        ("Esc", "close the popup on top; pause a level, the stage or the arena"),
-        ("F11, Alt+Enter", "fullscreen on and off"),
-        ("Ctrl+Q", "quit (the game is saved)"),
+        new([], [], "tap: every button, bubble and list", "Mouse"),
+        new([], [Key.PadLeftShoulder, Key.PadRightShoulder], "scroll lists (the wheel), page them (the shoulders)", "Wheel"),
+        new([Key.Left, Key.Right, Key.A, Key.D], [Key.PadLeft, Key.PadRight], "in a level, pick the left or the right garment"),
+        new([Key.Tab, Key.Up, Key.Down], [Key.PadUp, Key.PadDown], "move the focus ring between buttons"),
+        new([Key.Enter, Key.Space], [Key.PadA], "press the button with the ring, or the main one"),
+        new([Key.Escape], [Key.PadB, Key.PadStart], "close the popup on top; pause a level, the stage or the arena"),
+        new([Key.F11], [], "fullscreen on and off (Alt+Enter too)"),
+        new([Key.LeftControl, Key.Q], [], "quit (the game is saved)"),
     ];
 
     protected override void OnCreate() => _buttonX?.OnClick.AddListener(OnExit);

@@ -234,20 +234,24 @@ public class NoMouseTests : NoMousePlayer
         StepUntil(() => Option.canPick, "the first offer");
         HostFrame();
         KeyPrompt Prompt(Button b) => Scene.FindObjectsOfType<KeyPrompt>().OrderBy(p => Vector2.Distance(p.Node.WorldRect.Center, b.Node.WorldRect.Center)).First();
-        string Shows(Button b) => Prompt(b).group!.Alpha > 0 ? Prompt(b).label!.Text : "";
-        Assert.Equal(("", ""), (Shows(lr._leftBtn!), Shows(lr._rightBtn!)));
+        // What the prompt shows: the glyph's key, and the letter drawn on it.
+        (Key, string) Shows(Button b) => Prompt(b).group!.Alpha > 0 ? (Prompt(b).Shown, Prompt(b).label!.Text) : (Key.None, "");
+        Assert.Equal(((Key.None, ""), (Key.None, "")), (Shows(lr._leftBtn!), Shows(lr._rightBtn!)));
 
         // Tab reveals keys without picking; the pad's Select neither.
         Loop.Top.Input.Enqueue(new InputEvent(InputKind.KeyDown, Key: Key.Tab));
         HostFrame();
-        Assert.Equal(("A", "D"), (Shows(lr._leftBtn!), Shows(lr._rightBtn!)));
+        Assert.Equal(((Key.A, "A"), (Key.D, "D")), (Shows(lr._leftBtn!), Shows(lr._rightBtn!)));
+        Assert.Equal("UI/glyph_key", Prompt(lr._leftBtn!).cap!.Sprite!.Name);
         ((HeadlessWindow)Loop.Window).Input = _pad = new SimulatedPad();
         _pad.Down(Key.PadSelect);
         Frames(2);
-        Assert.Equal(("<", ">"), (Shows(lr._leftBtn!), Shows(lr._rightBtn!)));
+        // The gamepad's d-pad, drawn with the arm that picks that side lit, and no letter.
+        Assert.Equal(((Key.PadLeft, ""), (Key.PadRight, "")), (Shows(lr._leftBtn!), Shows(lr._rightBtn!)));
+        Assert.Equal(("UI/glyph_dpad_left", "UI/glyph_dpad_right"), (Prompt(lr._leftBtn!).cap!.Sprite!.Name, Prompt(lr._rightBtn!).cap!.Sprite!.Name));
         Loop.Top.Input.Enqueue(new InputEvent(InputKind.PointerMove, new Vector2(5, 5)));
         HostFrame();
-        Assert.Equal(("", ""), (Shows(lr._leftBtn!), Shows(lr._rightBtn!)));
+        Assert.Equal(((Key.None, ""), (Key.None, "")), (Shows(lr._leftBtn!), Shows(lr._rightBtn!)));
     }
 
     [Fact]

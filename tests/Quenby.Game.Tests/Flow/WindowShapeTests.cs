@@ -20,6 +20,7 @@ public class WindowShapeTests : FlowTest
     static readonly (string name, string node, Action<UIManager, Scene> show)[] Screens =
     [
         ("home", "HomePanel", (ui, _) => ui.BackToHomePanel()),
+        ("achievements", "AchivePanel", (ui, _) => ui.ShowAchivePanel()),
         ("gameplay", "GameplayPanel", (ui, _) => ui.PlayDressUp()),
         ("result", "ResultPanel", (ui, _) => ui.ShowResult(new DataCharacter { idHair = 1, idShirt = 1, idSkirt = 1, idAccessory = 1, idShoe = 1, idFace = 1 })),
         ("idle", "IdlePanel", (ui, _) => ui.ShowIdle()),
@@ -27,6 +28,9 @@ public class WindowShapeTests : FlowTest
         ("versus arena", "PKAreaPanel", (_, scene) => VersusScreens.ShowBenchArena(scene)),
         // Last: it holds the game still over the arena.
         ("settings", "SettingsPopup", (ui, _) => ui.ActiveSettingsPopup(true)),
+        ("help", "HelpPopup", (_, scene) => scene.FindObjectOfType<HelpPopup>(includeInactive: true)!.Node.SetActive(true)),
+        ("profile", "InforPanel", (ui, _) => ui.ActiveInforPanel(true)),
+        ("rate", "RatePopup", (ui, _) => ui.ShowRatePopup()),
     ];
 
     HeadlessWindow Window => (HeadlessWindow)Loop.Window;

@@ -1,3 +1,4 @@
+using Quenby.Engine;
 using SkiaSharp;
 using static Quenby.Game.Art.Geo;
 using static Quenby.Game.Art.UiSkin;
@@ -405,5 +406,134 @@ internal static class IconArt
         Line(c, shackle, Grey, 8);
         using var body = RoundRect(-36, -44, 36, 16, 12); S(c, body, Yellow);
         using var hole = Circle(0, -12, 7); c.DrawPath(hole, Ink.Fill(Col.Dark(Yellow, 0.5f)));
+    }
+}
+
+/// <summary>
+/// The glyphs of on-screen prompts, drawn as stickers in the game's look: a key cap (square, or
+/// wide for a word such as Esc), the arrow keys, a gamepad's face buttons in their usual colours
+/// (A green, B red, X blue, Y yellow), the d-pad with one arm lit, the shoulders, Start and Select.
+/// A key's or a button's letter is the label drawn over it in the game's font, not part of the picture.
+/// </summary>
+internal static class GlyphArt
+{
+    const float W = 5f;
+    static readonly SKColor CapTop = new(0xff, 0xfb, 0xf4), CapSide = new(0xd9, 0xcc, 0xe6),
+        PadGreen = new(0x4f, 0xb8, 0x4a), PadRed = new(0xe2, 0x4a, 0x5a), PadBlue = new(0x3f, 0x86, 0xe0), PadYellow = new(0xf2, 0xbf, 0x2a),
+        PadGrey = new(0x8f, 0x86, 0xa3);
+
+    /// <summary>Every glyph by name, for the art kit's warm-up and its tests.</summary>
+    public static readonly string[] Names =
+    [
+        "key", "key_wide", "key_left", "key_right", "key_up", "key_down",
+        "pad_a", "pad_b", "pad_x", "pad_y", "dpad_left", "dpad_right", "dpad_up", "dpad_down", "dpad",
+        "pad_lb", "pad_rb", "pad_start", "pad_select",
+    ];
+
+    /// <summary>A glyph's size in pixels: the wide cap and the shoulders are wider than tall.</summary>
+    public static (int w, int h) Size(string glyph) => glyph is "key_wide" or "pad_lb" or "pad_rb" ? (224, 128) : (128, 128);
+
+    public static Sprite? Create(string glyph)
+    {
+        if (Array.IndexOf(Names, glyph) < 0) return null;
+        var (w, h) = Size(glyph);
+        string name = UiSkin.Path("glyph_" + glyph);
+        var art = Raster.Render(new SKRect(-w / 2f, -h / 2f, w / 2f, h / 2f), 1f, c => Draw(c, glyph, w), name, crop: false)!.Value;
+        return new Sprite(art.Texture, name: name);
+    }
+
+    static void Draw(SKCanvas c, string glyph, float w)
+    {
+        switch (glyph)
+        {
+            case "key": Cap(c, 100); break;
+            case "key_wide": Cap(c, w - 24); break;
+            case "key_left": Cap(c, 100); Arrow(c, 180); break;
+            case "key_right": Cap(c, 100); Arrow(c, 0); break;
+            case "key_up": Cap(c, 100); Arrow(c, 90); break;
+            case "key_down": Cap(c, 100); Arrow(c, 270); break;
+            case "pad_a": Face(c, PadGreen); break;
+            case "pad_b": Face(c, PadRed); break;
+            case "pad_x": Face(c, PadBlue); break;
+            case "pad_y": Face(c, PadYellow); break;
+            case "dpad": DPad(c, -1); break;
+            case "dpad_right": DPad(c, 0); break;
+            case "dpad_up": DPad(c, 1); break;
+            case "dpad_left": DPad(c, 2); break;
+            case "dpad_down": DPad(c, 3); break;
+            case "pad_lb": Shoulder(c, w, -1); break;
+            case "pad_rb": Shoulder(c, w, 1); break;
+            case "pad_start":
+                {
+                    using var pill = RoundRect(-40, -30, 40, 30, 30); Ink.Shape(c, pill, Look.Of(PadGrey, W));
+                    for (int i = -1; i <= 1; i++) { using var l = RoundRect(-18, i * 12 - 3, 18, i * 12 + 3, 3); c.DrawPath(l, Ink.Fill(SKColors.White)); }
+                    break;
+                }
+            case "pad_select":
+                {
+                    using var pill = RoundRect(-40, -30, 40, 30, 30); Ink.Shape(c, pill, Look.Of(PadGrey, W));
+                    using var back = RoundRect(-16, -6, 8, 14, 3); c.DrawPath(back, Ink.Stroke(SKColors.White, 4));
+                    using var front = RoundRect(-8, -14, 16, 6, 3); c.DrawPath(front, Ink.Fill(SKColors.White));
+                    break;
+                }
+        }
+    }
+
+    // A key seen a little from the front: its lilac side below, its cream top with one highlight.
+    static void Cap(SKCanvas c, float width)
+    {
+        float x = width / 2;
+        using var side = RoundRect(-x, -54, x, 48, 18); Ink.Shape(c, side, Look.Of(CapSide, W));
+        using var top = RoundRect(-x + 9, -34, x - 9, 46, 14); c.DrawPath(top, Ink.Fill(CapTop));
+        using var shine = RoundRect(-x + 18, 32, x - 18, 40, 4); c.DrawPath(shine, Ink.Fill(Col.A(SKColors.White, 0.9f)));
+    }
+
+    static void Arrow(SKCanvas c, float degrees)
+    {
+        c.Save();
+        c.Translate(0, 6);
+        c.RotateDegrees(degrees); // y is up here: a positive turn is anticlockwise
+        using var p = new SKPath();
+        p.MoveTo(-22, 8); p.LineTo(2, 8); p.LineTo(2, 22); p.LineTo(26, 0); p.LineTo(2, -22); p.LineTo(2, -8); p.LineTo(-22, -8); p.Close();
+        c.DrawPath(p, Ink.Fill(UiSkin.Grape));
+        c.Restore();
+    }
+
+    static void Face(SKCanvas c, SKColor col)
+    {
+        using var disc = Circle(0, 0, 54); Ink.Shape(c, disc, Look.Of(col, W));
+        using var rim = new SKPath(); rim.AddArc(new SKRect(-44, -44, 44, 44), 200, 140);
+        c.DrawPath(rim, Ink.Stroke(Col.A(SKColors.White, 0.55f), 6));
+    }
+
+    // The d-pad's cross; arm 0 right, 1 up, 2 left, 3 down is lit pink (none for -1).
+    static void DPad(SKCanvas c, int lit)
+    {
+        using var cross = new SKPath();
+        cross.AddPath(RoundRect(-18, -56, 18, 56, 8));
+        cross.AddPath(RoundRect(-56, -18, 56, 18, 8));
+        using var merged = cross.Simplify() ?? new SKPath(cross);
+        Ink.Shape(c, merged, Look.Of(PadGrey, W));
+        if (lit >= 0)
+        {
+            c.Save();
+            c.RotateDegrees(90 * lit);
+            using var arm = RoundRect(16, -15, 53, 15, 7); c.DrawPath(arm, Ink.Fill(UiSkin.PinkDeep));
+            c.Restore();
+        }
+        using var hub = Circle(0, 0, 9); c.DrawPath(hub, Ink.Fill(Col.Dark(PadGrey, 0.25f)));
+    }
+
+    // A shoulder button: a rounded bar that rises towards its outer side.
+    static void Shoulder(SKCanvas c, float w, float side)
+    {
+        float x = w / 2 - 12;
+        using var p = new SKPath();
+        p.MoveTo(-x, -38); p.LineTo(x, -38); p.LineTo(x, side > 0 ? 40 : 16); p.LineTo(-x, side < 0 ? 40 : 16); p.Close();
+        using var round = new SKPath();
+        using (var corner = SKPathEffect.CreateCorner(24))
+        using (var paint = new SKPaint { PathEffect = corner, Style = SKPaintStyle.Fill })
+            paint.GetFillPath(p, round);
+        Ink.Shape(c, round, Look.Of(PadGrey, W));
     }
 }
