@@ -102,14 +102,15 @@ public sealed class AdViews : Component
         views._banner = BottomStrip(root, "Banner");
         views._bannerBack = Picture(views._banner, (Sprite?)null, Color.Black);
         views._bannerButton = Tap(views._banner, () => views.Click(MediationSdk.Current?.BannerView));
-        views._bannerCard = StripCard(views._banner);
+        var shape = ShapeLayout.Of(Fill(root, "Shape"));
+        views._bannerCard = StripCard(views._banner, shape);
         views._banner.SetActive(false);
 
         // The ad network's banner: the collapsed strip, or the card open large with its collapse control.
         views._network = BottomStrip(root, "NetworkBanner");
         views._networkStrip = Fill(views._network, "Strip");
         Tap(views._networkStrip.Add(new Image { Color = Strip }).Node, views.ClickNetwork);
-        views._networkCard = StripCard(views._networkStrip);
+        views._networkCard = StripCard(views._networkStrip, shape);
         views._networkOpen = Fill(views._network, "Open");
         Tap(views._networkOpen.Add(new Image { Color = Strip }).Node, views.ClickNetwork);
         views._openCard = OpenCard(views._networkOpen);
@@ -170,8 +171,12 @@ public sealed class AdViews : Component
         return back;
     }
 
-    /// <summary>The card of a banner strip: "Demo ad" tag, icon, headline and line, call to action.</summary>
-    static Card StripCard(Node strip)
+    /// <summary>
+    /// The card of a banner strip: "Demo ad" tag, icon, headline and line, call to action. A wide
+    /// window's strip is taller (the adaptive banner's height follows the width): there the card is a
+    /// leaderboard, wider, with larger words.
+    /// </summary>
+    static Card StripCard(Node strip, ShapeLayout shape)
     {
         var card = Column(strip, "Creative", 0.5f, 0, CardWidth, 12);
         Picture(card, "panel_white");
@@ -183,6 +188,14 @@ public sealed class AdViews : Component
         c.Line = Text(Rect(body, "Line", Left, new Vector2(480, -28), new Vector2(430, 44)), "", 32, UiPalette.Grape, bold: false, align: TextAnchor.MiddleLeft);
         CallToAction(ref c, body, new Vector2(-135, 0), new Vector2(210, 84), 38);
         AdTag(card, new Vector2(52, -30));
+        const float Wide = 1800;
+        shape.Landscape(card, n => n.SizeDelta = new Vector2(Wide, n.SizeDelta.Y))
+            .Landscape(body, n => { n.AnchoredPosition = new Vector2(Wide / 2, 0); n.SizeDelta = new Vector2(Wide, n.SizeDelta.Y); })
+            .Landscape(c.Icon.Node, n => { n.AnchoredPosition = new Vector2(270, 0); n.SizeDelta = new Vector2(140, 140); })
+            .Landscape(c.Icon.Node.FindChild("Icon")!, n => n.SizeDelta = new Vector2(84, 84))
+            .Landscape(c.Headline.Node, n => { n.AnchoredPosition = new Vector2(820, 40); n.SizeDelta = new Vector2(900, 76); })
+            .Landscape(c.Line.Node, n => { n.AnchoredPosition = new Vector2(820, -42); n.SizeDelta = new Vector2(900, 72); })
+            .Landscape(c.CtaBack.Node, n => { n.AnchoredPosition = new Vector2(-210, 0); n.SizeDelta = new Vector2(340, 140); });
         return c;
     }
 

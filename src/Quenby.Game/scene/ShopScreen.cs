@@ -74,14 +74,14 @@ public static class ShopScreen
         });
         if (lr != null) shop.onChangeNpc += lr.ChangeNPC;
 
-        // In landscape a wide board with every presenter in one or two rows of six.
+        // In landscape a wide board with the presenters in rows of four.
         var shape = PopupShape(n);
-        shape.Place(board, Vector2.Zero, new Vector2(2040, 1020));
-        shape.Place(holder, new Vector2(0, -190), new Vector2(1860, 640));
+        shape.Place(board, Vector2.Zero, new Vector2(1560, 1020));
+        shape.Place(holder, new Vector2(0, -190), new Vector2(1300, 640));
         shape.OnShape(s =>
         {
             bool wide = s == ScreenShape.Landscape;
-            grid.ConstraintCount = wide ? 6 : 3;
+            grid.ConstraintCount = wide ? 4 : 3;
             // The slots are copies of the template, made when the shop first opens: each name gets room for large text.
             foreach (var slotCopy in holder.Children.Append(slotNode))
                 if (slotCopy.FindChild("Name") is { } name)
