@@ -128,9 +128,14 @@ public sealed class AdViews : Component
         views._mrec.Pivot = Top;
         Tap(views._mrec, () => views.Click(MediationSdk.Current?.MRecView));
         AdTag(views._mrec, new Vector2(70, -50));
-        Text(Centered(views._mrec, "Title", new Vector2(0, 150), new Vector2(820, 160)), "Quenby", 120, UiPalette.PinkInk);
-        Text(Centered(views._mrec, "Line", new Vector2(0, 40), new Vector2(820, 90)), "Your style, your stage", 56, UiPalette.Ink, bold: false);
-        Text(Centered(views._mrec, "DemoNotice", new Vector2(0, -60), new Vector2(820, 100)), DemoAds.Notice, 34, UiPalette.Ink, bold: false).MinFontSize = 32;
+        var mrecTitle = Text(Centered(views._mrec, "Title", new Vector2(0, 150), new Vector2(820, 160)), "Quenby", 120, UiPalette.PinkInk);
+        var mrecLine = Text(Centered(views._mrec, "Line", new Vector2(0, 40), new Vector2(820, 90)), "Your style, your stage", 56, UiPalette.Ink, bold: false);
+        var mrecNotice = Text(Centered(views._mrec, "DemoNotice", new Vector2(0, -60), new Vector2(820, 100)), DemoAds.Notice, 34, UiPalette.Ink, bold: false);
+        mrecNotice.MinFontSize = 32;
+        // A wide window's larger letters: the notice takes two full lines, the words above move up.
+        shape.Place(mrecTitle.Node, new Vector2(0, 200), new Vector2(820, 160));
+        shape.Place(mrecLine.Node, new Vector2(0, 80), new Vector2(820, 80));
+        shape.Place(mrecNotice.Node, new Vector2(0, -50), new Vector2(840, 150));
         var cta = Panel(views._mrec, "CallToAction", Center, new Vector2(0, -190), new Vector2(520, 130), "rounded", UiPalette.Berry);
         Text(Fill(cta, "Label"), "Play now", 58, Color.White);
         views._mrec.SetActive(false);
