@@ -20,7 +20,6 @@ public static class ScreenCapture
     public static float OffscreenScale { get; set; } = 0.5f;
 
     static SoftwareRenderer? _offscreen;
-    static Vector2 _offscreenSize;
 
     /// <summary>Captures the frame of <paramref name="scene"/>; <paramref name="done"/> receives the picture.</summary>
     /// <remarks>
@@ -107,13 +106,7 @@ public static class ScreenCapture
     /// <summary>The scene drawn off screen now.</summary>
     public static Texture Offscreen(Scene scene)
     {
-        // A window resized since the last photo draws at its new size.
-        if (_offscreen == null || _offscreenSize != scene.RootSize)
-        {
-            _offscreen?.Dispose();
-            _offscreen = new SoftwareRenderer(scene.RootSize, OffscreenScale);
-            _offscreenSize = scene.RootSize;
-        }
+        _offscreen ??= new SoftwareRenderer(scene.RootSize, OffscreenScale);
         _offscreen.DrawScene(scene, GameScene.Backdrop, OffscreenScale);
         return _offscreen.Capture("photo");
     }

@@ -285,7 +285,7 @@ public static class ResultScreen
         // covers the canvas in every shape, so its root is never kept to the phone column.
         var shape = ShapeLayout.Of(root);
         shape.maxPortraitWidth = float.MaxValue;
-        shape.Landscape(board, n => n.SizeDelta = new Vector2(1600, 860));
+        shape.Landscape(board, n => n.SizeDelta = new Vector2(1600, 920));
         shape.Landscape(list, n => n.SizeDelta = new Vector2(1500, 420));
         shape.Landscape(sub, n => n.SizeDelta = new Vector2(1300, 100));
         var grid = list.GetComponent<GridLayout>()!;

@@ -61,6 +61,13 @@ public class ResultPhotoShapeTests(ITestOutputHelper output) : FlowTest
         // Whole, and the subject of the picture.
         Assert.True(inPhoto.X > 0 && inPhoto.XMax < picture.Width && inPhoto.Y > 0 && inPhoto.YMax < picture.Height, $"the girl {inPhoto} runs out of the picture");
         Assert.True(inPhoto.H > picture.Height * 0.4f, $"the girl is {inPhoto.H} of {picture.Height} px");
+
+        // On a wide window the photo on the result stands at least half the window's height.
+        StepUntil(() => !photo.Busy, "the photo shown");
+        Seconds(1f);
+        float shown = photo.image!.Node.WorldRect.H;
+        output.WriteLine($"the photo on the result is {shown:0} px high");
+        if (width > height) Assert.True(shown >= height * 0.5f, $"the photo is {shown:0} px high in a {height} px window");
     }
 
     public override void Dispose()
