@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quenby.Engine;
 
 namespace Quenby.Game.Platform;
@@ -53,6 +54,54 @@ public static class ScreenCapture
         Array.Copy(tex.Pixels, pixels, pixels.Length);
         return new Texture(tex.Width, rows, pixels, tex.Name);
     }
+
+    /// <summary>
+    /// The part of a captured frame that a photo of <paramref name="aspect"/> (width over height)
+    /// keeps: as tall as the frame allows (as wide, in a frame narrower than the photo), centred on
+    /// <paramref name="subject"/> and moved inside the frame where it would run over an edge.
+    /// Pixels of a picture <paramref name="picture"/> large, rows from the top; <paramref name="subject"/>
+    /// likewise. A frame already of the photo's shape is kept whole.
+    /// </summary>
+    public static PixelBox Framing(Vector2 picture, RectF subject, float aspect)
+    {
+        int pw = (int)picture.X, ph = (int)picture.Y;
+        if (pw <= 0 || ph <= 0 || aspect <= 0) return new PixelBox(0, 0, Math.Max(pw, 0), Math.Max(ph, 0));
+        int w = pw, h = ph;
+        if (pw > ph * aspect + 1) w = Math.Max(1, (int)MathF.Round(ph * aspect));
+        else if (pw < ph * aspect - 1) h = Math.Max(1, (int)MathF.Round(pw / aspect));
+        int x = Math.Clamp((int)MathF.Round(subject.X + subject.W / 2 - w / 2f), 0, pw - w);
+        int y = Math.Clamp((int)MathF.Round(subject.Y + subject.H / 2 - h / 2f), 0, ph - h);
+        return new PixelBox(x, y, w, h);
+    }
+
+    /// <summary>
+    /// The photo of <paramref name="subject"/> (a node on screen) in a frame of <paramref name="aspect"/>,
+    /// cut from <paramref name="tex"/>, the captured frame of <paramref name="scene"/>. The same
+    /// texture when it already has the photo's shape, so a phone's picture is its whole screen.
+    /// </summary>
+    public static Texture? Framed(Texture? tex, Scene scene, Node? subject, float aspect)
+    {
+        if (tex == null || subject == null || scene.RootSize.X <= 0) return tex;
+        // The picture may be finer than the scene's units (an off-screen capture is smaller, a
+        // high-density back buffer larger), and its bottom may have lost the banner's strip: both
+        // axes go by the width, rows from the top.
+        float k = tex.Width / scene.RootSize.X;
+        var r = subject.WorldRect;
+        var inPicture = new RectF(r.X * k, (scene.RootSize.Y - r.YMax) * k, r.W * k, r.H * k);
+        var box = Framing(new Vector2(tex.Width, tex.Height), inPicture, aspect);
+        return box.W == tex.Width && box.H == tex.Height ? tex : Crop(tex, box);
+    }
+
+    static Texture Crop(Texture tex, PixelBox box)
+    {
+        var pixels = new byte[box.W * box.H * 4];
+        for (int row = 0; row < box.H; row++)
+            Array.Copy(tex.Pixels, ((box.Y + row) * tex.Width + box.X) * 4, pixels, row * box.W * 4, box.W * 4);
+        return new Texture(box.W, box.H, pixels, tex.Name);
+    }
+
+    /// <summary>A rectangle of whole pixels, rows from the top.</summary>
+    public readonly record struct PixelBox(int X, int Y, int W, int H);
 
     /// <summary>The scene drawn off screen now.</summary>
     public static Texture Offscreen(Scene scene)

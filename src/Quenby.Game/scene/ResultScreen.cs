@@ -60,6 +60,13 @@ public static class ResultScreen
         rig.SkeletonData = ResourceRegistry.Current.Load<SkeletonData>(GameplayScreen.GirlRigName) ?? StandInRigs.Girl;
         GameplayScreen.FitRig(rig, GirlHeight);
         var character = girlNode.Add(new CharacterResult { skeleton = rig });
+        var shape = ShapeLayout.Of(root);
+        // Across a wide window she stands large in the middle of the stage, the counter and the bar
+        // to her left; the glow and the hint grow and move with her.
+        float grow = WideGirlHeight / GirlHeight, rigScale = rig.Scale;
+        shape.Landscape(girlNode, n => { n.AnchoredPosition = WideGirlFeet; n.SizeDelta = new Vector2(620, GirlHeight) * grow; });
+        shape.Landscape(glow, n => { n.AnchoredPosition = new Vector2(0, WideGirlFeet.Y + WideGirlHeight * 0.55f); n.SizeDelta = new Vector2(980, 980) * grow; });
+        shape.OnShape(s => rig.Scale = s == ScreenShape.Landscape ? rigScale * grow : rigScale);
 
         // ---- the counter
         var counter = Rect(root, "ViewResult", new Vector2(0.5f, 1), new Vector2(0, -210), new Vector2(780, 250));
@@ -76,6 +83,9 @@ public static class ResultScreen
         Picture(heartIcon, Skin("heart"));
         var hearts = Centered(box, "TextHeart", new Vector2(210, -72), new Vector2(220, 60));
         var textHeart = Text(hearts, "0", 48, Ink, align: TextAnchor.MiddleLeft);
+        // Rows tall enough for a wide window's text floor.
+        shape.Landscape(viewsCaption, n => n.SizeDelta = new Vector2(260, 100));
+        shape.Landscape(hearts, n => { n.AnchoredPosition = new Vector2(220, -72); n.SizeDelta = new Vector2(230, 100); });
 
         // ---- the view bar
         var barNode = Rect(root, "ViewReward", new Vector2(0.5f, 1), new Vector2(0, -430), new Vector2(BarWidth + 60, 170));
@@ -104,6 +114,14 @@ public static class ResultScreen
         Picture(top, Skin("button_grape"));
         var topText = Text(Fill(top, "Text"), "0", 36, Color.White);
         var topLine = top.Add(new TopViewLine { minPosX = -BarWidth / 2 + 60, maxPosX = BarWidth / 2 - 60, textTopView = topText });
+        // A wide window's text floor needs a taller pill (and a little more room over the markers);
+        // the line keeps the pill's place along the bar.
+        shape.OnShape(s =>
+        {
+            bool wide = s == ScreenShape.Landscape;
+            top.SizeDelta = wide ? new Vector2(260, 76) : new Vector2(220, 60);
+            top.AnchoredPosition = new Vector2(top.AnchoredPosition.X, wide ? 58 : 46);
+        });
         var viewReward = barNode.Add(new ViewReward { viewBar = fill, textViewTop = topLine });
         viewReward.mileStoneRewards.AddRange(markers);
         var viewResult = counter.Add(new ViewResult
@@ -122,6 +140,7 @@ public static class ResultScreen
         var handImg = Picture(hand, Skin("hand"));
         hand.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(0.85f, 0.85f, 1), duration = 0.35f, loops = -1, loopType = LoopType.Yoyo, easeType = Ease.InOutQuad });
         tut.Add(new TutorialResultPanel { hand = handImg });
+        shape.Landscape(tut, n => n.AnchoredPosition = new Vector2(170 * grow, WideGirlFeet.Y + (-440 - GirlFeet.Y) * grow));
 
         // ---- tap effects (pool templates) and sparkles at the finger
         var fxRoot = Fill(root, "Effects");
@@ -188,7 +207,7 @@ public static class ResultScreen
         flashNode.SetActive(false);
         var takePhoto = photoRoot.Add(new TakePhoto
         {
-            image = shotImg, rect = frame, plash = plash, zoomChill = zoom, buttonSaveImage = save, flash = flash, message = msg, messageBox = msgNode,
+            image = shotImg, rect = frame, plash = plash, zoomChill = zoom, buttonSaveImage = save, flash = flash, message = msg, messageBox = msgNode, subject = girlNode,
         });
         // The frame starts large and zooms into place.
         frame.LocalScale = new Vector3(1.25f, 1.25f, 1);
@@ -216,7 +235,21 @@ public static class ResultScreen
         });
         // The waiting-dancer rig shows once the end task has dressed it.
         panel.Node.Add(new ShowWhenDressed { rig = newRig });
-        root.Add(new ResultRoom { panel = panel, bar = barNode, photoSpot = spot, caption = caption });
+        // The pieces the wide composition places by the window's width (the room's layout writes
+        // them): out of the top and bottom rows, into a column on each side of the photo.
+        foreach (var n in new[] { counter, barNode, save.Node, msgNode, noel.Node })
+            shape.Landscape(n, n => { n.AnchorMin = n.AnchorMax = new Vector2(0.5f, 0.5f); n.Pivot = new Vector2(0.5f, 0.5f); });
+        shape.Landscape(last, n =>
+        {
+            n.AnchorMin = n.AnchorMax = new Vector2(0.5f, 0.5f);
+            n.Pivot = new Vector2(0.5f, 0);
+            n.SizeDelta = new Vector2(1080, WideRowsHeight);
+        });
+        root.Add(new ResultRoom
+        {
+            panel = panel, bar = barNode, photoSpot = spot, caption = caption,
+            counter = counter, buttons = last, save = save.Node, message = msgNode, eventBar = noel.Node,
+        });
 
         if (rewardPopup) BuildRewardPopup(canvas);
         return panel;
@@ -247,7 +280,20 @@ public static class ResultScreen
         tile.Add(new RewardInRewardPopup { imageIcon = iconImg });
         tile.SetActive(false);
         var ok = PillButton(board, "BtnOK", Center, new Vector2(0, -350), new Vector2(420, 140), "berry", "Yay!", icon: "check");
-        root.Add(new RewardPopup { board = board, blackBG = bgImg, reward = tile, parrent = list, btnOK = ok, effect = fx });
+        var popup = root.Add(new RewardPopup { board = board, blackBG = bgImg, reward = tile, parrent = list, btnOK = ok, effect = fx });
+        // A wide window shows every garment of a reward in one row on a wider board. The popup
+        // covers the canvas in every shape, so its root is never kept to the phone column.
+        var shape = ShapeLayout.Of(root);
+        shape.maxPortraitWidth = float.MaxValue;
+        shape.Landscape(board, n => n.SizeDelta = new Vector2(1600, 920));
+        shape.Landscape(list, n => n.SizeDelta = new Vector2(1500, 420));
+        shape.Landscape(sub, n => n.SizeDelta = new Vector2(1300, 100));
+        var grid = list.GetComponent<GridLayout>()!;
+        shape.OnShape(s =>
+        {
+            grid.ConstraintCount = s == ScreenShape.Landscape ? 6 : 3;
+            popup.FitTiles();
+        });
     }
 
     // Rows from the bottom of the screen: the buttons (or the tap prompt while the views count),
@@ -258,6 +304,20 @@ public static class ResultScreen
     const float BarCountingY = -430, BarHeight = 170;
     /// <summary>The framed photo's own scale at rest (the zoom's end) and its rest offset in its spot.</summary>
     const float FrameZoom = 0.78f, FrameRestY = -129;
+
+    // ---- the wide composition (canvas units; the canvas is 1920 high there)
+    const float WideGirlHeight = 1320;
+    static readonly Vector2 WideGirlFeet = new(0, -740);
+    /// <summary>The final buttons' rows, moved into the right-hand column as one piece.</summary>
+    const float WideRowsHeight = 700;
+    /// <summary>Half the framed photo's width (its tilt included) per unit of its spot's scale.</summary>
+    const float WidePhotoHalf = 280;
+    const float WideEdge = 40, WideGap = 60;
+    /// <summary>What a side column holds at full size: the rows of round buttons (with the idle badge) or the MREC, and the view bar.</summary>
+    const float WideRowWidth = 960, WideBarWidth = 980;
+    /// <summary>Heights in the columns: the counter and the bar to the left, the Christmas bar under them; the buttons' centres to the right.</summary>
+    const float WideCounterY = 330, WideBarY = 20, WideEventY = -300, WideButtonsY = -560;
+    const float WidePhotoMaxScale = 1.6f, WidePhotoMinScale = 0.8f, WideBarMaxScale = 1.2f;
 
     /// <summary>
     /// Keeps the result's photo composition clear of the MREC: once the photo is taken, the view bar
@@ -274,10 +334,17 @@ public static class ResultScreen
         public Node? caption;
         /// <summary>Canvas units kept between the MREC and the bar; the top margin without one.</summary>
         public float gap = 24, topMargin = 40;
+        /// <summary>What the wide composition puts in the side columns: the counter, the final buttons' rows, the save button, its toast and the Christmas bar.</summary>
+        public Node? counter, buttons, save, message, eventBar;
 
         Platform.AdViews? _ads;
         Canvas? _adsCanvas, _canvas;
+        ShapeLayout? _shape;
         bool _looked, _eventRow, _wasShown;
+        // The MREC's own place while this screen has it beside the photo.
+        bool _mrecMoved;
+        Vector2 _mrecAt;
+        Vector3 _mrecScale;
 
         /// <summary>Where the room below the MREC starts, canvas units from the top of the screen.</summary>
         public float RoomTop()
@@ -301,6 +368,9 @@ public static class ResultScreen
         {
             float h = Node.Size.Y;
             if (h <= 0) return;
+            _shape ??= GetComponent<ShapeLayout>();
+            if (_shape is { Shape: ScreenShape.Landscape }) { Wide(Node.Size.X, h); return; }
+            RestoreMrec();
             float top = RoomTop();
             bool after = panel is { PhotoShown: true };
             // Whether the Christmas bar will show is known when the photo is taken (it comes after
@@ -324,6 +394,69 @@ public static class ResultScreen
             if (photoSpot.AnchoredPosition != pos) photoSpot.AnchoredPosition = pos;
             bool readable = k >= 0.75f;
             if (caption != null && caption.ActiveSelf != readable) caption.SetActive(readable);
+        }
+
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            RestoreMrec();
+        }
+
+        /// <summary>
+        /// The wide composition: the framed photo as large as the height allows in the middle (she
+        /// stood there), the counter, the view bar and the Christmas bar in a column to its left,
+        /// the MREC at the top of a column to its right with the final buttons under it. A narrow
+        /// landscape window gives the photo less scale before the columns shrink.
+        /// </summary>
+        void Wide(float w, float h)
+        {
+            float tilted = 1120 * MathF.Cos(3 * MathF.PI / 180) + 660 * MathF.Sin(3 * MathF.PI / 180);
+            float k = Math.Clamp((w / 2 - WideEdge - WideGap - 850) / WidePhotoHalf, WidePhotoMinScale, WidePhotoMaxScale);
+            k = MathF.Min(k, (h - 220) / (tilted * FrameZoom));
+            float photoHalf = WidePhotoHalf * k, side = w / 2 - WideEdge - photoHalf - WideGap;
+            float x = photoHalf + WideGap + side / 2;
+            float right = Math.Clamp(side / WideRowWidth, 0.5f, 1f), left = Math.Clamp(side / WideBarWidth, 0.5f, WideBarMaxScale);
+            if (photoSpot != null) Place(photoSpot, new Vector2(0, -FrameRestY * k), k);
+            if (caption != null && !caption.ActiveSelf) caption.SetActive(true);
+            // The counter swells on taps (its scale is the spring's), so it keeps its size.
+            if (counter != null && counter.AnchoredPosition != new Vector2(-x, WideCounterY)) counter.AnchoredPosition = new Vector2(-x, WideCounterY);
+            if (bar != null) Place(bar, new Vector2(-x, WideBarY), left);
+            if (eventBar != null) Place(eventBar, new Vector2(-x, WideEventY), EventScale * left);
+            float rows = WideButtonsY - ButtonsY * right;
+            if (buttons != null) Place(buttons, new Vector2(x, rows), right);
+            if (save != null) Place(save, new Vector2(x + SaveX * right, rows + RowY * right), 1);
+            if (message != null) Place(message, new Vector2(x, rows + RowY * right), 1);
+            PlaceMrec(x, right);
+        }
+
+        static void Place(Node n, Vector2 at, float scale)
+        {
+            var s = new Vector3(scale, scale, 1);
+            if (n.AnchoredPosition != at) n.AnchoredPosition = at;
+            if (n.LocalScale != s) n.LocalScale = s;
+        }
+
+        void PlaceMrec(float x, float scale)
+        {
+            RoomTop();
+            if (_ads == null) return;
+            var mrec = _ads.MrecNode;
+            if (!_mrecMoved)
+            {
+                _mrecMoved = true;
+                _mrecAt = mrec.AnchoredPosition;
+                _mrecScale = mrec.LocalScale;
+            }
+            float units = _adsCanvas is { ScaleFactor: > 0 } a && _canvas != null ? _canvas.ScaleFactor / a.ScaleFactor : 1;
+            Place(mrec, new Vector2(x * units, _mrecAt.Y), _mrecScale.X * scale);
+        }
+
+        void RestoreMrec()
+        {
+            if (!_mrecMoved || _ads == null) return;
+            _mrecMoved = false;
+            _ads.MrecNode.AnchoredPosition = _mrecAt;
+            _ads.MrecNode.LocalScale = _mrecScale;
         }
     }
 

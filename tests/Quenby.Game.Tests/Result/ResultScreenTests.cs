@@ -246,8 +246,9 @@ public sealed class ResultScreenTests : ResultTest
     {
         // The interstitial the result asks for opens over the frame the photo was waiting for.
         bool adUp = true;
-        var adFrame = new Texture(4, 4, new byte[64]);
-        var girlFrame = new Texture(4, 4, new byte[64]);
+        // Stand-ins shaped as the window's frame, which the photo keeps whole.
+        var adFrame = new Texture(9, 16, new byte[9 * 16 * 4]);
+        var girlFrame = new Texture(9, 16, new byte[9 * 16 * 4]);
         var frames = new Queue<Texture>([adFrame, girlFrame]);
         Results.AdOnScreen = () => adUp;
         Results.Capture = (_, done) => done(frames.Dequeue());

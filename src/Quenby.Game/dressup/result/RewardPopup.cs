@@ -61,6 +61,8 @@ public class RewardPopup : Popup, IRewardPopup
     /// A whole Christmas reward brings up to six garments: two rows of full-size tiles would run
     /// over the caption and the button, so the grid shrinks as a whole to stay inside its box.
     /// </summary>
+    public void FitTiles() => FitTiles(cacheReward.Count);
+
     void FitTiles(int count)
     {
         if (parrent == null) return;

@@ -41,6 +41,15 @@ public class TakePhoto : Component, IPhoto
     /// <summary>The box around <see cref="message"/> (the label itself when there is none).</summary>
     public Node? messageBox;
 
+    /// <summary>
+    /// What the photo is of (the dressed girl): the captured frame is cut to the photo's own shape
+    /// around it, so a wide window's photo is as portrait as a phone's and she is never squeezed.
+    /// </summary>
+    public Node? subject;
+
+    /// <summary>The photo's width over its height: the shape of <see cref="image"/>'s rectangle.</summary>
+    public float PhotoAspect => image is { } i && i.Node.SizeDelta is { X: > 0, Y: > 0 } s ? s.X / s.Y : (float)Art.AlbumPicture.Width / Art.AlbumPicture.Height;
+
     /// <summary>The largest size the framed photo is shown at (the capture itself goes to the album whole).</summary>
     public int displayWidth = 360, displayHeight = 640;
 
@@ -138,6 +147,7 @@ public class TakePhoto : Component, IPhoto
             while (Services.AdOnScreen()) yield return null;
             yield return Wait.EndOfFrame;
         }
+        shot = Platform.ScreenCapture.Framed(shot, Scene, subject, PhotoAspect);
         photoScreenShot = shot;
         if (shot == null) Log.Warn("photo: the frame could not be captured; the album entry gets no picture");
 
