@@ -38,6 +38,20 @@ public class SO_ActionIdleCharacter : SO_Base
         return new AreaRect(p.X, p.Y, s.W, s.H);
     }
 
+    /// <summary>
+    /// How much wider the floor is drawn than the one the saved positions are measured on (1 in
+    /// a portrait window): a wide window spreads the dancers across its wider floor, and a spot
+    /// chosen there is saved on the narrow floor, so a saved dancer stands on the stage in every
+    /// window shape. Heights stay as saved (the stage is as high in every shape).
+    /// </summary>
+    public float floorSpread = 1f;
+
+    /// <summary>Where a saved position stands on the floor as it is drawn now.</summary>
+    public Vector3 ShownPos(DataVector3 saved) => new(saved.x * floorSpread, saved.y, 0);
+
+    /// <summary>The position to save for a dancer standing at <paramref name="shown"/> on the floor as it is drawn now.</summary>
+    public DataVector3 SavedPos(Vector3 shown) => new(floorSpread > 0 ? shown.X / floorSpread : shown.X, shown.Y, 0);
+
     public void SetAction(Action action) => actionNewIdleCharacterNotPassed += action;
     public void SubAction(Action action) => actionNewIdleCharacterNotPassed -= action;
     public void RaiseAction() => actionNewIdleCharacterNotPassed?.Invoke();
@@ -304,6 +318,25 @@ public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler, IFo
 
     public void SetRectPos(float x, float y) => Node.LocalPosition = new Vector3(x, y, 0);
 
+    // Her spot as the save keeps it, whatever the floor's width in this window.
+    DataVector3 SavedPos()
+    {
+        var lp = Node.LocalPosition;
+        return so_ActionIdleCharacter?.SavedPos(lp) ?? new DataVector3(lp.X, lp.Y, 0);
+    }
+
+    /// <summary>
+    /// The floor changed its width: a placed dancer goes to her saved spot on it (one held keeps
+    /// following the finger, and goes back to the new place of her old spot if let go off the floor).
+    /// </summary>
+    public void FollowFloor()
+    {
+        if (so_ActionIdleCharacter == null || newIdleCharacter || dataSaveCharacter is not { show: true } entry || entry.pos == null) return;
+        var p = so_ActionIdleCharacter.ShownPos(entry.pos);
+        if (followCursor) lastPos = new Vector2(p.X, p.Y) - (new Vector2(Node.LocalPosition.X, Node.LocalPosition.Y) - Node.AnchoredPosition);
+        else SetRectPos(p.X, p.Y);
+    }
+
     public Node GetRectPos() => Node;
 
     public void SetIdleCharacterNew() => newIdleCharacter = true;
@@ -429,8 +462,7 @@ public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler, IFo
                 Node.AnchoredPosition = lastPos;
                 break;
         }
-        var lp = Node.LocalPosition;
-        entry.pos = new DataVector3(lp.X, lp.Y, 0);
+        entry.pos = SavedPos();
         manager.SaveData();
         Land();
     }
@@ -450,8 +482,7 @@ public class IdleCharacter : Component, IIdleCharacter, IPointerDownHandler, IFo
         {
             entry.show = true;
             entry.stage = stage;
-            var lp = Node.LocalPosition;
-            entry.pos = new DataVector3(lp.X, lp.Y, 0);
+            entry.pos = SavedPos();
             StartMakeMoney();
             stages.AddDancerToStage(stage);
             newIdleCharacter = false;

@@ -44,6 +44,8 @@ public class IdlePanel : Component, IIdlePanel
     public Func<IdleCharacter>? dancerTemplate;
     /// <summary>The balance, rolled towards the new value after each payment.</summary>
     public MoneyRoller? moneyRoller;
+    /// <summary>Width of the dance floor that saved positions are measured on (the portrait floor's).</summary>
+    public float floorDesignWidth;
 
     readonly Stack<IdleCharacter> _pool = new();
     Action<int>? _onIncome;
@@ -139,7 +141,7 @@ public class IdlePanel : Component, IIdlePanel
     protected override void OnEnable()
     {
         _detect ??= Scene.FindObjectOfType<DetectDeviceIpad>(includeInactive: true);
-        _onResized ??= _ => PlaceStages();
+        _onResized ??= _ => FollowWindow();
         if (_detect != null) _detect.Resized += _onResized;
         Show();
     }
@@ -151,6 +153,13 @@ public class IdlePanel : Component, IIdlePanel
 
     DetectDeviceIpad? _detect;
     Action<Vector2>? _onResized;
+
+    /// <summary>The window changed its size or its composition: the stages and the dancers follow it.</summary>
+    public void FollowWindow()
+    {
+        PlaceStages();
+        FitFloor();
+    }
 
     // The window changed shape: the stages beside the one on view move to the new canvas width at
     // once (a slide under way ends where it was going), so a neighbour never shows at the edge.
@@ -164,6 +173,24 @@ public class IdlePanel : Component, IIdlePanel
             Scene.Tweens.Kill(a);
             a.AnchoredPosition = new Vector2(w * (i - currentIndexStage), a.AnchoredPosition.Y);
         }
+    }
+
+    /// <summary>
+    /// The dance floor as this window draws it: the areas' rectangles are read again, and when
+    /// the floor's width changed every placed dancer moves to her saved spot on it.
+    /// </summary>
+    public void FitFloor()
+    {
+        var action = so_ActionIdleCharacter;
+        if (action == null || rectAreaIdleCharacterActive.Length == 0) return;
+        action.SetAreaIdleCharacterAct(rectAreaIdleCharacterActive);
+        float w = rectAreaIdleCharacterActive[0].Rect.W;
+        float spread = floorDesignWidth > 0 && w > 0 ? w / floorDesignWidth : 1f;
+        if (MathF.Abs(spread - action.floorSpread) < 1e-4f) return;
+        action.floorSpread = spread;
+        foreach (var area in parretCharacterIdle)
+            for (int i = 0; i < area.ChildCount; i++)
+                if (area.GetChild(i).GetComponent<IdleCharacter>() is { } d) d.FollowFloor();
     }
 
     void Show()
@@ -351,6 +378,7 @@ public class IdlePanel : Component, IIdlePanel
         yield return Wait.EndOfFrame;
         foreach (var a in list) if (a != null && a.Alive) a.Force();
         yield return Wait.Seconds(1f);
+        FitFloor();
         var m = DovrelManager.Instance;
         if (m == null) yield break;
         foreach (var entry in m.DataSave.dataSaveCharacter)
@@ -360,12 +388,13 @@ public class IdlePanel : Component, IIdlePanel
             if (stage >= parretCharacterIdle.Length) continue;
             var d = SpawnDancer(parretCharacterIdle[stage]);
             if (d == null) break;
-            d.SetRectPos(entry.pos.x, entry.pos.y);
+            var shown = so_ActionIdleCharacter?.ShownPos(entry.pos) ?? new Vector3(entry.pos.x, entry.pos.y, 0);
+            d.SetRectPos(shown.X, shown.Y);
             if (so_ActionIdleCharacter != null && !so_ActionIdleCharacter.CheckInAreaIdle(d.Node))
             {
                 var p = so_ActionIdleCharacter.ClaimPosOld(d.Node);
                 d.SetRectPos(p.X, p.Y);
-                entry.pos = new DataVector3(p.X, p.Y, 0);
+                entry.pos = so_ActionIdleCharacter.SavedPos(p);
             }
             d.SetDataCharacter(entry);
             d.SetFollowCursor(false);

@@ -35,7 +35,8 @@ public static class HomeScreen
         floor.SetAnchors(BottomLeft, BottomRight);
         floor.Add(new CoverCanvas());
         Picture(floor, (Sprite?)null, UiPalette.Cream.WithAlpha(0.5f));
-        Picture(Centered(panelNode, "Rug", GirlFeet + new Vector2(0, 8), new Vector2(620, 150)), "stage_floor");
+        var rug = Centered(panelNode, "Rug", GirlFeet + new Vector2(0, 8), new Vector2(620, 150));
+        Picture(rug, "stage_floor");
 
         var title = Rect(panelNode, "Title", Top, new Vector2(0, -150), new Vector2(560, 150));
         // Deep pills carry the white words, so they read over the bright room.
@@ -81,14 +82,63 @@ public static class HomeScreen
         var dim = Picture(Fill(panelNode, "BgSkin"), (Sprite?)null, Color.Black.WithAlpha(0f));
         dim.Node.Add(new CoverCanvas());
 
-        return panelNode.Add(new HomePanel
+        var home = panelNode.Add(new HomePanel
         {
             _buttonDressUp = dressUp, _buttonLive = live, _buttonPK = pk, _buttonInfor = infor, _buttonAlbum = album, _buttonSettings = settings,
             _buttonAchivement = achive, _buttonChangeSkin = skin, _character = character, _bgSkin = dim,
             _notifyNewItemAlbum = badgeImg, _posCharacterAtHome = stand, _background1 = bg1, _background2 = bg2, _bgChild2_2 = floor,
             nativeAdmob = native,
         });
+        Landscape(home, title, stand, rug, halo, native.Node, [infor, privacy, settings], [album, achive, skin], [dressUp, live, pk]);
+        return home;
     }
+
+    // ---- the wide window: a desktop menu. The girl stands large on the scene a little left of the
+    // middle, the mode buttons beside her on the right, the round buttons in a column at each side
+    // of the window, the native ad under the left column. Anchors are shares of the width, so every
+    // width from 16:10 to 21:9 keeps the same arrangement.
+    const float LandscapeGirlScale = 1.35f;
+    static readonly Vector2 LandscapeFeet = new(0, -690);
+    const float GirlAnchorX = 0.40f, ModeAnchorX = 0.69f, SideMargin = 230f;
+    static readonly float[] ColumnY = [-270, -530, -790];
+    // The native ad under the left column, enlarged so its small print reads at a desktop distance.
+    const float LandscapeAdScale = 1.6f;
+    static readonly Vector2 LandscapeAd = new(SideMargin + 34, -1400);
+    static readonly Vector2 LandscapeDressUp = new(0, 40), LandscapeLive = new(-205, -200), LandscapePK = new(205, -200);
+
+    static void Landscape(HomePanel home, Node title, Node stand, Node rug, Node halo, Node native, Button[] left, Button[] right, Button[] modes)
+    {
+        var shape = ShapeLayout.Of(home.Node);
+        var girlAt = new Vector2(GirlAnchorX, 0.5f);
+        var modesAt = new Vector2(ModeAnchorX, 0.5f);
+        shape.Landscape(stand, n => { Anchor(n, girlAt); n.AnchoredPosition = LandscapeFeet; n.LocalScale = new Vector3(LandscapeGirlScale, LandscapeGirlScale, 1); });
+        shape.Landscape(rug, n => { Anchor(n, girlAt); n.AnchoredPosition = LandscapeFeet + new Vector2(0, 8); n.SizeDelta *= LandscapeGirlScale; });
+        for (int i = 0; i < left.Length; i++) Column(shape, left[i].Node, TopLeft, new Vector2(SideMargin, ColumnY[i]));
+        for (int i = 0; i < right.Length; i++) Column(shape, right[i].Node, TopRight, new Vector2(-SideMargin, ColumnY[i]));
+        shape.Landscape(native, n => { Anchor(n, TopLeft); n.AnchoredPosition = LandscapeAd; n.LocalScale = new Vector3(LandscapeAdScale, LandscapeAdScale, 1); });
+        Vector2[] modeAt = [LandscapeDressUp, LandscapeLive, LandscapePK];
+        for (int i = 0; i < modes.Length; i++)
+        {
+            var at = modeAt[i];
+            shape.Landscape(modes[i].Node, n => { Anchor(n, modesAt); n.AnchoredPosition = at; });
+        }
+        shape.Landscape(halo, n => { Anchor(n, modesAt); n.AnchoredPosition = LandscapeDressUp + new Vector2(0, -6); });
+        // The title bobs (it owns its position): only its size changes.
+        shape.OnShape(s => title.LocalScale = s == ScreenShape.Landscape ? new Vector3(1.15f, 1.15f, 1) : Vector3.One);
+        // The lower background follows the girl's feet, and a girl standing in front of the skin
+        // screen's dimming keeps to her stand.
+        shape.OnShape(_ => home.FollowStand());
+    }
+
+    /// <summary>A round button in a side column; its caption plate widens to hold the wide window's larger letters.</summary>
+    static void Column(ShapeLayout shape, Node button, Vector2 anchor, Vector2 pos)
+    {
+        shape.Landscape(button, n => { Anchor(n, anchor); n.AnchoredPosition = pos; });
+        if (button.FindChild("Caption") is { } plate)
+            shape.Landscape(plate, n => { n.SizeDelta = new Vector2(280, 78); n.AnchoredPosition = new Vector2(0, -44); });
+    }
+
+    static void Anchor(Node n, Vector2 at) => n.SetAnchors(at, at);
 
     static Node Background(Node parent, string name, string art)
     {

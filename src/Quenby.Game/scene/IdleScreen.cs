@@ -79,10 +79,11 @@ public static class IdleScreen
 
         // ---- the stages, side by side
         var stages = new Node[3];
+        var stagePictures = new Image[3];
         for (int i = 0; i < 3; i++)
         {
             stages[i] = Centered(panelNode, "Stage" + (i + 1), Vector2.Zero, new Vector2(1080, 1920));
-            var stageImg = Picture(stages[i], ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_" + (i + 1))));
+            var stageImg = stagePictures[i] = Picture(stages[i], ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_" + (i + 1))));
             stages[i].Add(new EdgeBleed());
             // The first stage is dressed for Christmas while the event runs.
             // The concert stages' big screens carry an immersive ad; the beach stage has none.
@@ -211,6 +212,8 @@ public static class IdleScreen
             textPriceStage = priceLabel, so_ActionIdleCharacter = action, moneyRoller = roller, list = anchors,
         });
         idle.dancerTemplate = () => MakeDancer(scene, panelNode, action, selecting, bin);
+        idle.floorDesignWidth = DanceAreaSize.X;
+        Landscape(idle, stagePictures, tapArea, danceArea, top, incomePill, bottom, dragHint, offerLabel, boosters, binText);
         list.idlePanel = idle;
         tut.Add(new TutorialIdlePanel { rect = listNode, hand = hand, rectStage = handTarget });
         action.SetAreaIdleCharacterAct(new[] { danceArea });
@@ -227,6 +230,45 @@ public static class IdleScreen
         }
         _ = stageState;
         return idle;
+    }
+
+    // ---- the wide window: each stage drawn across it, its floor (where dancers may stand) running
+    // from the stage moves on the left to the boosters on the right, the top bar's home button and
+    // slot label at the window's corners, the offer and the waiting list along the bottom.
+    // Captions get plates that hold the wide window's larger letters.
+    const float FloorMargin = 330f, BarMargin = 60f, BoosterStep = 280f;
+
+    static void Landscape(IdlePanel idle, Image[] stagePictures, Node tapArea, Node danceArea, Node top, Node incomePill, Node bottom,
+        Node dragHint, Node offerLabel, Node boosters, Node binText)
+    {
+        var shape = ShapeLayout.Of(idle.Node);
+        foreach (var picture in stagePictures)
+        {
+            // The stage covers the window; the stages still slide by the canvas's width.
+            shape.Landscape(picture.Node, n => { n.AnchorMin = Vector2.Zero; n.AnchorMax = Vector2.One; n.SizeDelta = Vector2.Zero; });
+            var img = picture;
+            shape.OnShape(s => img.Cover = s == ScreenShape.Landscape);
+        }
+        shape.Landscape(tapArea, n => { n.AnchorMin = new Vector2(0, 0.5f); n.AnchorMax = new Vector2(1, 0.5f); n.SizeDelta = new Vector2(0, n.SizeDelta.Y); });
+        shape.Landscape(danceArea, n => { n.AnchorMin = new Vector2(0, 0.5f); n.AnchorMax = new Vector2(1, 0.5f); n.SizeDelta = new Vector2(-2 * FloorMargin, n.SizeDelta.Y); });
+        shape.Landscape(top, n => { n.AnchorMin = new Vector2(0, 1); n.AnchorMax = new Vector2(1, 1); n.SizeDelta = new Vector2(-2 * BarMargin, n.SizeDelta.Y); });
+        shape.Landscape(incomePill, n => { n.SizeDelta = new Vector2(400, 96); n.AnchoredPosition = new Vector2(0, -214); });
+        shape.Landscape(bottom, n => { n.AnchorMin = new Vector2(0, 0); n.AnchorMax = new Vector2(1, 0); n.SizeDelta = new Vector2(-2 * BarMargin, n.SizeDelta.Y); });
+        shape.Landscape(dragHint, n => { n.SizeDelta = new Vector2(280, 76); n.AnchoredPosition = new Vector2(0, 48); });
+        shape.Landscape(offerLabel, n => { n.SizeDelta = new Vector2(200, 76); n.AnchoredPosition = new Vector2(0, -20); });
+        shape.Landscape(binText, n => { n.SizeDelta = new Vector2(620, 80); n.AnchoredPosition = new Vector2(0, 50); });
+        shape.Landscape(boosters, n => { n.AnchoredPosition = new Vector2(-140, 60); n.SizeDelta = new Vector2(n.SizeDelta.X, 90 + 2 * BoosterStep + 200); });
+        for (int i = 0; i < boosters.ChildCount; i++)
+        {
+            var b = boosters.GetChild(i);
+            float y = -90 - i * BoosterStep;
+            shape.Landscape(b, n => n.AnchoredPosition = new Vector2(0, y));
+            if (b.FindChild("Caption") is { } cap) shape.Landscape(cap, n => { n.SizeDelta = new Vector2(200, 72); n.AnchoredPosition = new Vector2(0, -16); });
+            if (b.FindChild("Time") is { } time) shape.Landscape(time, n => { n.SizeDelta = new Vector2(230, 66); n.AnchoredPosition = new Vector2(0, -84); });
+        }
+        // The stages stand a canvas's width apart, and the floor's new width spreads the dancers
+        // on it (and gathers them again in portrait).
+        shape.OnShape(_ => idle.FollowWindow());
     }
 
     /// <summary>

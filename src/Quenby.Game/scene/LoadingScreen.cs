@@ -48,8 +48,11 @@ public static class LoadingScreen
             });
 
         // A soft glow behind the logo.
-        Picture(Centered(panelNode, "Glow", new Vector2(0, 300), new Vector2(1100, 1000)), QuickPictures.Glow128, Color.White.WithAlpha(0.75f));
-        var logoNode = Centered(panelNode, "Logo", new Vector2(0, 250), new Vector2(900, 420));
+        var glow = Centered(panelNode, "Glow", new Vector2(0, 300), new Vector2(1100, 1000));
+        Picture(glow, QuickPictures.Glow128, Color.White.WithAlpha(0.75f));
+        // The logo's stand carries the composition's size; the logo's own scale is its animation's.
+        var logoStand = Centered(panelNode, "LogoStand", new Vector2(0, 250), new Vector2(900, 420));
+        var logoNode = Fill(logoStand, "Logo");
         var logo = logoNode.Add(new SkeletonGraphic { FitHeight = 370 });
 
         // The words come a couple of frames after the bar: loading the font faces takes a moment,
@@ -87,6 +90,8 @@ public static class LoadingScreen
         tip.ShadowColor = Color.White.WithAlpha(0.8f);
         tip.ShadowOffset = new Vector2(0, -2);
 
+        Landscape(panelNode, glow, logoStand, tag.Node, frame, caption.Node, tip.Node);
+
         var panel = panelNode.Add(new LoadingPanel
         {
             timeLoading = TimeLoading, imageLine = fill, rectSon = marker, text = caption, _logo = logo,
@@ -99,6 +104,26 @@ public static class LoadingScreen
             ArtArrival.When(logoNode, "the logo", () => GameScene.AfterArtRegistered(reg => reg.Load<SkeletonData>(LogoRig.ResourceName)) ?? LogoRig.Shared,
                 data => { if (data != null) panel.SetLogo(data); });
         return panel;
+    }
+
+    // ---- the wide window: the logo larger over a longer bar, the words on lines as wide as the bar.
+    const float LandscapeLogoScale = 1.6f, LandscapeBarScale = 2.8f;
+    static readonly Vector2 LandscapeBarCentre = new(0, -400);
+
+    static void Landscape(Node panel, Node glow, Node logo, Node tag, Node frame, Node caption, Node tip)
+    {
+        var shape = ShapeLayout.Of(panel);
+        shape.Landscape(glow, n => { n.AnchoredPosition = new Vector2(0, 380); n.LocalScale = new Vector3(1.7f, 1.5f, 1); });
+        shape.Landscape(logo, n => { n.AnchoredPosition = new Vector2(0, 380); n.LocalScale = new Vector3(LandscapeLogoScale, LandscapeLogoScale, 1); });
+        shape.Landscape(tag, n => { n.AnchoredPosition = new Vector2(0, -70); n.SizeDelta = new Vector2(1400, 100); });
+        shape.Landscape(frame, n =>
+        {
+            n.AnchoredPosition = LandscapeBarCentre - new Vector2((BarLeft + BarWidth / 2) * LandscapeBarScale, 0);
+            n.LocalScale = new Vector3(LandscapeBarScale, LandscapeBarScale, 1);
+        });
+        // The caption keeps its left edge under the bar's middle, so the cycling dots never move the word.
+        shape.Landscape(caption, n => n.AnchoredPosition = LandscapeBarCentre + new Vector2(125, -135));
+        shape.Landscape(tip, n => n.SizeDelta = new Vector2(1600, 90));
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Quenby.Engine;
 using Quenby.Engine.Tasks;
 using Quenby.Engine.Tweens;
@@ -153,10 +154,30 @@ public class HomePanel : Component
     IEnumerator FitLowerBackground()
     {
         yield return Wait.EndOfFrame;
-        if (_bgChild2_2 == null || _posCharacterAtHome == null) yield break;
+        FitLowerBackgroundNow();
+    }
+
+    void FitLowerBackgroundNow()
+    {
+        if (_bgChild2_2 == null || _posCharacterAtHome == null) return;
         float h = Node.Rect.H;
         float yb = _bgChild2_2.AnchoredPosition.Y;
         float yc = _posCharacterAtHome.AnchoredPosition.Y;
         _bgChild2_2.SizeDelta = _bgChild2_2.SizeDelta with { Y = MathF.Abs(yc - (yb - h / 2)) };
+    }
+
+    /// <summary>
+    /// The stand moved (the window changed its composition): the lower background fits it again,
+    /// and a girl held in front of the skin screen's dimming goes to where her stand now is.
+    /// </summary>
+    public void FollowStand()
+    {
+        FitLowerBackgroundNow();
+        if (_character == null || _posCharacterAtHome == null || _character.Node.Parent == _posCharacterAtHome) return;
+        var holder = _character.Node.Parent;
+        _character.Node.SetParent(_posCharacterAtHome);
+        _character.Node.AnchoredPosition = Vector2.Zero;
+        _character.Node.LocalScale = Vector3.One;
+        _character.Node.SetParent(holder, worldPositionStays: true);
     }
 }
