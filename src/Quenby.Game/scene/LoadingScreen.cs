@@ -90,7 +90,7 @@ public static class LoadingScreen
         tip.ShadowColor = Color.White.WithAlpha(0.8f);
         tip.ShadowOffset = new Vector2(0, -2);
 
-        Landscape(panelNode, glow, logoStand, tag.Node, frame, caption.Node, tip.Node);
+        Landscape(panelNode, glow, logoStand, tag, frame, caption, tip);
 
         var panel = panelNode.Add(new LoadingPanel
         {
@@ -108,22 +108,33 @@ public static class LoadingScreen
 
     // ---- the wide window: the logo larger over a longer bar, the words on lines as wide as the bar.
     const float LandscapeLogoScale = 1.6f, LandscapeBarScale = 2.8f;
-    static readonly Vector2 LandscapeBarCentre = new(0, -400);
+    static readonly Vector2 LandscapeBarCentre = new(0, -330);
 
-    static void Landscape(Node panel, Node glow, Node logo, Node tag, Node frame, Node caption, Node tip)
+    static void Landscape(Node panel, Node glow, Node logo, Label tag, Node frame, Label caption, Label tip)
     {
         var shape = ShapeLayout.Of(panel);
+        // The words read from further away: larger letters on longer lines.
+        float tagSize = tag.FontSize, tipSize = tip.FontSize, captionSize = caption.FontSize;
+        shape.OnShape(s =>
+        {
+            bool wide = s == ScreenShape.Landscape;
+            tag.FontSize = wide ? 66 : tagSize;
+            tag.MinFontSize = tag.FontSize * 0.5f;
+            tip.FontSize = wide ? 56 : tipSize;
+            tip.MinFontSize = tip.FontSize * 0.5f;
+            caption.FontSize = wide ? 64 : captionSize;
+        });
         shape.Landscape(glow, n => { n.AnchoredPosition = new Vector2(0, 380); n.LocalScale = new Vector3(1.7f, 1.5f, 1); });
         shape.Landscape(logo, n => { n.AnchoredPosition = new Vector2(0, 380); n.LocalScale = new Vector3(LandscapeLogoScale, LandscapeLogoScale, 1); });
-        shape.Landscape(tag, n => { n.AnchoredPosition = new Vector2(0, -70); n.SizeDelta = new Vector2(1400, 100); });
+        shape.Landscape(tag.Node, n => { n.AnchoredPosition = new Vector2(0, 20); n.SizeDelta = new Vector2(1400, 110); });
         shape.Landscape(frame, n =>
         {
             n.AnchoredPosition = LandscapeBarCentre - new Vector2((BarLeft + BarWidth / 2) * LandscapeBarScale, 0);
             n.LocalScale = new Vector3(LandscapeBarScale, LandscapeBarScale, 1);
         });
         // The caption keeps its left edge under the bar's middle, so the cycling dots never move the word.
-        shape.Landscape(caption, n => n.AnchoredPosition = LandscapeBarCentre + new Vector2(125, -135));
-        shape.Landscape(tip, n => n.SizeDelta = new Vector2(1600, 90));
+        shape.Landscape(caption.Node, n => n.AnchoredPosition = LandscapeBarCentre + new Vector2(125, -135));
+        shape.Landscape(tip.Node, n => n.SizeDelta = new Vector2(1600, 90));
     }
 }
 

@@ -104,6 +104,57 @@ public class WindowShapeTests : FlowTest
             }
     }
 
+    /// <summary>The landscape windows of the list above.</summary>
+    static readonly Vector2[] Wide = [new(1920, 1080), new(1280, 800), new(1280, 720), new(2560, 1440), new(1000, 600)];
+
+    public static TheoryData<string> Composed => new() { "home", "idle" };
+
+    /// <summary>
+    /// Home and the idle stage widened while they come in land on the composition of a steady
+    /// wide window; home's girl stands at least half the window high in every wide window; and
+    /// the portrait window they come back to is the one they left.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Composed))]
+    public void A_wide_window_takes_the_wide_composition_even_mid_transition_and_portrait_comes_back(string screen)
+    {
+        LaunchToFirstScreen(ads: "fill=0,latency=0,reward=auto");
+        var (_, node, show) = Screens.Single(s => s.name == screen);
+        var root = Canvas.FindChild(node)!;
+        Resize(new Vector2(540, 960));
+        show(UI, Scene);
+        Frames(10);
+        Assert.True(UI.IsMoving, "the screen is still coming in");
+        Resize(Wide[0]);
+        StepUntil(() => Settled && root.ActiveInHierarchy, screen, maxGameSeconds: 60);
+        Seconds(2.5f);
+        var widened = Visible(root).ToList();
+        Resize(new Vector2(540, 960));
+        Seconds(1f);
+        var portrait = Visible(root).ToList();
+        foreach (var shape in Wide)
+        {
+            Resize(shape);
+            Frames(2);
+            if (shape == Wide[0]) Near(widened, Visible(root).ToList());
+            if (screen != "home") continue;
+            // The rig is fitted to its rectangle's height.
+            float tall = Scene.FindObjectOfType<CharacterHome>()!.Node.WorldRect.H;
+            Assert.True(tall >= shape.Y / 2, $"the girl is {tall:0} px tall in a {shape.Y:0} px high window");
+        }
+        Resize(new Vector2(540, 960));
+        Frames(2);
+        Near(portrait, Visible(root).ToList());
+    }
+
+    // The same buttons and labels in the same places, give or take what bobs and springs (the title, the balance).
+    static void Near(List<(string what, RectF rect, bool button)> expected, List<(string what, RectF rect, bool button)> actual)
+    {
+        Assert.Equal(expected.Select(p => p.what), actual.Select(p => p.what));
+        foreach (var (was, now) in expected.Zip(actual))
+            Assert.True(Vector2.Distance(was.rect.Min, now.rect.Min) < 3 && Vector2.Distance(was.rect.Max, now.rect.Max) < 3, $"{was.what} was {was.rect}, is {now.rect}");
+    }
+
     static bool Overlaps(RectF r, Vector2 window) => r.XMax > 0 && r.YMax > 0 && r.X < window.X && r.Y < window.Y;
 
     /// <summary>The buttons and the labels with text that the player can see, with their rectangles in window pixels.</summary>

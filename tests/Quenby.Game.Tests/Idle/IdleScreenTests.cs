@@ -249,6 +249,42 @@ public class IdleScreenTests : IdleTest
     }
 
     [Fact]
+    public void AWideWindowSpreadsTheDancersOverItsFloorAndSavesTheirSpotsForEveryShape()
+    {
+        Open(placed: 2);
+        var action = _panel.so_ActionIdleCharacter!;
+        var entries = M.DataSave.dataSaveCharacter;
+        var saved = entries.Select(e => e.pos.x).ToList();
+
+        Scene.RootSize = new Vector2(3413, 1920);
+        Scene.StepSeconds(0.5f);
+        Assert.True(action.floorSpread > 2, $"the floor spreads {action.floorSpread}");
+        foreach (var d in Dancers(0))
+        {
+            Assert.True(action.CheckInAreaIdle(d.Node));
+            Assert.Equal(saved[entries.IndexOf(d.dataSaveCharacter!)] * action.floorSpread, d.Node.LocalPosition.X, 1);
+        }
+        Assert.Equal(saved, entries.Select(e => e.pos.x));
+
+        // Moved to the far right of the wide floor, she is saved on the narrow one's right.
+        var dancer = Dancers(0)[0];
+        var entry = dancer.dataSaveCharacter!;
+        float floorRight = _panel.rectAreaIdleCharacterActive[0].WorldRect.XMax;
+        Drag(Centre(dancer.Node), Centre(dancer.Node) + new Vector2(floorRight - 60 - dancer.Node.Position.X, 0));
+        Assert.InRange(entry.pos.x, 300, IdleScreen.DanceAreaSize.X / 2);
+
+        Scene.RootSize = new Vector2(1080, 1920);
+        Scene.StepSeconds(0.5f);
+        Assert.Equal(1f, action.floorSpread);
+        foreach (var d in Dancers(0))
+        {
+            Assert.True(action.CheckInAreaIdle(d.Node));
+            Assert.Equal(d.dataSaveCharacter!.pos.x, d.Node.LocalPosition.X, 3);
+            Assert.InRange(d.Node.WorldRect.Center.X, 0, 1080);
+        }
+    }
+
+    [Fact]
     public void LockedStagesShowTheirPriceAndAreBoughtWithMoney()
     {
         Open(money: 20_000_000);
