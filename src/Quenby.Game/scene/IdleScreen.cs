@@ -236,7 +236,7 @@ public static class IdleScreen
     // from the stage moves on the left to the boosters on the right, the top bar's home button and
     // slot label at the window's corners, the offer and the waiting list along the bottom.
     // Captions get plates that hold the wide window's larger letters.
-    const float FloorMargin = 330f, BarMargin = 60f, BoosterStep = 280f;
+    const float FloorMargin = 360f, BarMargin = 60f, BoosterStep = 280f;
 
     static void Landscape(IdlePanel idle, Image[] stagePictures, Node tapArea, Node danceArea, Node top, Node incomePill, Node bottom,
         Node dragHint, Node offerLabel, Node boosters, Node binText)
@@ -264,7 +264,7 @@ public static class IdleScreen
             float y = -90 - i * BoosterStep;
             shape.Landscape(b, n => n.AnchoredPosition = new Vector2(0, y));
             if (b.FindChild("Caption") is { } cap) shape.Landscape(cap, n => { n.SizeDelta = new Vector2(200, 72); n.AnchoredPosition = new Vector2(0, -16); });
-            if (b.FindChild("Time") is { } time) shape.Landscape(time, n => { n.SizeDelta = new Vector2(230, 66); n.AnchoredPosition = new Vector2(0, -84); });
+            if (b.FindChild("Time") is { } time) shape.Landscape(time, n => { n.SizeDelta = new Vector2(250, 66); n.AnchoredPosition = new Vector2(0, -84); });
         }
         // The stages stand a canvas's width apart, and the floor's new width spreads the dancers
         // on it (and gathers them again in portrait).
