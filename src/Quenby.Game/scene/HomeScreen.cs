@@ -102,8 +102,8 @@ public static class HomeScreen
     const float GirlAnchorX = 0.40f, ModeAnchorX = 0.69f, SideMargin = 230f;
     static readonly float[] ColumnY = [-270, -530, -790];
     // The native ad under the left column, enlarged so its small print reads at a desktop distance.
-    const float LandscapeAdScale = 1.6f;
-    static readonly Vector2 LandscapeAd = new(SideMargin + 34, -1400);
+    const float LandscapeAdScale = 1.5f;
+    static readonly Vector2 LandscapeAd = new(SideMargin + 30, -1410);
     static readonly Vector2 LandscapeDressUp = new(0, 40), LandscapeLive = new(-205, -200), LandscapePK = new(205, -200);
 
     static void Landscape(HomePanel home, Node title, Node stand, Node rug, Node halo, Node native, Button[] left, Button[] right, Button[] modes)
