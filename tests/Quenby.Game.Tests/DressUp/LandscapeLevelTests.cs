@@ -80,6 +80,13 @@ public class LandscapeLevelTests : FlowTest
             Assert.False(Overlap(b, girl), $"a bubble at ({b.X:0},{b.Y:0}) overlaps the girl at ({girl.X:0},{girl.Y:0})-({girl.XMax:0},{girl.YMax:0})");
             Assert.False(Overlap(b, bar), "a bubble overlaps the kind bar");
         }
+        // Every text of the level at rest holds the landscape text floor (the kind names included).
+        float canvasScale = Canvas.LossyScale.Y;
+        var small = Gameplay.Node.GetComponentsInChildren<Label>()
+            .Where(l => l.Text.Length > 0 && CanvasGroup.EffectiveAlpha(l.Node) > 0.02f && l.Node.LossyScale.Y > 0.01f)
+            .Select(l => (l.Text, size: l.UsedFontSize * l.Node.LossyScale.Y / canvasScale))
+            .Where(t => t.size < WindowShape.LandscapeMinText - 0.5f).ToList();
+        Assert.True(small.Count == 0, string.Join(", ", small.Select(t => $"\"{t.Text}\" at {t.size:0}")));
     }
 
     [Fact]
