@@ -38,7 +38,7 @@ public static class GameplayScreen
     const float WideGirlHeight = 1200;
     static readonly Vector2 WidePresenterFeet = new(0, 345);
     const float WidePresenterScale = 0.95f;
-    const float WideBubbleX = 700, WideBubbleY = 170, WideBubbleScale = 1.55f;
+    const float WideBubbleX = 680, WideBubbleY = 170, WideBubbleScale = 1.5f;
     // A slot wide enough for "accessory" at the landscape text floor.
     // The title a little higher, so the presenter stands clear under it.
     internal const float TitleY = -105;
@@ -102,7 +102,7 @@ public static class GameplayScreen
         var leftBtn = TapArea(lrNode, "LeftBtn", new Vector2(-BubbleX, BubbleY));
         var rightBtn = TapArea(lrNode, "RightBtn", new Vector2(BubbleX, BubbleY));
         // Beside the girl a tap area covers its bubble with a margin all round.
-        var wideTap = new Vector2(BubbleSize * WideBubbleScale + 80, BubbleSize * WideBubbleScale + 80);
+        var wideTap = new Vector2(BubbleSize * WideBubbleScale + 40, BubbleSize * WideBubbleScale + 40);
         shape.Landscape(leftBtn.Node, n => Place(n, new Vector2(-WideBubbleX, WideBubbleY), wideTap));
         shape.Landscape(rightBtn.Node, n => Place(n, new Vector2(WideBubbleX, WideBubbleY), wideTap));
 

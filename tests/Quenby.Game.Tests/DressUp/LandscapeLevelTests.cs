@@ -55,7 +55,8 @@ public class LandscapeLevelTests : FlowTest
 
     static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
-    public static TheoryData<int, int> LandscapeWindows() => new() { { 1920, 1080 }, { 1280, 800 }, { 1280, 720 }, { 2560, 1440 }, { 1000, 600 } };
+    // Desktop windows at 16:9 and 16:10, a large monitor, a small one, and a window just past the landscape line (a canvas 2323 units wide).
+    public static TheoryData<int, int> LandscapeWindows() => new() { { 1920, 1080 }, { 1280, 800 }, { 1280, 720 }, { 2560, 1440 }, { 1000, 600 }, { 1210, 1000 } };
 
     [Theory, MemberData(nameof(LandscapeWindows))]
     public void The_girl_stands_60_percent_of_the_window_with_the_bubbles_clear_beside_her(int w, int h)
@@ -155,5 +156,33 @@ public class LandscapeLevelTests : FlowTest
         Frames(1);
 
         Assert.Equal(rest, nodes.Select(n => (n.WorldRect, n.LocalScale)).ToList());
+    }
+
+    // The screen comes in behind the logo transition and pops its buttons in; a window turned
+    // meanwhile lands on the landscape composition, the same one a turn there and back gives.
+    [Fact]
+    public void A_window_turned_while_the_level_comes_in_lands_on_its_landscape_composition()
+    {
+        Prefs.SetInt(PrefKeys.TIME_MAKE_UP_DONE, 1);
+        WindowSize = new Vector2(540, 960);
+        LaunchToFirstScreen(ads: "fill=0,latency=0,reward=auto");
+        UI.BackToHomePanel();
+        StepUntil(() => Settled && UI.CurrentScreen is HomePanel, "home");
+        UI.PlayDressUp();
+        StepUntil(() => Gameplay.Node.ActiveInHierarchy, "the level coming in");
+        Frames(5);
+        Resize(new Vector2(1920, 1080));
+        StepUntil(() => Settled && Level.State == LevelState.Choosing && Option.canPick, "a kind on offer", maxGameSeconds: 60);
+        Seconds(2); // the pop-ins have played
+
+        // Its buttons, texts and bubbles (an ad bubble's glass pulses inside the bubble, so not what is in it).
+        var nodes = Gameplay.Node.SelfAndDescendants()
+            .Where(n => n.GetComponent<Option>() != null || (n.GetComponentInParent<Option>() == null && (n.GetComponent<Button>() != null || n.GetComponent<Label>() != null)))
+            .ToList();
+        var landed = nodes.Select(n => (n.Name, n.WorldRect, n.LocalScale)).ToList();
+        Assert.True(GirlRect().H >= 0.6f * 1080);
+        Resize(new Vector2(540, 960));
+        Resize(new Vector2(1920, 1080));
+        Assert.Equal(landed, nodes.Select(n => (n.Name, n.WorldRect, n.LocalScale)).ToList());
     }
 }
