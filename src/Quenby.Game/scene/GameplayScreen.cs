@@ -39,9 +39,9 @@ public static class GameplayScreen
     static readonly Vector2 WidePresenterFeet = new(0, 345);
     const float WidePresenterScale = 0.95f;
     const float WideBubbleX = 680, WideBubbleY = 170, WideBubbleScale = 1.5f;
-    // A slot wide enough for "accessory" at the landscape text floor.
     // The title a little higher, so the presenter stands clear under it.
     internal const float TitleY = -105;
+    // A slot wide enough for "accessory" at the landscape text floor.
     const float WideSlotWidth = 280, WideSlotHeight = 214, WideSlotStep = 226;
 
     /// <summary>Resource names of the rigs; a rig that is not registered is replaced by a plain stand-in.</summary>
@@ -241,8 +241,10 @@ public static class GameplayScreen
             so_PickOptionDone = ch.SelectOptionDone, so_chanel_startgame = ch.StartGame, transitionBG = coverImg, listAnim = endAnims,
         });
         // The ending puts its nodes back where they rest, kept when the screen was built: a
-        // switch of shape has just written their resting places for the new one, so keep those.
-        shape.OnShape(_ => { foreach (var a in endAnims) a.Node.GetComponent<ReverseAnimTransition>()?.Save(); });
+        // switch of shape has just written the resting places of those placed for the shape
+        // (over anything a tween was doing to them), so keep those.
+        Node[] placedAndAnimated = [bar, girlNode, banner, title];
+        shape.OnShape(_ => { foreach (var n in placedAndAnimated) n.GetComponent<ReverseAnimTransition>()?.Save(); });
 
         // The topic popup of a versus level, over the whole screen.
         var topicPopup = RandomTopicScreen.BuildPopup(scene, panelNode, isPopUpInGamePlay: true);
