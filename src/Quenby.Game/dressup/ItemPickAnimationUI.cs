@@ -37,6 +37,9 @@ public class ItemPickAnimationUI : Component, IItemPickAnim
     Tween? _move, _scale;
     bool _flying;
     Vector3 _from, _to, _control;
+    // The slot flown to: its place is read on every step, so a window that changes shape in
+    // mid-flight (the kind bar moves) still lands the garment in its slot.
+    Node? _target;
     Action? _onCharacterPick;
 
     /// <summary>True while a garment is in the air.</summary>
@@ -93,13 +96,15 @@ public class ItemPickAnimationUI : Component, IItemPickAnim
         Node.Position = startPos;
         Node.LocalScale = new Vector3(scale, scale, 1f);
         int index = DressUpServices.Current.OrderItem().GetIndexByKind(kind);
-        Vector3 end = index >= 0 && index < listTarget.Count ? listTarget[index].Position : startPos;
-        MoveAnimation(end, scale);
+        var target = index >= 0 && index < listTarget.Count ? listTarget[index] : null;
+        MoveAnimation(target?.Position ?? startPos, scale);
+        _target = target;
     }
 
     public void MoveAnimation(Vector3 endPos, float scale)
     {
         _flying = true;
+        _target = null;
         _from = Node.Position;
         _to = endPos;
         // The arc bends upwards first, then falls into the slot.
@@ -113,6 +118,11 @@ public class ItemPickAnimationUI : Component, IItemPickAnim
 
     void SetAlongArc(float t)
     {
+        if (_target != null && _target.Alive && _target.Position != _to)
+        {
+            _to = _target.Position;
+            _control = (_from + _to) * 0.5f + new Vector3(0f, arcHeight, 0f);
+        }
         float u = 1f - t;
         Node.Position = u * u * _from + 2f * u * t * _control + t * t * _to;
     }
@@ -120,6 +130,8 @@ public class ItemPickAnimationUI : Component, IItemPickAnim
     void Arrived()
     {
         _flying = false;
+        if (_target != null && _target.Alive) _to = _target.Position;
+        _target = null;
         Node.Position = _to;
         if (Picture != null) Picture.Enabled = false;
         if (effect != null) { effect.Stop(); effect.Play(); }

@@ -28,6 +28,22 @@ public static class GameplayScreen
     const float BubbleX = 330, BubbleY = 440, BubbleSize = 340, BubbleDisc = 272;
     const float SlotWidth = 156, SlotHeight = 176, SlotStep = 168;
 
+    // Landscape (the canvas 1920 units high and at least 2304 wide): the kind bar stands as a
+    // column at the left edge, and the stage takes the rest of the width, its centre StageShift
+    // right of the canvas's, so the girl, the bubbles beside her and the presenter above her sit
+    // in the middle of what is left. The girl stands 1200 of the 1920 units.
+    const float ColumnX = 200, ColumnY = -50, ColumnWidth = 320, ColumnHeight = 1400;
+    const float StageShift = (ColumnX + ColumnWidth / 2 + 20) / 2;
+    static readonly Vector2 WideGirlFeet = new(0, -830);
+    const float WideGirlHeight = 1200;
+    static readonly Vector2 WidePresenterFeet = new(0, 345);
+    const float WidePresenterScale = 0.95f;
+    const float WideBubbleX = 680, WideBubbleY = 170, WideBubbleScale = 1.5f;
+    // The title a little higher, so the presenter stands clear under it.
+    internal const float TitleY = -105;
+    // A slot wide enough for "accessory" at the landscape text floor.
+    const float WideSlotWidth = 280, WideSlotHeight = 214, WideSlotStep = 226;
+
     /// <summary>Resource names of the rigs; a rig that is not registered is replaced by a plain stand-in.</summary>
     public const string GirlRigName = "Rig/Girl";
     public static string PresenterRigName(string presenter) => "Rig/" + presenter;
@@ -63,24 +79,45 @@ public static class GameplayScreen
 
         var stage = Centered(panelNode, "Stage", Vector2.Zero, new Vector2(1080, 1920));
 
+        // In landscape the stage's picture is drawn across the whole canvas (a wide picture where
+        // the art kit has one, the portrait one cropped to cover where not), the podium under
+        // the girl grows with her, and the stage spans the width beside the kind bar's column.
+        var shape = ShapeLayout.Of(panelNode);
+        shape.Landscape(bg, n => Stretch(n, Vector2.Zero, Vector2.Zero));
+        shape.OnShape(s => bgImg.Cover = s == ScreenShape.Landscape);
+        const float girlGrowth = WideGirlHeight / GirlHeight;
+        shape.Landscape(floor, n => Place(n, WideGirlFeet + new Vector2(StageShift, 10 * girlGrowth), new Vector2(760, 220) * girlGrowth));
+        shape.Landscape(stage, n => Stretch(n, new Vector2(StageShift, 0), new Vector2(-2 * StageShift, 0)));
+
         // ---- presenters, bubbles, tap areas
         var lrNode = Fill(stage, "LeftRightController");
         var npcs = new List<NpcController>();
         var men = new List<NpcController>();
         foreach (var p in Presenters.All)
         {
-            var npc = BuildPresenter(lrNode, p.Name, ch, bubbleSpring);
+            var npc = BuildPresenter(lrNode, p.Name, ch, bubbleSpring, shape);
             npcs.Add(npc);
             if (p.MaleVoice) men.Add(npc);
         }
         var leftBtn = TapArea(lrNode, "LeftBtn", new Vector2(-BubbleX, BubbleY));
         var rightBtn = TapArea(lrNode, "RightBtn", new Vector2(BubbleX, BubbleY));
+        // Beside the girl a tap area covers its bubble with a margin all round.
+        var wideTap = new Vector2(BubbleSize * WideBubbleScale + 40, BubbleSize * WideBubbleScale + 40);
+        shape.Landscape(leftBtn.Node, n => Place(n, new Vector2(-WideBubbleX, WideBubbleY), wideTap));
+        shape.Landscape(rightBtn.Node, n => Place(n, new Vector2(WideBubbleX, WideBubbleY), wideTap));
 
         // ---- the valance in front of the presenter, so at the end of a level she leaves upward
         // behind it; its fabric runs on above the stage into any margin the window adds.
         float frontH = Backgrounds.FrontHeight * 1080f / Backgrounds.W, hem = 960 - Backgrounds.ValanceHem * 1080f / Backgrounds.W;
         var front = Centered(stage, "FrontCurtain", new Vector2(0, hem + frontH / 2), new Vector2(1080, frontH));
         Picture(front, Load(Backgrounds.Path("gameplay_front"), () => Backgrounds.Create("gameplay_front")));
+        // Across the whole canvas in landscape, from the window's left edge (left of the stage) to its right.
+        shape.Landscape(front, n =>
+        {
+            n.AnchorMin = new Vector2(0, 1); n.AnchorMax = new Vector2(1, 1);
+            n.AnchoredPosition = new Vector2(-StageShift, hem + frontH / 2 - 960);
+            n.SizeDelta = new Vector2(2 * StageShift, frontH);
+        });
 
         // ---- the girl (in front of the presenter, whose legs she hides)
         var girlNode = Centered(stage, "Character", GirlFeet, new Vector2(520, GirlHeight));
@@ -90,6 +127,10 @@ public static class GameplayScreen
         girlRig.SkeletonData = ResourceRegistry.Current.Load<SkeletonData>(GirlRigName) ?? StandInRigs.Girl;
         FitRig(girlRig, GirlHeight);
         if (girlRig.Skeleton != null) girlRig.ApplySkin(Character.GetDefaultSkin(girlRig.Skeleton));
+        // Larger in landscape: her rectangle and her rig grow, her own scale stays the end-of-level grow's.
+        float girlScale = girlRig.Scale;
+        shape.Landscape(girlNode, n => Place(n, WideGirlFeet, new Vector2(520, GirlHeight) * girlGrowth));
+        shape.OnShape(s => girlRig.Scale = girlScale * (s == ScreenShape.Landscape ? girlGrowth : 1f));
         var character = girlNode.Add(new Character { so_Pick_Option_Done = ch.OptionClicked, skeletonCharacter = girlRig });
         // She wears the player's skin each time the screen shows.
         girlNode.Add(new EquipDefaultSkin { _skeleton = girlRig });
@@ -116,12 +157,19 @@ public static class GameplayScreen
         topicBtn.Node.SetActive(false);
         var noel = NoelEventScreen.BuildButton(panelNode, "ButtonNoel", Left, new Vector2(110, -150));
         PopIn(noel.Node, 0.6f);
+        // Landscape: the title over the presenter, and the event's button in the top row at the
+        // right, beside the presenter shop, as the kind bar's column takes the left side.
+        shape.Landscape(title, n => n.AnchoredPosition = new Vector2(StageShift, TitleY));
+        shape.Landscape(noel.Node.Parent!, n => { n.AnchorMin = n.AnchorMax = TopRight; n.AnchoredPosition = new Vector2(-300, -120); });
 
         // ---- kind bar
         var bar = Rect(panelNode, "KindBar", Bottom, new Vector2(0, 150), new Vector2(1050, 230));
         Picture(bar, "panel_white");
-        for (int i = 0; i < 6; i++) BuildSlot(bar, i, slotSpring);
+        for (int i = 0; i < 6; i++) BuildSlot(bar, i, slotSpring, shape);
+        shape.Landscape(bar, n => { n.AnchorMin = n.AnchorMax = Left; n.AnchoredPosition = new Vector2(ColumnX, ColumnY); n.SizeDelta = new Vector2(ColumnWidth, ColumnHeight); });
         var border = Centered(bar, "ChosingBorder", Vector2.Zero, new Vector2(SlotWidth + 22, SlotHeight + 22));
+        // The frame moves from slot to slot (re-parented), so only its size follows the shape.
+        shape.OnShape(s => border.SizeDelta = s == ScreenShape.Landscape ? new Vector2(WideSlotWidth + 22, WideSlotHeight + 22) : new Vector2(SlotWidth + 22, SlotHeight + 22));
         Picture(border, "frame_select");
         // Just above the slot's own picture: under its icon, name and tick, so it frames them without covering them.
         border.Add(new MarkObjectAnim { _displayType = DisplayType.OnBackground, _timeMove = 0.28f, _ease = Ease.OutBack });
@@ -136,6 +184,9 @@ public static class GameplayScreen
         Picture(banner, "button_berry");
         Text(Inset(Fill(banner, "Text"), 30, 10, 30, 0), "Lovely look!", 76, Color.White);
         banner.LocalScale = new Vector3(0, 0, 1);
+        // Above the girl's head in landscape too.
+        shape.Landscape(confetti.Node, n => n.AnchoredPosition = new Vector2(StageShift, 640));
+        shape.Landscape(banner, n => n.AnchoredPosition = new Vector2(StageShift, 640));
         var cover = Fill(panelNode, "TransitionBG");
         var coverImg = Picture(cover, (Sprite?)null, UiPalette.Blush.WithAlpha(0));
         cover.Add(new FitToScreen());
@@ -183,14 +234,22 @@ public static class GameplayScreen
         bannerIn.onComplete.AddListener(() => { confetti.Stop(); confetti.Play(); GameSfx.Play("newItem"); winPose.Play(); });
         coverIn.onComplete.AddListener(character.ShowResult);
         var endAnims = new[] { barOut, presenterOut, girlGrow, bannerIn, titleOut, coverIn }.Concat(buttonsOut).ToArray();
+        // The bar leaves by the side it stands at: down in portrait, to the left in landscape.
+        shape.OnShape(s => barOut.endValueV3 = s == ScreenShape.Landscape ? new Vector3(-ColumnWidth, ColumnY, 0) : new Vector3(0, -260, 0));
         panelNode.Add(new AnimationTransition
         {
             so_PickOptionDone = ch.SelectOptionDone, so_chanel_startgame = ch.StartGame, transitionBG = coverImg, listAnim = endAnims,
         });
+        // The ending puts its nodes back where they rest, kept when the screen was built: a
+        // switch of shape has just written the resting places of those placed for the shape
+        // (over anything a tween was doing to them), so keep those.
+        Node[] placedAndAnimated = [bar, girlNode, banner, title];
+        shape.OnShape(_ => { foreach (var n in placedAndAnimated) n.GetComponent<ReverseAnimTransition>()?.Save(); });
 
         // The topic popup of a versus level, over the whole screen.
         var topicPopup = RandomTopicScreen.BuildPopup(scene, panelNode, isPopUpInGamePlay: true);
-        var tutorial = TutorialHints.Build(panelNode, refresh.Node, title, ch.OptionClicked, new Vector2(-BubbleX, BubbleY), new Vector2(BubbleX, BubbleY));
+        var tutorial = TutorialHints.Build(panelNode, refresh.Node, title, ch.OptionClicked, new Vector2(-BubbleX, BubbleY), new Vector2(BubbleX, BubbleY),
+            shape, new Vector2(StageShift - WideBubbleX, WideBubbleY), new Vector2(StageShift + WideBubbleX, WideBubbleY), WideBubbleScale);
 
         var panel = panelNode.Add(new GameplayPanel
         {
@@ -203,25 +262,35 @@ public static class GameplayScreen
 
     // ---------------------------------------------------------------- parts
 
-    static NpcController BuildPresenter(Node parent, string name, DressUpChannels ch, SO_DataSpringFeel spring)
+    static NpcController BuildPresenter(Node parent, string name, DressUpChannels ch, SO_DataSpringFeel spring, ShapeLayout shape)
     {
         var root = Fill(parent, name);
         var podium = Centered(root, "Podium", PresenterFeet + new Vector2(0, 6), new Vector2(330, 90));
         Picture(podium, "podium");
         var rigNode = Centered(root, "Rig", PresenterFeet, new Vector2(360, PresenterHeight));
         rigNode.Pivot = new Vector2(0.5f, 0f);
+        // Landscape: above the girl, whose hair hides her podium, under the title.
+        var wide = new Vector3(WidePresenterScale, WidePresenterScale, 1);
+        shape.Landscape(podium, n => { n.AnchoredPosition = WidePresenterFeet + new Vector2(0, 6 * WidePresenterScale); n.LocalScale = wide; });
+        shape.Landscape(rigNode, n => { n.AnchoredPosition = WidePresenterFeet; n.LocalScale = wide; });
         // Presenters load their rig the first time they are shown: most wait in the shop.
         var rig = rigNode.Add(new SkeletonGraphic { StartingAnimation = "idle", FitHeight = PresenterHeight });
         rig.DataLoader = () => ResourceRegistry.Current.Load<SkeletonData>(PresenterRigName(name)) ?? StandInRigs.Presenter;
         var left = BuildBubble(root, "LeftOption", new Vector2(-BubbleX, BubbleY), false, ch, spring);
         var right = BuildBubble(root, "RightOption", new Vector2(BubbleX, BubbleY), true, ch, spring);
+        // Landscape: larger, beside the girl. The spot above each bubble is placed; the bubble
+        // grows in and shrinks out inside it at its own scale.
+        var wideBubble = new Vector3(WideBubbleScale, WideBubbleScale, 1);
+        shape.Landscape(left.Node.Parent!.Parent!, n => { n.AnchoredPosition = new Vector2(-WideBubbleX, WideBubbleY); n.LocalScale = wideBubble; });
+        shape.Landscape(right.Node.Parent!.Parent!, n => { n.AnchoredPosition = new Vector2(WideBubbleX, WideBubbleY); n.LocalScale = wideBubble; });
         var npc = root.Add(new NpcController { _skeleton = rig, _leftOption = left, _rightOption = right, _unlockByAds = Presenters.Get(name)?.UnlockByAds ?? false });
         return npc;
     }
 
     static Option BuildBubble(Node parent, string tag, Vector2 pos, bool right, DressUpChannels ch, SO_DataSpringFeel spring)
     {
-        var root = Centered(parent, tag + "Root", pos, new Vector2(BubbleSize, BubbleSize));
+        var spot = Centered(parent, tag + "Spot", pos, new Vector2(BubbleSize, BubbleSize));
+        var root = Fill(spot, tag + "Root");
         var node = Fill(root, tag);
         node.Tag = tag;
         var group = node.Add(new CanvasGroup());
@@ -263,9 +332,11 @@ public static class GameplayScreen
     // The art kit's kind icons, in the order of Kind.
     static readonly string[] KindIcons = ["icon_kind_hair", "icon_kind_shirt", "icon_kind_skirt", "icon_kind_accessory", "icon_kind_shoes", "icon_kind_face"];
 
-    static void BuildSlot(Node bar, int index, SO_DataSpringFeel spring)
+    static void BuildSlot(Node bar, int index, SO_DataSpringFeel spring, ShapeLayout shape)
     {
         var slot = Centered(bar, "Slot" + index, new Vector2((index - 2.5f) * SlotStep, 0), new Vector2(SlotWidth, SlotHeight));
+        // Landscape: one above the other in the column, first kind at the top.
+        shape.Landscape(slot, n => Place(n, new Vector2(0, (2.5f - index) * WideSlotStep), new Vector2(WideSlotWidth, WideSlotHeight)));
         Picture(slot, "slot");
         var done = Fill(slot, "FrameDone");
         var doneImg = Picture(done, "panel_mint");
@@ -274,6 +345,7 @@ public static class GameplayScreen
         {
             var n = Centered(slot, "Icon" + k, new Vector2(0, 18), new Vector2(96, 96));
             icons[k] = Picture(n, KindIcons[k]);
+            shape.Landscape(n, n => Place(n, new Vector2(0, 34), new Vector2(110, 110)));
         }
         var wait = Fill(slot, "FrameWait");
         var waitImg = Picture(wait, "frame");
@@ -282,7 +354,10 @@ public static class GameplayScreen
         var label = Rect(slot, "Label", Bottom, new Vector2(0, 34), new Vector2(SlotWidth - 2, 42));
         Picture(label, "rounded", UiPalette.White);
         var text = Text(label, "", 32, UiPalette.Ink, bold: false);
+        // The plate holds the kind's name at the landscape text floor.
+        shape.Landscape(label, n => Place(n, new Vector2(0, 44), new Vector2(WideSlotWidth - 14, 70)));
         var tick = Rect(slot, "Tick", TopRight, new Vector2(-10, -10), new Vector2(64, 64));
+        shape.Landscape(tick, n => n.SizeDelta = new Vector2(72, 72));
         var tickImg = Picture(tick, "tick");
         slot.Add(new KindMakeUpUI
         {
@@ -290,6 +365,21 @@ public static class GameplayScreen
             frameWait = waitImg, frameDone = doneImg, tickDone = tickImg, so_DataSpringFeel = spring,
         });
         done.SetActive(false); wait.SetActive(false); tick.SetActive(false);
+    }
+
+    // A landscape placement: the node keeps its anchors and pivot, and takes a place and a size.
+    static void Place(Node n, Vector2 pos, Vector2 size)
+    {
+        n.AnchoredPosition = pos;
+        n.SizeDelta = size;
+    }
+
+    // A landscape placement over the whole parent, moved by pos and grown by size.
+    static void Stretch(Node n, Vector2 pos, Vector2 size)
+    {
+        n.AnchorMin = Vector2.Zero; n.AnchorMax = Vector2.One; n.Pivot = Center;
+        n.AnchoredPosition = pos;
+        n.SizeDelta = size;
     }
 
     /// <summary>Scales a rig so its setup pose stands <paramref name="height"/> canvas units tall.</summary>
