@@ -61,6 +61,7 @@ public sealed class Host : IScriptHost, IDisposable
         Loop = new FrameLoop(window, Scene, audio) { Backdrop = GameScene.Backdrop };
         Loop.KeyPressed += OnKey;
         Loop.FrameStarting += OnFrameStarting;
+        Hitches = new HitchLog(Loop);
         WireCapture(window);
 
         var options = new GameOptions
@@ -157,7 +158,14 @@ public sealed class Host : IScriptHost, IDisposable
     /// <summary>One whole frame.</summary>
     public void Frame(float dt) => Loop.Frame(dt);
 
-    public void RequestScreenshot(string path, Action<Exception?> done) => Loop.RequestScreenshot(path, done);
+    public void RequestScreenshot(string path, Action<Exception?> done)
+    {
+        Hitches.ScreenshotAsked();
+        Loop.RequestScreenshot(path, done);
+    }
+
+    /// <summary>The line for every long frame of play.</summary>
+    public HitchLog Hitches { get; }
 
     public Scene InputScene => Loop.Top;
 

@@ -56,6 +56,8 @@ public sealed class FrameLoop : IDisposable
     public event Action? Drawn;
     /// <summary>The frame's picture has been handed to the window (after the swap): what a player sees from now.</summary>
     public event Action? Presented;
+    /// <summary>The frame is over: its closing half, audio and the store's save are done.</summary>
+    public event Action? FrameEnded;
 
     public FrameLoop(IHostWindow window, Scene game, AudioEngine? audio = null)
     {
@@ -213,6 +215,7 @@ public sealed class FrameLoop : IDisposable
         // The frame's changes reach the store's file in one save, at most once a frame, written
         // on the store's writer so that a large store costs the frame no more than a small one.
         Storage.Prefs.BeginSaveIfRequested();
+        FrameEnded?.Invoke();
     }
 
     // ---------------------------------------------------------------- running

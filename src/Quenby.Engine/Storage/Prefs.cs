@@ -9,11 +9,19 @@ public static class Prefs
 {
     static PrefsStore _current = new();
 
-    /// <summary>The store every call goes to. Setting null puts a fresh in-memory store in place.</summary>
+    /// <summary>
+    /// The store every call goes to. Setting null puts a fresh in-memory store in place. The store
+    /// put aside first finishes the writes it was given, so that the file is whole and final before
+    /// another store may open it.
+    /// </summary>
     public static PrefsStore Current
     {
         get => _current;
-        set => _current = value ?? new PrefsStore();
+        set
+        {
+            _current.WaitForWrites();
+            _current = value ?? new PrefsStore();
+        }
     }
 
     /// <summary>Opens <c>prefs.json</c> in <paramref name="dataFolder"/> and makes it current.</summary>

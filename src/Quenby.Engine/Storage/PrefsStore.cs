@@ -89,6 +89,10 @@ public sealed class PrefsStore
     public long SavesWritten { get { lock (_gate) return _savesWritten; } }
     long _savesWritten;
 
+    /// <summary>How many saves have been handed to the writer (written, failed, or taken over by a newer one).</summary>
+    public long SavesTaken { get { lock (_gate) return _savesTaken; } }
+    long _savesTaken;
+
     /// <summary>The size in bytes of the file the last save wrote.</summary>
     public long LastSaveBytes { get { lock (_gate) return _lastSaveBytes; } }
     long _lastSaveBytes;
@@ -568,6 +572,7 @@ public sealed class PrefsStore
         // These very values are on their way already.
         if (_writing && _queuedVersion == _version) return;
         var snap = TakeSnapshot();
+        _savesTaken++;
         if (_pending != null) Recycle(_pending);
         _pending = snap;
         _queuedVersion = snap.Version;
