@@ -20,7 +20,7 @@ public sealed class HitchLog
     public const double HitchMs = StartUpWatch.HitchMs;
 
     readonly FrameLoop _loop;
-    long _start;
+    long _start, _updated, _presented;
     double _cpu;
     TimeSpan _paused;
     int _gen0, _gen1, _gen2;
@@ -35,6 +35,8 @@ public sealed class HitchLog
     {
         _loop = loop;
         loop.FrameStarting += OnStarting;
+        loop.Updated += _ => _updated = Stopwatch.GetTimestamp();
+        loop.Presented += () => _presented = Stopwatch.GetTimestamp();
         loop.FrameEnded += OnEnded;
     }
 
@@ -49,6 +51,7 @@ public sealed class HitchLog
         _start = 0;
         if (!Playing) return;
         _start = Stopwatch.GetTimestamp();
+        _updated = _presented = _start;
         _cpu = CpuClock.ThreadMs();
         _paused = GC.GetTotalPauseDuration();
         _gen0 = GC.CollectionCount(0);
@@ -68,12 +71,19 @@ public sealed class HitchLog
         Log.Info(Describe(ms, CpuClock.ThreadMs() - _cpu, (GC.GetTotalPauseDuration() - _paused).TotalMilliseconds));
     }
 
+    static double Ms(long from, long to) => to > from ? Stopwatch.GetElapsedTime(from, to).TotalMilliseconds : 0;
+
     static string Share(double part, double whole) => (part / whole).ToString("0%", CultureInfo.InvariantCulture);
 
     string Describe(double ms, double cpuMs, double pausedMs)
     {
         int g0 = GC.CollectionCount(0) - _gen0, g1 = GC.CollectionCount(1) - _gen1, g2 = GC.CollectionCount(2) - _gen2;
-        var did = new List<string>();
+        long end = Stopwatch.GetTimestamp();
+        // Where the time went: a drawing half far longer than the main thread's work waited on the window (the swap, the GPU).
+        var did = new List<string>
+        {
+            string.Create(CultureInfo.InvariantCulture, $"update {Ms(_start, _updated):0.0} ms, draw and present {Ms(_updated, _presented):0.0} ms, end of frame {Ms(_presented, end):0.0} ms"),
+        };
         var screen = UIManager.Instance?.CurrentScreen?.GetType();
         if (screen != _screen) did.Add($"the screen changed from {_screen?.Name ?? "none"} to {screen?.Name ?? "none"}");
         else if (screen != null) did.Add($"on {screen.Name}");

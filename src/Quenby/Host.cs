@@ -61,7 +61,6 @@ public sealed class Host : IScriptHost, IDisposable
         Loop = new FrameLoop(window, Scene, audio) { Backdrop = GameScene.Backdrop };
         Loop.KeyPressed += OnKey;
         Loop.FrameStarting += OnFrameStarting;
-        Hitches = new HitchLog(Loop);
         WireCapture(window);
 
         var options = new GameOptions
@@ -83,6 +82,8 @@ public sealed class Host : IScriptHost, IDisposable
             Loop.Updated += _script.Tick;
         }
         if (record != null) _recorder = SessionRecorder.Start(record, Loop, cl.ReplayOptions(GameRandom.Seed));
+        // Last on the loop's events, so that a frame's script and listeners count in its parts.
+        Hitches = new HitchLog(Loop);
     }
 
     readonly List<Action<Texture?>> _captures = new();
