@@ -64,25 +64,28 @@ public sealed class HitchLog
 
     void OnEnded()
     {
+        // Frames stepped in halves (a benchmark's meter) have no start: only whole frames are watched.
         if (_start == 0) return;
         double ms = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
+        long start = _start;
+        _start = 0;
         if (ms <= HitchMs) return;
         Logged++;
-        Log.Info(Describe(ms, CpuClock.ThreadMs() - _cpu, (GC.GetTotalPauseDuration() - _paused).TotalMilliseconds));
+        Log.Info(Describe(start, ms, CpuClock.ThreadMs() - _cpu, (GC.GetTotalPauseDuration() - _paused).TotalMilliseconds));
     }
 
     static double Ms(long from, long to) => to > from ? Stopwatch.GetElapsedTime(from, to).TotalMilliseconds : 0;
 
     static string Share(double part, double whole) => (part / whole).ToString("0%", CultureInfo.InvariantCulture);
 
-    string Describe(double ms, double cpuMs, double pausedMs)
+    string Describe(long start, double ms, double cpuMs, double pausedMs)
     {
         int g0 = GC.CollectionCount(0) - _gen0, g1 = GC.CollectionCount(1) - _gen1, g2 = GC.CollectionCount(2) - _gen2;
         long end = Stopwatch.GetTimestamp();
         // Where the time went: a drawing half far longer than the main thread's work waited on the window (the swap, the GPU).
         var did = new List<string>
         {
-            string.Create(CultureInfo.InvariantCulture, $"update {Ms(_start, _updated):0.0} ms, draw and present {Ms(_updated, _presented):0.0} ms, end of frame {Ms(_presented, end):0.0} ms"),
+            string.Create(CultureInfo.InvariantCulture, $"update {Ms(start, _updated):0.0} ms, draw and present {Ms(_updated, _presented):0.0} ms, end of frame {Ms(_presented, end):0.0} ms"),
         };
         var screen = UIManager.Instance?.CurrentScreen?.GetType();
         if (screen != _screen) did.Add($"the screen changed from {_screen?.Name ?? "none"} to {screen?.Name ?? "none"}");
