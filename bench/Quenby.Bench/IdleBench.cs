@@ -7,9 +7,8 @@ namespace Quenby.Bench;
 /// <summary>
 /// The idle stage with 30 placed dancers across the three stages (headless, fixed 1/60 s step):
 /// main-thread CPU time per frame of the update half and of drawing, and the bytes frames allocate, both over
-/// every frame and over the steady frames: not those that pay the income (a payment stores the
-/// balance and writes the store, as the game must) nor those in which the balance label rolls to
-/// its new value (each writes a new text).
+/// every frame and over the frames that pay the income (a payment stores the balance, hands the
+/// store to its writer and rolls the balance label to its new value).
 /// </summary>
 public static class IdleBench
 {
@@ -41,34 +40,23 @@ public static class IdleBench
             int placed = host.Scene.FindObjectsOfType<IdleCharacter>(includeInactive: true).Count(d => d.dataSaveCharacter is { show: true });
             int shown = host.Scene.FindObjectsOfType<IdleCharacter>(includeInactive: false).Count;
 
+            // The meter's own first frames (its clocks, the listener) are not the game's.
+            FrameMeter.Measure(host.Loop, 60, _ => { });
             const int frames = 1200;
-            long steady = 0, worstSteady = 0;
-            int steadyFrames = 0, zeroFrames = 0;
+            long paying = 0, worst = 0;
+            int payments = 0, zeroFrames = 0;
             int lastMoney = MoneyData.Money;
-            var moneyLabel = panel.textTotalMoney!;
-            string lastText = moneyLabel.Text;
-            int rollFrames = 0;
             var cost = FrameMeter.Measure(host.Loop, frames, b =>
             {
                 int money = MoneyData.Money;
-                bool paid = money != lastMoney;
+                if (money != lastMoney) { payments++; paying += b; }
                 lastMoney = money;
-                // The balance rolls to its new value for half a second after a payment: those
-                // frames write a new text into the label.
-                bool rolled = !ReferenceEquals(moneyLabel.Text, lastText);
-                lastText = moneyLabel.Text;
-                if (rolled && !paid) rollFrames++;
                 if (b == 0) zeroFrames++;
-                if (!paid && !rolled)
-                {
-                    steadyFrames++;
-                    steady += b;
-                    worstSteady = Math.Max(worstSteady, b);
-                }
+                worst = Math.Max(worst, b);
             });
             Console.WriteLine($"idle: {placed} dancers placed, {shown} on the stage in view: update {cost.UpdateCpuPerFrame:0.000} ms, draw {cost.DrawCpuPerFrame:0.000} ms CPU per frame; " +
-                $"{cost.BytesPerFrame:0.#} bytes/frame over all {frames} frames ({frames - steadyFrames - rollFrames} payments, {rollFrames} frames of the rolling balance), " +
-                $"{steady / (double)Math.Max(1, steadyFrames):0.#} bytes/frame over the {steadyFrames} steady frames (worst {worstSteady}), {zeroFrames} frames allocated nothing, GC gen0 {cost.Gen0}");
+                $"{cost.BytesPerFrame:0.#} bytes/frame over all {frames} frames, {paying / (double)Math.Max(1, payments):0.#} bytes a payment over {payments} payments (each stores the balance, saves and rolls the balance label), " +
+                $"worst frame {worst} bytes, {zeroFrames} frames allocated nothing, GC gen0 {cost.Gen0}");
         }
         finally
         {

@@ -12,7 +12,7 @@ using Quenby.Bench;
 //   album    the album with 200 entries: first card, memory held by the cards, scrolling allocation (optional picture file)
 //   destroy  destroying 2,000 and 16,000 components (one subtree; siblings one by one): time against n
 //   memory   peak memory of one level and of fifty, each a fresh process, headless and (with a DISPLAY) in a window
-//   save     one save of the preference store: bytes written and time, for a player's store and a 50 MB one
+//   save     saves of the preference store of a new player and at 1, 10 and 50 MB: the frame thread's time a save, the writer's time to disk, the quit's save
 //   resize   one relayout of the home and the idle screen as the window changes shape; bytes of the frames that do not resize
 //   soak     [LEVELS] [SEED]  one headless process plays LEVELS levels (500) with every popup, versus games and idle visits between them: resident memory, open files, threads and heap every 25 levels, counters and store checked at every result
 //   micro    BenchmarkDotNet micro-benchmarks of hot paths (further arguments go to BenchmarkDotNet)

@@ -402,7 +402,9 @@ public sealed class SoakPlayer
         if (DovrelManager.Instance is { } dovrel) Same("dancers against results", start.Dancers + Tally.Results, dovrel.LengthCharacterSave);
         if (MoneyData.Money < 0) bad.Add($"money is negative: {MoneyData.Money}");
 
-        // The store on disk is whole, its records parse, and it holds what the game holds.
+        // The store on disk is whole, its records parse, and it holds what the game holds (once
+        // the saves handed to the store's writer are written).
+        Prefs.Current.WaitForWrites();
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(storeFile));

@@ -82,6 +82,8 @@ public sealed class Host : IScriptHost, IDisposable
             Loop.Updated += _script.Tick;
         }
         if (record != null) _recorder = SessionRecorder.Start(record, Loop, cl.ReplayOptions(GameRandom.Seed));
+        // Last on the loop's events, so that a frame's script and listeners count in its parts.
+        Hitches = new HitchLog(Loop);
     }
 
     readonly List<Action<Texture?>> _captures = new();
@@ -157,7 +159,14 @@ public sealed class Host : IScriptHost, IDisposable
     /// <summary>One whole frame.</summary>
     public void Frame(float dt) => Loop.Frame(dt);
 
-    public void RequestScreenshot(string path, Action<Exception?> done) => Loop.RequestScreenshot(path, done);
+    public void RequestScreenshot(string path, Action<Exception?> done)
+    {
+        Hitches.ScreenshotAsked();
+        Loop.RequestScreenshot(path, done);
+    }
+
+    /// <summary>The line for every long frame of play.</summary>
+    public HitchLog Hitches { get; }
 
     public Scene InputScene => Loop.Top;
 

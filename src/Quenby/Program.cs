@@ -83,6 +83,8 @@ namespace Quenby
             // after the first frame (the host waits for it there).
             // Every value is checked against its range before the game reads any of them.
             Host.PrefsLoading = Task.Run(() => { Quenby.Game.StoredValues.Check(Prefs.Open(dataDir)); });
+            // Ended from outside (Ctrl+C, a stop of the session), the run lets the save being written finish.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Prefs.Current.WaitForWrites();
             Log.Info($"quenby starting: data folder {dataDir}, seed {GameRandom.Seed}{(cl.Headless ? ", headless" : "")}");
 
             try

@@ -96,6 +96,8 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose()
     {
+        // A save still being written must not land in a folder the test is about to remove.
+        Prefs.Current.WaitForWrites();
         Log.Sink -= OnLog;
         RunState.Reset(RunScope.Services);
         Scene.Unload();

@@ -14,7 +14,8 @@ namespace Quenby.Engine;
 /// update half (input, frame callbacks, timed tasks, tweens, late frame, layout); the
 /// <see cref="Updated"/> listeners (a script); every scene's canvases drawn bottom to top, and a
 /// screenshot if one was asked for; the top scene's closing half (end-of-frame waits, destroys);
-/// scenes popped during the frame leave; audio; the store's save, when one was asked for. The game
+/// scenes popped during the frame leave; audio; the store's save, when one was asked for, handed to
+/// its writer. The game
 /// scene is the current one for static helpers between frames.
 /// </remarks>
 public sealed class FrameLoop : IDisposable
@@ -55,6 +56,8 @@ public sealed class FrameLoop : IDisposable
     public event Action? Drawn;
     /// <summary>The frame's picture has been handed to the window (after the swap): what a player sees from now.</summary>
     public event Action? Presented;
+    /// <summary>The frame is over: its closing half, audio and the store's save are done.</summary>
+    public event Action? FrameEnded;
 
     public FrameLoop(IHostWindow window, Scene game, AudioEngine? audio = null)
     {
@@ -209,8 +212,10 @@ public sealed class FrameLoop : IDisposable
             if (_audioOut is { Available: true }) Audio.Output = _audioOut;
         }
         Audio.Update(top.Clock.UnscaledDeltaTime);
-        // The frame's changes reach the store's file in one save, at most once a frame.
-        Storage.Prefs.SaveIfRequested();
+        // The frame's changes reach the store's file in one save, at most once a frame, written
+        // on the store's writer so that a large store costs the frame no more than a small one.
+        Storage.Prefs.BeginSaveIfRequested();
+        FrameEnded?.Invoke();
     }
 
     // ---------------------------------------------------------------- running
@@ -228,7 +233,14 @@ public sealed class FrameLoop : IDisposable
             Window.SetTargetFps(Game.Clock.TargetFrameRate);
             if (Window.Minimized)
             {
-                if (!_paused) { _paused = true; Game.SendApplicationPause(true); }
+                if (!_paused)
+                {
+                    _paused = true;
+                    Game.SendApplicationPause(true);
+                    // A game in the background may be ended without a word: what it holds goes to
+                    // the disk now, and the write in flight is waited for.
+                    Storage.Prefs.SaveNow();
+                }
                 Window.Idle();
                 continue;
             }

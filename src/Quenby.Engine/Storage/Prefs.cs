@@ -9,11 +9,19 @@ public static class Prefs
 {
     static PrefsStore _current = new();
 
-    /// <summary>The store every call goes to. Setting null puts a fresh in-memory store in place.</summary>
+    /// <summary>
+    /// The store every call goes to. Setting null puts a fresh in-memory store in place. The store
+    /// put aside first finishes the writes it was given, so that the file is whole and final before
+    /// another store may open it.
+    /// </summary>
     public static PrefsStore Current
     {
         get => _current;
-        set => _current = value ?? new PrefsStore();
+        set
+        {
+            _current.WaitForWrites();
+            _current = value ?? new PrefsStore();
+        }
     }
 
     /// <summary>Opens <c>prefs.json</c> in <paramref name="dataFolder"/> and makes it current.</summary>
@@ -33,16 +41,19 @@ public static class Prefs
     public static void DeleteKey(string key) => _current.DeleteKey(key);
 
     /// <summary>
-    /// Asks for a save. The frame loop writes the store once at the end of the frame
-    /// (<see cref="SaveIfRequested"/>), so the values a step of the game changes together reach
-    /// the file together, and a frame writes at most once however many setters asked.
+    /// Asks for a save. The frame loop saves the store once at the end of the frame
+    /// (<see cref="BeginSaveIfRequested"/>), so the values a step of the game changes together reach
+    /// the file together, and a frame saves at most once however many setters asked.
     /// </summary>
     public static void Save() => _current.RequestSave();
 
-    /// <summary>The frame loop's call at the end of every frame: writes when a save was asked for and something changed.</summary>
+    /// <summary>The frame loop's call at the end of every frame: when a save was asked for and something changed, hands the values to the store's writer.</summary>
+    public static void BeginSaveIfRequested() => _current.BeginSaveIfRequested();
+
+    /// <summary>The same, waiting until the file holds them.</summary>
     public static void SaveIfRequested() => _current.SaveIfRequested();
 
-    /// <summary>Writes every change now (at quit).</summary>
+    /// <summary>Writes every change now and waits for the file (at quit, on the way to the background).</summary>
     public static void SaveNow() => _current.Save();
 
     /// <summary>

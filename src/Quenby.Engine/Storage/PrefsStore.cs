@@ -12,13 +12,16 @@ namespace Quenby.Engine.Storage;
 /// <remarks>
 /// File layout (format 1):
 /// <code>{ "format": 1, "values": { "G_LEVEL": { "int": 3 }, "MUSIC": { "float": 0.5 }, "NAME_PLAYER": { "string": "Ann" } } }</code>
-/// <para>Saving. <see cref="Save"/> writes a temporary file beside the store, has the operating
-/// system confirm that it reached the disk, renames it over the old file and flushes the folder, so
-/// a crash or a power cut leaves either the old file or the new one, never half of one. When any
+/// <para>Saving. A save writes a temporary file beside the store, has the operating system
+/// confirm that it reached the disk, renames it over the old file and flushes the folder, so a
+/// crash or a power cut leaves either the old file or the new one, never half of one. When any
 /// step fails the temporary file is removed and the old file stays. Setters only mark the store as
-/// changed; the game asks for a save with <see cref="RequestSave"/> and the frame loop writes once
-/// at the end of the frame (<see cref="SaveIfRequested"/>), so values changed together in one step
-/// of the game reach the file together, and a frame that changes many values writes once.</para>
+/// changed; the game asks for a save with <see cref="RequestSave"/> and at the end of the frame the
+/// frame loop takes the values as they are (<see cref="BeginSaveIfRequested"/>), so values changed
+/// together in one step of the game reach the file together, and a frame that changes many values
+/// saves once. The file is written by a writer on another thread: a large store costs the frame
+/// no more than a small one. Writes keep their order and the newest values always reach the file;
+/// <see cref="Save"/> (at quit, on the way to the background) waits for them.</para>
 /// <para>Reading. A bad value (wrong shape, out of range, text that is not valid UTF-8) drops only
 /// its key; the file as it was is copied aside as <c>prefs.json.bad-yyyyMMdd-HHmmss</c> and one
 /// line names the dropped keys. A file that cannot be understood at all (empty, truncated, not
@@ -49,7 +52,8 @@ public sealed class PrefsStore
 
     readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     readonly object _gate = new();
-    bool _dirty;
+    // Every change bumps the version; the file holds the version of the last confirmed write.
+    long _version, _savedVersion;
     bool _saveRequested;
     bool _saveFailedLogged;
     bool _unwritableLogged;
@@ -79,11 +83,15 @@ public sealed class PrefsStore
     public string? Unwritable { get; private set; }
 
     /// <summary>True when there are changes that have not reached the file yet.</summary>
-    public bool IsDirty { get { lock (_gate) return _dirty; } }
+    public bool IsDirty { get { lock (_gate) return _version != _savedVersion; } }
 
     /// <summary>How many times this store has written its file.</summary>
     public long SavesWritten { get { lock (_gate) return _savesWritten; } }
     long _savesWritten;
+
+    /// <summary>How many saves have been handed to the writer (written, failed, or taken over by a newer one).</summary>
+    public long SavesTaken { get { lock (_gate) return _savesTaken; } }
+    long _savesTaken;
 
     /// <summary>The size in bytes of the file the last save wrote.</summary>
     public long LastSaveBytes { get { lock (_gate) return _lastSaveBytes; } }
@@ -229,7 +237,7 @@ public sealed class PrefsStore
         string? kept = KeepAside(path, bytes, move: false);
         if (kept != null)
         {
-            _dirty = true;
+            _version++;
             _saveRequested = true;
             Log.Error($"preferences: {path}: dropped the unreadable value{(badKeys.Count > 1 ? "s" : "")} of {named}, kept the other {_values.Count}; the file as it was is kept as {Path.GetFileName(kept)}");
         }
@@ -455,112 +463,239 @@ public sealed class PrefsStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var old) && old.SameAs(e)) return;
+            if (_values.TryGetValue(key, out var old)) { if (old.SameAs(e)) return; }
+            else _orderStale = true;
             _values[key] = e;
-            _dirty = true;
+            _version++;
         }
     }
 
     public void DeleteKey(string key)
     {
-        lock (_gate) { if (_values.Remove(key)) _dirty = true; }
+        lock (_gate) { if (_values.Remove(key)) { _version++; _orderStale = true; } }
     }
 
     public void DeleteAll()
     {
-        lock (_gate) { if (_values.Count > 0) { _values.Clear(); _dirty = true; } }
+        lock (_gate) { if (_values.Count > 0) { _values.Clear(); _version++; _orderStale = true; } }
     }
 
     // ---------------------------------------------------------------- saving
 
     /// <summary>
-    /// Asks for a save: the frame loop writes the file once at the end of the frame
-    /// (<see cref="SaveIfRequested"/>), however many values changed and saves were asked for.
+    /// Asks for a save: the frame loop hands the store to the writer once at the end of the frame
+    /// (<see cref="BeginSaveIfRequested"/>), however many values changed and saves were asked for.
     /// </summary>
     public void RequestSave()
     {
         lock (_gate) _saveRequested = true;
     }
 
-    /// <summary>The end of a frame: writes the file when a save was asked for and something changed.</summary>
+    /// <summary>
+    /// The end of a frame: when a save was asked for and something changed, takes the values as they
+    /// are now and hands them to the writer, which writes the file on another thread. The frame pays
+    /// only for the copy of the values (a few microseconds, however large they are: strings are
+    /// shared, not copied). Saves are written in the order they were taken; one that is still
+    /// waiting when a newer one comes is dropped, as the newer one holds all it held.
+    /// </summary>
+    public void BeginSaveIfRequested()
+    {
+        lock (_gate)
+        {
+            if (!_saveRequested) return;
+            Queue();
+        }
+    }
+
+    /// <summary>The same, then waits until the file holds it.</summary>
     public void SaveIfRequested()
     {
         lock (_gate)
         {
             if (!_saveRequested) return;
-            Save();
         }
+        Save();
     }
 
     /// <summary>
-    /// Writes the store to its file now when something changed since the last save. A failure
-    /// (full disk, folder gone, the disk not confirming the write) is logged once, the old file
-    /// stays, and the values stay in memory for the next try; it never throws into the game.
+    /// Writes the store to its file now when something changed since the last save, and waits until
+    /// the writer has finished (at quit, on the way to the background). A failure (full disk,
+    /// folder gone, the disk not confirming the write) is logged once, the old file stays, and the
+    /// values stay in memory for the next try; it never throws into the game.
     /// </summary>
     public void Save()
     {
         lock (_gate)
         {
-            _saveRequested = false;
-            if (FilePath == null || !_dirty) return;
-            if (Unwritable != null)
+            Queue();
+            while (_writing) Monitor.Wait(_gate);
+        }
+    }
+
+    /// <summary>Waits until every save handed to the writer is on disk (or has failed).</summary>
+    public void WaitForWrites()
+    {
+        lock (_gate)
+            while (_writing) Monitor.Wait(_gate);
+    }
+
+    /// <summary>What one save writes: the values as they were when it was taken, in key order.</summary>
+    sealed class Snapshot
+    {
+        public KeyValuePair<string, Entry>[] Items = [];
+        public int Count;
+        public long Version;
+    }
+
+    // The keys in file order, sorted again only when a key comes or goes.
+    readonly List<string> _order = new();
+    bool _orderStale = true;
+    // Snapshots are reused, so that a save in steady play allocates nothing.
+    readonly Stack<Snapshot> _spare = new();
+    Snapshot? _pending;
+    // True from a snapshot's hand-over until the writer has nothing left to do.
+    bool _writing;
+    long _queuedVersion = -1;
+    SaveWriter? _writer;
+
+    // Under the gate.
+    void Queue()
+    {
+        _saveRequested = false;
+        if (FilePath == null || _version == _savedVersion) return;
+        if (Unwritable != null)
+        {
+            if (!_unwritableLogged) Log.Warn($"preferences: not saving: {Unwritable}");
+            _unwritableLogged = true;
+            return;
+        }
+        // These very values are on their way already.
+        if (_writing && _queuedVersion == _version) return;
+        var snap = TakeSnapshot();
+        _savesTaken++;
+        if (_pending != null) Recycle(_pending);
+        _pending = snap;
+        _queuedVersion = snap.Version;
+        if (_writing) return;
+        _writing = true;
+        _writer ??= new SaveWriter(this);
+        ThreadPool.UnsafeQueueUserWorkItem(_writer, preferLocal: false);
+    }
+
+    Snapshot TakeSnapshot()
+    {
+        if (_orderStale)
+        {
+            _order.Clear();
+            _order.AddRange(_values.Keys);
+            _order.Sort(StringComparer.Ordinal);
+            _orderStale = false;
+        }
+        var snap = _spare.Count > 0 ? _spare.Pop() : new Snapshot();
+        if (snap.Items.Length < _order.Count) snap.Items = new KeyValuePair<string, Entry>[_order.Count + 32];
+        for (int i = 0; i < _order.Count; i++) snap.Items[i] = new(_order[i], _values[_order[i]]);
+        snap.Count = _order.Count;
+        snap.Version = _version;
+        return snap;
+    }
+
+    // Under the gate. A spare snapshot must not keep a large old value alive.
+    void Recycle(Snapshot snap)
+    {
+        Array.Clear(snap.Items, 0, snap.Count);
+        snap.Count = 0;
+        if (_spare.Count < 2) _spare.Push(snap);
+    }
+
+    /// <summary>The writer: takes the newest snapshot until there is none, one write at a time.</summary>
+    sealed class SaveWriter(PrefsStore store) : IThreadPoolWorkItem
+    {
+        public void Execute()
+        {
+            while (true)
             {
-                if (!_unwritableLogged) Log.Warn($"preferences: not saving: {Unwritable}");
-                _unwritableLogged = true;
-                return;
-            }
-            string tmp = FilePath + TempSuffix;
-            string dir = Path.GetDirectoryName(FilePath)!;
-            bool tmpExists = false;
-            try
-            {
-                Directory.CreateDirectory(dir);
-                long length;
-                tmpExists = true;
-                using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+                Snapshot snap;
+                lock (store._gate)
                 {
-                    Serialize(fs);
-                    fs.Flush();
-                    length = fs.Length;
-                    int err = (SyncFile ?? OsFiles.File)(fs.SafeFileHandle);
-                    if (err != 0) throw new IOException($"the disk did not confirm the write: {OsFiles.Describe(err)}");
+                    if (store._pending == null)
+                    {
+                        store._writing = false;
+                        Monitor.PulseAll(store._gate);
+                        return;
+                    }
+                    snap = store._pending;
+                    store._pending = null;
                 }
-                AfterTempWritten?.Invoke(tmp);
-                File.Move(tmp, FilePath, overwrite: true);
-                tmpExists = false;
-                _savesWritten++;
-                _lastSaveBytes = length;
-                int dirErr = (SyncFolder ?? OsFiles.Folder)(dir);
-                // The new file is in place, but its name may not survive a power cut: stay dirty, so the next save tries again.
-                if (dirErr != 0) throw new IOException($"the folder {dir} could not be flushed after the rename: {OsFiles.Describe(dirErr)}");
-                _dirty = false;
-                _saveFailedLogged = false;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (tmpExists)
+                string? failure = store.Write(snap, out bool replaced, out long length);
+                bool log;
+                lock (store._gate)
                 {
-                    try { File.Delete(tmp); }
-                    catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+                    if (replaced) { store._savesWritten++; store._lastSaveBytes = length; }
+                    if (failure == null && snap.Version > store._savedVersion) store._savedVersion = snap.Version;
+                    log = failure != null && !store._saveFailedLogged;
+                    store._saveFailedLogged = failure != null;
+                    store.Recycle(snap);
                 }
-                if (!_saveFailedLogged) Log.Error($"preferences: cannot save {FilePath} ({e.Message}); the last saved file stays, changes are kept in memory");
-                _saveFailedLogged = true;
+                if (log) Log.Error($"preferences: cannot save {store.FilePath} ({failure}); the last saved file stays, changes are kept in memory");
             }
         }
     }
 
-    void Serialize(Stream into)
+    /// <summary>
+    /// Writes <paramref name="snap"/> to a temporary file, has the disk confirm it, renames it over
+    /// the store and flushes the folder. Null when all of that worked, else why not;
+    /// <paramref name="replaced"/> says whether the new file took the old one's place.
+    /// </summary>
+    string? Write(Snapshot snap, out bool replaced, out long length)
     {
-        var keys = new List<string>(_values.Keys);
-        keys.Sort(StringComparer.Ordinal);
+        replaced = false;
+        length = 0;
+        string path = FilePath!;
+        string tmp = path + TempSuffix;
+        string dir = Path.GetDirectoryName(path)!;
+        bool tmpExists = false;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            tmpExists = true;
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            {
+                Serialize(fs, snap);
+                fs.Flush();
+                length = fs.Length;
+                int err = (SyncFile ?? OsFiles.File)(fs.SafeFileHandle);
+                if (err != 0) throw new IOException($"the disk did not confirm the write: {OsFiles.Describe(err)}");
+            }
+            AfterTempWritten?.Invoke(tmp);
+            File.Move(tmp, path, overwrite: true);
+            tmpExists = false;
+            replaced = true;
+            int dirErr = (SyncFolder ?? OsFiles.Folder)(dir);
+            // The new file is in place, but its name may not survive a power cut: stay unsaved, so the next save tries again.
+            if (dirErr != 0) throw new IOException($"the folder {dir} could not be flushed after the rename: {OsFiles.Describe(dirErr)}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (tmpExists)
+            {
+                try { File.Delete(tmp); }
+                catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            }
+            return e.Message;
+        }
+    }
+
+    static void Serialize(Stream into, Snapshot snap)
+    {
         using (var w = new Utf8JsonWriter(into, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteNumber("format", Format);
             w.WriteStartObject("values");
-            foreach (var k in keys)
+            for (int i = 0; i < snap.Count; i++)
             {
-                var e = _values[k];
+                var (k, e) = snap.Items[i];
                 w.WriteStartObject(k);
                 switch (e.Kind)
                 {

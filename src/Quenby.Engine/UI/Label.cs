@@ -27,7 +27,7 @@ public class Label : Graphic
     // Room for two lines from the start: a label laid out for the first time in a running screen
     // (an ad that arrives, a popup opened once) then allocates nothing as it is drawn.
     readonly List<Line> _lines = new(2);
-    string? _layoutText; float _layoutWidth = -1, _layoutSize = -1, _layoutHeight = -1, _layoutScale = 1, _layoutFloor; bool _layoutBold;
+    int _layoutVersion = -1; float _layoutWidth = -1, _layoutSize = -1, _layoutHeight = -1, _layoutScale = 1, _layoutFloor; bool _layoutBold;
     float _usedSize;
     IFontMetrics? _layoutMetrics;
 
@@ -49,9 +49,42 @@ public class Label : Graphic
 
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        // Text written as characters becomes a string only when someone reads it.
+        get
+        {
+            if (_chars != null) { _text = new string(_chars, 0, _charCount); _chars = null; }
+            return _text;
+        }
+        set
+        {
+            value ??= "";
+            if (_chars == null && ReferenceEquals(value, _text)) return;
+            _chars = null;
+            _text = value;
+            _version++;
+        }
     }
+
+    /// <summary>
+    /// Writes <paramref name="chars"/> as the text without making a string: a label whose text
+    /// changes often (a balance, a counter) keeps one buffer for it, so a change allocates nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        if (_buffer == null || _buffer.Length < chars.Length) _buffer = new char[Math.Max(16, chars.Length)];
+        chars.CopyTo(_buffer);
+        _chars = _buffer;
+        _charCount = chars.Length;
+        _version++;
+    }
+
+    // The text as drawn: the string, or the characters of the last SetText.
+    ReadOnlySpan<char> Chars => _chars == null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
+    char[]? _chars, _buffer;
+    int _charCount;
+    // Bumped by every change of the text, so the layout knows when to run again.
+    int _version;
 
     /// <summary>The size the text is drawn at after best fit.</summary>
     public float UsedFontSize => _usedSize;
@@ -66,8 +99,8 @@ public class Label : Graphic
 
     void Layout(IFontMetrics m, float width, float height)
     {
-        if (ReferenceEquals(_layoutText, _text) && _layoutWidth == width && _layoutSize == FontSize && _layoutScale == TextScale && _layoutFloor == MinGrownSize && _layoutBold == Bold && _layoutHeight == height && _layoutMetrics == m) return;
-        _layoutText = _text; _layoutWidth = width; _layoutSize = FontSize; _layoutScale = TextScale; _layoutFloor = MinGrownSize; _layoutBold = Bold; _layoutHeight = height; _layoutMetrics = m;
+        if (_layoutVersion == _version && _layoutWidth == width && _layoutSize == FontSize && _layoutScale == TextScale && _layoutFloor == MinGrownSize && _layoutBold == Bold && _layoutHeight == height && _layoutMetrics == m) return;
+        _layoutVersion = _version; _layoutWidth = width; _layoutSize = FontSize; _layoutScale = TextScale; _layoutFloor = MinGrownSize; _layoutBold = Bold; _layoutHeight = height; _layoutMetrics = m;
         float size = FontSize;
         float grown = FontSize * (float.IsFinite(TextScale) ? Math.Clamp(TextScale, 1f, 2f) : 1f);
         if (float.IsFinite(MinGrownSize) && MinGrownSize > grown) grown = MathF.Min(MinGrownSize, 200f);
@@ -100,7 +133,7 @@ public class Label : Graphic
     void Wrap(IFontMetrics m, float width, float size)
     {
         _lines.Clear();
-        var t = _text;
+        var t = Chars;
         int lineStart = 0, lastSpace = -1; float w = 0, wAtSpace = 0;
         for (int i = 0; i < t.Length; i++)
         {
@@ -136,7 +169,7 @@ public class Label : Graphic
 
     public override void Draw(DrawContext ctx, in Matrix3x2 world, in RectF rect, float alpha)
     {
-        if (_text.Length == 0) return;
+        if (Chars.Length == 0) return;
         var c = Tint(alpha);
         if (c.A <= 0.002f) return;
         var m = ctx.Renderer.Fonts;
@@ -145,7 +178,7 @@ public class Label : Graphic
         float total = lh * _lines.Count;
         int col = (int)Alignment % 3, row = (int)Alignment / 3;
         float top = row switch { 0 => rect.YMax, 1 => rect.Y + rect.H / 2 + total / 2, _ => rect.Y + total };
-        var t = _text.AsSpan();
+        var t = Chars;
         bool shadow = ShadowColor.A > 0;
         for (int i = 0; i < _lines.Count; i++)
         {

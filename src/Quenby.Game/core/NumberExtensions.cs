@@ -29,15 +29,32 @@ public static class NumberExtensions
     /// </summary>
     public static string numberFormat(this long money)
     {
+        Span<char> chars = stackalloc char[MaxChars];
+        return new string(chars[..Format(money, chars)]);
+    }
+
+    /// <summary>The longest text <see cref="Format"/> writes: a long in full, or its short form with a suffix.</summary>
+    public const int MaxChars = 32;
+
+    /// <summary>
+    /// <see cref="numberFormat(long)"/> written into <paramref name="into"/> (at least
+    /// <see cref="MaxChars"/> long) without making a string; answers the number of characters.
+    /// </summary>
+    public static int Format(long money, Span<char> into)
+    {
         var culture = CultureInfo.CurrentCulture;
-        string result = money.ToString(culture);
-        for (int n = 0; n < SuffixText.Length; n++)
+        int n = 0;
+        double f = 1;
+        while (n + 1 < SuffixText.Length && f * 1000 <= money) { f *= 1000; n++; }
+        int written;
+        if (f > money) money.TryFormat(into, out written, default, culture);
+        else
         {
-            double f = Math.Pow(10, 3 * n);
-            if (f > money) break;
-            result = Math.Round(money / f, 2, MidpointRounding.ToEven).ToString(culture) + SuffixText[n];
+            Math.Round(money / f, 2, MidpointRounding.ToEven).TryFormat(into, out written, default, culture);
+            SuffixText[n].AsSpan().CopyTo(into[written..]);
+            written += SuffixText[n].Length;
         }
-        return result;
+        return written;
     }
 
     public static string numberFormat(this int money) => numberFormat((long)money);

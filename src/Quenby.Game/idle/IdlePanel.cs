@@ -451,12 +451,17 @@ public class MoneyRoller : Component
         _shown = v;
         // The short form shows three or four digits: the text is written only when they change.
         long key = ShownKey(v);
-        if (key == _shownKey && text.Text.Length > 0) return;
+        if (key == _shownKey && _shownOnce) return;
         _shownKey = key;
-        text.Text = "$" + v.numberFormat();
+        _shownOnce = true;
+        // Written into the label's own buffer: a payment that changes the balance allocates nothing.
+        Span<char> chars = stackalloc char[NumberExtensions.MaxChars + 1];
+        chars[0] = '$';
+        text.SetText(chars[..(1 + NumberExtensions.Format(v, chars[1..]))]);
     }
 
     long _shownKey = long.MinValue;
+    bool _shownOnce;
 
     /// <summary>What the short form of <paramref name="v"/> shows: its suffix and its value in hundredths.</summary>
     static long ShownKey(long v)

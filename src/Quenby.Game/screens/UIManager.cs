@@ -141,30 +141,34 @@ public class UIManager : SingletonDontDestroy<UIManager>
     {
         get
         {
-            foreach (var s in FullScreens())
-                if (IsShown(s)) return (Component)s!;
+            // Asked every frame (focus keys, the hitch log): a plain loop, no iterator to allocate.
+            for (int i = 0; i < FullScreenCount; i++)
+                if (FullScreen(i) is var s && IsShown(s)) return (Component)s!;
             return null;
         }
     }
 
-    IEnumerable<object?> FullScreens()
+    const int FullScreenCount = 9;
+
+    object? FullScreen(int i) => i switch
     {
-        yield return LoadingPanel;
-        yield return HomePanel;
-        yield return GameplayPanel;
-        yield return ResultPanel;
-        yield return IdlePanel;
-        yield return RandomTopicPanel;
-        yield return PKAreaPanel;
-        yield return EndPKPanel;
-        yield return AchivePanel;
-    }
+        0 => LoadingPanel,
+        1 => HomePanel,
+        2 => GameplayPanel,
+        3 => ResultPanel,
+        4 => IdlePanel,
+        5 => RandomTopicPanel,
+        6 => PKAreaPanel,
+        7 => EndPKPanel,
+        8 => AchivePanel,
+        _ => null,
+    };
 
     /// <summary>Exactly one full screen after a move: every other one still up is hidden.</summary>
     void HideOtherFullScreens(object? shown)
     {
-        foreach (var s in FullScreens())
-            if (s != null && !ReferenceEquals(s, shown) && IsShown(s)) SetShown(s, false);
+        for (int i = 0; i < FullScreenCount; i++)
+            if (FullScreen(i) is { } s && !ReferenceEquals(s, shown) && IsShown(s)) SetShown(s, false);
     }
 
     // ---------------------------------------------------------------- transition
