@@ -100,7 +100,8 @@ public class WindowShapeTests : FlowTest
                 var both = ra.Intersect(rb);
                 if (both.W <= 0 || both.H <= 0) continue;
                 float smaller = MathF.Min(ra.W * ra.H, rb.W * rb.H);
-                if (smaller > 0 && both.W * both.H >= 0.2f * smaller) yield return (a, b);
+                if (smaller > 0 && both.W * both.H >= 0.2f * smaller)
+                    yield return ($"{a} ({ra.X:0},{ra.Y:0})-({ra.XMax:0},{ra.YMax:0})", $"{b} ({rb.X:0},{rb.Y:0})-({rb.XMax:0},{rb.YMax:0})");
             }
     }
 
@@ -155,6 +156,9 @@ public class WindowShapeTests : FlowTest
             Assert.True(Vector2.Distance(was.rect.Min, now.rect.Min) < 3 && Vector2.Distance(was.rect.Max, now.rect.Max) < 3, $"{was.what} was {was.rect}, is {now.rect}");
     }
 
+    static bool Invisible(Node n, Button b) =>
+        n.GetComponent<Image>() is { Sprite: null } img && img.Color.A < 0.02f && (b.TargetGraphic == null || b.TargetGraphic == img);
+
     static bool Overlaps(RectF r, Vector2 window) => r.XMax > 0 && r.YMax > 0 && r.X < window.X && r.Y < window.Y;
 
     /// <summary>The buttons and the labels with text that the player can see, with their rectangles in window pixels.</summary>
@@ -166,7 +170,9 @@ public class WindowShapeTests : FlowTest
         bool masked = n.GetComponent<RectMask>() != null;
         if (CanvasGroup.EffectiveAlpha(n) > 0.02f)
         {
-            if (n.GetComponent<Button>() is { Enabled: true }) yield return (path, n.WorldRect, true);
+            // An invisible tap zone (a bubble's generous hit area) is not something the player sees
+            // lying over a button or leaving the window: the button drawn over it takes its own taps.
+            if (n.GetComponent<Button>() is { Enabled: true } b) { if (!Invisible(n, b)) yield return (path, n.WorldRect, true); }
             else if (n.GetComponent<Label>() is { Enabled: true } l && l.Text.Length > 0 && l.Color.A > 0.02f) yield return (path, n.WorldRect, false);
         }
         if (masked) yield break;
