@@ -98,6 +98,8 @@ public static class ArenaScreen
         var feedNode = Fill(botArea, "Comments");
         var bubble = BuildBubble(scene, feedNode);
         var spawn = Rect(botArea, "Spawn", new Vector2(0, 0), new Vector2(40, 40), new Vector2(10, 10));
+        // Its larger landscape text makes a new bubble taller: it starts higher, inside the window.
+        shape.Landscape(spawn, n => n.AnchoredPosition = new Vector2(40, 80));
         var target = Rect(botArea, "Target", new Vector2(0, 0), new Vector2(40, 540), new Vector2(10, 10));
         // The landscape feed rises higher, up the free middle between the girls.
         shape.Landscape(target, n => n.AnchoredPosition = new Vector2(40, 780));
