@@ -92,8 +92,7 @@ public static class ArenaScreen
 
         // ---- the audience (the lower area)
         var botArea = Rect(root, "BotArea", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(1080, 560), new Vector2(0.5f, 0));
-        // Between the girls in landscape, large enough for its text to stay legible.
-        Wide(shape, botArea, new Vector2(0.5f, 0), Vector2.Zero, 1.4f);
+        // Between the girls in landscape (its bubbles grow there with the text floor).
         shape.Landscape(botArea, n => n.SizeDelta = new Vector2(760, 560));
         var feedNode = Fill(botArea, "Comments");
         var bubble = BuildBubble(scene, feedNode);
@@ -102,7 +101,7 @@ public static class ArenaScreen
         shape.Landscape(spawn, n => n.AnchoredPosition = new Vector2(40, 80));
         var target = Rect(botArea, "Target", new Vector2(0, 0), new Vector2(40, 540), new Vector2(10, 10));
         // The landscape feed rises higher, up the free middle between the girls.
-        shape.Landscape(target, n => n.AnchoredPosition = new Vector2(40, 780));
+        shape.Landscape(target, n => n.AnchoredPosition = new Vector2(40, 1050));
         var heartsLayer = Fill(root, "Hearts");
         var heartTpl = Centered(root, "HeartFx", Vector2.Zero, new Vector2(90, 90));
         Picture(heartTpl, Skin("particle_heart"), Color.Hex("#ff5fa2"));
