@@ -96,6 +96,24 @@ public class VersusLandscapeTests : FlowTest
         Assert.Equal(before, ArenaRects());
     }
 
+    [Fact]
+    public void A_window_turned_landscape_while_the_arena_pops_in_lands_on_the_landscape_composition()
+    {
+        LaunchHome(new Vector2(540, 960));
+        UI.ShowResultPK(new DataCharacter { idHair = 10, idShirt = 11 }, new DataCharacter { idHair = 1 });
+        StepUntil(() => Settled && Shown(Arena), "the arena");
+        Frames(6); // its badges, points and bar are growing in
+        Resize(new Vector2(1920, 1080));
+        Seconds(1.5f);
+        var landed = ArenaRects();
+        Resize(new Vector2(540, 960));
+        Seconds(0.5f);
+        Resize(new Vector2(1920, 1080));
+        Seconds(0.5f);
+        Assert.Equal(landed, ArenaRects());
+        Assert.Equal(1.35f, At("PKAreaPanel/PointBot").LocalScale.X, 3);
+    }
+
     public static TheoryData<int, int> Resizes => new() { { 450, 1000 }, { 1920, 1080 } };
 
     /// <summary>Where a girl stands over her podium, in window pixels (her feet's x, the podium's centre x).</summary>
