@@ -70,7 +70,10 @@ public class PKAreaPanel : Component, IPKAreaPanel
         if (!_started) return;
         if (character != null) Scene.Tweens.Kill(character.Node);
         if (bot != null) Scene.Tweens.Kill(bot.Node);
+        // The drawing order is the first showing's: a winner already brought to the front keeps it until the arena hides.
+        var (sc, sb) = (_defaultSiblingCharacter, _defaultSiblingBot);
         CaptureDefaults();
+        (_defaultSiblingCharacter, _defaultSiblingBot) = (sc, sb);
         if (IsDone && PlayerWon is bool won) StepToVerdict(won, 0f);
     }
 
