@@ -22,18 +22,32 @@ public static class ArenaScreen
     const float GirlHeight = 620;
     static readonly Vector2 PlayerFeet = new(-250, -330), BotFeet = new(250, -330);
 
+    // Landscape: the girls stand near the two sides of the window at 1.85 times their size (60% of
+    // its height), the feed rises between them, each girl's badge and points sit above her head
+    // and the tug-of-war bar under the VS between them.
+    const float WidePlayerAt = 0.18f, WideBotAt = 0.82f, WideGirlScale = 1.85f, WideFeetY = -700, WideTopY = 640;
+    static readonly Vector2 WidePlayer = new(WidePlayerAt, 0.5f), WideBot = new(WideBotAt, 0.5f);
+
     public static PKAreaPanel Build(Scene scene, Node canvas)
     {
         var root = Fill(canvas, "PKAreaPanel");
         root.SetActive(false);
         Backdrop(root, "versus_arena");
+        var shape = ShapeLayout.Of(root);
 
         // ---- podiums and the girls
-        foreach (var (nm, x) in new[] { ("PodiumPlayer", PlayerFeet.X), ("PodiumBot", BotFeet.X) })
-            Picture(Centered(root, nm, new Vector2(x, PlayerFeet.Y + 10), new Vector2(440, 130)), Skin("podium"));
+        foreach (var (nm, x, at) in new[] { ("PodiumPlayer", PlayerFeet.X, WidePlayer), ("PodiumBot", BotFeet.X, WideBot) })
+        {
+            var podium = Centered(root, nm, new Vector2(x, PlayerFeet.Y + 10), new Vector2(440, 130));
+            Picture(podium, Skin("podium"));
+            Wide(shape, podium, at, new Vector2(0, WideFeetY + 16), 1.6f);
+        }
         var stage = Centered(root, "Stage", Vector2.Zero, new Vector2(1080, 1920));
+        shape.Landscape(stage, n => n.Stretch());
         var player = BuildGirl(scene, stage, "CharacterPK", PlayerFeet, isCharacter: true);
         var bot = BuildGirl(scene, stage, "BotPK", BotFeet, isCharacter: false);
+        Wide(shape, player.Node, WidePlayer, new Vector2(0, WideFeetY), WideGirlScale);
+        Wide(shape, bot.Node, WideBot, new Vector2(0, WideFeetY), WideGirlScale);
 
         // ---- labels, counters, bar
         var labels = Centered(root, "Top", new Vector2(0, 690), new Vector2(1080, 400));
@@ -48,21 +62,46 @@ public static class ArenaScreen
         PopIn(cp.Node.Parent!, 0.45f);
         PopIn(cb.Node.Parent!, 0.45f);
         PopIn(bar.Node, 0.5f);
+        // Each girl's badge on the inner side above her head, her points on the outer side.
+        WideSpan(shape, labels, WideTopY);
+        Wide(shape, labels.FindChild("InfoPlayer")!, WidePlayer, new Vector2(190, 90), 1.3f);
+        Wide(shape, labels.FindChild("InfoBot")!, WideBot, new Vector2(-190, 90), 1.3f);
+        Wide(shape, vs, new Vector2(0.5f, 0.5f), new Vector2(0, 110), 1.6f);
+        foreach (var (counter, at, dx) in new[] { (cp.Node.Parent!, WidePlayer, -200f), (cb.Node.Parent!, WideBot, 200f) })
+        {
+            Wide(shape, counter, at, new Vector2(dx, 700));
+            WideRestingScale(shape, counter, 1.35f);
+        }
+        Wide(shape, bar.Node, new Vector2(0.5f, 0.5f), new Vector2(0, 520));
+        WideRestingScale(shape, bar.Node, 1.3f);
 
         // ---- stars and their paths
         var starP = Star(scene, root, "StarPlayer", Color.Hex("#ffe15a"));
         var starB = Star(scene, root, "StarBot", Color.Hex("#ffe15a"));
         var ctrlP = new[] { Point(scene, root, "CtrlP1", new Vector2(-520, 120)), Point(scene, root, "CtrlP2", new Vector2(-80, 200)), Point(scene, root, "CtrlP3", new Vector2(-450, 520)) };
         var ctrlB = new[] { Point(scene, root, "CtrlB1", new Vector2(520, 120)), Point(scene, root, "CtrlB2", new Vector2(80, 200)), Point(scene, root, "CtrlB3", new Vector2(450, 520)) };
+        // The stars curve out beside each girl on their way up to her points.
+        var wideCtrl = new[] { new Vector2(-380, 0), new Vector2(260, 240), new Vector2(-420, 480) };
+        for (int i = 0; i < wideCtrl.Length; i++)
+        {
+            Wide(shape, ctrlP[i], WidePlayer, wideCtrl[i]);
+            Wide(shape, ctrlB[i], WideBot, wideCtrl[i] with { X = -wideCtrl[i].X });
+        }
         var hitP = Burst(Centered(cp.Node, "Hit", Vector2.Zero, Vector2.Zero), "particle_sparkle", 16, 200, 460, 40, 0.6f, Color.Hex("#ffe07a"), Color.White);
         var hitB = Burst(Centered(cb.Node, "Hit", Vector2.Zero, Vector2.Zero), "particle_sparkle", 16, 200, 460, 40, 0.6f, Color.Hex("#ffe07a"), Color.White);
 
         // ---- the audience (the lower area)
         var botArea = Rect(root, "BotArea", new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(1080, 560), new Vector2(0.5f, 0));
+        // Between the girls in landscape (its bubbles grow there with the text floor).
+        shape.Landscape(botArea, n => n.SizeDelta = new Vector2(760, 560));
         var feedNode = Fill(botArea, "Comments");
         var bubble = BuildBubble(scene, feedNode);
         var spawn = Rect(botArea, "Spawn", new Vector2(0, 0), new Vector2(40, 40), new Vector2(10, 10));
+        // Its larger landscape text makes a new bubble taller: it starts higher, inside the window.
+        shape.Landscape(spawn, n => n.AnchoredPosition = new Vector2(40, 80));
         var target = Rect(botArea, "Target", new Vector2(0, 0), new Vector2(40, 540), new Vector2(10, 10));
+        // The landscape feed rises higher, up the free middle between the girls.
+        shape.Landscape(target, n => n.AnchoredPosition = new Vector2(40, 1050));
         var heartsLayer = Fill(root, "Hearts");
         var heartTpl = Centered(root, "HeartFx", Vector2.Zero, new Vector2(90, 90));
         Picture(heartTpl, Skin("particle_heart"), Color.Hex("#ff5fa2"));
@@ -99,6 +138,16 @@ public static class ArenaScreen
         var posWin = Rect(root, "PosWin", new Vector2(0.5f, 0.5f), new Vector2(0, -420), Vector2.Zero);
         var posLoseLeft = Rect(root, "PosLoseLeft", new Vector2(0.5f, 0.5f), new Vector2(-370, -250), Vector2.Zero);
         var posLoseRight = Rect(root, "PosLoseRight", new Vector2(0.5f, 0.5f), new Vector2(370, -250), Vector2.Zero);
+        // In landscape the winner steps into the middle under the banner, the loser back at her side.
+        Wide(shape, banner, new Vector2(0.5f, 0.5f), new Vector2(0, 740), 1.3f);
+        Wide(shape, confettiL.Node, new Vector2(0.5f, 0.5f), new Vector2(-700, 520));
+        Wide(shape, confettiR.Node, new Vector2(0.5f, 0.5f), new Vector2(700, 520));
+        Wide(shape, posWin, new Vector2(0.5f, 0.5f), new Vector2(0, WideFeetY - 180));
+        Wide(shape, posLoseLeft, WidePlayer, new Vector2(-80, WideFeetY + 80));
+        Wide(shape, posLoseRight, WideBot, new Vector2(80, WideFeetY + 80));
+
+        // ---- the pause, for a player without a mouse as much as with one (Esc and Start open it too)
+        var pause = PauseButton(root);
 
         var points = root.Add(new PointController
         {
@@ -106,12 +155,28 @@ public static class ArenaScreen
             controlBezierPointPlayer = ctrlP, controlBezierPointBot = ctrlB, progressBar = bar, hitPlayer = hitP, hitBot = hitB,
         });
         points.SetCharacters(player, bot);
-        return root.Add(new PKAreaPanel
+        var arena = root.Add(new PKAreaPanel
         {
             character = player, bot = bot, pointController = points, botArea = botArea, posWin = posWin,
             posLoseLeft = posLoseLeft, posLoseRight = posLoseRight, scaleWin = 1.12f, scaleLose = 0.78f,
             winner = banner, winnerText = bannerText, particles = [confettiL, confettiR], playerPos = player.Node,
+            buttonPause = pause,
         });
+        // The girls' resting places are the composition's: the verdict steps from there.
+        shape.OnShape(_ => arena.RestingPlacesChanged());
+        return arena;
+    }
+
+    /// <summary>A small round pause button in the top-right corner (the icon set has no pause sign: two bars).</summary>
+    static Button PauseButton(Node root)
+    {
+        var b = RoundButton(root, "ButtonPause", TopRight, new Vector2(-66, -66), 104, "lilac", "settings");
+        var icon = b.Node.FindChild("Icon")!;
+        icon.GetComponent<Image>()!.Enabled = false;
+        foreach (var x in new[] { -13f, 13f })
+            Picture(Centered(icon, "Bar", new Vector2(x, 0), new Vector2(15, 44)), Skin("white"), UiPalette.Ink);
+        ShapeLayout.Of(root).Landscape(b.Node, n => { n.AnchoredPosition = new Vector2(-80, -80); n.LocalScale = new Vector3(1.15f, 1.15f, 1); });
+        return b;
     }
 
     static CharacterPKResult BuildGirl(Scene scene, Node parent, string name, Vector2 feet, bool isCharacter)

@@ -22,6 +22,7 @@ public static class EndPKScreen
         var root = Fill(canvas, "EndPKPanel");
         root.SetActive(false);
         Backdrop(root, "result_2");
+        var shape = ShapeLayout.Of(root);
         var bgLose = Fill(root, "BgLose");
         bgLose.Add(new FitToScreen());
         Picture(bgLose, Skin("white"), Color.Hex("#4a4470").WithAlpha(0.45f));
@@ -44,9 +45,10 @@ public static class EndPKScreen
         // ---- banners and effects
         // Each banner hangs in a full-screen holder, which drops in from above.
         var win = Fill(root, "WinOverlay");
-        Title(win, "Banner", new Vector2(0, 660), new Vector2(880, 210), "YOU WIN!", 90);
+        var winBanner = Title(win, "Banner", new Vector2(0, 660), new Vector2(880, 210), "YOU WIN!", 90).Node.Parent!;
         var lose = Fill(root, "LoseOverlay");
-        Title(lose, "Banner", new Vector2(0, 660), new Vector2(880, 210), "Nice try!", 90).Node.Parent!.GetComponent<Image>()!.Color = Color.Hex("#c9c2ff");
+        var loseBanner = Title(lose, "Banner", new Vector2(0, 660), new Vector2(880, 210), "Nice try!", 90).Node.Parent!;
+        loseBanner.GetComponent<Image>()!.Color = Color.Hex("#c9c2ff");
         win.SetActive(false); lose.SetActive(false);
         var winFx = Confetti(root, "WinEffect", new Vector2(0, 700), 120);
         winFx.PlayOnEnable = true;
@@ -77,7 +79,7 @@ public static class EndPKScreen
         AdBadge(again.Node, 90);
         var noThanks = Centered(block, "ButtonNoThanks", new Vector2(0, -140), new Vector2(400, 90));
         Picture(noThanks, Skin("white"), Color.White.WithAlpha(0.01f));
-        Text(Fill(noThanks, "Text"), "No, thanks", 46, UiPalette.Ink);
+        var noThanksText = Text(Fill(noThanks, "Text"), "No, thanks", 46, UiPalette.Ink);
         var ntBtn = Tap(noThanks);
         x2.Node.SetActive(false); again.Node.SetActive(false); noThanks.SetActive(false);
 
@@ -101,6 +103,26 @@ public static class EndPKScreen
         var blockImg = Picture(blocker, Skin("white"), Color.White.WithAlpha(0.01f), raycast: true);
         blocker.Add(new FitToScreen());
         blocker.SetActive(false);
+
+        // Landscape: the girl large in her light on the left, the verdict and its reward on the right.
+        var girlAt = new Vector2(0.33f, 0.5f);
+        var resultAt = new Vector2(0.69f, 0.5f);
+        const float feetY = -820, girlScale = 1.6f;
+        Wide(shape, girl, girlAt, new Vector2(0, feetY), girlScale);
+        Wide(shape, root.FindChild("Podium")!, girlAt, new Vector2(0, feetY), girlScale);
+        Wide(shape, rays, girlAt, new Vector2(0, feetY + 760 * girlScale * 0.55f), 1.5f);
+        foreach (var banner in new[] { winBanner, loseBanner }) Wide(shape, banner, resultAt, new Vector2(0, 460), 1.25f);
+        Wide(shape, winFx.Node, resultAt, new Vector2(0, 560));
+        Wide(shape, loseFx.Node, resultAt, new Vector2(0, 560));
+        Wide(shape, block, resultAt, new Vector2(0, -160), 1.35f);
+        // Off the portrait runway the plain link stands on the dark stage: it turns light.
+        shape.OnShape(sh =>
+        {
+            bool wide = sh == ScreenShape.Landscape;
+            noThanksText.Color = wide ? Color.White : UiPalette.Ink;
+            noThanksText.ShadowColor = wide ? UiPalette.Ink.WithAlpha(0.5f) : Color.Clear;
+        });
+        shape.Landscape(counter, n => { n.AnchoredPosition = new Vector2(-230, -120); n.LocalScale = new Vector3(1.25f, 1.25f, 1); });
 
         return root.Add(new EndPKPanel
         {

@@ -27,6 +27,8 @@ public static class NoelEventScreen
         var root = Fill(canvas, "NoelEventPopup");
         root.SetActive(false);
         var dim = Picture(Fill(root, "Dim"), (Sprite?)null, Color.Black.WithAlpha(0.55f), raycast: true);
+        // The title hangs over the board's top: a short phone canvas takes the whole popup a little smaller.
+        root.Add(new FitPopupHeight { dim = dim.Node, reach = 935 });
 
         var board = Centered(root, "Board", new Vector2(0, -20), new Vector2(1000, 1720));
         Picture(board, "panel_pink");
@@ -79,10 +81,44 @@ public static class NoelEventScreen
             cards[j] = BuildCard(content, j, new Vector2(CardX, y), unlockNoelSkin);
         }
 
+        Landscape(root, board, backdrop, viewport);
+
         return root.Add(new NoelEventPopup
         {
             board = board, blackBG = dim, buttonX = close, rewardUINoel = cards, heights = SegmentHeights,
             rectBarProgress = fill, scroll = view, rect = content, textTimeleft = timeText,
+        });
+    }
+
+    /// <summary>
+    /// Landscape: the board widens into two columns, the winter picture at its portrait size on
+    /// the left with the title, the time left, the snow and the shooting stars over it, and the
+    /// track beside it on the right, tall enough to show nearly all of it at once.
+    /// </summary>
+    static void Landscape(Node root, Node board, Node backdrop, Node track)
+    {
+        const float Edge = 22, Column = 1000 - 2 * Edge, Gap = 40;
+        const float pictureX = Edge + Column / 2;
+        var shape = ShapeLayout.Of(root);
+        shape.Landscape(board, n => n.SizeDelta = new Vector2(Edge + Column + Gap + TrackWidth + Gap, n.SizeDelta.Y));
+        shape.Landscape(backdrop, n =>
+        {
+            n.AnchorMin = Vector2.Zero; n.AnchorMax = new Vector2(0, 1);
+            n.AnchoredPosition = new Vector2(pictureX, 2);
+            n.SizeDelta = new Vector2(Column, -48);
+        });
+        foreach (var name in new[] { "Title", "TimeLeft", "Snow", "Starfall" })
+        {
+            var n = board.FindChild(name)!;
+            var y = n.AnchoredPosition.Y;
+            shape.Landscape(n, x => { x.AnchorMin = TopLeft; x.AnchorMax = TopLeft; x.AnchoredPosition = new Vector2(pictureX, y); });
+        }
+        // Under the close button in the right column's top corner.
+        shape.Landscape(track, n =>
+        {
+            n.AnchorMin = Right; n.AnchorMax = Right;
+            n.AnchoredPosition = new Vector2(-(Gap + TrackWidth / 2), -115);
+            n.SizeDelta = new Vector2(TrackWidth, 1430);
         });
     }
 

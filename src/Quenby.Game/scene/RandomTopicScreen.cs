@@ -24,6 +24,7 @@ public static class RandomTopicScreen
         var root = Fill(canvas, "RandomTopicPanel");
         root.SetActive(false);
         Backdrop(root, "home_2");
+        var shape = ShapeLayout.Of(root);
         var tint = Fill(root, "Tint");
         Picture(tint, Skin("white"), Color.Hex("#fff0f7").WithAlpha(0.35f));
         tint.Add(new FitToScreen());
@@ -73,6 +74,26 @@ public static class RandomTopicScreen
         // A gentle heartbeat on the battle button.
         start.Node.Add(new Pulse { amount = 0.05f, period = 1.6f });
 
+        // Landscape: the carousel runs across the window under the title, larger, with its two
+        // buttons under the middle card and the two badges with the VS on a row of their own below.
+        var middle = new Vector2(0.5f, 0.5f);
+        shape.Landscape(title, n => n.LocalScale = new Vector3(1.2f, 1.2f, 1));
+        shape.Landscape(window, n =>
+        {
+            n.AnchorMin = new Vector2(0, 0.5f); n.AnchorMax = new Vector2(1, 0.5f);
+            n.AnchoredPosition = new Vector2(0, 120);
+            n.SizeDelta = new Vector2(0, n.SizeDelta.Y);
+            n.LocalScale = new Vector3(1.3f, 1.3f, 1);
+        });
+        foreach (var (n, pos, scale) in new[] { (you, new Vector2(-700, -720), 1.2f), (vs, new Vector2(0, -700), 1.3f), (botNode, new Vector2(700, -720), 1.2f) })
+        {
+            Wide(shape, n, middle, pos);
+            WideRestingScale(shape, n, scale);
+        }
+        // The battle button's heartbeat owns its scale: the buttons grow by their size.
+        foreach (var (b, x) in new[] { (reselect.Node, -290f), (start.Node, 290f) })
+            shape.Landscape(b, n => { n.AnchoredPosition = new Vector2(x, -400); n.SizeDelta = new Vector2(480, 156); });
+
         var sprites = new List<Sprite?>();
         foreach (var t in Topics.All) sprites.Add(ResourceRegistry.Current.Load<Sprite>(t.Picture));
         var list = window.Add(new ListTopicPK
@@ -85,8 +106,9 @@ public static class RandomTopicScreen
 
         var fireworks = VersusUi.Confetti(root, "Fireworks", new Vector2(0, 0), 70);
 
-        // ---- the topic popup
+        // ---- the topic popup (a little larger on a wide window, its dimming still covering it)
         var popup = BuildPopup(scene, root, isPopUpInGamePlay: false);
+        shape.Landscape(popup.Node, n => n.LocalScale = new Vector3(1.15f, 1.15f, 1));
         var panel = root.Add(new RandomTopicPanel
         {
             _aboutTopicPopup = popup, _startBtn = start, _reselectBtn = reselect, _adsIcon = adIcon.GetComponent<Image>(),

@@ -62,6 +62,52 @@ internal static class VersusUi
         return fx;
     }
 
+    /// <summary>
+    /// In landscape <paramref name="n"/> stands at the point <paramref name="at"/> of its parent
+    /// (0 to 1 across and up) moved by <paramref name="pos"/>, at <paramref name="scale"/>; its
+    /// pivot and size stay its own.
+    /// </summary>
+    public static void Wide(ShapeLayout shape, Node n, Vector2 at, Vector2 pos, float scale = 1f) =>
+        shape.Landscape(n, x =>
+        {
+            x.AnchorMin = at; x.AnchorMax = at;
+            x.AnchoredPosition = pos;
+            if (scale != 1f) x.LocalScale = new Vector3(scale, scale, 1);
+        });
+
+    /// <summary>In landscape <paramref name="n"/> spans its parent's width (its height and place up and down stay its own).</summary>
+    public static void WideSpan(ShapeLayout shape, Node n, float y) =>
+        shape.Landscape(n, x =>
+        {
+            x.AnchorMin = new Vector2(0, 0.5f); x.AnchorMax = new Vector2(1, 0.5f);
+            x.AnchoredPosition = new Vector2(0, y);
+            x.SizeDelta = new Vector2(0, x.SizeDelta.Y);
+        });
+
+    /// <summary>
+    /// The size a node that pops in (<see cref="UiKit.PopIn"/>) rests at in landscape: its pop-in
+    /// grows to it, and a window that changes shape while it shows takes it there (the pop-in's
+    /// tween owns the node's scale, so a placement cannot set it).
+    /// </summary>
+    public static void WideRestingScale(ShapeLayout shape, Node n, float scale) =>
+        shape.OnShape(s =>
+        {
+            float k = s == ScreenShape.Landscape ? scale : 1f;
+            var to = new Vector3(k, k, 1);
+            if (n.GetComponent<ScaleFade>()?._scaleFadeIntro is { } intro)
+            {
+                intro.ToScale = to;
+                intro.FromScale = new Vector3(0.2f * k, 0.2f * k, 1);
+            }
+            var tweens = n.Scene.Tweens;
+            if (tweens.IsTweening(n))
+            {
+                tweens.Kill(n);
+                n.TweenScale(to, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+            }
+            else n.LocalScale = to;
+        });
+
     /// <summary>0 before <paramref name="start"/>, 1 after <paramref name="end"/>, eased between (for timeline tracks).</summary>
     public static float Window(float t, float start, float end, Ease ease = Ease.OutQuad)
     {

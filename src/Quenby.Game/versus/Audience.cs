@@ -21,7 +21,8 @@ public class Comment : Component
     public Label? viewer;
     readonly List<Sprite?> _candidates = new();
     Label? _label, _likes;
-    float _textHeight, _frameHeight;
+    float _textHeight, _frameHeight, _textY, _viewerY;
+    Vector2 _viewerSize, _likesSize;
 
     // The rise: y in the feed's own units (which a window resize leaves alone) from the spawn
     // point to the stop height over the rise time.
@@ -67,12 +68,22 @@ public class Comment : Component
         float natural = _label.PreferredSize(LayoutUtility.FontMetrics).X;
         float w = MathF.Min(maxWidth, natural);
         _label.WordWrap = natural > maxWidth;
-        if (_textHeight <= 0) { _textHeight = _text.SizeDelta.Y; _frameHeight = _frame?.SizeDelta.Y ?? 0; }
+        if (_textHeight <= 0)
+        {
+            _textHeight = _text.SizeDelta.Y; _frameHeight = _frame?.SizeDelta.Y ?? 0; _textY = _text.AnchoredPosition.Y;
+            if (viewer != null) { _viewerSize = viewer.Node.SizeDelta; _viewerY = viewer.Node.AnchoredPosition.Y; }
+            if (_amountLike != null) _likesSize = _amountLike.SizeDelta;
+        }
         // A wrapped line makes the bubble taller.
         float h = MathF.Max(_textHeight, _label.PreferredSize(LayoutUtility.FontMetrics, w).Y);
         _text.SizeDelta = new Vector2(w, h);
-        if (_frame != null) _frame.SizeDelta = new Vector2(_frame.SizeDelta.X, _frameHeight + h - _textHeight);
-        _text.AnchoredPosition = new Vector2(textX, _text.AnchoredPosition.Y);
+        // Where labels grow to a legible floor (a wide window) the handle and the likes get the room
+        // to grow too; the handle's growth pushes the line down, the line's pushes the handle up.
+        float dh = Hold(viewer, _viewerSize) - _viewerSize.Y;
+        Hold(_likes, _likesSize);
+        if (viewer != null) viewer.Node.AnchoredPosition = new Vector2(viewer.Node.AnchoredPosition.X, _viewerY + (h - _textHeight) / 2);
+        if (_frame != null) _frame.SizeDelta = new Vector2(_frame.SizeDelta.X, _frameHeight + h - _textHeight + dh);
+        _text.AnchoredPosition = new Vector2(textX, _textY - dh / 2);
         float y = _text.AnchoredPosition.Y;
         float likeX = textX + w + 40;
         if (_amountLike != null) _amountLike.AnchoredPosition = new Vector2(likeX, y);
@@ -83,6 +94,20 @@ public class Comment : Component
             float sx = _frame.LocalScale.X == 0 ? 1 : _frame.LocalScale.X;
             _frame.SizeDelta = new Vector2((iconX - _frame.AnchoredPosition.X + 100) / sx, _frame.SizeDelta.Y);
         }
+    }
+
+    /// <summary>Sizes <paramref name="label"/>'s rectangle to hold its text where the text floor is above its own size (else its own size); the height it takes.</summary>
+    static float Hold(Label? label, Vector2 own)
+    {
+        if (label == null) return own.Y;
+        var size = own;
+        if (Label.MinGrownSize > label.FontSize)
+        {
+            var want = label.PreferredSize(LayoutUtility.FontMetrics);
+            size = Vector2.Max(own, want);
+        }
+        if (label.Node.SizeDelta != size) label.Node.SizeDelta = size;
+        return size.Y;
     }
 
     public void Rise(float toWorldY, float seconds)

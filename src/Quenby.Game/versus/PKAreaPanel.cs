@@ -10,7 +10,8 @@ namespace Quenby.Game;
 /// <summary>
 /// The arena: both girls side by side, the audience feed below, and the scorer. When the scorer's
 /// verdict comes the winner steps forward and grows, the loser steps aside and dims, a banner
-/// pops with confetti, and three seconds later the end screen takes over. The arena takes no input.
+/// pops with confetti, and three seconds later the end screen takes over. Its one control is the
+/// pause button in the corner (the same as Esc or a gamepad's Start).
 /// </summary>
 public class PKAreaPanel : Component, IPKAreaPanel
 {
@@ -26,7 +27,10 @@ public class PKAreaPanel : Component, IPKAreaPanel
     public Color blackColor = new(0.35f, 0.33f, 0.42f, 1f);
     public List<ParticleEmitter> particles = new();
     public Node? playerPos;
-    Vector3 _defaultPosCharacter, _defaultPosBot, _defaultScaleCharacter, _defaultScaleBot;
+    public Button? buttonPause;
+    // Resting places as anchored positions: a window resized meanwhile moves them with the screen.
+    Vector2 _defaultPosCharacter, _defaultPosBot;
+    Vector3 _defaultScaleCharacter, _defaultScaleBot;
     int _defaultSiblingCharacter, _defaultSiblingBot;
     DataCharacter _dataCharacter = new();
     bool _started;
@@ -38,6 +42,8 @@ public class PKAreaPanel : Component, IPKAreaPanel
     public bool? PlayerWon { get; private set; }
 
     protected override bool WantsUpdate => false;
+
+    protected override void OnCreate() => buttonPause?.OnClick.AddListener(() => UIManager.Instance?.Pause());
 
     protected override void OnEnable()
     {
@@ -55,17 +61,33 @@ public class PKAreaPanel : Component, IPKAreaPanel
         if (_onDone != null && EventDispatcher.HasInstance()) EventDispatcher.Instance.RemoveListener(EventID.DonePK, _onDone);
     }
 
+    /// <summary>
+    /// The composition placed the girls anew (a window that changed shape): they rest there from
+    /// now on, and a verdict already given stands at once where it leads in this composition.
+    /// </summary>
+    public void RestingPlacesChanged()
+    {
+        if (!_started) return;
+        if (character != null) Scene.Tweens.Kill(character.Node);
+        if (bot != null) Scene.Tweens.Kill(bot.Node);
+        // The drawing order is the first showing's: a winner already brought to the front keeps it until the arena hides.
+        var (sc, sb) = (_defaultSiblingCharacter, _defaultSiblingBot);
+        CaptureDefaults();
+        (_defaultSiblingCharacter, _defaultSiblingBot) = (sc, sb);
+        if (IsDone && PlayerWon is bool won) StepToVerdict(won, 0f);
+    }
+
     void CaptureDefaults()
     {
         if (character != null)
         {
-            _defaultPosCharacter = character.Node.Position;
+            _defaultPosCharacter = character.Node.AnchoredPosition;
             _defaultScaleCharacter = character.Node.LocalScale;
             _defaultSiblingCharacter = character.Node.SiblingIndex;
         }
         if (bot != null)
         {
-            _defaultPosBot = bot.Node.Position;
+            _defaultPosBot = bot.Node.AnchoredPosition;
             _defaultScaleBot = bot.Node.LocalScale;
             _defaultSiblingBot = bot.Node.SiblingIndex;
         }
@@ -89,21 +111,7 @@ public class PKAreaPanel : Component, IPKAreaPanel
         if (!Node.ActiveInHierarchy || IsDone) return;
         IsDone = true;
         PlayerWon = isCharacterWin;
-        var w = isCharacterWin ? character : bot;
-        var l = isCharacterWin ? bot : character;
-        if (w != null && posWin != null)
-        {
-            w.Node.SetAsLastSibling();
-            w.Node.TweenMove(posWin.Position, 1f).SetEase(Ease.OutQuad);
-            w.Node.TweenScale(scaleWin, 1f).SetEase(Ease.OutQuad);
-        }
-        var lose = isCharacterWin ? posLoseLeft : posLoseRight;
-        if (l != null && lose != null)
-        {
-            l.Node.TweenMove(lose.Position, 1f).SetEase(Ease.OutQuad);
-            l.Node.TweenScale(scaleLose, 1f).SetEase(Ease.OutQuad);
-            l.SetColorSkeleton(blackColor, 1f);
-        }
+        StepToVerdict(isCharacterWin, 1f);
         botArea?.SetActive(false);
         if (winnerText != null) winnerText.Text = isCharacterWin ? "YOU WIN!" : (InforData.NAME_BOT.Trim() + " WINS!");
         if (winner != null)
@@ -118,6 +126,34 @@ public class PKAreaPanel : Component, IPKAreaPanel
         _handOver = Scene.Tweens.DelayedCall(3f, () => UIManager.Instance?.ActiveEndPKPanel(isCharacterWin, _dataCharacter)).SetTarget(this);
     }
 
+    /// <summary>The winner steps forward and grows, the loser steps aside and dims, over <paramref name="seconds"/> (0: at once).</summary>
+    void StepToVerdict(bool isCharacterWin, float seconds)
+    {
+        var w = isCharacterWin ? character : bot;
+        var l = isCharacterWin ? bot : character;
+        var wScale = isCharacterWin ? _defaultScaleCharacter : _defaultScaleBot;
+        var lScale = isCharacterWin ? _defaultScaleBot : _defaultScaleCharacter;
+        if (w != null && posWin != null)
+        {
+            w.Node.SetAsLastSibling();
+            Step(w.Node, posWin.Position, wScale * scaleWin, seconds);
+        }
+        var lose = isCharacterWin ? posLoseLeft : posLoseRight;
+        if (l != null && lose != null)
+        {
+            Step(l.Node, lose.Position, lScale * scaleLose, seconds);
+            l.SetColorSkeleton(blackColor, seconds);
+        }
+    }
+
+    static void Step(Node n, Vector3 to, Vector3 scale, float seconds)
+    {
+        scale.Z = 1;
+        if (seconds <= 0) { n.Position = to; n.LocalScale = scale; return; }
+        n.TweenMove(to, seconds).SetEase(Ease.OutQuad);
+        n.TweenScale(scale, seconds).SetEase(Ease.OutQuad);
+    }
+
     protected override void OnDisable()
     {
         _handOver?.Kill();
@@ -128,10 +164,10 @@ public class PKAreaPanel : Component, IPKAreaPanel
         if (winner != null) { Scene.Tweens.Kill(winner); winner.LocalScale = new Vector3(0, 0, 1); }
     }
 
-    void Restore(CharacterPKResult c, Vector3 pos, Vector3 scale, int sibling)
+    void Restore(CharacterPKResult c, Vector2 pos, Vector3 scale, int sibling)
     {
         Scene.Tweens.Kill(c.Node);
-        c.Node.Position = pos;
+        c.Node.AnchoredPosition = pos;
         c.Node.LocalScale = scale;
         c.Node.SiblingIndex = sibling;
         c.SetColorSkeleton(Color.White, 0);

@@ -226,6 +226,63 @@ public class NoMouseTests : NoMousePlayer
         Assert.IsType<GameplayPanel>(UI.CurrentScreen);
     }
 
+    /// <summary>From home (a player past the first level) to a versus game's arena, with the device in hand.</summary>
+    PKAreaPanel ArenaWith(Device device)
+    {
+        _device = device;
+        Quenby.Engine.Storage.Prefs.SetInt(PrefKeys.TIME_MAKE_UP_DONE, 1);
+        LaunchToFirstScreen();
+        if (device == Device.Gamepad) ((HeadlessWindow)Loop.Window).Input = _pad = new SimulatedPad();
+        StepUntil(() => Settled && UI.CurrentScreen is HomePanel, "home");
+        RandomTopicPanel.ID_TOPIC_PK = 4;
+        UI.ShowResultPK(new DataCharacter { idHair = 10, idShirt = 11 }, new DataCharacter { idHair = 1 });
+        var arena = Scene.FindObjectOfType<PKAreaPanel>(includeInactive: true)!;
+        StepUntil(() => Settled && arena.Node.ActiveInHierarchy, "the arena");
+        Frames(40);
+        return arena;
+    }
+
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void The_arena_s_pause_button_takes_the_focus_and_pauses_as_Esc_or_Start_do(Device device)
+    {
+        var arena = ArenaWith(device);
+        var pause = Scene.FindObjectOfType<PausePopup>(includeInactive: true)!;
+        Press(arena.buttonPause);
+        Frames(40);
+        Assert.True(pause.Node.ActiveInHierarchy, $"the {device} pressed the pause button and no pause opened");
+        Assert.Equal(0f, Time.timeScale);
+        Tap(Back);
+        Frames(40);
+        Assert.False(pause.Node.ActiveInHierarchy);
+        Assert.Equal(1f, Time.timeScale);
+        // The key a player reaches for first does the same.
+        Tap(_pad != null ? Key.PadStart : Key.Escape);
+        Frames(40);
+        Assert.True(pause.Node.ActiveInHierarchy);
+        Tap(Back);
+        Frames(40);
+        StepUntil(() => arena.IsDone, "the verdict after the pause", 20f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void The_end_screen_s_buttons_take_the_focus_in_turn_and_press(Device device)
+    {
+        ArenaWith(device);
+        var end = Scene.FindObjectOfType<EndPKPanel>(includeInactive: true)!;
+        StepUntil(() => Settled && UI.CurrentScreen is EndPKPanel && end.buttonNoThanks!.IsInteractable(), "the end screen's buttons", 40f);
+        var ad = end.buttonX2!.Node.ActiveSelf ? end.buttonX2 : end.buttonTryAgain!;
+        FocusOn(end.buttonNoThanks!.Node);
+        FocusOn(ad.Node);
+        FocusOn(end.buttonNoThanks.Node);
+        FocusOn(ad.Node);
+        int before = HeartData.HEART;
+        Tap(Activate);
+        // The rewarded ad plays and grants: the hearts are twice the reward, or the reward and another draw.
+        PlayUntil(() => HeartData.HEART > before, "the hearts of the rewarded button", 60f);
+    }
+
     [Fact]
     public void The_level_names_its_two_keys_in_the_device_used_last_and_none_for_the_mouse()
     {
