@@ -32,13 +32,8 @@ public static class AlbumScreen
         var scrollNode = Centered(board, "Scroll", new Vector2(0, -30), new Vector2(960, 1420));
         var viewport = Fill(scrollNode, "Viewport");
         Picture(viewport, (Sprite?)null, Color.White.WithAlpha(0.35f), raycast: true);
+        // The album places its cards itself (only those near the view exist) and sizes this to hold every row.
         var content = Rect(viewport, "Content", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(960, 0), new Vector2(0.5f, 1));
-        content.Add(new GridLayout
-        {
-            CellSize = CardSize, Spacing = new Vector2(14, 18), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3,
-            ChildAlignment = TextAnchor.UpperCenter, Padding = ManyPadding,
-        });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
         var scroll = scrollNode.Add(new ScrollView { Content = content, Viewport = viewport, Horizontal = false });
 
         // An empty album: an empty photo card with a camera, a title and the line that says how it fills.
@@ -60,8 +55,9 @@ public static class AlbumScreen
         var panel = root.Add(new AlbumPanel
         {
             board = board, blackBG = bgImg, _content = content, _itemAlbum = card, _scrollRect = scroll, _buttonX = close, _buttonX_2 = closeBottom,
+            cellSize = CardSize, spacing = CardSpacing, padding = ManyPadding,
         });
-        root.Add(new AlbumEmptyNotice { panel = panel, notice = empty, fewLine = few, grid = content.GetComponent<GridLayout>() });
+        root.Add(new AlbumEmptyNotice { panel = panel, notice = empty, fewLine = few });
         return panel;
     }
 
@@ -88,13 +84,14 @@ public static class AlbumScreen
         Text(Centered(badge, "Text", new Vector2(0, 3), new Vector2(120, 56)), "NEW", 40, Color.White);
         var b = n.Add(new Button { TargetGraphic = frame });
         n.Add(new ClickButton { _button = b });
-        n.Add(new ItemAlbum { _button = b, _new = badge, _imageCard = picImg, _posImageCard = pos, _placeholder = placeholder });
+        n.Add(new ItemAlbum { _button = b, _new = badge, _imageCard = picImg, _posImageCard = pos, _placeholder = placeholder, _face = face });
         return n.GetComponent<ItemAlbum>()!;
     }
 
     // A few large cards and their line stand as one block in the middle of the 1420-unit view:
     // the cards' row from 233 units under its top, the line 40 units under the row.
     const float FewTop = 233, FewLineY = 710 - FewTop - 540 * 1.45f - 40 - 65;
+    static readonly Vector2 CardSpacing = new(14, 18);
     static readonly Padding ManyPadding = new(10, 10, 16, 16), FewPadding = new(10, 10, FewTop, 16);
 
     /// <summary>Cards shown large, two to a row, while the album holds at most this many.</summary>
@@ -110,31 +107,20 @@ public static class AlbumScreen
     {
         public AlbumPanel? panel;
         public Node? notice, fewLine;
-        public GridLayout? grid;
-        float _scale = 1f;
-        int _scaled;
 
         protected override void OnUpdate()
         {
             if (panel == null || notice == null) return;
-            int count = panel.Cards.Count;
+            int count = panel.EntryCount;
             bool empty = count == 0 && !panel.Filling;
             if (notice.ActiveSelf != empty) notice.SetActive(empty);
             bool few = count > 0 && count <= FewCards;
             if (fewLine != null && fewLine.ActiveSelf != (few && !panel.Filling)) fewLine.SetActive(few && !panel.Filling);
+            // Two large cards fill the portrait width two to a row; the list places its cards again when these change.
             float scale = few ? FewScale : 1f;
-            if (grid != null && grid.CellSize != CardSize * scale)
-            {
-                grid.CellSize = CardSize * scale;
-                grid.ConstraintCount = few ? 2 : 3;
-                grid.Padding = few ? FewPadding : ManyPadding;
-            }
-            // Cards already sized keep their size until the album changes its look.
-            if (scale != _scale) _scaled = 0;
-            for (int i = _scaled; i < count; i++)
-                if (panel.Cards[i].Node.FindChild("Face") is { } face) face.LocalScale = new Vector3(scale, scale, 1);
-            _scaled = count;
-            _scale = scale;
+            panel.cellSize = CardSize * scale;
+            panel.faceScale = scale;
+            panel.padding = few ? FewPadding : ManyPadding;
         }
     }
 }

@@ -181,7 +181,7 @@ public sealed class AlbumScreenTests : ResultTest
         Assert.InRange(loaded, 9, Album.pictureSlots);
         Assert.True(Album.PictureBytes <= (long)Album.pictureSlots * AlbumManager.CardPictureWidth * AlbumManager.CardPictureHeight * 4);
         // The newest cards are at the top, where the view starts.
-        Assert.True(Album.Cards[59].HasPicture);
-        Assert.False(Album.Cards[0].HasPicture);
+        Assert.True(Album.CardOf(59)!.HasPicture);
+        Assert.Null(Album.CardOf(0));
     }
 }
