@@ -184,4 +184,139 @@ public sealed class AlbumScreenTests : ResultTest
         Assert.True(Album.CardOf(59)!.HasPicture);
         Assert.Null(Album.CardOf(0));
     }
+    // ---------------------------------------------------------------- a long album: recycled cards
+
+    const int LongAlbum = 300;
+
+    /// <summary>An album of <paramref name="n"/> entries as the game stores them: entry i wears hair 10 + i, every other one new, picture i tinted by i.</summary>
+    void WriteEntries(int n)
+    {
+        var album = new DataAlbum();
+        for (int i = 0; i < n; i++)
+        {
+            File.WriteAllBytes(Path.Combine(Dir, AlbumManager.PictureName(i)), Png.Encode(54, 96, Picture(Tint(i)).Pixels));
+            album.dataItemsAlbum.Add(new DataItemAlbum { isNew = i % 2 == 0, dataCharacter = new DataCharacter { idHair = 10 + i } });
+        }
+        Prefs.SetString(AlbumManager.KEY_SAVE_DATA_ALBUM, Json.ToJson(album));
+        Prefs.SetInt(AlbumManager.KEY_SAVE_COUNT_ITEM_ALBUM, n);
+        AlbumManager.Instance.LoadData();
+    }
+
+    static byte Tint(int entry) => (byte)(entry * 37 % 250);
+
+    void OpenLong()
+    {
+        UIManager.Instance.ActiveAlbumPanel(true);
+        StepUntilReal(() => !Album.Filling && Album.Cards.Count > 0, 10f, "album filled");
+        StepUntilReal(() => Album.Cards.All(c => c.HasPicture || c.PictureFailed), 10f, "pictures loaded");
+    }
+
+    /// <summary>Every card that exists shows its own entry: its name, its badge, its outfit, its picture, its place in the list.</summary>
+    void AssertCardsShowTheirEntries()
+    {
+        var entries = AlbumManager.Instance.dataAlbum.dataItemsAlbum;
+        StepUntilReal(() => Album.Cards.All(c => c.HasPicture || c.PictureFailed), 10f, "pictures of the recycled cards");
+        Step(0.1f);
+        var first = Album.Cards[^1].Node.WorldRect;
+        int d0 = entries.Count - 1 - Album.Cards[^1].Index;
+        foreach (var c in Album.Cards)
+        {
+            Assert.Equal("ItemAlbum" + c.Index, c.Node.Name);
+            Assert.Same(entries[c.Index], c._dataItem);
+            Assert.Equal(c._dataItem!.isNew, c._new!.ActiveSelf);
+            Assert.True(c.HasPicture, $"card {c.Index} has no picture");
+            var tex = c._imageCard!.Sprite!.Texture;
+            int red = tex.Pixels[(tex.Height / 2 * tex.Width + tex.Width / 2) * 4];
+            Assert.InRange(red, Tint(c.Index) - 3, Tint(c.Index) + 3);
+            // Newest first, row by row: card d places after the newest is in row d / columns, column d % columns.
+            int d = entries.Count - 1 - c.Index;
+            var r = c.Node.WorldRect;
+            float k = r.W / Album.cellSize.X;                       // canvas units to the window's
+            Assert.Equal(first.X + (d % Album.Columns - d0 % Album.Columns) * k * (Album.cellSize.X + Album.spacing.X), r.X, 2f);
+            Assert.Equal((d / Album.Columns - d0 / Album.Columns) * k * (Album.cellSize.Y + Album.spacing.Y), Math.Abs(r.Y - first.Y), 2f);
+        }
+    }
+
+    void Wheel(float notches)
+    {
+        var at = Album._scrollRect!.Viewport!.WorldRect.Center;
+        Scene.Input.Enqueue(new Quenby.Engine.Input.InputEvent(Quenby.Engine.Input.InputKind.PointerMove, at));
+        Scene.Input.Enqueue(new Quenby.Engine.Input.InputEvent(Quenby.Engine.Input.InputKind.Wheel, at, Wheel: notches));
+        Scene.Step();
+    }
+
+    [Fact]
+    public void A_long_album_scrolled_by_the_wheel_recycles_a_few_cards_and_each_opens_its_own_entry()
+    {
+        WriteEntries(LongAlbum);
+        object? done = null;
+        EventDispatcher.Instance.RegisterListener(EventID.DoneAlbum, p => done = p);
+        OpenLong();
+        // The view and a margin either side of it hold the cards, whatever the album holds.
+        float viewH = Album._scrollRect!.Viewport!.Size.Y, pitch = Album.cellSize.Y + Album.spacing.Y;
+        int most = Album.Columns * ((int)MathF.Ceiling(viewH * (1 + 2 * Album.loadMargin) / pitch) + 1);
+        Assert.InRange(Album.CardsMade, 9, most);
+        Assert.NotNull(Album.CardOf(LongAlbum - 1));
+        AssertCardsShowTheirEntries();
+
+        // Down to the end, wheel notch by notch: the cards made at the top are bound again all the way.
+        var content = Album._content!;
+        for (int i = 0; i < 2000 && Album._scrollRect!.VerticalNormalizedPosition > 0.001f; i++) Wheel(-2);
+        Assert.True(Album._scrollRect!.VerticalNormalizedPosition <= 0.001f, "the wheel reached the end of the list");
+        Assert.InRange(content.Size.Y, LongAlbum / 3 * AlbumScreen.CardSize.Y, LongAlbum / 3 * (AlbumScreen.CardSize.Y + 40));
+        Assert.InRange(Album.CardsMade, 9, most);
+        Assert.Null(Album.CardOf(LongAlbum - 1));
+        var oldest = Album.CardOf(0);
+        Assert.NotNull(oldest);
+        Assert.True(Album._scrollRect.Viewport!.WorldRect.Contains(oldest!.Node.WorldRect.Center));
+        AssertCardsShowTheirEntries();
+        Assert.True(Album.PictureBytes <= (long)Math.Max(Album.pictureSlots, Album.CardsMade) * AlbumManager.CardPictureWidth * AlbumManager.CardPictureHeight * 4);
+
+        // Half way back up, and a tap on a card that has shown other entries before.
+        for (int i = 0; i < 2000 && Album._scrollRect.VerticalNormalizedPosition < 0.5f; i++) Wheel(2);
+        AssertCardsShowTheirEntries();
+        var view = Album._scrollRect.Viewport!.WorldRect;
+        var card = Album.Cards.First(c => view.Contains(c.Node.WorldRect.Center) && c._dataItem!.isNew);
+        int entry = card.Index;
+        Click(card.Node);
+        StepUntil(() => !Album.Node.ActiveSelf, 3f, "album closed");
+        Assert.Equal(10 + entry, Assert.IsType<DataCharacter>(done).idHair);
+        Assert.False(AlbumManager.Instance.dataAlbum.dataItemsAlbum[entry].isNew);
+
+        // Open again where it was: the opened card is plain now, the others keep their badges.
+        OpenLong();
+        Assert.False(Album.CardOf(entry)!._new!.ActiveSelf);
+        AssertCardsShowTheirEntries();
+    }
+
+    [Fact]
+    public void The_focus_ring_walks_down_a_long_album_past_the_cards_that_first_existed_and_opens_one()
+    {
+        WriteEntries(LongAlbum);
+        object? done = null;
+        EventDispatcher.Instance.RegisterListener(EventID.DoneAlbum, p => done = p);
+        var nav = Canvas.Add(new Quenby.Engine.UI.FocusNavigator { Scope = () => Album.Node });
+        OpenLong();
+        var firstBound = Album.Cards.Select(c => c.Index).Min();
+        void Key(Quenby.Engine.Input.Key k)
+        {
+            Scene.Input.Enqueue(new Quenby.Engine.Input.InputEvent(Quenby.Engine.Input.InputKind.KeyDown, Key: k));
+            Scene.Step();
+            Scene.Input.Enqueue(new Quenby.Engine.Input.InputEvent(Quenby.Engine.Input.InputKind.KeyUp, Key: k));
+            Scene.Step();
+        }
+        Key(Quenby.Engine.Input.Key.Tab);                          // the ring shows
+        // Onto the cards, then row by row down the list.
+        for (int i = 0; i < 40 && nav.Focused?.GetComponent<ItemAlbum>() == null; i++) Key(Quenby.Engine.Input.Key.Down);
+        Assert.NotNull(nav.Focused?.GetComponent<ItemAlbum>());
+        for (int i = 0; i < 30; i++) Key(Quenby.Engine.Input.Key.Down);
+        var focused = nav.Focused!.GetComponent<ItemAlbum>()!;
+        Assert.True(focused.Index < firstBound, $"the ring reached entry {focused.Index}, not past the first cards (down to {firstBound})");
+        Assert.True(Album._scrollRect!.Viewport!.WorldRect.Contains(focused.Node.WorldRect.Center), "the focused card is in view");
+        AssertCardsShowTheirEntries();
+        int entry = focused.Index;
+        Key(Quenby.Engine.Input.Key.Enter);
+        StepUntil(() => !Album.Node.ActiveSelf, 3f, "album closed");
+        Assert.Equal(10 + entry, Assert.IsType<DataCharacter>(done).idHair);
+    }
 }
