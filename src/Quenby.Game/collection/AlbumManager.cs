@@ -120,7 +120,7 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
             foreach (var e in items.EnumerateArray())
             {
                 DataItemAlbum? item = null;
-                try { item = e.ValueKind == JsonValueKind.Object ? Json.FromJson<DataItemAlbum>(e.GetRawText()) : null; }
+                try { item = e.ValueKind == JsonValueKind.Object ? ReadEntry(e) ?? Json.FromJson<DataItemAlbum>(e.GetRawText()) : null; }
                 catch (Exception) { item = null; }
                 if (item == null)
                 {
@@ -140,6 +140,45 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
             for (int i = 0; i < pictures; i++) album.dataItemsAlbum.Add(new DataItemAlbum());
         }
         return album;
+    }
+
+    /// <summary>
+    /// An entry in the stored form read straight from its element (a long album starts without a
+    /// text copy and a reflective read per entry); null for anything unusual, which the general
+    /// reader then takes as it always has.
+    /// </summary>
+    static DataItemAlbum? ReadEntry(JsonElement e)
+    {
+        var item = new DataItemAlbum();
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.NameEquals("isNew"))
+            {
+                if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return null;
+                item.isNew = p.Value.ValueKind == JsonValueKind.True;
+            }
+            else if (p.NameEquals("dataCharacter"))
+            {
+                if (p.Value.ValueKind == JsonValueKind.Null) { item.dataCharacter = null; continue; }
+                if (p.Value.ValueKind != JsonValueKind.Object) return null;
+                var d = new DataCharacter();
+                foreach (var f in p.Value.EnumerateObject())
+                {
+                    if (f.Value.ValueKind != JsonValueKind.Number || !f.Value.TryGetInt32(out int v)) return null;
+                    if (f.NameEquals("idHair")) d.idHair = v;
+                    else if (f.NameEquals("idShirt")) d.idShirt = v;
+                    else if (f.NameEquals("idSkirt")) d.idSkirt = v;
+                    else if (f.NameEquals("idAccessory")) d.idAccessory = v;
+                    else if (f.NameEquals("idShoe")) d.idShoe = v;
+                    else if (f.NameEquals("idFace")) d.idFace = v;
+                    else if (f.NameEquals("idSkin")) d.idSkin = v;
+                    else return null;
+                }
+                item.dataCharacter = d;
+            }
+            else return null;
+        }
+        return item;
     }
 
     /// <summary>
