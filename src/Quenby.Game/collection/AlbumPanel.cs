@@ -176,6 +176,10 @@ public class AlbumPanel : Popup, IAlbumPanel
         if (_content == null || _dataAlbum == null) return;
         var entries = _dataAlbum.dataItemsAlbum;
         int count = entries.Count;
+        // The content is as wide as the view: the grid takes as many columns as fit in it.
+        var view = _scrollRect?.Viewport ?? _scrollRect?.Node ?? _content.Parent ?? Node;
+        float viewW = view.Size.X;
+        if (viewW > 0 && MathF.Abs(_content.Size.X - viewW) > 0.01f) _content.Size = new Vector2(viewW, _content.Size.Y);
         var contentSize = _content.Size;
         float inner = contentSize.X - padding.Horizontal;
         int columns = Math.Max(1, (int)MathF.Floor((inner + spacing.X + 0.001f) / (cellSize.X + spacing.X)));
@@ -185,7 +189,6 @@ public class AlbumPanel : Popup, IAlbumPanel
         if (_content.SizeDelta.Y != height) _content.SizeDelta = new Vector2(_content.SizeDelta.X, height);
 
         // The content hangs from the viewport's top: its anchored height is how far it has scrolled.
-        var view = _scrollRect?.Viewport ?? _scrollRect?.Node ?? _content.Parent ?? Node;
         float viewH = view.Size.Y, top = _content.AnchoredPosition.Y, margin = viewH * loadMargin;
         int r0 = Math.Max(0, (int)MathF.Floor((top - margin - padding.Top) / pitch));
         int r1 = Math.Min(rows - 1, (int)MathF.Floor((top + viewH + margin - padding.Top) / pitch));
@@ -447,13 +450,17 @@ public class ItemAlbum : Component
         ShowPlaceholder(true);
     }
 
-    /// <summary>Gives the picture the screen's proportions, covering its rectangle, at the picture's place.</summary>
+    /// <summary>
+    /// Gives the picture its own proportions (the screen's while it has none), covering its
+    /// rectangle, at the picture's place: a card in a wide window still shows a portrait photo
+    /// as it was taken, never stretched to the window's shape.
+    /// </summary>
     public void ResizeFitScreen()
     {
         if (_imageCard == null) return;
         var n = _imageCard.Node;
         var size = n.Size;
-        var screen = Scene.RootSize;
+        var screen = _imageCard.Sprite is { } sprite ? new Vector2(sprite.Width, sprite.Height) : Scene.RootSize;
         if (size.X <= 0 || size.Y <= 0 || screen.X <= 0) return;
         float c = size.X * screen.Y / screen.X;
         n.SizeDelta = size.Y > c ? new Vector2(size.X * size.Y / c, size.Y) : new Vector2(size.X, c);

@@ -22,7 +22,7 @@ public static class AlbumScreen
         root.SetActive(false);
         var bg = Fill(root, "BlackBG");
         var bgImg = Picture(bg, (Sprite?)null, Ink.WithAlpha(0.55f), raycast: true);
-        var board = Centered(root, "Board", new Vector2(0, -20), new Vector2(1020, 1720));
+        var board = Centered(root, "Board", new Vector2(0, BoardY), new Vector2(1020, 1720));
         Picture(board, Skin("panel_lilac"));
         var header = Rect(board, "Header", new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(640, 150));
         Picture(header, Skin("ribbon"));
@@ -57,7 +57,29 @@ public static class AlbumScreen
             board = board, blackBG = bgImg, _content = content, _itemAlbum = card, _scrollRect = scroll, _buttonX = close, _buttonX_2 = closeBottom,
             cellSize = CardSize, spacing = CardSpacing, padding = ManyPadding,
         });
-        root.Add(new AlbumEmptyNotice { panel = panel, notice = empty, fewLine = few });
+        var looks = root.Add(new AlbumEmptyNotice { panel = panel, notice = empty, fewLine = few, board = board });
+
+        // A wide window: the board spans the window's height and most of its width, the list runs
+        // between the ribbon and the Back button, and larger cards stand in as many columns as fit.
+        ShapeLayout.Of(root)
+            .Landscape(board, n =>
+            {
+                n.AnchorMin = Vector2.Zero; n.AnchorMax = Vector2.One;
+                n.AnchoredPosition = new Vector2(0, (WideBottom - WideTop) / 2);
+                n.SizeDelta = new Vector2(-2 * WideSide, -(WideTop + WideBottom));
+            })
+            .Landscape(scrollNode, n =>
+            {
+                n.AnchorMin = Vector2.Zero; n.AnchorMax = Vector2.One;
+                n.AnchoredPosition = new Vector2(0, (WideListBottom - WideListTop) / 2);
+                n.SizeDelta = new Vector2(-2 * WideListSide, -(WideListTop + WideListBottom));
+            })
+            .Landscape(closeBottom.Node, n =>
+            {
+                n.AnchorMin = n.AnchorMax = new Vector2(0.5f, 0);
+                n.AnchoredPosition = new Vector2(0, WideListBottom / 2);
+            })
+            .OnShape(shape => looks.wide = shape == ScreenShape.Landscape);
         return panel;
     }
 
@@ -92,6 +114,17 @@ public static class AlbumScreen
     // the cards' row from 233 units under its top, the line 40 units under the row.
     const float FewTop = 233, FewLineY = 710 - FewTop - 540 * 1.45f - 40 - 65;
     static readonly Vector2 CardSpacing = new(14, 18);
+    // The portrait board: its centre's height, how far the ribbon reaches above that centre (half
+    // the board, the ribbon's lift and its half height), and the room it keeps from the window's top.
+    const float BoardY = -20, BoardReach = 860 + 10 + 75, BoardRoom = 6;
+
+    // Landscape: the board's room from the window's sides and from its top (where the ribbon stands
+    // out above it) and bottom edges, the
+    // list's room inside the board (the ribbon above it, the Back button under it), and the cards'
+    // scale, two rows of which fill the list's height.
+    const float WideSide = 160, WideTop = 110, WideBottom = 50, WideListSide = 30, WideListTop = 170, WideListBottom = 190;
+    /// <summary>How much larger a card is in a landscape window.</summary>
+    public const float WideScale = 1.25f;
     static readonly Padding ManyPadding = new(10, 10, 16, 16), FewPadding = new(10, 10, FewTop, 16);
 
     /// <summary>Cards shown large, two to a row, while the album holds at most this many.</summary>
@@ -107,6 +140,9 @@ public static class AlbumScreen
     {
         public AlbumPanel? panel;
         public Node? notice, fewLine;
+        /// <summary>The landscape composition is applied (larger cards).</summary>
+        public bool wide;
+        public Node? board;
 
         protected override void OnUpdate()
         {
@@ -117,10 +153,22 @@ public static class AlbumScreen
             bool few = count > 0 && count <= FewCards;
             if (fewLine != null && fewLine.ActiveSelf != (few && !panel.Filling)) fewLine.SetActive(few && !panel.Filling);
             // Two large cards fill the portrait width two to a row; the list places its cards again when these change.
-            float scale = few ? FewScale : 1f;
+            float scale = few ? FewScale : wide ? WideScale : 1f;
             panel.cellSize = CardSize * scale;
             panel.faceScale = scale;
             panel.padding = few ? FewPadding : ManyPadding;
+            FitBoard();
+        }
+
+        // A phone window a little shorter than the reference (just under the tablet line) scales the
+        // board down just enough that its ribbon stays inside; at the reference height it is as built.
+        void FitBoard()
+        {
+            if (board == null || wide) return;
+            float half = Node.Size.Y / 2 - BoardRoom;
+            float k = half <= 0 ? 1f : MathF.Min(1f, (half - BoardY) / BoardReach);
+            var scale = new Vector3(k, k, 1);
+            if (board.LocalScale != scale) board.LocalScale = scale;
         }
     }
 }

@@ -25,6 +25,7 @@ public class WindowShapeTests : FlowTest
         ("idle", "IdlePanel", (ui, _) => ui.ShowIdle()),
         ("versus topic", "RandomTopicPanel", (ui, _) => ui.PlayRandomTopicPanel()),
         ("versus arena", "PKAreaPanel", (_, scene) => VersusScreens.ShowBenchArena(scene)),
+        ("album", "AlbumPanel", (ui, _) => ui.ActiveAlbumPanel(true)),
         // Last: it holds the game still over the arena.
         ("settings", "SettingsPopup", (ui, _) => ui.ActiveSettingsPopup(true)),
     ];

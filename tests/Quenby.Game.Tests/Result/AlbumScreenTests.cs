@@ -319,4 +319,69 @@ public sealed class AlbumScreenTests : ResultTest
         StepUntil(() => !Album.Node.ActiveSelf, 3f, "album closed");
         Assert.Equal(10 + entry, Assert.IsType<DataCharacter>(done).idHair);
     }
+    // ---------------------------------------------------------------- window shapes
+
+    void Resize(int w, int h)
+    {
+        Scene.RootSize = new System.Numerics.Vector2(w, h);
+        // As the canvas does in the game: a phone keeps the reference width, anything wider the height.
+        Canvas.GetComponent<Quenby.Engine.UI.Canvas>()!.Match = w / (float)h > DetectDeviceIpad.TabletAspect ? 1f : 0f;
+        Scene.Step();
+        UIManager.Instance.CaculateSizeCanVas();
+        for (int i = 0; i < 3; i++) Scene.Step();
+    }
+
+    public static TheoryData<int, int> WindowShapes => new() { { 540, 960 }, { 600, 900 }, { 1280, 800 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1440 } };
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void In_every_window_shape_the_cards_stand_apart_inside_the_list_with_the_photo_as_taken(int w, int h)
+    {
+        WriteEntries(40);
+        Resize(540, 960);
+        OpenLong();
+        Step(0.5f);
+        (int, System.Numerics.Vector2, System.Numerics.Vector2, System.Numerics.Vector2)[] Placed() =>
+            Album.Cards.Select(c => (c.Index, c.Node.AnchoredPosition, c.Node.SizeDelta, Album._scrollRect!.Node.Size)).ToArray();
+        var portrait = Placed();
+
+        Resize(w, h);
+        StepUntilReal(() => Album.Cards.All(c => c.HasPicture || c.PictureFailed), 10f, "pictures after the resize");
+        bool wide = WindowShape.Of(UIManager.Instance.SizeCanVas) == ScreenShape.Landscape;
+        var view = Album._scrollRect!.Viewport!.WorldRect;
+        var problems = new List<string>();
+        // A wide window takes more columns; a phone's keeps three.
+        if (wide ? Album.Columns < 5 : Album.Columns != 3) problems.Add($"{Album.Columns} columns");
+        var faces = Album.Cards.Select(c => (c.Index, r: c._face!.WorldRect)).ToArray();
+        foreach (var (i, r) in faces)
+        {
+            if (r.X < view.X - 0.5f || r.XMax > view.XMax + 0.5f) problems.Add($"card {i} at x {r.X:0}-{r.XMax:0} leaves the list ({view.X:0}-{view.XMax:0})");
+            foreach (var (j, o) in faces)
+            {
+                if (j <= i) continue;
+                // Apart: at least a few pixels between any two cards, across and down.
+                float gapX = MathF.Max(o.X - r.XMax, r.X - o.XMax), gapY = MathF.Max(o.Y - r.YMax, r.Y - o.YMax);
+                if (MathF.Max(gapX, gapY) < 3f) problems.Add($"cards {i} and {j} touch: ({r.X:0},{r.Y:0})-({r.XMax:0},{r.YMax:0}) and ({o.X:0},{o.Y:0})-({o.XMax:0},{o.YMax:0})");
+            }
+            // The photo keeps its own portrait proportions, whatever the window's.
+            var card = Album.CardOf(i)!;
+            var pic = card._imageCard!;
+            if (pic.Sprite is { } sprite && MathF.Abs(pic.Node.Size.X / pic.Node.Size.Y - sprite.Width / (float)sprite.Height) > 0.01f)
+                problems.Add($"card {i}'s photo is {pic.Node.Size.X:0}x{pic.Node.Size.Y:0}, its picture {sprite.Width}x{sprite.Height}");
+        }
+        if (wide)
+        {
+            // The board stands the window's height and most of its width, inside it.
+            var board = Album.board!.WorldRect;
+            if (board.H < 0.85f * h || board.W < 0.8f * w || board.X < 0 || board.XMax > w || board.Y < 0 || board.YMax > h)
+                problems.Add($"the board is ({board.X:0},{board.Y:0})-({board.XMax:0},{board.YMax:0}) in {w}x{h}");
+            // Two whole rows of cards in view.
+            if (faces.Count(f => view.Contains(f.r.Min) && view.Contains(f.r.Max)) < 2 * Album.Columns) problems.Add("fewer than two whole rows in view");
+        }
+        Assert.True(problems.Count == 0, $"{w}x{h}:\n" + string.Join("\n", problems));
+
+        // Back to the phone's shape: the cards where they were.
+        Resize(540, 960);
+        Assert.Equal(portrait, Placed());
+    }
 }
