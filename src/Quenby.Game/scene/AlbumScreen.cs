@@ -160,15 +160,15 @@ public static class AlbumScreen
             FitBoard();
         }
 
-        // A phone window a little shorter than the reference (just under the tablet line) scales the
-        // board down just enough that its ribbon stays inside; at the reference height it is as built.
+        // A phone window a little shorter than the reference (just under the tablet line) lowers the
+        // board just enough that its ribbon stays inside (its Back button still clears the bottom);
+        // at the reference height it stands as built. Its scale is the popup's to animate.
         void FitBoard()
         {
             if (board == null || wide) return;
             float half = Node.Size.Y / 2 - BoardRoom;
-            float k = half <= 0 ? 1f : MathF.Min(1f, (half - BoardY) / BoardReach);
-            var scale = new Vector3(k, k, 1);
-            if (board.LocalScale != scale) board.LocalScale = scale;
+            var at = new Vector2(0, BoardY - MathF.Max(0, BoardY + BoardReach - half));
+            if (board.AnchoredPosition != at) board.AnchoredPosition = at;
         }
     }
 }

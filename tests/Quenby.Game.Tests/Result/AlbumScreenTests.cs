@@ -323,12 +323,12 @@ public sealed class AlbumScreenTests : ResultTest
 
     void Resize(int w, int h)
     {
-        Scene.RootSize = new System.Numerics.Vector2(w, h);
+        ((HeadlessWindow)Loop.Window).Counts.ScreenSize = new System.Numerics.Vector2(w, h);
         // As the canvas does in the game: a phone keeps the reference width, anything wider the height.
         Canvas.GetComponent<Quenby.Engine.UI.Canvas>()!.Match = w / (float)h > DetectDeviceIpad.TabletAspect ? 1f : 0f;
-        Scene.Step();
+        Frame();
         UIManager.Instance.CaculateSizeCanVas();
-        for (int i = 0; i < 3; i++) Scene.Step();
+        Frames(3);
     }
 
     public static TheoryData<int, int> WindowShapes => new() { { 540, 960 }, { 600, 900 }, { 1280, 800 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1440 } };
@@ -383,5 +383,27 @@ public sealed class AlbumScreenTests : ResultTest
         // Back to the phone's shape: the cards where they were.
         Resize(540, 960);
         Assert.Equal(portrait, Placed());
+    }
+    [Fact]
+    public void A_window_turned_wide_while_the_album_opens_and_back_lands_on_each_composition()
+    {
+        WriteEntries(40);
+        Resize(540, 960);
+        UIManager.Instance.ActiveAlbumPanel(true);
+        for (int i = 0; i < 3; i++) Scene.Step();                 // the board is still growing in
+        Resize(1920, 1080);
+        StepUntilReal(() => !Album.Filling, 10f, "album filled");
+        Step(1f);
+        var board = Album.board!;
+        Assert.Equal(System.Numerics.Vector3.One, board.LocalScale);   // the opening played out
+        Assert.True(Album.Columns >= 5, $"{Album.Columns} columns in a wide window");
+        Assert.True(board.WorldRect.W > 0.8f * 1920, $"the board is {board.WorldRect.W:0} px wide");
+
+        Resize(540, 960);
+        Step(0.5f);
+        Assert.Equal(3, Album.Columns);
+        Assert.Equal(new System.Numerics.Vector2(0, -20), board.AnchoredPosition);
+        Assert.Equal(new System.Numerics.Vector2(1020, 1720), board.Size);
+        Assert.Equal(System.Numerics.Vector3.One, board.LocalScale);
     }
 }
