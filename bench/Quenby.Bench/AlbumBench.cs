@@ -55,7 +55,7 @@ public static class AlbumBench
             if (Prefs.GetInt(AlbumManager.KEY_SAVE_COUNT_ITEM_ALBUM, 0) != entries)
             {
                 BenchAlbum.Write(data, entries);
-                Prefs.Save();
+                Prefs.SaveNow();
             }
 
             var scene = new Scene { RootSize = new Vector2(1080, 1920) };

@@ -162,7 +162,7 @@ static class BenchHarness
         if (Prefs.HasKey(AlbumManager.KEY_SAVE_DATA_ALBUM)) return;
         var made = Stopwatch.StartNew();
         BenchAlbum.Write(dataDir, entries);
-        Prefs.Save();
+        Prefs.SaveNow();
         Console.WriteLine($"bench: an album of {entries} entries written to the data folder in {made.Elapsed.TotalSeconds:0.0} s (the start-up times of this run include it; a second run on the folder does not)");
     }
 
