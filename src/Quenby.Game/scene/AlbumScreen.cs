@@ -74,6 +74,7 @@ public static class AlbumScreen
                 n.AnchoredPosition = new Vector2(0, (WideListBottom - WideListTop) / 2);
                 n.SizeDelta = new Vector2(-2 * WideListSide, -(WideListTop + WideListBottom));
             })
+            .Landscape(few, n => n.AnchoredPosition = new Vector2(0, WideFewLineY))
             .Landscape(closeBottom.Node, n =>
             {
                 n.AnchorMin = n.AnchorMax = new Vector2(0.5f, 0);
@@ -125,6 +126,13 @@ public static class AlbumScreen
     const float WideSide = 160, WideTop = 110, WideBottom = 50, WideListSide = 30, WideListTop = 170, WideListBottom = 190;
     /// <summary>How much larger a card is in a landscape window.</summary>
     public const float WideScale = 1.25f;
+    /// <summary>How much larger a card is in a landscape window while the album holds only a few.</summary>
+    public const float WideFewScale = 1.7f;
+    // The few large cards and their line as one block in the middle of the landscape list (1400 high):
+    // the cards' row from its top, the line 40 units under the row.
+    const float WideFewTop = (1920 - WideTop - WideBottom - WideListTop - WideListBottom - 540 * WideFewScale - 40 - 130) / 2;
+    const float WideFewLineY = (1920 - WideTop - WideBottom - WideListTop - WideListBottom) / 2 - WideFewTop - 540 * WideFewScale - 40 - 65;
+    static readonly Padding WideFewPadding = new(10, 10, WideFewTop, 16);
     static readonly Padding ManyPadding = new(10, 10, 16, 16), FewPadding = new(10, 10, FewTop, 16);
 
     /// <summary>Cards shown large, two to a row, while the album holds at most this many.</summary>
@@ -153,10 +161,10 @@ public static class AlbumScreen
             bool few = count > 0 && count <= FewCards;
             if (fewLine != null && fewLine.ActiveSelf != (few && !panel.Filling)) fewLine.SetActive(few && !panel.Filling);
             // Two large cards fill the portrait width two to a row; the list places its cards again when these change.
-            float scale = few ? FewScale : wide ? WideScale : 1f;
+            float scale = few ? (wide ? WideFewScale : FewScale) : wide ? WideScale : 1f;
             panel.cellSize = CardSize * scale;
             panel.faceScale = scale;
-            panel.padding = few ? FewPadding : ManyPadding;
+            panel.padding = few ? (wide ? WideFewPadding : FewPadding) : ManyPadding;
             FitBoard();
         }
 
