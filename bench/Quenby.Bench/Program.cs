@@ -9,7 +9,7 @@ using Quenby.Bench;
 //   level-cold  (used by level) plays the first level of a fresh process and prints its times
 //   idle     the idle stage with 30 dancers (headless): CPU and bytes per frame; "idle one" puts all 30 on the stage in view
 //   art      generating every garment icon and rig skin once
-//   album    the album with 200 entries: first card, memory held by the cards, scrolling allocation (optional picture file)
+//   album    [--data DIR] [--entries N,...]  the album at 200, 1,000, 5,000 and 10,000 entries: the start's album work, first card, CPU per frame open and scrolling, bytes, memory (optional picture file)
 //   destroy  destroying 2,000 and 16,000 components (one subtree; siblings one by one): time against n
 //   memory   peak memory of one level and of fifty, each a fresh process, headless and (with a DISPLAY) in a window
 //   save     saves of the preference store of a new player and at 1, 10 and 50 MB: the frame thread's time a save, the writer's time to disk, the quit's save
@@ -28,7 +28,7 @@ return mode switch
     "art" => ArtBench.Run(),
     "level" => LevelBench.Run(),
     "level-cold" => LevelBench.Cold(),
-    "album" => AlbumBench.Run(args.Length > 1 ? args[1] : null),
+    "album" => AlbumBench.Run(args.Skip(1).ToArray()),
     "save" => SaveBench.Run(),
     "destroy" => DestroyBench.Run(),
     "memory" => MemoryBench.Run(),

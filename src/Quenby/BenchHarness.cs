@@ -13,8 +13,10 @@ namespace Quenby;
 /// </summary>
 static class BenchHarness
 {
-    /// <summary>How many entries the album is measured with; a fresh data folder gets them.</summary>
+    /// <summary>How many entries the album is measured with unless <c>--bench-album</c> says; a data folder without an album gets them.</summary>
     public const int AlbumEntries = 200;
+    /// <summary>Frames of wheel scrolling measured on the album (down, then back up).</summary>
+    const int ScrollFrames = 480;
     /// <summary>
     /// Ten seconds to settle a screen, then 31 measured: a banner or MREC on screen pays an
     /// impression every <see cref="Quenby.Game.Platform.MediationSdk.AdViewRefresh"/> seconds, so
@@ -37,15 +39,18 @@ static class BenchHarness
         // Nor the full-screen ads between screens, which would stay up waiting for a close and be
         // measured in place of the screens: they end at once (banners show as they do for a player).
         cl.Ads ??= "reward=auto";
+        // An album asked for by size is in the saved game before the start, as a player's would be.
+        if (cl.BenchAlbum is int asked) PrepareAlbum(dataDir, asked);
         using var host = new Host(cl, dataDir);
-        host.Frame(1f / 60f);
+        var start = new StartFrames();
+        start.Frame(host);
         Console.WriteLine($"first-frame-ms {SinceProcessStart():0.0}");
         Console.WriteLine($"start-up to first frame inside the app: {host.FirstFrameMs:0.0} ms");
         var scene = host.Scene;
         // Then to the first frame that shows the loading bar with some fill.
         for (int i = 0; i < 600; i++)
         {
-            host.Frame(1f / 60f);
+            start.Frame(host);
             if (scene.FindObjectOfType<LoadingPanel>() is { imageLine.FillAmount: > 0 })
             {
                 Console.WriteLine($"first-fill-ms {SinceProcessStart():0.0}");
@@ -53,7 +58,9 @@ static class BenchHarness
             }
         }
         // The screens are built under the loading screen; they are walked once it has gone.
-        for (int i = 0; i < 1800 && scene.FindObjectOfType<LoadingPanel>() != null; i++) host.Frame(1f / 60f);
+        for (int i = 0; i < 1800 && scene.FindObjectOfType<LoadingPanel>() != null; i++) start.Frame(host);
+        Console.WriteLine($"start: {start.Frames} frames to the end of the loading screen, longest {start.LongestWall:0.0} ms wall (frame {start.LongestAt}), " +
+            $"busiest {start.LongestCpu:0.0} ms main-thread CPU [{AlbumManager.Instance?.dataAlbum.dataItemsAlbum.Count ?? 0} album entries]");
 
         var screens = GameScene.BenchScreens(scene).ToList();
         var wanted = cl.BenchScreen?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
@@ -74,6 +81,7 @@ static class BenchHarness
             var cost = FrameMeter.Measure(host.Loop, MeasuredFrames);
             string extra = (name == "album" ? $" [{albumEntries} entries]" : "") + (host.Loop.HasModal ? " [a full-screen ad was up]" : "");
             Console.WriteLine($"screen {name}: {cost.Describe()}{extra}");
+            if (name == "album") MeasureScrolling(host, albumEntries);
             if (--remaining == 0) break;
         }
         return 0;
@@ -101,6 +109,63 @@ static class BenchHarness
         for (int i = 0; i < 120; i++) { host.Frame(1f / 60f); Thread.Sleep(1); }
     }
 
+    /// <summary>
+    /// The album scrolled by the wheel over its list, down and back up at two notches a frame (a
+    /// brisk player's flick), every frame drawn: main-thread CPU per frame, its worst frame, and how
+    /// many cards the list made for it.
+    /// </summary>
+    static void MeasureScrolling(Host host, int entries)
+    {
+        var album = host.Scene.FindObjectOfType<AlbumPanel>();
+        if (album?._scrollRect?.Viewport is not { } view) return;
+        double cpu = 0, worstCpu = 0, worstWall = 0;
+        long bytes = 0;
+        for (int i = 0; i < ScrollFrames; i++)
+        {
+            var at = view.WorldRect.Center;
+            host.Scene.Input.Enqueue(new Quenby.Engine.Input.InputEvent(Quenby.Engine.Input.InputKind.PointerMove, at));
+            host.Scene.Input.Enqueue(new Quenby.Engine.Input.InputEvent(Quenby.Engine.Input.InputKind.Wheel, at, Wheel: i < ScrollFrames / 2 ? -2f : 2f));
+            var f = FrameMeter.Measure(host.Loop, 1);
+            double c = f.UpdateCpuMs + f.DrawCpuMs;
+            cpu += c;
+            bytes += f.Bytes;
+            worstCpu = Math.Max(worstCpu, c);
+            worstWall = Math.Max(worstWall, f.UpdateWallMs + f.DrawWallMs);
+        }
+        Console.WriteLine($"screen album scrolling: {cpu / ScrollFrames:0.000} ms main-thread CPU per frame, worst frame {worstCpu:0.000} ms CPU ({worstWall:0.000} ms wall), " +
+            $"{bytes / (double)ScrollFrames:0.#} bytes/frame over {ScrollFrames} frames; {album.CardsMade} cards made [{entries} entries]");
+    }
+
+    /// <summary>The start's frames: how many, and the longest by the clock and by main-thread CPU.</summary>
+    sealed class StartFrames
+    {
+        public int Frames, LongestAt;
+        public double LongestWall, LongestCpu;
+
+        public void Frame(Host host)
+        {
+            double c0 = CpuClock.ThreadMs();
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame(1f / 60f);
+            double wall = Stopwatch.GetElapsedTime(t0).TotalMilliseconds, cpu = CpuClock.ThreadMs() - c0;
+            if (wall > LongestWall) { LongestWall = wall; LongestAt = Frames; }
+            LongestCpu = Math.Max(LongestCpu, cpu);
+            Frames++;
+        }
+    }
+
+    /// <summary>Writes an album of <paramref name="entries"/> into the data folder's saved game unless it has one.</summary>
+    static void PrepareAlbum(string dataDir, int entries)
+    {
+        // The store being read for the start: the album goes into it, and onto the disk, before the game reads it.
+        Host.EnsurePrefs();
+        if (Prefs.HasKey(AlbumManager.KEY_SAVE_DATA_ALBUM)) return;
+        var made = Stopwatch.StartNew();
+        BenchAlbum.Write(dataDir, entries);
+        Prefs.SaveNow();
+        Console.WriteLine($"bench: an album of {entries} entries written to the data folder in {made.Elapsed.TotalSeconds:0.0} s (the start-up times of this run include it; a second run on the folder does not)");
+    }
+
     /// <summary>An album of <see cref="AlbumEntries"/> photos when the data folder has none yet; answers how many it holds.</summary>
     static int FillAlbum(string dataDir)
     {
@@ -117,16 +182,23 @@ static class BenchHarness
     static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 }
 
-/// <summary>Album photos of the size a 540 x 960 window captures, and the record that lists them, for the benchmarks.</summary>
+/// <summary>
+/// Album photos of the size a 540 x 960 window captures, and the record that lists them, for the
+/// benchmarks: PNG files "sample" + n and the entries in the store, as the game writes them. A
+/// few dozen distinct pictures are encoded and written under every entry's name, so a large album
+/// is made in seconds.
+/// </summary>
 public static class BenchAlbum
 {
+    const int Distinct = 24;
+
     public static void Write(string dir, int entries)
     {
         const int w = 540, h = 960;
-        var px = new byte[w * h * 4];
-        var album = new DataAlbum();
-        for (int n = 0; n < entries; n++)
+        var pictures = new byte[Math.Min(Distinct, entries)][];
+        Parallel.For(0, pictures.Length, n =>
         {
+            var px = new byte[w * h * 4];
             var rnd = new Random(n);
             byte r = (byte)rnd.Next(120, 255), g = (byte)rnd.Next(120, 255), b = (byte)rnd.Next(120, 255);
             for (int y = 0; y < h; y++)
@@ -139,9 +211,13 @@ public static class BenchAlbum
                     px[i + 2] = girl ? (byte)210 : b;
                     px[i + 3] = 255;
                 }
-            File.WriteAllBytes(Path.Combine(dir, AlbumManager.PictureName(n)), Png.Encode(w, h, px));
+            pictures[n] = Png.Encode(w, h, px);
+        });
+        Parallel.For(0, entries, new ParallelOptions { MaxDegreeOfParallelism = 4 },
+            n => File.WriteAllBytes(Path.Combine(dir, AlbumManager.PictureName(n)), pictures[n % pictures.Length]));
+        var album = new DataAlbum();
+        for (int n = 0; n < entries; n++)
             album.dataItemsAlbum.Add(new DataItemAlbum { isNew = n % 3 == 0, dataCharacter = new DataCharacter { idHair = 1 + n % 40 } });
-        }
         Prefs.SetString(AlbumManager.KEY_SAVE_DATA_ALBUM, Json.ToJson(album));
         Prefs.SetInt(AlbumManager.KEY_SAVE_COUNT_ITEM_ALBUM, entries);
     }

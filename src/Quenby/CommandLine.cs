@@ -29,6 +29,8 @@ public sealed class CommandLine
     public bool Bench;
     /// <summary>The screens <c>--bench SCREEN[,SCREEN...]</c> measures (null: every screen).</summary>
     public string? BenchScreen;
+    /// <summary>How many entries <c>--bench-album N</c> gives the album of a data folder that has none (default 200).</summary>
+    public int? BenchAlbum;
     public bool Help;
     public bool Version;
     /// <summary>The game's local clock at start (it runs on from there).</summary>
@@ -58,6 +60,7 @@ public sealed class CommandLine
                                  analytics=NAME,attribution=NAME (default demo, the built-in one; see the README)
           --now YYYY-MM-DDTHH:MM:SS  the game's local clock at start (it runs on from there)
           --bench [SCREENS]      frame harness: every screen (or those named, a,b,c), CPU ms per frame, bytes allocated, GC counts, start-up time
+          --bench-album N        with --bench: an album of N entries (1 to 100000) in a data folder that has none, made before the start
           --version              the game's version
           --help                 this text
         A value follows its option or comes after an equals sign: --seed 7 or --seed=7.
@@ -130,12 +133,19 @@ public sealed class CommandLine
                     c.Bench = true;
                     if (joined != null || (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))) c.BenchScreen = Next();
                     break;
+                case "--bench-album":
+                    var n = Next();
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int entries) || entries < 1 || entries > 100_000)
+                        throw new UsageException($"--bench-album takes a number of entries from 1 to 100000, not '{n}'");
+                    c.BenchAlbum = entries;
+                    break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--version": c.Version = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
             if (joined != null) throw new UsageException($"{a} takes no value, not '{joined}'");
         }
+        if (c.BenchAlbum != null && !c.Bench) throw new UsageException("--bench-album goes with --bench");
         // Recording over the script being replayed would wipe it before it is read.
         if (c.Record != null && c.Script != null && string.Equals(Path.GetFullPath(c.Record), Path.GetFullPath(c.Script), StringComparison.Ordinal))
             throw new UsageException("--record and --script name the same file: the recording would overwrite the script");

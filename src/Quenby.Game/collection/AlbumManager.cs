@@ -120,7 +120,7 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
             foreach (var e in items.EnumerateArray())
             {
                 DataItemAlbum? item = null;
-                try { item = e.ValueKind == JsonValueKind.Object ? Json.FromJson<DataItemAlbum>(e.GetRawText()) : null; }
+                try { item = e.ValueKind == JsonValueKind.Object ? ReadEntry(e) ?? Json.FromJson<DataItemAlbum>(e.GetRawText()) : null; }
                 catch (Exception) { item = null; }
                 if (item == null)
                 {
@@ -140,6 +140,45 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
             for (int i = 0; i < pictures; i++) album.dataItemsAlbum.Add(new DataItemAlbum());
         }
         return album;
+    }
+
+    /// <summary>
+    /// An entry in the stored form read straight from its element (a long album starts without a
+    /// text copy and a reflective read per entry); null for anything unusual, which the general
+    /// reader then takes as it always has.
+    /// </summary>
+    static DataItemAlbum? ReadEntry(JsonElement e)
+    {
+        var item = new DataItemAlbum();
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.NameEquals("isNew"))
+            {
+                if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return null;
+                item.isNew = p.Value.ValueKind == JsonValueKind.True;
+            }
+            else if (p.NameEquals("dataCharacter"))
+            {
+                if (p.Value.ValueKind == JsonValueKind.Null) { item.dataCharacter = null; continue; }
+                if (p.Value.ValueKind != JsonValueKind.Object) return null;
+                var d = new DataCharacter();
+                foreach (var f in p.Value.EnumerateObject())
+                {
+                    if (f.Value.ValueKind != JsonValueKind.Number || !f.Value.TryGetInt32(out int v)) return null;
+                    if (f.NameEquals("idHair")) d.idHair = v;
+                    else if (f.NameEquals("idShirt")) d.idShirt = v;
+                    else if (f.NameEquals("idSkirt")) d.idSkirt = v;
+                    else if (f.NameEquals("idAccessory")) d.idAccessory = v;
+                    else if (f.NameEquals("idShoe")) d.idShoe = v;
+                    else if (f.NameEquals("idFace")) d.idFace = v;
+                    else if (f.NameEquals("idSkin")) d.idSkin = v;
+                    else return null;
+                }
+                item.dataCharacter = d;
+            }
+            else return null;
+        }
+        return item;
     }
 
     /// <summary>
@@ -319,6 +358,18 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
     static readonly byte[] PngEnd = [0, 0, 0, 0, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
 
     /// <summary>
+    /// The mark of the last whole look over the pictures, in the data folder: how many entries it
+    /// covered and when it began. A picture of those entries that has not been written since is
+    /// not opened again at the next start, so a long album's start reads one folder listing and
+    /// the few pictures that are new or changed.
+    /// </summary>
+    public const string CheckedMark = ".album-checked";
+
+    /// <summary>Pictures the start's look opened to check them (the rest were known whole and untouched since).</summary>
+    public int PicturesLookedAt => Volatile.Read(ref _picturesLookedAt);
+    int _picturesLookedAt;
+
+    /// <summary>
     /// Draws again, in the background, every saved entry's picture that is missing or unreadable,
     /// from its outfit record (an entry whose record was lost keeps its placeholder).
     /// </summary>
@@ -326,21 +377,33 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
     {
         // The folder of this start, whatever a later one sets.
         if (Folder is not { } folder || dataAlbum.dataItemsAlbum.Count == 0) return null;
-        var outfits = dataAlbum.dataItemsAlbum.Select(e => e.dataCharacter is { } d ? new DataCharacter(d) : null).ToArray();
+        // The entries as they are now (the list only grows; an entry's outfit is never replaced).
+        var entries = dataAlbum.dataItemsAlbum.ToArray();
         return Task.Run(async () =>
         {
             Art.AlbumPicture? painter = null;
             try
             {
-                for (int i = 0; i < outfits.Length; i++)
+                // Written a little before the look began, so a picture written as it began is looked at again next time.
+                var began = DateTime.UtcNow.AddSeconds(-2);
+                var (trustedCount, trustedBefore) = ReadCheckedMark(folder);
+                var found = ListPictures(folder, entries.Length);
+                for (int i = 0; i < entries.Length; i++)
                 {
-                    if (outfits[i] is not { } outfit || PictureProblem(i, folder) is not { } why) continue;
+                    var file = found[i];
+                    bool untouched = i < trustedCount && file.Present && file.Regular && file.Written < trustedBefore && file.Length <= DataFiles.PictureCap;
+                    if (untouched) continue;
+                    Interlocked.Increment(ref _picturesLookedAt);
+                    if (PictureProblem(i, folder) is not { } why || entries[i].dataCharacter is not { } d) continue;
                     painter ??= new Art.AlbumPicture();
-                    var tex = painter.Draw(outfit);
+                    var tex = painter.Draw(new DataCharacter(d));
                     if (!await SaveFileOnDiskAsync(PictureName(i), Png.Encode(tex.Width, tex.Height, tex.Pixels), $"entry {i}", folder)) continue;
                     Interlocked.Increment(ref _picturesRedrawn);
                     Log.Info($"album: the picture of entry {i} ({PictureName(i)}) was {why}; drawn again from its outfit");
                 }
+                var mark = System.Text.Encoding.ASCII.GetBytes(
+                    entries.Length.ToString(CultureInfo.InvariantCulture) + " " + began.Ticks.ToString(CultureInfo.InvariantCulture));
+                await SaveFileOnDiskAsync(CheckedMark, mark, "the album's look", folder);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -348,6 +411,48 @@ public class AlbumManager : SingletonDontDestroy<AlbumManager>, IAlbumManager
             }
             finally { painter?.Dispose(); }
         });
+    }
+
+    /// <summary>The entries the last whole look covered and when it began; none when there is no readable mark.</summary>
+    static (int count, DateTime before) ReadCheckedMark(string folder)
+    {
+        try
+        {
+            var path = Path.Combine(folder, CheckedMark);
+            var bytes = DataFiles.Read(folder, path, 256, out _);
+            if (bytes == null) return (0, DateTime.MinValue);
+            var parts = System.Text.Encoding.ASCII.GetString(bytes).Split(' ');
+            if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+                && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long ticks) && ticks <= DateTime.UtcNow.Ticks)
+                return (n, new DateTime(ticks, DateTimeKind.Utc));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { }
+        return (0, DateTime.MinValue);
+    }
+
+    readonly record struct PictureFile(bool Present, bool Regular, long Length, DateTime Written);
+
+    /// <summary>What one listing of the folder says of pictures 0 to <paramref name="count"/> - 1, without opening any.</summary>
+    static PictureFile[] ListPictures(string folder, int count)
+    {
+        var found = new PictureFile[count];
+        var list = new System.IO.Enumeration.FileSystemEnumerable<(int index, PictureFile file)>(folder,
+            (ref System.IO.Enumeration.FileSystemEntry e) =>
+            {
+                var name = e.FileName;
+                if (!int.TryParse(name[PicturePrefix.Length..], NumberStyles.None, CultureInfo.InvariantCulture, out int i)) return (-1, default);
+                // A link, a folder, a pipe or a device is never taken on trust: it is looked at.
+                bool regular = (e.Attributes & (FileAttributes.ReparsePoint | FileAttributes.Directory | FileAttributes.Device)) == 0;
+                return (i, new PictureFile(true, regular, e.Length, e.LastWriteTimeUtc.UtcDateTime));
+            },
+            new EnumerationOptions { RecurseSubdirectories = false, AttributesToSkip = 0, IgnoreInaccessible = true })
+        {
+            ShouldIncludePredicate = (ref System.IO.Enumeration.FileSystemEntry e) =>
+                e.FileName.StartsWith(PicturePrefix, StringComparison.Ordinal) && e.FileName.Length > PicturePrefix.Length,
+        };
+        foreach (var (i, file) in list)
+            if (i >= 0 && i < count) found[i] = file;
+        return found;
     }
 
     static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];

@@ -22,7 +22,7 @@ public static class AlbumScreen
         root.SetActive(false);
         var bg = Fill(root, "BlackBG");
         var bgImg = Picture(bg, (Sprite?)null, Ink.WithAlpha(0.55f), raycast: true);
-        var board = Centered(root, "Board", new Vector2(0, -20), new Vector2(1020, 1720));
+        var board = Centered(root, "Board", new Vector2(0, BoardY), new Vector2(1020, 1720));
         Picture(board, Skin("panel_lilac"));
         var header = Rect(board, "Header", new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(640, 150));
         Picture(header, Skin("ribbon"));
@@ -32,13 +32,8 @@ public static class AlbumScreen
         var scrollNode = Centered(board, "Scroll", new Vector2(0, -30), new Vector2(960, 1420));
         var viewport = Fill(scrollNode, "Viewport");
         Picture(viewport, (Sprite?)null, Color.White.WithAlpha(0.35f), raycast: true);
+        // The album places its cards itself (only those near the view exist) and sizes this to hold every row.
         var content = Rect(viewport, "Content", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(960, 0), new Vector2(0.5f, 1));
-        content.Add(new GridLayout
-        {
-            CellSize = CardSize, Spacing = new Vector2(14, 18), Constraint = GridConstraint.FixedColumnCount, ConstraintCount = 3,
-            ChildAlignment = TextAnchor.UpperCenter, Padding = ManyPadding,
-        });
-        content.Add(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
         var scroll = scrollNode.Add(new ScrollView { Content = content, Viewport = viewport, Horizontal = false });
 
         // An empty album: an empty photo card with a camera, a title and the line that says how it fills.
@@ -60,8 +55,32 @@ public static class AlbumScreen
         var panel = root.Add(new AlbumPanel
         {
             board = board, blackBG = bgImg, _content = content, _itemAlbum = card, _scrollRect = scroll, _buttonX = close, _buttonX_2 = closeBottom,
+            cellSize = CardSize, spacing = CardSpacing, padding = ManyPadding,
         });
-        root.Add(new AlbumEmptyNotice { panel = panel, notice = empty, fewLine = few, grid = content.GetComponent<GridLayout>() });
+        var looks = root.Add(new AlbumEmptyNotice { panel = panel, notice = empty, fewLine = few, board = board });
+
+        // A wide window: the board spans the window's height and most of its width, the list runs
+        // between the ribbon and the Back button, and larger cards stand in as many columns as fit.
+        ShapeLayout.Of(root)
+            .Landscape(board, n =>
+            {
+                n.AnchorMin = Vector2.Zero; n.AnchorMax = Vector2.One;
+                n.AnchoredPosition = new Vector2(0, (WideBottom - WideTop) / 2);
+                n.SizeDelta = new Vector2(-2 * WideSide, -(WideTop + WideBottom));
+            })
+            .Landscape(scrollNode, n =>
+            {
+                n.AnchorMin = Vector2.Zero; n.AnchorMax = Vector2.One;
+                n.AnchoredPosition = new Vector2(0, (WideListBottom - WideListTop) / 2);
+                n.SizeDelta = new Vector2(-2 * WideListSide, -(WideListTop + WideListBottom));
+            })
+            .Landscape(few, n => n.AnchoredPosition = new Vector2(0, WideFewLineY))
+            .Landscape(closeBottom.Node, n =>
+            {
+                n.AnchorMin = n.AnchorMax = new Vector2(0.5f, 0);
+                n.AnchoredPosition = new Vector2(0, WideListBottom / 2);
+            })
+            .OnShape(shape => looks.wide = shape == ScreenShape.Landscape);
         return panel;
     }
 
@@ -88,13 +107,32 @@ public static class AlbumScreen
         Text(Centered(badge, "Text", new Vector2(0, 3), new Vector2(120, 56)), "NEW", 40, Color.White);
         var b = n.Add(new Button { TargetGraphic = frame });
         n.Add(new ClickButton { _button = b });
-        n.Add(new ItemAlbum { _button = b, _new = badge, _imageCard = picImg, _posImageCard = pos, _placeholder = placeholder });
+        n.Add(new ItemAlbum { _button = b, _new = badge, _imageCard = picImg, _posImageCard = pos, _placeholder = placeholder, _face = face });
         return n.GetComponent<ItemAlbum>()!;
     }
 
     // A few large cards and their line stand as one block in the middle of the 1420-unit view:
     // the cards' row from 233 units under its top, the line 40 units under the row.
     const float FewTop = 233, FewLineY = 710 - FewTop - 540 * 1.45f - 40 - 65;
+    static readonly Vector2 CardSpacing = new(14, 18);
+    // The portrait board: its centre's height, how far the ribbon reaches above that centre (half
+    // the board, the ribbon's lift and its half height), and the room it keeps from the window's top.
+    const float BoardY = -20, BoardReach = 860 + 10 + 75, BoardRoom = 6;
+
+    // Landscape: the board's room from the window's sides and from its top (where the ribbon stands
+    // out above it) and bottom edges, the
+    // list's room inside the board (the ribbon above it, the Back button under it), and the cards'
+    // scale, two rows of which fill the list's height.
+    const float WideSide = 160, WideTop = 110, WideBottom = 50, WideListSide = 30, WideListTop = 170, WideListBottom = 190;
+    /// <summary>How much larger a card is in a landscape window.</summary>
+    public const float WideScale = 1.25f;
+    /// <summary>How much larger a card is in a landscape window while the album holds only a few.</summary>
+    public const float WideFewScale = 1.7f;
+    // The few large cards and their line as one block in the middle of the landscape list (1400 high):
+    // the cards' row from its top, the line 40 units under the row.
+    const float WideFewTop = (1920 - WideTop - WideBottom - WideListTop - WideListBottom - 540 * WideFewScale - 40 - 130) / 2;
+    const float WideFewLineY = (1920 - WideTop - WideBottom - WideListTop - WideListBottom) / 2 - WideFewTop - 540 * WideFewScale - 40 - 65;
+    static readonly Padding WideFewPadding = new(10, 10, WideFewTop, 16);
     static readonly Padding ManyPadding = new(10, 10, 16, 16), FewPadding = new(10, 10, FewTop, 16);
 
     /// <summary>Cards shown large, two to a row, while the album holds at most this many.</summary>
@@ -110,31 +148,35 @@ public static class AlbumScreen
     {
         public AlbumPanel? panel;
         public Node? notice, fewLine;
-        public GridLayout? grid;
-        float _scale = 1f;
-        int _scaled;
+        /// <summary>The landscape composition is applied (larger cards).</summary>
+        public bool wide;
+        public Node? board;
 
         protected override void OnUpdate()
         {
             if (panel == null || notice == null) return;
-            int count = panel.Cards.Count;
+            int count = panel.EntryCount;
             bool empty = count == 0 && !panel.Filling;
             if (notice.ActiveSelf != empty) notice.SetActive(empty);
             bool few = count > 0 && count <= FewCards;
             if (fewLine != null && fewLine.ActiveSelf != (few && !panel.Filling)) fewLine.SetActive(few && !panel.Filling);
-            float scale = few ? FewScale : 1f;
-            if (grid != null && grid.CellSize != CardSize * scale)
-            {
-                grid.CellSize = CardSize * scale;
-                grid.ConstraintCount = few ? 2 : 3;
-                grid.Padding = few ? FewPadding : ManyPadding;
-            }
-            // Cards already sized keep their size until the album changes its look.
-            if (scale != _scale) _scaled = 0;
-            for (int i = _scaled; i < count; i++)
-                if (panel.Cards[i].Node.FindChild("Face") is { } face) face.LocalScale = new Vector3(scale, scale, 1);
-            _scaled = count;
-            _scale = scale;
+            // Two large cards fill the portrait width two to a row; the list places its cards again when these change.
+            float scale = few ? (wide ? WideFewScale : FewScale) : wide ? WideScale : 1f;
+            panel.cellSize = CardSize * scale;
+            panel.faceScale = scale;
+            panel.padding = few ? (wide ? WideFewPadding : FewPadding) : ManyPadding;
+            FitBoard();
+        }
+
+        // A phone window a little shorter than the reference (just under the tablet line) lowers the
+        // board just enough that its ribbon stays inside (its Back button still clears the bottom);
+        // at the reference height it stands as built. Its scale is the popup's to animate.
+        void FitBoard()
+        {
+            if (board == null || wide) return;
+            float half = Node.Size.Y / 2 - BoardRoom;
+            var at = new Vector2(0, BoardY - MathF.Max(0, BoardY + BoardReach - half));
+            if (board.AnchoredPosition != at) board.AnchoredPosition = at;
         }
     }
 }

@@ -28,6 +28,7 @@ public class WindowShapeTests : FlowTest
         ("versus arena", "PKAreaPanel", (_, scene) => VersusScreens.ShowBenchArena(scene)),
         ("versus end", "EndPKPanel", (ui, _) => ui.ActiveEndPKPanel(true, new DataCharacter { idHair = 1, idShirt = 2, idSkirt = 3 })),
         ("christmas", "NoelEventPopup", (ui, _) => ui.ActiveNoelEventPopup()),
+        ("album", "AlbumPanel", (ui, _) => ui.ActiveAlbumPanel(true)),
         // Last: it holds the game still over the arena.
         ("settings", "SettingsPopup", (ui, _) => ui.ActiveSettingsPopup(true)),
         ("help", "HelpPopup", (_, scene) => scene.FindObjectOfType<HelpPopup>(includeInactive: true)!.Node.SetActive(true)),

@@ -181,7 +181,229 @@ public sealed class AlbumScreenTests : ResultTest
         Assert.InRange(loaded, 9, Album.pictureSlots);
         Assert.True(Album.PictureBytes <= (long)Album.pictureSlots * AlbumManager.CardPictureWidth * AlbumManager.CardPictureHeight * 4);
         // The newest cards are at the top, where the view starts.
-        Assert.True(Album.Cards[59].HasPicture);
-        Assert.False(Album.Cards[0].HasPicture);
+        Assert.True(Album.CardOf(59)!.HasPicture);
+        Assert.Null(Album.CardOf(0));
+    }
+    // ---------------------------------------------------------------- a long album: recycled cards
+
+    const int LongAlbum = 300;
+
+    /// <summary>An album of <paramref name="n"/> entries as the game stores them: entry i wears hair 10 + i, every other one new, picture i tinted by i.</summary>
+    void WriteEntries(int n)
+    {
+        var album = new DataAlbum();
+        for (int i = 0; i < n; i++)
+        {
+            File.WriteAllBytes(Path.Combine(Dir, AlbumManager.PictureName(i)), Png.Encode(54, 96, Picture(Tint(i)).Pixels));
+            album.dataItemsAlbum.Add(new DataItemAlbum { isNew = i % 2 == 0, dataCharacter = new DataCharacter { idHair = 10 + i } });
+        }
+        Prefs.SetString(AlbumManager.KEY_SAVE_DATA_ALBUM, Json.ToJson(album));
+        Prefs.SetInt(AlbumManager.KEY_SAVE_COUNT_ITEM_ALBUM, n);
+        AlbumManager.Instance.LoadData();
+    }
+
+    static byte Tint(int entry) => (byte)(entry * 37 % 250);
+
+    void OpenLong()
+    {
+        UIManager.Instance.ActiveAlbumPanel(true);
+        StepUntilReal(() => !Album.Filling && Album.Cards.Count > 0, 10f, "album filled");
+        StepUntilReal(() => Album.Cards.All(c => c.HasPicture || c.PictureFailed), 10f, "pictures loaded");
+    }
+
+    /// <summary>Every card that exists shows its own entry: its name, its badge, its outfit, its picture, its place in the list.</summary>
+    void AssertCardsShowTheirEntries()
+    {
+        var entries = AlbumManager.Instance.dataAlbum.dataItemsAlbum;
+        StepUntilReal(() => Album.Cards.All(c => c.HasPicture || c.PictureFailed), 10f, "pictures of the recycled cards");
+        Step(0.1f);
+        var first = Album.Cards[^1].Node.WorldRect;
+        int d0 = entries.Count - 1 - Album.Cards[^1].Index;
+        foreach (var c in Album.Cards)
+        {
+            Assert.Equal("ItemAlbum" + c.Index, c.Node.Name);
+            Assert.Same(entries[c.Index], c._dataItem);
+            Assert.Equal(c._dataItem!.isNew, c._new!.ActiveSelf);
+            Assert.True(c.HasPicture, $"card {c.Index} has no picture");
+            var tex = c._imageCard!.Sprite!.Texture;
+            int red = tex.Pixels[(tex.Height / 2 * tex.Width + tex.Width / 2) * 4];
+            Assert.InRange(red, Tint(c.Index) - 3, Tint(c.Index) + 3);
+            // Newest first, row by row: card d places after the newest is in row d / columns, column d % columns.
+            int d = entries.Count - 1 - c.Index;
+            var r = c.Node.WorldRect;
+            float k = r.W / Album.cellSize.X;                       // canvas units to the window's
+            Assert.Equal(first.X + (d % Album.Columns - d0 % Album.Columns) * k * (Album.cellSize.X + Album.spacing.X), r.X, 2f);
+            Assert.Equal((d / Album.Columns - d0 / Album.Columns) * k * (Album.cellSize.Y + Album.spacing.Y), Math.Abs(r.Y - first.Y), 2f);
+        }
+    }
+
+    void Wheel(float notches)
+    {
+        var at = Album._scrollRect!.Viewport!.WorldRect.Center;
+        Scene.Input.Enqueue(new Quenby.Engine.Input.InputEvent(Quenby.Engine.Input.InputKind.PointerMove, at));
+        Scene.Input.Enqueue(new Quenby.Engine.Input.InputEvent(Quenby.Engine.Input.InputKind.Wheel, at, Wheel: notches));
+        Scene.Step();
+    }
+
+    [Fact]
+    public void A_long_album_scrolled_by_the_wheel_recycles_a_few_cards_and_each_opens_its_own_entry()
+    {
+        WriteEntries(LongAlbum);
+        object? done = null;
+        EventDispatcher.Instance.RegisterListener(EventID.DoneAlbum, p => done = p);
+        OpenLong();
+        // The view and a margin either side of it hold the cards, whatever the album holds.
+        float viewH = Album._scrollRect!.Viewport!.Size.Y, pitch = Album.cellSize.Y + Album.spacing.Y;
+        int most = Album.Columns * ((int)MathF.Ceiling(viewH * (1 + 2 * Album.loadMargin) / pitch) + 1);
+        Assert.InRange(Album.CardsMade, 9, most);
+        Assert.NotNull(Album.CardOf(LongAlbum - 1));
+        AssertCardsShowTheirEntries();
+
+        // Down to the end, wheel notch by notch: the cards made at the top are bound again all the way.
+        var content = Album._content!;
+        for (int i = 0; i < 2000 && Album._scrollRect!.VerticalNormalizedPosition > 0.001f; i++) Wheel(-2);
+        Assert.True(Album._scrollRect!.VerticalNormalizedPosition <= 0.001f, "the wheel reached the end of the list");
+        Assert.InRange(content.Size.Y, LongAlbum / 3 * AlbumScreen.CardSize.Y, LongAlbum / 3 * (AlbumScreen.CardSize.Y + 40));
+        Assert.InRange(Album.CardsMade, 9, most);
+        Assert.Null(Album.CardOf(LongAlbum - 1));
+        var oldest = Album.CardOf(0);
+        Assert.NotNull(oldest);
+        Assert.True(Album._scrollRect.Viewport!.WorldRect.Contains(oldest!.Node.WorldRect.Center));
+        AssertCardsShowTheirEntries();
+        Assert.True(Album.PictureBytes <= (long)Math.Max(Album.pictureSlots, Album.CardsMade) * AlbumManager.CardPictureWidth * AlbumManager.CardPictureHeight * 4);
+
+        // Half way back up, and a tap on a card that has shown other entries before.
+        for (int i = 0; i < 2000 && Album._scrollRect.VerticalNormalizedPosition < 0.5f; i++) Wheel(2);
+        AssertCardsShowTheirEntries();
+        var view = Album._scrollRect.Viewport!.WorldRect;
+        var card = Album.Cards.First(c => view.Contains(c.Node.WorldRect.Center) && c._dataItem!.isNew);
+        int entry = card.Index;
+        Click(card.Node);
+        StepUntil(() => !Album.Node.ActiveSelf, 3f, "album closed");
+        Assert.Equal(10 + entry, Assert.IsType<DataCharacter>(done).idHair);
+        Assert.False(AlbumManager.Instance.dataAlbum.dataItemsAlbum[entry].isNew);
+
+        // Open again where it was: the opened card is plain now, the others keep their badges.
+        OpenLong();
+        Assert.False(Album.CardOf(entry)!._new!.ActiveSelf);
+        AssertCardsShowTheirEntries();
+    }
+
+    [Fact]
+    public void The_focus_ring_walks_down_a_long_album_past_the_cards_that_first_existed_and_opens_one()
+    {
+        WriteEntries(LongAlbum);
+        object? done = null;
+        EventDispatcher.Instance.RegisterListener(EventID.DoneAlbum, p => done = p);
+        var nav = Canvas.Add(new Quenby.Engine.UI.FocusNavigator { Scope = () => Album.Node });
+        OpenLong();
+        var firstBound = Album.Cards.Select(c => c.Index).Min();
+        void Key(Quenby.Engine.Input.Key k)
+        {
+            Scene.Input.Enqueue(new Quenby.Engine.Input.InputEvent(Quenby.Engine.Input.InputKind.KeyDown, Key: k));
+            Scene.Step();
+            Scene.Input.Enqueue(new Quenby.Engine.Input.InputEvent(Quenby.Engine.Input.InputKind.KeyUp, Key: k));
+            Scene.Step();
+        }
+        Key(Quenby.Engine.Input.Key.Tab);                          // the ring shows
+        // Onto the cards, then row by row down the list.
+        for (int i = 0; i < 40 && nav.Focused?.GetComponent<ItemAlbum>() == null; i++) Key(Quenby.Engine.Input.Key.Down);
+        Assert.NotNull(nav.Focused?.GetComponent<ItemAlbum>());
+        for (int i = 0; i < 30; i++) Key(Quenby.Engine.Input.Key.Down);
+        var focused = nav.Focused!.GetComponent<ItemAlbum>()!;
+        Assert.True(focused.Index < firstBound, $"the ring reached entry {focused.Index}, not past the first cards (down to {firstBound})");
+        Assert.True(Album._scrollRect!.Viewport!.WorldRect.Contains(focused.Node.WorldRect.Center), "the focused card is in view");
+        AssertCardsShowTheirEntries();
+        int entry = focused.Index;
+        Key(Quenby.Engine.Input.Key.Enter);
+        StepUntil(() => !Album.Node.ActiveSelf, 3f, "album closed");
+        Assert.Equal(10 + entry, Assert.IsType<DataCharacter>(done).idHair);
+    }
+    // ---------------------------------------------------------------- window shapes
+
+    void Resize(int w, int h)
+    {
+        ((HeadlessWindow)Loop.Window).Counts.ScreenSize = new System.Numerics.Vector2(w, h);
+        // As the canvas does in the game: a phone keeps the reference width, anything wider the height.
+        Canvas.GetComponent<Quenby.Engine.UI.Canvas>()!.Match = w / (float)h > DetectDeviceIpad.TabletAspect ? 1f : 0f;
+        Frame();
+        UIManager.Instance.CaculateSizeCanVas();
+        Frames(3);
+    }
+
+    public static TheoryData<int, int> WindowShapes => new() { { 540, 960 }, { 600, 900 }, { 1280, 800 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1440 } };
+
+    [Theory]
+    [MemberData(nameof(WindowShapes))]
+    public void In_every_window_shape_the_cards_stand_apart_inside_the_list_with_the_photo_as_taken(int w, int h)
+    {
+        WriteEntries(40);
+        Resize(540, 960);
+        OpenLong();
+        Step(0.5f);
+        (int, System.Numerics.Vector2, System.Numerics.Vector2, System.Numerics.Vector2)[] Placed() =>
+            Album.Cards.Select(c => (c.Index, c.Node.AnchoredPosition, c.Node.SizeDelta, Album._scrollRect!.Node.Size)).ToArray();
+        var portrait = Placed();
+
+        Resize(w, h);
+        StepUntilReal(() => Album.Cards.All(c => c.HasPicture || c.PictureFailed), 10f, "pictures after the resize");
+        bool wide = WindowShape.Of(UIManager.Instance.SizeCanVas) == ScreenShape.Landscape;
+        var view = Album._scrollRect!.Viewport!.WorldRect;
+        var problems = new List<string>();
+        // A wide window takes more columns; a phone's keeps three.
+        if (wide ? Album.Columns < 5 : Album.Columns != 3) problems.Add($"{Album.Columns} columns");
+        var faces = Album.Cards.Select(c => (c.Index, r: c._face!.WorldRect)).ToArray();
+        foreach (var (i, r) in faces)
+        {
+            if (r.X < view.X - 0.5f || r.XMax > view.XMax + 0.5f) problems.Add($"card {i} at x {r.X:0}-{r.XMax:0} leaves the list ({view.X:0}-{view.XMax:0})");
+            foreach (var (j, o) in faces)
+            {
+                if (j <= i) continue;
+                // Apart: at least a few pixels between any two cards, across and down.
+                float gapX = MathF.Max(o.X - r.XMax, r.X - o.XMax), gapY = MathF.Max(o.Y - r.YMax, r.Y - o.YMax);
+                if (MathF.Max(gapX, gapY) < 3f) problems.Add($"cards {i} and {j} touch: ({r.X:0},{r.Y:0})-({r.XMax:0},{r.YMax:0}) and ({o.X:0},{o.Y:0})-({o.XMax:0},{o.YMax:0})");
+            }
+            // The photo keeps its own portrait proportions, whatever the window's.
+            var card = Album.CardOf(i)!;
+            var pic = card._imageCard!;
+            if (pic.Sprite is { } sprite && MathF.Abs(pic.Node.Size.X / pic.Node.Size.Y - sprite.Width / (float)sprite.Height) > 0.01f)
+                problems.Add($"card {i}'s photo is {pic.Node.Size.X:0}x{pic.Node.Size.Y:0}, its picture {sprite.Width}x{sprite.Height}");
+        }
+        if (wide)
+        {
+            // The board stands the window's height and most of its width, inside it.
+            var board = Album.board!.WorldRect;
+            if (board.H < 0.85f * h || board.W < 0.8f * w || board.X < 0 || board.XMax > w || board.Y < 0 || board.YMax > h)
+                problems.Add($"the board is ({board.X:0},{board.Y:0})-({board.XMax:0},{board.YMax:0}) in {w}x{h}");
+            // Two whole rows of cards in view.
+            if (faces.Count(f => view.Contains(f.r.Min) && view.Contains(f.r.Max)) < 2 * Album.Columns) problems.Add("fewer than two whole rows in view");
+        }
+        Assert.True(problems.Count == 0, $"{w}x{h}:\n" + string.Join("\n", problems));
+
+        // Back to the phone's shape: the cards where they were.
+        Resize(540, 960);
+        Assert.Equal(portrait, Placed());
+    }
+    [Fact]
+    public void A_window_turned_wide_while_the_album_opens_and_back_lands_on_each_composition()
+    {
+        WriteEntries(40);
+        Resize(540, 960);
+        UIManager.Instance.ActiveAlbumPanel(true);
+        for (int i = 0; i < 3; i++) Scene.Step();                 // the board is still growing in
+        Resize(1920, 1080);
+        StepUntilReal(() => !Album.Filling, 10f, "album filled");
+        Step(1f);
+        var board = Album.board!;
+        Assert.Equal(System.Numerics.Vector3.One, board.LocalScale);   // the opening played out
+        Assert.True(Album.Columns >= 5, $"{Album.Columns} columns in a wide window");
+        Assert.True(board.WorldRect.W > 0.8f * 1920, $"the board is {board.WorldRect.W:0} px wide");
+
+        Resize(540, 960);
+        Step(0.5f);
+        Assert.Equal(3, Album.Columns);
+        Assert.Equal(new System.Numerics.Vector2(0, -20), board.AnchoredPosition);
+        Assert.Equal(new System.Numerics.Vector2(1020, 1720), board.Size);
+        Assert.Equal(System.Numerics.Vector3.One, board.LocalScale);
     }
 }

@@ -243,6 +243,46 @@ public sealed class AlbumTests : DressUpTest
     }
 
     [Fact]
+    public void A_later_start_opens_only_the_pictures_written_since_the_last_look_and_still_draws_a_missing_one()
+    {
+        var good = Png.Encode(60, 100, Picture().Pixels);
+        void Entries(int n) => Prefs.SetString(AlbumManager.KEY_SAVE_DATA_ALBUM,
+            "{\"dataItemsAlbum\":[" + string.Join(",", Enumerable.Range(0, n).Select(i => $"{{\"isNew\":false,\"dataCharacter\":{{\"idHair\":{i + 1}}}}}")) + "]}");
+        string P(int i) => Path.Combine(_dir, "sample" + i);
+        for (int i = 0; i < 20; i++)
+        {
+            File.WriteAllBytes(P(i), good);
+            File.SetLastWriteTimeUtc(P(i), DateTime.UtcNow.AddHours(-1));   // saved on an earlier day
+        }
+        Entries(20);
+        Prefs.SetInt(AlbumManager.KEY_SAVE_COUNT_ITEM_ALBUM, 20);
+
+        var first = NewManager();
+        Assert.NotNull(first.PictureRepair);
+        first.PictureRepair?.Wait(TimeSpan.FromMinutes(1));
+        Assert.Equal(20, first.PicturesLookedAt);                // no mark yet: every picture is opened once
+        Assert.Equal(0, first.PicturesRedrawn);
+        Assert.True(File.Exists(Path.Combine(_dir, AlbumManager.CheckedMark)));
+
+        // Since then: picture 3 cut short, picture 7 gone, two entries added with their pictures.
+        File.WriteAllBytes(P(3), good[..(good.Length / 2)]);
+        File.Delete(P(7));
+        File.WriteAllBytes(P(20), good);
+        File.WriteAllBytes(P(21), good);
+        Entries(22);
+        Prefs.SetInt(AlbumManager.KEY_SAVE_COUNT_ITEM_ALBUM, 22);
+
+        var second = NewManager();
+        Assert.NotNull(second.PictureRepair);
+        second.PictureRepair?.Wait(TimeSpan.FromMinutes(1));
+        Assert.Equal(4, second.PicturesLookedAt);                // 3, 7, 20 and 21: the untouched ones stay closed
+        Assert.Equal(2, second.PicturesRedrawn);
+        Assert.Single(Logged(LogLevel.Info), l => l.Contains("entry 3 (sample3) was truncated; drawn again"));
+        Assert.Single(Logged(LogLevel.Info), l => l.Contains("entry 7 (sample7) was missing; drawn again"));
+        Assert.True(IsWholePicture(3) && IsWholePicture(7));
+    }
+
+    [Fact]
     public void Gallery_saves_never_overwrite_and_an_unwritable_folder_answers_failure()
     {
         GallerySaver.RootOverride = _dir;
