@@ -113,7 +113,7 @@ public sealed class AdViews : Component
         views._networkCard = StripCard(views._networkStrip, shape);
         views._networkOpen = Fill(views._network, "Open");
         Tap(views._networkOpen.Add(new Image { Color = Strip }).Node, views.ClickNetwork);
-        views._openCard = OpenCard(views._networkOpen);
+        views._openCard = OpenCard(views._networkOpen, shape);
         // The collapse control sits on the card's top right corner: an ink ring, a white face, a down arrow.
         views._collapse = Rect(views._networkOpen.FindChild("Creative")!, "Collapse", TopRight, new Vector2(-70, 6), new Vector2(112, 112));
         Picture(views._collapse, "disc", UiPalette.Ink);
@@ -127,7 +127,7 @@ public sealed class AdViews : Component
         views._mrec = Panel(root, "Mrec", Top, new Vector2(0, -40), new Vector2(300 * Dp, 250 * Dp), "rounded", Color.Hex("#fff6fb"));
         views._mrec.Pivot = Top;
         Tap(views._mrec, () => views.Click(MediationSdk.Current?.MRecView));
-        AdTag(views._mrec, new Vector2(70, -50));
+        AdTag(views._mrec, new Vector2(70, -50), shape);
         var mrecTitle = Text(Centered(views._mrec, "Title", new Vector2(0, 150), new Vector2(820, 160)), "Quenby", 120, UiPalette.PinkInk);
         var mrecLine = Text(Centered(views._mrec, "Line", new Vector2(0, 40), new Vector2(820, 90)), "Your style, your stage", 56, UiPalette.Ink, bold: false);
         var mrecNotice = Text(Centered(views._mrec, "DemoNotice", new Vector2(0, -60), new Vector2(820, 100)), DemoAds.Notice, 34, UiPalette.Ink, bold: false);
@@ -160,11 +160,14 @@ public sealed class AdViews : Component
         return n;
     }
 
-    static void AdTag(Node parent, Vector2 topLeftCentre)
+    static void AdTag(Node parent, Vector2 topLeftCentre, ShapeLayout shape)
     {
-        var tag = Panel(parent, "AdTag", TopLeft, topLeftCentre + new Vector2(38, 0), new Vector2(152, 46), "rounded", UiPalette.Yellow);
+        var at = topLeftCentre + new Vector2(38, 0);
+        var tag = Panel(parent, "AdTag", TopLeft, at, new Vector2(152, 46), "rounded", UiPalette.Yellow);
         tag.GetComponent<Image>()!.SliceScale = 0.4f;
         Text(Fill(tag, "Label"), DemoAds.Tag, 30, UiPalette.Ink);
+        // A wide window's tag holds its larger letters, its corner where it was.
+        shape.Place(tag, at + new Vector2(46, -14), new Vector2(244, 74));
     }
 
     /// <summary>The advertiser's logo: a disc of its colour with a white heart; answers the disc.</summary>
@@ -192,7 +195,7 @@ public sealed class AdViews : Component
         c.Headline = Text(Rect(body, "Headline", Left, new Vector2(480, 20), new Vector2(430, 54)), "", 42, UiPalette.Ink, align: TextAnchor.MiddleLeft);
         c.Line = Text(Rect(body, "Line", Left, new Vector2(480, -28), new Vector2(430, 44)), "", 32, UiPalette.Grape, bold: false, align: TextAnchor.MiddleLeft);
         CallToAction(ref c, body, new Vector2(-135, 0), new Vector2(210, 84), 38);
-        AdTag(card, new Vector2(52, -30));
+        AdTag(card, new Vector2(52, -30), shape);
         const float Wide = 1800;
         shape.Landscape(card, n => n.SizeDelta = new Vector2(Wide, n.SizeDelta.Y))
             .Landscape(body, n => { n.AnchoredPosition = new Vector2(Wide / 2, 0); n.SizeDelta = new Vector2(Wide, n.SizeDelta.Y); })
@@ -205,7 +208,7 @@ public sealed class AdViews : Component
     }
 
     /// <summary>The card of a collapsible banner open large: a picture, the advertiser, a big call to action.</summary>
-    static Card OpenCard(Node open)
+    static Card OpenCard(Node open, ShapeLayout shape)
     {
         var card = Column(open, "Creative", 0.5f, 0, CardWidth, 14);
         Picture(card, "panel_white");
@@ -226,7 +229,7 @@ public sealed class AdViews : Component
         low.AnchorMax = new Vector2(1, 0.38f);
         c.Line = Text(Rect(low, "Line", Left, new Vector2(330, 0), new Vector2(560, 80)), "", 40, UiPalette.Grape, bold: false, align: TextAnchor.MiddleLeft);
         CallToAction(ref c, low, new Vector2(-190, 0), new Vector2(300, 110), 46);
-        AdTag(card, new Vector2(56, -40));
+        AdTag(card, new Vector2(56, -40), shape);
         return c;
     }
 

@@ -50,7 +50,10 @@ public class LetterSizeTests : NoMousePlayer
 
     protected override void Sample(int frame)
     {
-        if (frame % 30 != 0 || !Settled) return;
+        // A level at rest waits for a pick (it is sampled whenever it does); between picks its words
+        // shrink and grow as they go and come.
+        bool level = UI.CurrentScreen is GameplayPanel;
+        if (!Settled || (level && !Option.canPick) || (!level && frame % 30 != 0)) return;
         var on = Platform.AdOverlay.IsShowing ? "ad" : Popup.Top?.GetType().Name ?? UI.CurrentScreen?.GetType().Name ?? "none";
         var r = new TextRecorder(Scene.RootSize);
         foreach (var canvas in Scene.FindObjectsOfType<Canvas>().OrderBy(c => c.SortOrder)) canvas.Draw(r);
