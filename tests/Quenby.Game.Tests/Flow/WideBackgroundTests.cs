@@ -66,7 +66,8 @@ public class WideBackgroundTests : FlowTest
             WideBackgrounds.Prepare(name);
             SpinWait.SpinUntil(() => WideBackgrounds.IsReady(name), TimeSpan.FromMinutes(5));
         }
-        Frames(2);
+        // Then they go up one a frame and show in the frame after.
+        StepUntil(() => pictures.All(p => Wide(p.image) != null), "the wide pictures shown", maxGameSeconds: 5);
     }
 
     [Theory]

@@ -73,6 +73,12 @@ internal sealed class WideSwap
     Node? _overlay;
     Image? _image;
     Canvas? _canvas;
+    // The wide name of the sprite last seen, worked out once (a layout pass runs every frame).
+    Sprite? _nameOf;
+    string? _name;
+    Sprite? _uploaded;
+    // The frame in which a wide picture was last sent to the GPU, for every picture of the game.
+    static long _uploadFrame = -1;
 
     public Sprite? Shown { get; private set; }
 
@@ -90,12 +96,28 @@ internal sealed class WideSwap
         Sprite? ready = null;
         if (picture.Enabled && WindowShape.Of(canvas) == ScreenShape.Landscape)
         {
-            var name = wideName ?? (picture.Sprite is { } s ? Backgrounds.WideOf(s.Name) : null);
+            if (wideName == null && picture.Sprite != _nameOf)
+            {
+                _nameOf = picture.Sprite;
+                _name = _nameOf is { } s ? Backgrounds.WideOf(s.Name) : null;
+            }
+            var name = wideName ?? _name;
             if (name != null) ready = WideBackgrounds.Ready(name);
         }
         if (ready == null)
         {
             Release();
+            return;
+        }
+        // A wide picture goes to the GPU in a frame of its own, one a frame, and is first drawn
+        // in the next: uploads and a first draw of pictures that size together make a long frame.
+        if (ready != Shown && ready != _uploaded && ready.Texture.BackendHandle == null)
+        {
+            long frame = node.Scene.Clock.FrameCount;
+            if (frame == _uploadFrame) return;
+            _uploadFrame = frame;
+            _uploaded = ready;
+            node.Scene.Loop?.Window.Renderer?.Prepare(ready.Texture);
             return;
         }
         if (_overlay == null)
