@@ -8,7 +8,8 @@ namespace Quenby.Game.Tests.Flow;
 /// <summary>
 /// The backgrounds of the screens as the window changes shape under them: a landscape canvas
 /// shows each one's wide picture across it, cropped at most at the sides, and a portrait canvas
-/// the very sprite it showed before; the pictures' own sprites are never touched.
+/// the very sprite it showed before; the pictures' own sprites are never touched. The shapes
+/// include a 16:9 window with the banner's strip kept free (a canvas of about 2:1).
 /// </summary>
 public class WideBackgroundTests : FlowTest
 {
@@ -22,12 +23,13 @@ public class WideBackgroundTests : FlowTest
         ("achievements", "AchivePanel", (ui, _) => ui.ShowAchivePanel()),
     ];
 
-    public static TheoryData<string> ScreenNames
+    public static TheoryData<string, bool> ScreenNames
     {
         get
         {
-            var d = new TheoryData<string>();
-            foreach (var s in Screens) d.Add(s.name);
+            var d = new TheoryData<string, bool>();
+            foreach (var s in Screens)
+                foreach (var banner in new[] { false, true }) d.Add(s.name, banner);
             return d;
         }
     }
@@ -72,9 +74,9 @@ public class WideBackgroundTests : FlowTest
 
     [Theory]
     [MemberData(nameof(ScreenNames))]
-    public void A_landscape_canvas_shows_each_background_wide_and_a_portrait_one_as_before(string screen)
+    public void A_landscape_canvas_shows_each_background_wide_and_a_portrait_one_as_before(string screen, bool banner)
     {
-        LaunchToFirstScreen(ads: "fill=0,latency=0,reward=auto");
+        LaunchToFirstScreen(ads: banner ? "fill=1,latency=0,reward=auto" : "fill=0,latency=0,reward=auto");
         var (_, node, show) = Screens.Single(s => s.name == screen);
         Resize(Portrait);
         show(UI, Scene);
@@ -92,7 +94,7 @@ public class WideBackgroundTests : FlowTest
             var window = Canvas.WorldRect;
             foreach (var (image, sprite) in pictures)
             {
-                string what = $"{screen} at {size.X}x{size.Y}: {image.Node.Name}";
+                string what = $"{screen} at {size.X}x{size.Y}{(banner ? " with a banner" : "")}: {image.Node.Name}";
                 Assert.Same(sprite, image.Sprite);
                 var wide = Wide(image);
                 Assert.True(wide?.Sprite != null, what + " shows no wide picture");
@@ -102,9 +104,11 @@ public class WideBackgroundTests : FlowTest
                 if (!window.Contains(image.Node.WorldRect.Center)) continue;
                 Assert.True(r.X <= window.X + 1 && r.Y <= window.Y + 1 && r.XMax >= window.XMax - 1 && r.YMax >= window.YMax - 1,
                     $"{what} covers ({r.X:0},{r.Y:0})-({r.XMax:0},{r.YMax:0}) of ({window.X:0},{window.Y:0})-({window.XMax:0},{window.YMax:0})");
-                // The window's proportions, give or take the sides a 16:10 or 1.2:1 window crops.
+                // At its own scale, or within a few hundredths of it: as wide as the window, give or
+                // take a sliver of a window whose banner leaves it wider than 2:1, so covering it
+                // crops the sides and never much of the top or bottom.
                 float picture = wide.Sprite.Width / wide.Sprite.Height, shown = r.W / r.H;
-                Assert.InRange(picture / shown, 0.99f, 1.5f);
+                Assert.True(picture >= shown * 0.95f, $"{what}: a picture of {picture:0.00}:1 over {shown:0.00}:1");
             }
         }
 

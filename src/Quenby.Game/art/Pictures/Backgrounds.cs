@@ -15,11 +15,13 @@ public static class Backgrounds
     public const int W = 720, H = 1280;
 
     /// <summary>
-    /// Width of the wide variants: a 16:9 canvas (3413 x 1920 units) at the same two thirds. What
-    /// matters stays within the middle <see cref="WideSafeW"/> pixels, so narrower landscape
-    /// canvases (16:10, down to 1.2:1) crop only the far sides.
+    /// Width of the wide variants: a 2:1 canvas (3840 x 1920 units) at the same two thirds, so a
+    /// 16:9 window with the banner's strip kept free (about 2:1) is covered at the picture's own
+    /// scale, its stage, podiums and big screen where the screens' buttons and ad slots expect
+    /// them. What matters stays within the middle <see cref="WideSafeW"/> pixels, so narrower
+    /// canvases (16:9 at 2276 pixels, 16:10, down to 1.2:1) crop only the far sides.
     /// </summary>
-    public const int WideW = 2276;
+    public const int WideW = 2560;
     public const int WideSafeW = 1536;
     const string WideSuffix = "_wide";
 

@@ -45,6 +45,13 @@ public static class WideBackgrounds
     {
         if (Cache.IsReady(wideName)) return;
         lock (Painting) if (Failed.Contains(wideName) || !Painting.Add(wideName)) return;
+        Paint(wideName);
+    }
+
+    // Apart from Prepare, whose every call (each frame until the picture is painted) would
+    // otherwise allocate the closure.
+    static void Paint(string wideName)
+    {
         Task.Run(() =>
         {
             try { Cache.Get(wideName); }
@@ -55,6 +62,44 @@ public static class WideBackgrounds
             }
             finally { lock (Painting) Painting.Remove(wideName); }
         });
+    }
+
+    // How many pictures show each wide one now: those are kept whatever the budget, which bounds
+    // only the ones kept for later (a budget spent on pictures on view would let them go and take
+    // them back every frame).
+    static readonly Dictionary<string, int> OnView = new(StringComparer.Ordinal);
+
+    /// <summary>A picture starts showing <paramref name="wideName"/>.</summary>
+    internal static void Hold(string wideName)
+    {
+        lock (OnView)
+        {
+            OnView[wideName] = OnView.GetValueOrDefault(wideName) + 1;
+            if (OnView[wideName] == 1) Cache.SetWanted(OnView.Keys);
+        }
+    }
+
+    /// <summary>A picture stops showing <paramref name="wideName"/>.</summary>
+    internal static void LetGo(string wideName)
+    {
+        lock (OnView)
+        {
+            if (!OnView.TryGetValue(wideName, out int n)) return;
+            if (n > 1) { OnView[wideName] = n - 1; return; }
+            OnView.Remove(wideName);
+            Cache.SetWanted(OnView.Keys);
+        }
+    }
+
+    /// <summary>Forgets which pictures a previous run's screens showed (the pictures painted stay cached).</summary>
+    public static void Forget()
+    {
+        lock (OnView)
+        {
+            OnView.Clear();
+            Cache.SetWanted([]);
+        }
+        WideSwap.Forget();
     }
 
     /// <summary>Whether <paramref name="wideName"/> is painted (a <see cref="Ready"/> now answers it).</summary>

@@ -77,6 +77,7 @@ internal sealed class WideSwap
     Sprite? _nameOf;
     string? _name;
     Sprite? _uploaded;
+    string? _held;
     // The frame in which a wide picture was last sent to the GPU, for every picture of the game.
     static long _uploadFrame = -1;
 
@@ -94,6 +95,7 @@ internal sealed class WideSwap
         if (_canvas == null) return;
         var canvas = _canvas.Size;
         Sprite? ready = null;
+        string? name = null;
         if (picture.Enabled && WindowShape.Of(canvas) == ScreenShape.Landscape)
         {
             if (wideName == null && picture.Sprite != _nameOf)
@@ -101,7 +103,7 @@ internal sealed class WideSwap
                 _nameOf = picture.Sprite;
                 _name = _nameOf is { } s ? Backgrounds.WideOf(s.Name) : null;
             }
-            var name = wideName ?? _name;
+            name = wideName ?? _name;
             if (name != null) ready = WideBackgrounds.Ready(name);
         }
         if (ready == null)
@@ -127,6 +129,7 @@ internal sealed class WideSwap
             _image = _overlay.Add(new Image { RaycastTarget = false, Cover = true });
         }
         if (!_overlay.ActiveSelf) _overlay.SetActive(true);
+        if (ready != Shown) Hold(name!);
         _image!.Sprite = ready;
         _image.Color = Color.White.WithAlpha(picture.Color.A);
         Shown = ready;
@@ -152,9 +155,22 @@ internal sealed class WideSwap
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>A new run's first upload waits for no earlier frame.</summary>
+    internal static void Forget() => _uploadFrame = -1;
+
+    // The wide picture shown now is kept by the cache for as long as it shows.
+    void Hold(string name)
+    {
+        if (_held != null) WideBackgrounds.LetGo(_held);
+        _held = name;
+        WideBackgrounds.Hold(name);
+    }
+
     /// <summary>Puts the picture itself back up and lets go of the wide one (the cache may keep it for later).</summary>
     public void Release()
     {
+        if (_held != null) WideBackgrounds.LetGo(_held);
+        _held = null;
         if (_overlay == null || Shown == null) return;
         _image!.Sprite = null;
         Shown = null;
