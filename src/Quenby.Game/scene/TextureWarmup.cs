@@ -40,8 +40,10 @@ public sealed class TextureWarmup : Component
                 if (c is Image { Sprite: { } s })
                 {
                     Add(s.Texture);
-                    // Full-screen ones only: a strip's wide variant is for its screen's own layout.
-                    if (_landscape && s.Height == Art.Backgrounds.H && Art.Backgrounds.WideOf(s.Name) is { } wide && !_wide.Contains(wide))
+                    // Full-screen ones only (a strip's wide variant is for its screen's own layout),
+                    // and only those the screen shows when it opens (of the home's two rooms, the
+                    // one it picks paints when the home opens).
+                    if (_landscape && s.Height == Art.Backgrounds.H && ShownWith(n, root) && Art.Backgrounds.WideOf(s.Name) is { } wide && !_wide.Contains(wide))
                     {
                         _wide.Add(wide);
                         Art.WideBackgrounds.Prepare(wide);
@@ -51,6 +53,14 @@ public sealed class TextureWarmup : Component
                 else if (c is SkeletonGraphic { DataLoader: null, SkeletonData: { } data })
                     foreach (var e in data.DefaultSkin.Attachments) Add(e.Attachment.Sprite.Texture);
             }
+    }
+
+    // Whether n is active below root (the screen's root itself waits, inactive, to be shown).
+    static bool ShownWith(Node n, Node root)
+    {
+        for (var x = n; x != null && x != root; x = x.Parent)
+            if (!x.ActiveSelf) return false;
+        return true;
     }
 
     void Add(Texture t)

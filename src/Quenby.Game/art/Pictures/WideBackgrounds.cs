@@ -13,8 +13,12 @@ public static class WideBackgrounds
     /// <summary>Bytes of one wide full-screen picture.</summary>
     public const long Bytes = (long)Backgrounds.WideW * Backgrounds.H * 4;
 
-    /// <summary>Wide pictures kept beyond those on view: home, level and result go round without a repaint.</summary>
-    public const int Spare = 3;
+    /// <summary>
+    /// Wide pictures kept beyond those on view: the screen left last (home and level, level and
+    /// result, go back and forth without a repaint). Each one kept costs its bytes twice, here and
+    /// in the GPU's copy.
+    /// </summary>
+    public const int Spare = 1;
 
     static readonly ArtCache<Sprite> Cache = new(Spare * Bytes, Make, s => s.Texture.Pixels.LongLength);
     static readonly HashSet<string> Painting = new(StringComparer.Ordinal);
@@ -54,7 +58,12 @@ public static class WideBackgrounds
     {
         Task.Run(() =>
         {
-            try { Cache.Get(wideName); }
+            try
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Cache.Get(wideName);
+                Log.Debug($"wide picture {wideName} painted in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+            }
             catch (Exception e)
             {
                 Log.Error($"could not paint {wideName}: {e.Message}");

@@ -171,6 +171,8 @@ internal sealed class WideSwap
     {
         if (_held != null) WideBackgrounds.LetGo(_held);
         _held = null;
+        // Nothing here keeps a wide picture alive once it is not shown: the cache decides.
+        _uploaded = null;
         if (_overlay == null || Shown == null) return;
         _image!.Sprite = null;
         Shown = null;
