@@ -13,6 +13,7 @@ using Quenby.Bench;
 //   destroy  destroying 2,000 and 16,000 components (one subtree; siblings one by one): time against n
 //   memory   peak memory of one level and of fifty, each a fresh process, headless and (with a DISPLAY) in a window
 //   save     saves of the preference store of a new player and at 1, 10 and 50 MB: the frame thread's time a save, the writer's time to disk, the quit's save
+//   wide     a real window turning landscape on three screens: when the wide backgrounds show, the longest frame, resident memory
 //   resize   one relayout of the home and the idle screen as the window changes shape; bytes of the frames that do not resize
 //   soak     [LEVELS] [SEED]  one headless process plays LEVELS levels (500) with every popup, versus games and idle visits between them: resident memory, open files, threads and heap every 25 levels, counters and store checked at every result
 //   micro    BenchmarkDotNet micro-benchmarks of hot paths (further arguments go to BenchmarkDotNet)
@@ -35,6 +36,7 @@ return mode switch
     "memory-run" => MemoryBench.RunOne(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)),
     "idle" => IdleBench.Run(args.Skip(1).ToArray()),
     "resize" => ResizeBench.Run(),
+    "wide" => WideBench.Run(),
     "soak" => SoakBench.Run(args.Skip(1).ToArray()),
     "micro" => Micro.Run(args.Skip(1).ToArray()),
     "all" => FrameBench.Run() | DrawBench.Run() | StartupBench.Run() | ArtBench.Run() | LevelBench.Run() | IdleBench.Run([]),
@@ -43,6 +45,6 @@ return mode switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|destroy|memory|idle|resize|soak|micro|all]");
+    Console.Error.WriteLine("usage: Quenby.Bench [frame|draw|startup|art|level|album|save|destroy|memory|idle|resize|wide|soak|micro|all]");
     return 2;
 }

@@ -65,7 +65,7 @@ public sealed class ArtCache<T> where T : class
             }
             else if (_gone.Remove(key, out var weak) && weak.TryGetTarget(out var alive))
             {
-                e = new Entry(key, () => alive);
+                e = Kept(key, alive);
                 _ = e.Value.Value;
                 e.Counted = true;
                 e.Bytes = _size(alive);
@@ -77,7 +77,7 @@ public sealed class ArtCache<T> where T : class
             }
             else
             {
-                e = new Entry(key, () => _make(key));
+                e = ToMake(key);
                 _map[key] = _order.AddFirst(e);
             }
             waited = !e.Value.IsValueCreated;
@@ -104,6 +104,11 @@ public sealed class ArtCache<T> where T : class
         }
         return v;
     }
+
+    // Apart from Get, so that a Get of a piece already held (every frame, for a picture on
+    // view) does not allocate the closures these need.
+    Entry ToMake(string key) => new(key, () => _make(key));
+    static Entry Kept(string key, T alive) => new(key, () => alive);
 
     /// <summary>True when the cache holds the piece made (a <see cref="Get(string)"/> now would not wait).</summary>
     public bool IsReady(string key)

@@ -73,6 +73,7 @@ public static class GameplayScreen
         // While the Christmas event runs the stage is dressed for it.
         var christmasArt = Load(Backgrounds.Path("gameplay_christmas"), () => Backgrounds.Create("gameplay_christmas"));
         bg.Add(new ChangeBGNoel { imageChange = bgImg, noel = christmasArt });
+        Art.WidePicture.On(bgImg);
         bleed.Add(new ChangeBGNoel { imageChange = bleedImg, noel = christmasArt });
         var floor = Centered(panelNode, "Floor", GirlFeet + new Vector2(0, 10), new Vector2(760, 220));
         Picture(floor, "stage_floor");

@@ -36,6 +36,7 @@ public static class LoadingScreen
         var bleed = Picture(Fill(panelNode, "BackgroundBleed"), (Sprite?)null, new Color(0.9f, 0.84f, 0.93f, 0f));
         bleed.Cover = true;
         var background = Picture(Centered(panelNode, "Background", Vector2.Zero, new Vector2(1080, 1920)), (Sprite?)null, Color.White.WithAlpha(0f));
+        WidePicture.OnEach(bleed, background);
         ArtArrival.When(panelNode, "the loading background",
             () => GameScene.AfterArtRegistered(reg => reg.Load<Sprite>(Backgrounds.Path("loading"))) ?? Backgrounds.Create("loading"),
             art =>

@@ -10,7 +10,8 @@ namespace Quenby.Game;
 /// own edge, mirrored, carries on to the window's edges. A thin band of the muted, enlarged bleed
 /// there would read as a frame around every screen; the mirrored edge runs on from the picture
 /// without a seam (its floor lines, walls and lights continue) and reads as the same room. On a
-/// wide window the bands are gone and the bleed shows as the backdrop.
+/// wide window the bands are gone and the bleed shows as the backdrop; on a landscape canvas the
+/// picture's wide variant covers the canvas instead (<see cref="Art.WidePicture"/>).
 /// </summary>
 public sealed class EdgeBleed : LayoutComponent
 {
@@ -30,6 +31,7 @@ public sealed class EdgeBleed : LayoutComponent
     Texture? _leftTex, _rightTex;
     Canvas? _canvas;
     Vector2 _fittedCanvas = new(-1, -1), _fittedSize = new(-1, -1);
+    readonly Art.WideSwap _wide = new();
 
     protected override void OnCreate()
     {
@@ -53,6 +55,7 @@ public sealed class EdgeBleed : LayoutComponent
     {
         _canvas ??= CoverCanvas.FindCanvas(Node);
         if (_canvas == null || picture == null) return;
+        _wide.Update(picture, Art.WideFit.AcrossCanvas, Node);
         var sprite = picture.Sprite;
         var canvas = _canvas.Size;
         var size = Node.Size;
@@ -86,6 +89,12 @@ public sealed class EdgeBleed : LayoutComponent
         _right.SizeDelta = w;
         _left.AnchoredPosition = new Vector2(lap, 0);
         _right.AnchoredPosition = new Vector2(-lap, 0);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _wide.Release();
     }
 
     static int Inset(Sprite s) => Math.Max(1, (int)MathF.Round(s.Rect.W * InsetShare));

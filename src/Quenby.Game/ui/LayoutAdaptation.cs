@@ -88,7 +88,8 @@ public enum FitScreenBy { ByW = 0, ByH = 1, ByMaxOfWH = 2, MinWH = 3 }
 /// <summary>
 /// On an element that must cover the canvas (a background): scales it uniformly by the canvas's
 /// size over its own, so that it fills the canvas whatever the window's shape. It fits again in
-/// every layout pass in which the canvas or the element changed size.
+/// every layout pass in which the canvas or the element changed size. On a landscape canvas its
+/// background picture (its own, or one it holds) shows its wide variant instead (<see cref="Art.WidePicture"/>).
 /// </summary>
 public sealed class FitToScreen : LayoutComponent
 {
@@ -97,10 +98,35 @@ public sealed class FitToScreen : LayoutComponent
     public Node? _rectTransform;
 
     Vector2 _fittedCanvas = new(-1, -1), _fittedSize = new(-1, -1);
+    Image? _picture;
+    Vector2 _searchedFor = new(-1, -1);
+    readonly Art.WideSwap _wide = new();
 
     protected override void OnCreate()
     {
         _rectTransform ??= Node;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        _wide.Release();
+    }
+
+    // The background picture: the element's own, or, for an element that holds its picture in a
+    // child (zoomed or moved inside it), that child's. Looked for only on a landscape canvas.
+    void ShowWide(Vector2 canvas)
+    {
+        if (_picture == null && canvas != _searchedFor && WindowShape.Of(canvas) == ScreenShape.Landscape)
+        {
+            _searchedFor = canvas;
+            _picture = GetComponent<Image>() is { Sprite: { } own } img && Art.Backgrounds.WideOf(own.Name) != null ? img : null;
+            if (_picture == null)
+                foreach (var child in Node.Children)
+                    if (child.GetComponent<Image>() is { Sprite: { } s } ci && Art.Backgrounds.WideOf(s.Name) != null) { _picture = ci; break; }
+            // A plain cover (a dimming layer, a flash) has no picture and is not searched again at this size.
+        }
+        if (_picture != null) _wide.Update(_picture, Art.WideFit.AcrossCanvas, Node);
     }
 
     /// <summary>The scale for an element of <paramref name="element"/> size in a canvas of <paramref name="canvas"/> size.</summary>
@@ -123,6 +149,7 @@ public sealed class FitToScreen : LayoutComponent
         _canvas ??= CoverCanvas.FindCanvas(Node);
         if (_canvas == null || _rectTransform == null) return;
         var canvas = _canvas.Size;
+        ShowWide(canvas);
         var size = _rectTransform.Size;
         if (canvas == _fittedCanvas && size == _fittedSize) return;
         Fit();
