@@ -33,7 +33,8 @@ public static class GameplayScreen
     // right of the canvas's, so the girl, the bubbles beside her and the presenter above her sit
     // in the middle of what is left. The girl stands 1200 of the 1920 units.
     const float ColumnX = 200, ColumnY = -50, ColumnWidth = 320, ColumnHeight = 1400;
-    const float StageShift = (ColumnX + ColumnWidth / 2 + 20) / 2;
+    // (ColumnX + ColumnWidth / 2 + 20) / 2: the wide stage picture paints the girl's podium there.
+    const float StageShift = Backgrounds.WideStandShift;
     static readonly Vector2 WideGirlFeet = new(0, -830);
     const float WideGirlHeight = 1200;
     static readonly Vector2 WidePresenterFeet = new(0, 345);
@@ -111,7 +112,9 @@ public static class GameplayScreen
         // behind it; its fabric runs on above the stage into any margin the window adds.
         float frontH = Backgrounds.FrontHeight * 1080f / Backgrounds.W, hem = 960 - Backgrounds.ValanceHem * 1080f / Backgrounds.W;
         var front = Centered(stage, "FrontCurtain", new Vector2(0, hem + frontH / 2), new Vector2(1080, frontH));
-        Picture(front, Load(Backgrounds.Path("gameplay_front"), () => Backgrounds.Create("gameplay_front")));
+        var frontImg = Picture(front, Load(Backgrounds.Path("gameplay_front"), () => Backgrounds.Create("gameplay_front")));
+        // The wide strip over it in landscape, at the wide stage's own scale, so the two valances meet.
+        Art.WidePicture.On(frontImg, Art.WideFit.OwnRect);
         // Across the whole canvas in landscape, from the window's left edge (left of the stage) to its right.
         shape.Landscape(front, n =>
         {

@@ -15,6 +15,12 @@ public static class Backgrounds
     public const int W = 720, H = 1280;
 
     /// <summary>
+    /// Canvas units right of the middle at which a landscape level stands its girl (the middle of
+    /// the room its kind column leaves); the wide stage paints her podium there.
+    /// </summary>
+    public const float WideStandShift = 190;
+
+    /// <summary>
     /// Width of the wide variants: a 2:1 canvas (3840 x 1920 units) at the same two thirds, so a
     /// 16:9 window with the banner's strip kept free (about 2:1) is covered at the picture's own
     /// scale, its stage, podiums and big screen where the screens' buttons and ad slots expect
@@ -552,7 +558,12 @@ public static class Backgrounds
             }
         }
         Floor(c, StageFloorY, StageFloorTop, StageFloorBottom, w, fadeTo: H - 30);
-        Platform(c, w / 2f, 1040, 240, christmas ? new SKColor(0xff, 0xf0, 0xf0) : new SKColor(0xff, 0xc2, 0xde));
+        // The podium under the girl's feet: a wide stage's girl stands larger, lower and a little
+        // right of the middle (the level's landscape composition keeps its kinds in a column at
+        // the left), so its podium is painted there, grown with her.
+        var podium = christmas ? new SKColor(0xff, 0xf0, 0xf0) : new SKColor(0xff, 0xc2, 0xde);
+        if (wide) Platform(c, w / 2f + WideStandShift * H / 1920f, 1149, 320, podium);
+        else Platform(c, w / 2f, 1040, 240, podium);
         var curtain = christmas ? new SKColor(0xd8, 0x28, 0x3c) : StageCurtain;
         // Wide, the drapes are deep enough that a 1.2:1 window, cropping the sides, still shows them.
         float drape = wide ? 150 + (w - WideSafeW) / 2 : 150;
