@@ -11,6 +11,10 @@ static class HostWindows
         // Without a window, screenshots and the result photo are drawn by the software renderer.
         if (cl.Headless) return new Quenby.Game.Platform.PictureWindow(new System.Numerics.Vector2(1080, 1920));
         var fonts = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
-        return new RaylibWindow(cl.Width, cl.Height, "Quenby", Path.Combine(fonts, "Quicksand-Medium.ttf"), Path.Combine(fonts, "Quicksand-Bold.ttf"), vsync: false);
+        var window = new RaylibWindow(cl.Width, cl.Height, "Quenby", Path.Combine(fonts, "Quicksand-Medium.ttf"), Path.Combine(fonts, "Quicksand-Bold.ttf"), vsync: false);
+        // A high-density display: the backgrounds are painted with the framebuffer's pixels.
+        Quenby.Game.Art.Backgrounds.Density = RaylibWindow.PixelScale;
+        if (Quenby.Game.Art.Backgrounds.Density > 1f) Log.Info($"art: backgrounds painted at x{Quenby.Game.Art.Backgrounds.Density:0.##} for the framebuffer");
+        return window;
     }
 }

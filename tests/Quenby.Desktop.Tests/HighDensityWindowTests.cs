@@ -37,6 +37,7 @@ public class HighDensityWindowTests : IDisposable
         {
             WaitFor(() => File.Exists(Path.Combine(_dir, "analytics.jsonl")) && File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")).Contains("\"start_level_1\""), 60, "the first level did not start");
             Assert.True(Logged(_dir, "framebuffer 540x960 (x2)"), "the game does not draw into the whole framebuffer");
+            Assert.True(Logged(_dir, "backgrounds painted at x2"), "the backgrounds are not painted for the framebuffer");
             var (wx, wy) = x.FindWindow(540, 960) ?? throw new InvalidOperationException("no window of twice the asked size on the doubled desktop");
             // The left bubble, where it is in a 540 x 960 picture of the level.
             WaitFor(() =>

@@ -83,6 +83,7 @@ public static class RunState
         ("ScreenCapture.HostCapture, ScreenCapture.OffscreenScale", RunScope.Process, () => { Platform.ScreenCapture.HostCapture = null; Platform.ScreenCapture.OffscreenScale = 0.5f; }),
         ("SO_RewardView._authored", RunScope.Scene, SO_RewardView.ForgetAuthored),
         ("WindowSizes.Window", RunScope.Process, () => WindowSizes.Window = null),
+        ("Backgrounds._density", RunScope.Process, () => Art.Backgrounds.Density = 1f),
         ("Label.TextScale, GameSettings.Reduced", RunScope.Scene, GameSettings.Forget),
         ("Label.MinGrownSize", RunScope.Scene, () => WindowShape.Follow(ScreenShape.Portrait)),
     ];

@@ -14,6 +14,19 @@ public static class Backgrounds
 {
     public const int W = 720, H = 1280;
 
+    static float _density = 1f;
+
+    /// <summary>
+    /// Pixels per picture pixel the backgrounds are painted at: 1, or the framebuffer's pixels per
+    /// window unit on a high-density display (at most 2). Set once as the window opens, before
+    /// the first picture is painted.
+    /// </summary>
+    public static float Density
+    {
+        get => _density;
+        set => _density = float.IsFinite(value) ? Math.Clamp(value, 1f, 2f) : 1f;
+    }
+
     /// <summary>
     /// Canvas units right of the middle at which a landscape level stands its girl (the middle of
     /// the room its kind column leaves); the wide stage paints her podium there.
@@ -119,7 +132,11 @@ public static class Backgrounds
         // The wide variant keeps its scene's seed, so its random sprinkles are of the same kind.
         int seed = 1;
         foreach (var ch in scene) seed = seed * 31 + ch;
-        var tex = Raster.RenderPixels((int)w, scene == "gameplay_front" ? FrontHeight : H, c => paint(c, new Random(seed)), Path(name));
+        // Painted in the picture's own coordinates, at the display's density: on a framebuffer of
+        // twice the window's size the picture has the pixels it is shown with.
+        float d = Density;
+        int pw = (int)MathF.Round(w * d), ph = (int)MathF.Round((scene == "gameplay_front" ? FrontHeight : H) * d);
+        var tex = Raster.RenderPixels(pw, ph, c => { c.Scale(d); paint(c, new Random(seed)); }, Path(name));
         return new Sprite(tex, name: Path(name));
     }
 
