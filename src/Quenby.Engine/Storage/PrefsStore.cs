@@ -552,6 +552,7 @@ public sealed class PrefsStore
     bool _orderStale = true;
     // Snapshots are reused, so that a save in steady play allocates nothing.
     readonly Stack<Snapshot> _spare = new();
+    bool _snapshotsMade;
     Snapshot? _pending;
     // True from a snapshot's hand-over until the writer has nothing left to do.
     bool _writing;
@@ -591,6 +592,14 @@ public sealed class PrefsStore
             _order.Sort(StringComparer.Ordinal);
             _orderStale = false;
         }
+        // At most three are ever in use (one being written, one waiting, one being taken): all
+        // three are made at the first save, so that later saves allocate nothing whatever the
+        // writer's pace.
+        if (!_snapshotsMade)
+        {
+            _snapshotsMade = true;
+            while (_spare.Count < 2) _spare.Push(new Snapshot { Items = new KeyValuePair<string, Entry>[_order.Count + 32] });
+        }
         var snap = _spare.Count > 0 ? _spare.Pop() : new Snapshot();
         if (snap.Items.Length < _order.Count) snap.Items = new KeyValuePair<string, Entry>[_order.Count + 32];
         for (int i = 0; i < _order.Count; i++) snap.Items[i] = new(_order[i], _values[_order[i]]);
@@ -604,7 +613,7 @@ public sealed class PrefsStore
     {
         Array.Clear(snap.Items, 0, snap.Count);
         snap.Count = 0;
-        if (_spare.Count < 2) _spare.Push(snap);
+        if (_spare.Count < 3) _spare.Push(snap);
     }
 
     /// <summary>The writer: takes the newest snapshot until there is none, one write at a time.</summary>
