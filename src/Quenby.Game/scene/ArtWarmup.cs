@@ -31,6 +31,8 @@ public sealed class ArtWarmup : Component
         {
             var lr = Scene.FindObjectOfType<LeftRightController>(includeInactive: true);
             if (lr == null) return;
+            // The first house ad comes as loading ends, before the first level's art is needed.
+            Platform.AdOverlay.PlanFirst();
             lr.WantNextLevelArt();
             _planned = true;
         }
