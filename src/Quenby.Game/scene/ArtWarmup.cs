@@ -39,5 +39,26 @@ public sealed class ArtWarmup : Component
         if (Art.GarmentArt.Busy) return;
         Done = true;
         Enabled = false;
+        WarmFirstOpenings();
+    }
+
+    /// <summary>
+    /// The pictures that screens and popups draw the first time they open (the skin panel's
+    /// girls, the avatars of the profile, the presenters of the shop, the Christmas cards), made
+    /// off the main thread once the first level's art is done, so no tap that opens one waits on
+    /// drawing. The same pictures as made on the spot; nothing is shown earlier.
+    /// </summary>
+    static void WarmFirstOpenings()
+    {
+        var pieces = new List<string>();
+        for (int id = 1; id <= Content.BodySkins.Count; id++) pieces.Add(ItemNames.BodySkin(id));
+        if (ABTestManager.ACTIVE_EVENT_NOEL) pieces.AddRange(BtnNoelEvent.PopupPieces());
+        Art.GarmentArt.Prefetch(pieces);
+        var reg = Engine.Resources.ResourceRegistry.Current;
+        Task.Run(() =>
+        {
+            foreach (var path in Art.ArtKit.AvatarPaths.Concat(Art.ArtKit.PresenterPortraitPaths)) reg.Load(path);
+        }).ContinueWith(t => Log.Warn($"art: drawing the profile's and the shop's pictures ahead failed ({t.Exception?.GetBaseException().Message}); they are drawn when shown"),
+            TaskContinuationOptions.OnlyOnFaulted);
     }
 }

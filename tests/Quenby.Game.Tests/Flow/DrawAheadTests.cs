@@ -73,4 +73,25 @@ public class DrawAheadTests : FlowTest
         seen.Add($"drawn on the spot after the refresh {GarmentArt.Waits - waits}");
         Assert.True(FirstLevel.SequenceEqual(seen), string.Join(", ", seen.Select(x => '"' + x + '"')));
     }
+
+    [Fact]
+    public void Every_house_ad_opens_with_its_pictures_drawn_and_runs_its_whole_length()
+    {
+        LaunchToFirstScreen(ads: "fill=1,latency=0,reward=watch");
+        for (int i = 0; i < 3; i++)
+        {
+            Sdk.LoadInterstitial("hitch");
+            StepUntil(() => Sdk.IsInterstitialReady("hitch"), "interstitial loaded");
+            LetTheWorkerFinish();
+            int waits = GarmentArt.Waits;
+            Sdk.ShowInterstitial("hitch");
+            Assert.True(AdOverlay.IsShowing);
+            Assert.Equal(waits, GarmentArt.Waits);
+            int opened = Loop.FramesRun;
+            StepUntil(() => AdOverlay.CanClose, "close button", maxGameSeconds: 60);
+            Assert.Equal(300, Loop.FramesRun - opened);
+            AdOverlay.RequestClose();
+            StepUntil(() => !AdOverlay.IsShowing, "ad closed");
+        }
+    }
 }
