@@ -43,22 +43,24 @@ public sealed class ArtWarmup : Component
     }
 
     /// <summary>
-    /// The pictures that screens and popups draw the first time they open (the skin panel's
-    /// girls, the avatars of the profile, the presenters of the shop, the Christmas cards), made
-    /// off the main thread once the first level's art is done, so no tap that opens one waits on
-    /// drawing. The same pictures as made on the spot; nothing is shown earlier.
+    /// The pictures that the profile (every avatar) and the presenters' shop (every portrait) draw
+    /// the first time they open, made off the main thread once the first level's art is done, so
+    /// the tap that opens one does not wait on drawing. They stay with the registry as they would
+    /// once shown; garment art, which the cache may let go again, is named by the screens that
+    /// lead to its popup instead.
     /// </summary>
     static void WarmFirstOpenings()
     {
-        var pieces = new List<string>();
-        for (int id = 1; id <= Content.BodySkins.Count; id++) pieces.Add(ItemNames.BodySkin(id));
-        if (ABTestManager.ACTIVE_EVENT_NOEL) pieces.AddRange(BtnNoelEvent.PopupPieces());
-        Art.GarmentArt.Prefetch(pieces);
         var reg = Engine.Resources.ResourceRegistry.Current;
-        Task.Run(() =>
+        // Below the main thread and the window's drawing, as the garment worker is.
+        new Thread(() =>
         {
-            foreach (var path in Art.ArtKit.AvatarPaths.Concat(Art.ArtKit.PresenterPortraitPaths)) reg.Load(path);
-        }).ContinueWith(t => Log.Warn($"art: drawing the profile's and the shop's pictures ahead failed ({t.Exception?.GetBaseException().Message}); they are drawn when shown"),
-            TaskContinuationOptions.OnlyOnFaulted);
+            try
+            {
+                foreach (var path in Art.ArtKit.AvatarPaths.Concat(Art.ArtKit.PresenterPortraitPaths)) reg.Load(path);
+            }
+            catch (Exception e) { Log.Warn($"art: drawing the profile's and the shop's pictures ahead failed ({e.Message}); they are drawn when shown"); }
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "first-opening art" }.Start();
     }
 }
