@@ -222,7 +222,7 @@ internal sealed class AdOverlayView : Component
         }
     }
 
-    /// <param name="set">The outfit set the ad shows off; null shows the game's name over plain swatches.</param>
+    /// <param name="set">The outfit set the ad shows off (chosen ahead, see <see cref="AdOverlay"/>); without one, soft swatches stand in for its garments.</param>
     public static AdOverlayView Build(Scene scene, Scene game, AdShowSession session, float length, OutfitSet? set)
     {
         var root = scene.CreateNode("AdOverlay");
