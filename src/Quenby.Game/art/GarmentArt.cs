@@ -31,6 +31,10 @@ public static class GarmentArt
     static int _working;
     static int _waits;
     static long _collectedAt;
+    // What the screen now and the next one want, and pieces kept for a later show by their owner
+    // (the house ad's next look): both are kept whatever the budget.
+    static List<string> _wanted = new();
+    static readonly Dictionary<string, string[]> _kept = new(StringComparer.Ordinal);
     // Let-go art above which the worker, once idle, has the collector reclaim it (see Work).
     const long CollectAfterBytes = 24L << 20;
 
@@ -88,8 +92,37 @@ public static class GarmentArt
         var keys = new List<string>();
         foreach (var (k, id) in garments) keys.AddRange(KeysOf(k, id));
         if (extra != null) keys.AddRange(extra);
-        _cache.SetWanted(keys);
+        lock (_queueGate) _wanted = keys;
+        KeepWanted();
         Prefetch(keys);
+    }
+
+    /// <summary>
+    /// Has the worker draw these pieces and keeps them, beside what the screens want, until the
+    /// same owner keeps others (or none): for a picture shown later at a moment the game knows
+    /// ahead, so that its frame finds it made.
+    /// </summary>
+    public static void Keep(string owner, IEnumerable<string> keys)
+    {
+        var list = keys.ToArray();
+        lock (_queueGate)
+        {
+            if (list.Length == 0) _kept.Remove(owner);
+            else _kept[owner] = list;
+        }
+        KeepWanted();
+        Prefetch(list);
+    }
+
+    static void KeepWanted()
+    {
+        var keys = new List<string>();
+        lock (_queueGate)
+        {
+            keys.AddRange(_wanted);
+            foreach (var k in _kept.Values) keys.AddRange(k);
+        }
+        _cache.SetWanted(keys);
     }
 
     /// <summary>Has the worker draw these pieces (those not made yet), without keeping them wanted.</summary>
@@ -112,7 +145,12 @@ public static class GarmentArt
     /// <summary>Forgets every piece and what was wanted (a new run, a test).</summary>
     public static void Reset()
     {
-        lock (_queueGate) _queue.Clear();
+        lock (_queueGate)
+        {
+            _queue.Clear();
+            _wanted = new();
+            _kept.Clear();
+        }
         _cache.Clear();
         _collectedAt = _cache.EvictedBytes;
         _cache.Budget = DefaultBudget;

@@ -37,7 +37,7 @@ public static class RunState
         ("Popup.Freezing, Popup.OpenOrder", RunScope.Scene, Popup.ForgetAll),
         ("AssetsUtils.Cache, AssetsUtils._cacheOf", RunScope.Scene, AssetsUtils.ClearCache),
         ("ABTestManager._so_OrderItemA, ABTestManager.__so_OrderItemB", RunScope.Scene | RunScope.Services, ABTestManager.ClearCache),
-        ("ArtWarmup.Done, GarmentArt._waits, GarmentArt._queue, GarmentArt._collectedAt", RunScope.Scene, ArtWarmup.Forget),
+        ("ArtWarmup.Done, GarmentArt._waits, GarmentArt._queue, GarmentArt._collectedAt, GarmentArt._wanted, GarmentArt._kept", RunScope.Scene, ArtWarmup.Forget),
         ("StartUpWatch.Last", RunScope.Scene, StartUpWatch.Forget),
         ("WideBackgrounds.OnView, WideSwap._uploadFrame", RunScope.Scene, Art.WideBackgrounds.Forget),
         ("GameSfx.Player, GameSfx.MusicPlayer, GameSfx.LastPlayed, GameSfx.PlayedCount, GameSfx.CurrentMusic, GameSfx._autoEngine", RunScope.Scene, GameSfx.Forget),
@@ -55,7 +55,7 @@ public static class RunState
         ("ImmersiveManager.Instance", RunScope.Scene, ImmersiveManager.Forget),
 
         ("MainThread.Queue, MainThread._generation, MainThread._inFlight", RunScope.Services, MainThread.Clear),
-        ("AdOverlay._live, AdOverlay.GameFramesUnderAd", RunScope.Services, AdOverlay.Reset),
+        ("AdOverlay._live, AdOverlay.GameFramesUnderAd, AdOverlay._nextSet, AdOverlay._planned", RunScope.Services, AdOverlay.Reset),
         ("ReportedEvents", RunScope.Services, ReportedEvents.Clear),
         ("PlatformPermissions.Granted, PlatformPermissions.RequestCount", RunScope.Services, PlatformPermissions.Reset),
         ("AdsManager.adsMediation, AdsManager.lastTimeShowInter, AdsManager._plsWaitPanel, AdsManager.RewardsGranted", RunScope.Services, AdsManager.ResetRun),

@@ -172,6 +172,7 @@ public class ButtonRefreshItem : Component
     void OnClick()
     {
         if (!CanRefresh) return;
+        Level?.DrawRefreshAhead();
         DressUpServices.Current.ShowVideo(RaiseRefresh, RewardFor.RefreshItem);
     }
 

@@ -135,7 +135,7 @@ public class LeftRightController : Component
         _onPickDone = OnSelectOptionDone;
         _onRefresh = OnRefreshItem;
         _onNoel = id => listSetBeautyCurrent = new List<int> { id };
-        _onClickPick = _ => { if (State is LevelState.Choosing or LevelState.Offering) State = LevelState.Picked; };
+        _onClickPick = _ => { if (State is LevelState.Choosing or LevelState.Offering) { State = LevelState.Picked; DrawNextKindAhead(); } };
         _onAnimEvent = OnAnimationEvent;
         _onOpenComplete = OnOpenComplete;
         _onLeftRightComplete = OnLeftRightComplete;
@@ -308,6 +308,38 @@ public class LeftRightController : Component
         while (!Art.LevelArt.PairReady(Dealer, currentKind, GameplayPanel.PK_MODE, PLAY_FIRST_TIME_LR)) yield return null;
         _artWait = null;
         RandomDataItem();
+    }
+
+    /// <summary>
+    /// While a picked garment flies, the art worker draws the next kind's pair. A level begun as
+    /// the first one and refreshed since has not named its later pairs (their distractors are
+    /// dealt kind by kind); the peek deals nothing and draws no more than the landing would.
+    /// </summary>
+    void DrawNextKindAhead()
+    {
+        if (Order.CheckLastItem(currentKind)) return;
+        var next = Order.GetNextKindItem(currentKind);
+        Art.GarmentArt.Prefetch(PairKeys(next, GameplayPanel.PK_MODE, PLAY_FIRST_TIME_LR, currentIDSetBeauty));
+    }
+
+    IEnumerable<string> PairKeys(Kind kind, bool versus, bool firstLevel, int beauty)
+    {
+        foreach (var id in Dealer.ExpectedPair(kind, versus, firstLevel, beauty))
+            foreach (var key in Art.GarmentArt.KeysOf(kind, id))
+                yield return key;
+    }
+
+    /// <summary>
+    /// A refresh was asked for (its rewarded ad is about to play): the art worker draws the pair
+    /// it will offer while the ad is on screen, so the frame it comes back in only places it. The
+    /// refresh's draws are taken here, in the order the refresh takes them, and nothing runs
+    /// between (the game stands still under the ad), so it deals what it would have dealt.
+    /// </summary>
+    public void DrawRefreshAhead()
+    {
+        if (!CanRefresh) return;
+        // A refresh ends the first level's special dealing before it deals.
+        Art.GarmentArt.Prefetch(PairKeys(currentKind, GameplayPanel.PK_MODE, false, Dealer.PeekBeauty()).ToList());
     }
 
     /// <summary>Names the next ordinary level's garments so they are drawn while this screen is shown.</summary>

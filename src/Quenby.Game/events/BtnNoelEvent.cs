@@ -35,8 +35,18 @@ public class BtnNoelEvent : Component
             canvas.BlocksRaycasts = on;
         }
         if (on && textTime != null) textTime.Text = NoelEventPopup.CalculateTimeEvent();
+        // The popup draws its cards' thirty garments when it first opens: the art worker has them
+        // ready by the time the button is pressed (those drawn already cost nothing).
+        if (on) Art.GarmentArt.Prefetch(PopupPieces());
         if (corTimeEvent != null) StopTask(corTimeEvent);
         corTimeEvent = StartTask(TimeEvent());
+    }
+
+    /// <summary>The garment pictures of the popup's reward cards: every kind of each Christmas set.</summary>
+    public static IEnumerable<string> PopupPieces()
+    {
+        foreach (int id in Content.SetGroups.Christmas)
+            foreach (var kind in Enum.GetValues<Kind>()) yield return ItemNames.Icon(kind, id);
     }
 
     /// <summary>The time left as the button shows it.</summary>

@@ -39,6 +39,13 @@ public static class AdOverlay
 
     static Live? _live;
 
+    // The look the next house ad shows, chosen one ad ahead (the first from the game's seed) so
+    // that the art worker draws its pictures while the game, or the ad before, is on screen: the
+    // frame an ad opens in only places them.
+    static OutfitSet? _nextSet;
+    static bool _planned;
+    const string KeepOwner = "house ad";
+
     /// <summary>True while a full-screen ad covers the game.</summary>
     public static bool IsShowing => _live != null;
 
@@ -57,18 +64,35 @@ public static class AdOverlay
     /// <summary>The ad on screen has run its whole length (a rewarded one has earned its reward).</summary>
     public static bool WatchedToEnd => _live?.View.WatchedToEnd ?? false;
 
+    /// <summary>Chooses the first house ad's look, if not yet chosen, and has its pictures drawn ahead.</summary>
+    public static void PlanFirst()
+    {
+        if (!_planned) Plan(unchecked(GameRandom.Seed * 31 + 7));
+    }
+
+    static void Plan(int seed)
+    {
+        var set = AdOverlayView.PickShowcaseSet(new Random(seed));
+        _nextSet = set;
+        _planned = true;
+        GarmentArt.Keep(KeepOwner, set == null ? [] : Enum.GetValues<Kind>().Select(k => ItemNames.Icon(k, set.Id)));
+    }
+
     internal static void Open(Scene game, AdShowSession session, float length, int seed)
     {
         if (_live != null) { Log.Warn("ads: a full-screen ad is already on screen"); session.Finish(false); return; }
+        PlanFirst();
         var scene = new Scene();
         AdOverlayView view;
         try
         {
             scene.RootSize = game.RootSize;
             scene.Clock.FixedStep = game.Clock.FixedStep;
-            view = AdOverlayView.Build(scene, game, session, length, seed);
+            view = AdOverlayView.Build(scene, game, session, length, _nextSet);
         }
         finally { game.MakeCurrent(); }
+        // This ad's seed chooses the next one's look, drawn while this one plays.
+        Plan(seed);
         GameFramesUnderAd = 0;
         var l = new Live { Scene = scene, Game = game, Session = session, View = view, Loop = game.Loop, OpenedAtFrame = game.Clock.FrameCount };
         _live = l;
@@ -134,6 +158,9 @@ public static class AdOverlay
     /// <summary>Drops an ad on screen without any event (a new run of the services).</summary>
     public static void Reset()
     {
+        _nextSet = null;
+        _planned = false;
+        GarmentArt.Keep(KeepOwner, []);
         var l = _live;
         if (l == null) return;
         _live = null;
@@ -195,7 +222,8 @@ internal sealed class AdOverlayView : Component
         }
     }
 
-    public static AdOverlayView Build(Scene scene, Scene game, AdShowSession session, float length, int seed)
+    /// <param name="set">The outfit set the ad shows off (chosen ahead, see <see cref="AdOverlay"/>); without one, soft swatches stand in for its garments.</param>
+    public static AdOverlayView Build(Scene scene, Scene game, AdShowSession session, float length, OutfitSet? set)
     {
         var root = scene.CreateNode("AdOverlay");
         var canvas = root.AddComponent<Canvas>();
@@ -211,9 +239,6 @@ internal sealed class AdOverlayView : Component
         view.Canvas = canvas;
         view.Length = length;
         view.Rewarded = session.IsRewarded;
-
-        var rng = new Random(seed);
-        var set = PickShowcaseSet(rng);
 
         // The backdrop takes every tap, so nothing reaches through the ad.
         Picture(Fill(root, "Backdrop"), (Sprite?)null, UiPalette.LilacPale, raycast: true);
@@ -295,7 +320,7 @@ internal sealed class AdOverlayView : Component
     }
 
     /// <summary>One of the coordinated beauty sets: the house ad shows the game at its best.</summary>
-    static OutfitSet? PickShowcaseSet(Random rng)
+    internal static OutfitSet? PickShowcaseSet(Random rng)
     {
         var beauty = new List<OutfitSet>();
         foreach (var s in OutfitSets.All) if (s.Beauty) beauty.Add(s);

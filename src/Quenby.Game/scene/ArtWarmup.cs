@@ -31,11 +31,36 @@ public sealed class ArtWarmup : Component
         {
             var lr = Scene.FindObjectOfType<LeftRightController>(includeInactive: true);
             if (lr == null) return;
+            // The first house ad comes as loading ends, before the first level's art is needed.
+            Platform.AdOverlay.PlanFirst();
             lr.WantNextLevelArt();
             _planned = true;
         }
         if (Art.GarmentArt.Busy) return;
         Done = true;
         Enabled = false;
+        WarmFirstOpenings();
+    }
+
+    /// <summary>
+    /// The pictures that the profile (every avatar) and the presenters' shop (every portrait) draw
+    /// the first time they open, made off the main thread once the first level's art is done, so
+    /// the tap that opens one does not wait on drawing. They stay with the registry as they would
+    /// once shown; garment art, which the cache may let go again, is named by the screens that
+    /// lead to its popup instead.
+    /// </summary>
+    static void WarmFirstOpenings()
+    {
+        var reg = Engine.Resources.ResourceRegistry.Current;
+        // Below the main thread and the window's drawing, as the garment worker is.
+        new Thread(() =>
+        {
+            try
+            {
+                foreach (var path in Art.ArtKit.AvatarPaths.Concat(Art.ArtKit.PresenterPortraitPaths)) reg.Load(path);
+            }
+            catch (Exception e) { Log.Warn($"art: drawing the profile's and the shop's pictures ahead failed ({e.Message}); they are drawn when shown"); }
+        })
+        { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "first-opening art" }.Start();
     }
 }

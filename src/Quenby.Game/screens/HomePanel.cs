@@ -121,7 +121,12 @@ public class HomePanel : Component
         AudioManager.Instance?.PlayMusicIdelPanelHome();
         if (_notifyNewItemAlbum != null && CheckHasNewItemAlbum()) _notifyNewItemAlbum.Node.SetActive(true);
         nativeAdmob?.InitNativeAd();
+        // The skin panel dresses a girl in every body skin as it opens: the art worker draws them
+        // while home is shown (those drawn already cost nothing).
+        Art.GarmentArt.Prefetch(BodySkinPieces);
     }
+
+    static readonly string[] BodySkinPieces = Enumerable.Range(1, Content.BodySkins.Count).Select(ItemNames.BodySkin).ToArray();
 
     void OpenSkins()
     {
