@@ -98,12 +98,15 @@ public sealed class ShapeLayout : LayoutComponent
         bool composed = _placements.Count > 0 || _hooks.Count > 0;
         Span(n, shape == ScreenShape.Landscape && composed ? float.MaxValue : maxPortraitWidth);
         if (_applied && shape == Shape) return;
+        bool first = !_applied;
         if (_applied) Switches++;
         _applied = true;
         Shape = shape;
         foreach (var (node, portrait, landscape) in _placements)
         {
-            portrait.Restore(node);
+            // The first time, the nodes are as built, with whatever the screen's own code has set
+            // on them since (a group moved to stay centred when a button is left out): nothing to undo.
+            if (!first) portrait.Restore(node);
             if (shape == ScreenShape.Landscape) landscape(node);
         }
         foreach (var hook in _hooks) hook(shape);

@@ -43,6 +43,22 @@ public class PauseTests : FlowTest
         StepUntil(() => Level.State != LevelState.Choosing, "the pick after the pause");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void The_first_level_s_pause_keeps_its_two_buttons_in_the_middle_of_its_board_in_any_window(int width, int height)
+    {
+        WindowSize = new System.Numerics.Vector2(width, height);
+        ToFirstLevel();
+        Press(Key.Escape);
+        Seconds(0.7f);
+        // Home is left out here, and the two others move down to stay in the board's middle: the
+        // window's composition must not put them back.
+        var pause = At("PausePopup").GetComponent<PausePopup>()!;
+        Assert.False(pause._homeBtn!.Node.ActiveSelf);
+        Assert.Equal(pause._withoutHomeShift, pause._buttons!.AnchoredPosition.Y);
+    }
+
     [Fact]
     public void Resume_and_Settings_buttons_of_the_pause_work_and_Esc_backs_out_of_the_settings_first()
     {
