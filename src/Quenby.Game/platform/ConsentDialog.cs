@@ -101,6 +101,15 @@ public sealed class ConsentDialog : Component, IConsentForm
             "You can change this later with the privacy button at home.", 32, UiPalette.Ink, bold: false);
         note.MinFontSize = 30;
 
+        // In landscape a wide card: the text in long lines, the two answers side by side, the small print on one line.
+        var shape = PopupShape(root);
+        shape.Place(card, new Vector2(0, 20), new Vector2(1720, 1160));
+        shape.Place(ribbon, new Vector2(0, -20), new Vector2(900, 170));
+        shape.Place(text.Node, new Vector2(0, -560), new Vector2(1500, 420));
+        shape.Place(yes.Node, new Vector2(-380, 200), new Vector2(680, 160));
+        shape.Place(no.Node, new Vector2(380, 200), new Vector2(680, 160));
+        shape.Place(note.Node, new Vector2(0, 60), new Vector2(1620, 84));
+
         var dialog = root.Add(new ConsentDialog
         {
             backdrop = back, card = card, title = titleLabel, buttonConsent = yes, buttonDecline = no,
