@@ -29,6 +29,8 @@ public static class IdleScreen
 
     /// <summary>The big screen painted on the concert stages, in canvas units from the stage's centre.</summary>
     static readonly (Vector2 pos, Vector2 size) StageScreen = (new Vector2(0, 420), new Vector2(570, 420));
+    // A wide window's slot is larger, under the income pill, so its letters hold the text floor.
+    static readonly (Vector2 pos, Vector2 size) WideStageScreen = (new Vector2(0, 330), new Vector2(1100, 640));
 
     static SkeletonData? _fitData;
     static float _fitHeight;
@@ -87,7 +89,9 @@ public static class IdleScreen
             stages[i].Add(new EdgeBleed());
             // The first stage is dressed for Christmas while the event runs.
             // The concert stages' big screens carry an immersive ad; the beach stage has none.
-            if (i != 1) NativeAdViews.Slot(stages[i], "ImmersiveAd" + (i + 1), Center, StageScreen.pos, StageScreen.size);
+            if (i != 1)
+                NativeAdViews.Slot(stages[i], "ImmersiveAd" + (i + 1), Center, StageScreen.pos, StageScreen.size,
+                    ShapeLayout.Of(panelNode), WideStageScreen.pos, WideStageScreen.size);
             if (i == 0) stages[i].Add(new ChangeBGNoel { imageChange = stageImg, noel = ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_christmas")) });
         }
         // Presses on the stage (not on a button or panel above it) pay a tap.
@@ -116,11 +120,16 @@ public static class IdleScreen
         var lockGroup = lockNode.Add(new CanvasGroup { Alpha = 0, BlocksRaycasts = false });
         Picture(lockNode, (Sprite?)null, Color.Hex("#2a1f3a").WithAlpha(0.62f), raycast: true);
         var padlock = Centered(lockNode, "Padlock", new Vector2(0, 260), new Vector2(300, 300));
-        Picture(padlock, Skin("icon_lock"), keepAspect: true);
-        padlock.Add(new FloatUpDown { amplitude = 14, speed = 1.6f });
+        // The lock floats inside its place, which a wide window moves.
+        var padlockPicture = Fill(padlock, "Picture");
+        Picture(padlockPicture, Skin("icon_lock"), keepAspect: true);
+        padlock.Add(new FloatUpDown { amplitude = 14, speed = 1.6f, target = padlockPicture });
         var lockTitle = Centered(lockNode, "Title", new Vector2(0, 40), new Vector2(900, 110));
         Text(lockTitle, "Stage locked", 72, Color.White);
         var unlock = Pill(lockNode, "ButtonUnLock", new Vector2(0, -130), new Vector2(520, 170), "berry", "unlock", "$1M", out var priceLabel);
+        // On a wide window the lock's words go under the stage's larger ad slot.
+        foreach (var (n, y) in new[] { (padlock, -60f), (lockTitle, -260f), (unlock.Node, -430f) })
+            ShapeLayout.Of(panelNode).Landscape(n, m => m.AnchoredPosition = new Vector2(0, y));
 
         // ---- top bar
         var top = Rect(panelNode, "Top", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1080, 320), new Vector2(0.5f, 1));

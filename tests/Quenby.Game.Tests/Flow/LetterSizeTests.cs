@@ -77,12 +77,19 @@ public class LetterSizeTests : NoMousePlayer
         var on = Showing();
         var r = new TextRecorder(Scene.RootSize);
         foreach (var canvas in Scene.FindObjectsOfType<Canvas>().OrderBy(c => c.SortOrder)) canvas.Draw(r);
+        // Only what rests is read: a run counts when the sample before drew it at the same size
+        // too, so a pop-in, a spin or a chip rising past are not its letters.
+        var before = _lastRuns;
+        _lastRuns = new HashSet<(string, float)>(r.Runs.Select(x => (x.text, MathF.Round(x.px, 1))));
         foreach (var (text, px) in r.Runs)
         {
+            if (!before.Contains((text, MathF.Round(px, 1)))) continue;
             if (!_smallest.TryGetValue(on, out var s) || px < s.px) _smallest[on] = (text, px, LabelOf(text));
             if (px < SmallestLine && !_under.ContainsKey(text)) _under[text] = (on, px, LabelOf(text));
         }
     }
+
+    HashSet<(string, float)> _lastRuns = new();
 
     // A line under this has small letters under 9 px.
     const float SmallestLine = 9f / XHeight;
