@@ -84,8 +84,8 @@ public class LetterSizeTests : NoMousePlayer
         foreach (var (text, px) in r.Runs)
         {
             if (!before.Contains((text, MathF.Round(px, 1)))) continue;
-            if (!_smallest.TryGetValue(on, out var s) || px < s.px) _smallest[on] = (text, px, LabelOf(text));
-            if (px < SmallestLine && !_under.ContainsKey(text)) _under[text] = (on, px, LabelOf(text));
+            if (!_smallest.TryGetValue(on, out var s) || px < s.px) _smallest[on] = (text, px, LabelOf(text, px));
+            if (px < SmallestLine && !_under.ContainsKey(text)) _under[text] = (on, px, LabelOf(text, px));
         }
     }
 
@@ -95,10 +95,11 @@ public class LetterSizeTests : NoMousePlayer
     const float SmallestLine = 9f / XHeight;
     readonly Dictionary<string, (string on, float px, string label)> _under = new();
 
-    // The shown label that drew a run, by its path (for the table: where to give the words room).
-    string LabelOf(string run) =>
+    // The shown label that drew a run, by its path (for the table: where to give the words room);
+    // of two with the same words, the one drawn at the run's size.
+    string LabelOf(string run, float px) =>
         Scene.FindObjectsOfType<Label>().Where(l => l.Node.ActiveInHierarchy && l.Text.Contains(run, StringComparison.Ordinal))
-            .Select(l => l.Node.Path).FirstOrDefault() ?? "?";
+            .OrderBy(l => MathF.Abs(l.UsedFontSize * l.Node.LossyScale.X - px)).Select(l => l.Node.Path).FirstOrDefault() ?? "?";
 
     /// <summary>Opens what <paramref name="open"/> opens, looks at it for a few seconds, and closes every popup again with the device.</summary>
     void Visit(Action open, int frames = 150)
