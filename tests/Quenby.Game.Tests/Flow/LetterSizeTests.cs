@@ -144,7 +144,8 @@ public class LetterSizeTests : NoMousePlayer
         foreach (var (on, (text, px, label)) in _smallest.OrderBy(x => x.Value.px))
             _out.WriteLine($"{on}: \"{text}\" ({label}) line {px:0.0} px, small letters {px * XHeight:0.0} px, capitals {px * CapHeight:0.0} px");
         Assert.NotEmpty(_smallest);
-        foreach (var (text, (on, px, label)) in _under.OrderBy(x => x.Value.label))
-            _out.WriteLine($"UNDER {on}: \"{text}\" ({label}) line {px:0.0} px");
+        // A handheld PC's bar: no small letter under 9 px anywhere.
+        Assert.True(_under.Count == 0, "small letters under 9 px: " + string.Join("; ",
+            _under.OrderBy(x => x.Value.label).Select(x => $"{x.Value.on}: \"{x.Key}\" ({x.Value.label}) line {x.Value.px:0.0} px")));
     }
 }
