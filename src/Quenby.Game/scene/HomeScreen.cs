@@ -114,7 +114,7 @@ public static class HomeScreen
         shape.Landscape(rug, n => { Anchor(n, girlAt); n.AnchoredPosition = LandscapeFeet + new Vector2(0, 8); n.SizeDelta *= LandscapeGirlScale; });
         for (int i = 0; i < left.Length; i++) Column(shape, left[i].Node, TopLeft, new Vector2(SideMargin, ColumnY[i]));
         for (int i = 0; i < right.Length; i++) Column(shape, right[i].Node, TopRight, new Vector2(-SideMargin, ColumnY[i]));
-        shape.Landscape(native.Node, n => { Anchor(n, TopLeft); n.AnchoredPosition = LandscapeAd; });
+        shape.Landscape(native.Node, n => { Anchor(n, TopLeft); n.AnchoredPosition = LandscapeAd; n.SizeDelta = LandscapeAdSize; });
         NativeAdViews.HomePanelLandscape(shape, native, LandscapeAdSize);
         Vector2[] modeAt = [LandscapeDressUp, LandscapeLive, LandscapePK];
         for (int i = 0; i < modes.Length; i++)

@@ -57,14 +57,12 @@ public static class NativeAdViews
     }
 
     /// <summary>
-    /// In landscape the home panel is <paramref name="size"/> canvas units and its card is laid out
-    /// anew for the wide window's larger letters: two lines of headline and of body, a taller badge.
+    /// In landscape the home panel's card is laid out anew for a panel of <paramref name="size"/>
+    /// (which the screen's own placement of the panel gives it) and the wide window's larger
+    /// letters: two lines of headline and of body, a taller badge.
     /// </summary>
-    public static void HomePanelLandscape(ShapeLayout shape, NativeAdmob ad, Vector2 size)
-    {
-        shape.Landscape(ad.Node, n => n.SizeDelta = size);
+    public static void HomePanelLandscape(ShapeLayout shape, NativeAdmob ad, Vector2 size) =>
         Relay(shape, ad.Node.Find("NativeAdPanel/Card")!, HomeParts(size, wide: true));
-    }
 
     // The home card's parts for a panel of the given size, each pivoted on its own anchor.
     static Part[] HomeParts(Vector2 size, bool wide)

@@ -116,10 +116,10 @@ public static class NoelEventScreen
         {
             var n = board.FindChild(name)!;
             var y = n.AnchoredPosition.Y;
-            shape.Landscape(n, x => { x.AnchorMin = TopLeft; x.AnchorMax = TopLeft; x.AnchoredPosition = new Vector2(pictureX, y); });
+            // The time left at the text floor on one line, across most of the picture.
+            var size = name == "TimeLeft" ? new Vector2(Column - 80, 124) : n.SizeDelta;
+            shape.Landscape(n, x => { x.AnchorMin = TopLeft; x.AnchorMax = TopLeft; x.AnchoredPosition = new Vector2(pictureX, y); x.SizeDelta = size; });
         }
-        // The time left at the text floor on one line, across most of the picture.
-        shape.Landscape(board.FindChild("TimeLeft")!, n => n.SizeDelta = new Vector2(Column - 80, 124));
         // Under the close button in the right column's top corner.
         shape.Landscape(track, n =>
         {

@@ -87,10 +87,16 @@ public sealed class ShapeLayout : LayoutComponent
     /// <summary>The screen's shape layout, added when it has none.</summary>
     public static ShapeLayout Of(Node screen) => screen.GetComponent<ShapeLayout>() ?? screen.AddComponent<ShapeLayout>();
 
-    /// <summary>Where <paramref name="node"/> goes in landscape, written over its portrait rectangle.</summary>
+    /// <summary>
+    /// Where <paramref name="node"/> goes in landscape, written over its portrait rectangle. A node
+    /// given several placements (one builder moves it, another sizes it) takes them all, in order,
+    /// over the portrait rectangle recorded the first time.
+    /// </summary>
     public ShapeLayout Landscape(Node node, Action<Node> place)
     {
-        _placements.Add((node, new Rect(node), place));
+        int i = _placements.FindIndex(p => p.node == node);
+        if (i >= 0) _placements[i] = (node, _placements[i].portrait, _placements[i].landscape + place);
+        else _placements.Add((node, new Rect(node), place));
         if (_applied && Shape == ScreenShape.Landscape) place(node);
         return this;
     }
