@@ -161,6 +161,10 @@ public static class GameplayScreen
         // right, beside the presenter shop, as the kind bar's column takes the left side.
         shape.Landscape(title, n => n.AnchoredPosition = new Vector2(StageShift, TitleY));
         shape.Landscape(noel.Node.Parent!, n => { n.AnchorMin = n.AnchorMax = TopRight; n.AnchoredPosition = new Vector2(-300, -120); });
+        // Its time left at the text floor, on a pill reaching left, clear of the buttons in the corner.
+        var noelTime = noel.Node.FindChild("Time")!;
+        shape.Place(noelTime, new Vector2(-60, -30), new Vector2(400, 100));
+        shape.Landscape(noelTime.FindChild("Text")!, n => { n.AnchoredPosition = Vector2.Zero; n.SizeDelta = new Vector2(-20, -8); });
 
         // ---- kind bar
         var bar = Rect(panelNode, "KindBar", Bottom, new Vector2(0, 150), new Vector2(1050, 230));

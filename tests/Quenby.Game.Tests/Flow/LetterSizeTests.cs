@@ -51,8 +51,12 @@ public class LetterSizeTests : NoMousePlayer
 
     protected override void LaunchToPlay()
     {
-        // The loading screen is looked at too, as it fills its bar.
-        Launch();
+        // In the Christmas event's weeks, so its button, bar and board are on the way; the loading
+        // screen is looked at too, as it fills its bar.
+        ABTestManager.ACTIVE_EVENT_NOEL = true;
+        GameClock.StartAt(new DateTime(2026, 12, 14, 10, 0, 0));
+        // The native and immersive ads fill, so their cards are read too.
+        Launch(consent: "accept", ads: "fill=1,latency=0,reward=auto,native-fill=1");
         int frame = 0;
         StepUntil(() =>
         {
