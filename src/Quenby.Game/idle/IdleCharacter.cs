@@ -138,7 +138,9 @@ public class MoneyEarn : Component
 
     protected override void OnUpdate()
     {
-        _t += Time.deltaTime;
+        // Real time, as the income it shows is paid: under a popup that holds the game still the
+        // labels of the seconds that go on rise and go as well, instead of piling up mid-pop.
+        _t += Time.unscaledDeltaTime;
         float k = timeMove <= 0 ? 1 : Math.Clamp(_t / timeMove, 0, 1);
         float e = 1 - (1 - k) * (1 - k) * (1 - k);
         // It pops from seven tenths of its size: large enough to read from its first frame.

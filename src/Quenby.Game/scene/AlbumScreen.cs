@@ -74,7 +74,8 @@ public static class AlbumScreen
                 n.AnchoredPosition = new Vector2(0, (WideListBottom - WideListTop) / 2);
                 n.SizeDelta = new Vector2(-2 * WideListSide, -(WideListTop + WideListBottom));
             })
-            .Landscape(few, n => n.AnchoredPosition = new Vector2(0, WideFewLineY))
+            // The line under the few cards on one line of the text floor.
+            .Landscape(few, n => { n.AnchoredPosition = new Vector2(0, WideFewLineY); n.SizeDelta = new Vector2(1600, 130); })
             .Landscape(closeBottom.Node, n =>
             {
                 n.AnchorMin = n.AnchorMax = new Vector2(0.5f, 0);

@@ -66,6 +66,8 @@ public static class ArenaScreen
         WideSpan(shape, labels, WideTopY);
         Wide(shape, labels.FindChild("InfoPlayer")!, WidePlayer, new Vector2(190, 90), 1.3f);
         Wide(shape, labels.FindChild("InfoBot")!, WideBot, new Vector2(-190, 90), 1.3f);
+        // Name plates as wide as the counters beside them allow.
+        foreach (var info in new[] { "InfoPlayer", "InfoBot" }) WidePlate(shape, labels.FindChild(info)!, 300);
         Wide(shape, vs, new Vector2(0.5f, 0.5f), new Vector2(0, 110), 1.6f);
         foreach (var (counter, at, dx) in new[] { (cp.Node.Parent!, WidePlayer, -200f), (cb.Node.Parent!, WideBot, 200f) })
         {

@@ -165,6 +165,10 @@ public static class GameplayScreen
         // right, beside the presenter shop, as the kind bar's column takes the left side.
         shape.Landscape(title, n => n.AnchoredPosition = new Vector2(StageShift, TitleY));
         shape.Landscape(noel.Node.Parent!, n => { n.AnchorMin = n.AnchorMax = TopRight; n.AnchoredPosition = new Vector2(-300, -120); });
+        // Its time left at the text floor, on a pill reaching left, clear of the buttons in the corner.
+        var noelTime = noel.Node.FindChild("Time")!;
+        shape.Place(noelTime, new Vector2(-60, -30), new Vector2(400, 100));
+        shape.Landscape(noelTime.FindChild("Text")!, n => { n.AnchoredPosition = Vector2.Zero; n.SizeDelta = new Vector2(-20, -8); });
 
         // ---- kind bar
         var bar = Rect(panelNode, "KindBar", Bottom, new Vector2(0, 150), new Vector2(1050, 230));
@@ -349,7 +353,7 @@ public static class GameplayScreen
         {
             var n = Centered(slot, "Icon" + k, new Vector2(0, 18), new Vector2(96, 96));
             icons[k] = Picture(n, KindIcons[k]);
-            shape.Landscape(n, n => Place(n, new Vector2(0, 34), new Vector2(110, 110)));
+            shape.Landscape(n, n => Place(n, new Vector2(0, 40), new Vector2(110, 110)));
         }
         var wait = Fill(slot, "FrameWait");
         var waitImg = Picture(wait, "frame");
@@ -358,8 +362,9 @@ public static class GameplayScreen
         var label = Rect(slot, "Label", Bottom, new Vector2(0, 34), new Vector2(SlotWidth - 2, 42));
         Picture(label, "rounded", UiPalette.White);
         var text = Text(label, "", 32, UiPalette.Ink, bold: false);
-        // The plate holds the kind's name at the landscape text floor.
-        shape.Landscape(label, n => Place(n, new Vector2(0, 44), new Vector2(WideSlotWidth - 14, 70)));
+        // The plate holds the kind's name at the landscape text floor (the floor of a window with
+        // a banner's strip kept free too): a little wider than the slot, within the column.
+        shape.Landscape(label, n => Place(n, new Vector2(0, 48), new Vector2(ColumnWidth - 14, 84)));
         var tick = Rect(slot, "Tick", TopRight, new Vector2(-10, -10), new Vector2(64, 64));
         shape.Landscape(tick, n => n.SizeDelta = new Vector2(72, 72));
         var tickImg = Picture(tick, "tick");

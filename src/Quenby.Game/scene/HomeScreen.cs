@@ -89,7 +89,7 @@ public static class HomeScreen
             _notifyNewItemAlbum = badgeImg, _posCharacterAtHome = stand, _background1 = bg1, _background2 = bg2, _bgChild2_2 = floor,
             nativeAdmob = native,
         });
-        Landscape(home, title, stand, rug, halo, native.Node, [infor, privacy, settings], [album, achive, skin], [dressUp, live, pk]);
+        Landscape(home, title, stand, rug, halo, native, [infor, privacy, settings], [album, achive, skin], [dressUp, live, pk]);
         return home;
     }
 
@@ -101,12 +101,11 @@ public static class HomeScreen
     static readonly Vector2 LandscapeFeet = new(0, -690);
     const float GirlAnchorX = 0.40f, ModeAnchorX = 0.69f, SideMargin = 230f;
     static readonly float[] ColumnY = [-270, -530, -790];
-    // The native ad under the left column, enlarged so its small print reads at a desktop distance.
-    const float LandscapeAdScale = 1.5f;
-    static readonly Vector2 LandscapeAd = new(SideMargin + 30, -1410);
+    // The native ad under the left column, laid out larger so its small print reads at a desktop distance.
+    static readonly Vector2 LandscapeAd = new(380, -1410), LandscapeAdSize = new(680, 920);
     static readonly Vector2 LandscapeDressUp = new(0, 40), LandscapeLive = new(-205, -200), LandscapePK = new(205, -200);
 
-    static void Landscape(HomePanel home, Node title, Node stand, Node rug, Node halo, Node native, Button[] left, Button[] right, Button[] modes)
+    static void Landscape(HomePanel home, Node title, Node stand, Node rug, Node halo, NativeAdmob native, Button[] left, Button[] right, Button[] modes)
     {
         var shape = ShapeLayout.Of(home.Node);
         var girlAt = new Vector2(GirlAnchorX, 0.5f);
@@ -115,7 +114,8 @@ public static class HomeScreen
         shape.Landscape(rug, n => { Anchor(n, girlAt); n.AnchoredPosition = LandscapeFeet + new Vector2(0, 8); n.SizeDelta *= LandscapeGirlScale; });
         for (int i = 0; i < left.Length; i++) Column(shape, left[i].Node, TopLeft, new Vector2(SideMargin, ColumnY[i]));
         for (int i = 0; i < right.Length; i++) Column(shape, right[i].Node, TopRight, new Vector2(-SideMargin, ColumnY[i]));
-        shape.Landscape(native, n => { Anchor(n, TopLeft); n.AnchoredPosition = LandscapeAd; n.LocalScale = new Vector3(LandscapeAdScale, LandscapeAdScale, 1); });
+        shape.Landscape(native.Node, n => { Anchor(n, TopLeft); n.AnchoredPosition = LandscapeAd; n.SizeDelta = LandscapeAdSize; });
+        NativeAdViews.HomePanelLandscape(shape, native, LandscapeAdSize);
         Vector2[] modeAt = [LandscapeDressUp, LandscapeLive, LandscapePK];
         for (int i = 0; i < modes.Length; i++)
         {
@@ -135,7 +135,7 @@ public static class HomeScreen
     {
         shape.Landscape(button, n => { Anchor(n, anchor); n.AnchoredPosition = pos; });
         if (button.FindChild("Caption") is { } plate)
-            shape.Landscape(plate, n => { n.SizeDelta = new Vector2(280, 78); n.AnchoredPosition = new Vector2(0, -44); });
+            shape.Landscape(plate, n => { n.SizeDelta = new Vector2(300, 86); n.AnchoredPosition = new Vector2(0, -48); });
     }
 
     static void Anchor(Node n, Vector2 at) => n.SetAnchors(at, at);

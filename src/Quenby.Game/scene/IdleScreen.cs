@@ -29,6 +29,8 @@ public static class IdleScreen
 
     /// <summary>The big screen painted on the concert stages, in canvas units from the stage's centre.</summary>
     static readonly (Vector2 pos, Vector2 size) StageScreen = (new Vector2(0, 420), new Vector2(570, 420));
+    // A wide window's slot is larger, under the income pill, so its letters hold the text floor.
+    static readonly (Vector2 pos, Vector2 size) WideStageScreen = (new Vector2(0, 330), new Vector2(1100, 640));
 
     static SkeletonData? _fitData;
     static float _fitHeight;
@@ -87,7 +89,9 @@ public static class IdleScreen
             stages[i].Add(new EdgeBleed());
             // The first stage is dressed for Christmas while the event runs.
             // The concert stages' big screens carry an immersive ad; the beach stage has none.
-            if (i != 1) NativeAdViews.Slot(stages[i], "ImmersiveAd" + (i + 1), Center, StageScreen.pos, StageScreen.size);
+            if (i != 1)
+                NativeAdViews.Slot(stages[i], "ImmersiveAd" + (i + 1), Center, StageScreen.pos, StageScreen.size,
+                    ShapeLayout.Of(panelNode), WideStageScreen.pos, WideStageScreen.size);
             if (i == 0) stages[i].Add(new ChangeBGNoel { imageChange = stageImg, noel = ResourceRegistry.Current.Load<Sprite>(Backgrounds.Path("idle_stage_christmas")) });
         }
         // Presses on the stage (not on a button or panel above it) pay a tap.
@@ -116,11 +120,16 @@ public static class IdleScreen
         var lockGroup = lockNode.Add(new CanvasGroup { Alpha = 0, BlocksRaycasts = false });
         Picture(lockNode, (Sprite?)null, Color.Hex("#2a1f3a").WithAlpha(0.62f), raycast: true);
         var padlock = Centered(lockNode, "Padlock", new Vector2(0, 260), new Vector2(300, 300));
-        Picture(padlock, Skin("icon_lock"), keepAspect: true);
-        padlock.Add(new FloatUpDown { amplitude = 14, speed = 1.6f });
+        // The lock floats inside its place, which a wide window moves.
+        var padlockPicture = Fill(padlock, "Picture");
+        Picture(padlockPicture, Skin("icon_lock"), keepAspect: true);
+        padlock.Add(new FloatUpDown { amplitude = 14, speed = 1.6f, target = padlockPicture });
         var lockTitle = Centered(lockNode, "Title", new Vector2(0, 40), new Vector2(900, 110));
         Text(lockTitle, "Stage locked", 72, Color.White);
         var unlock = Pill(lockNode, "ButtonUnLock", new Vector2(0, -130), new Vector2(520, 170), "berry", "unlock", "$1M", out var priceLabel);
+        // On a wide window the lock's words go under the stage's larger ad slot.
+        foreach (var (n, y) in new[] { (padlock, -60f), (lockTitle, -260f), (unlock.Node, -430f) })
+            ShapeLayout.Of(panelNode).Landscape(n, m => m.AnchoredPosition = new Vector2(0, y));
 
         // ---- top bar
         var top = Rect(panelNode, "Top", new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(1080, 320), new Vector2(0.5f, 1));
@@ -131,7 +140,8 @@ public static class IdleScreen
         Picture(coin, Skin("coin"), keepAspect: true);
         var moneyText = Text(Rect(moneyPill, "Text", new Vector2(0.5f, 0.5f), new Vector2(45, 4), new Vector2(330, 110)), "$0", 70, Plum);
         var roller = moneyPill.Add(new MoneyRoller { text = moneyText });
-        var springNode = moneyPill.Add(new SpringEffectHandle());
+        // Income is paid in real time, under popups too, and so the balance bounces.
+        var springNode = moneyPill.Add(new SpringEffectHandle { unscaledTime = true });
         var incomePill = Rect(top, "Income", new Vector2(0.5f, 1), new Vector2(0, -200), new Vector2(330, 80));
         Picture(incomePill, Skin("panel_lilac"));
         var incomeText = Text(Fill(incomePill, "Text"), "$0/s", 48, Plum);
@@ -255,7 +265,7 @@ public static class IdleScreen
         shape.Landscape(incomePill, n => { n.SizeDelta = new Vector2(400, 96); n.AnchoredPosition = new Vector2(0, -214); });
         shape.Landscape(bottom, n => { n.AnchorMin = new Vector2(0, 0); n.AnchorMax = new Vector2(1, 0); n.SizeDelta = new Vector2(-2 * BarMargin, n.SizeDelta.Y); });
         shape.Landscape(dragHint, n => { n.SizeDelta = new Vector2(280, 76); n.AnchoredPosition = new Vector2(0, 48); });
-        shape.Landscape(offerLabel, n => { n.SizeDelta = new Vector2(200, 76); n.AnchoredPosition = new Vector2(0, -20); });
+        shape.Landscape(offerLabel, n => { n.SizeDelta = new Vector2(230, 86); n.AnchoredPosition = new Vector2(0, -24); });
         shape.Landscape(binText, n => { n.SizeDelta = new Vector2(620, 80); n.AnchoredPosition = new Vector2(0, 50); });
         shape.Landscape(boosters, n => { n.AnchoredPosition = new Vector2(-140, 60); n.SizeDelta = new Vector2(n.SizeDelta.X, 90 + 2 * BoosterStep + 200); });
         for (int i = 0; i < boosters.ChildCount; i++)
@@ -263,8 +273,8 @@ public static class IdleScreen
             var b = boosters.GetChild(i);
             float y = -90 - i * BoosterStep;
             shape.Landscape(b, n => n.AnchoredPosition = new Vector2(0, y));
-            if (b.FindChild("Caption") is { } cap) shape.Landscape(cap, n => { n.SizeDelta = new Vector2(200, 72); n.AnchoredPosition = new Vector2(0, -16); });
-            if (b.FindChild("Time") is { } time) shape.Landscape(time, n => { n.SizeDelta = new Vector2(250, 66); n.AnchoredPosition = new Vector2(0, -84); });
+            if (b.FindChild("Caption") is { } cap) shape.Landscape(cap, n => { n.SizeDelta = new Vector2(220, 84); n.AnchoredPosition = new Vector2(0, -22); });
+            if (b.FindChild("Time") is { } time) shape.Landscape(time, n => { n.SizeDelta = new Vector2(250, 62); n.AnchoredPosition = new Vector2(0, -98); });
         }
         // The stages stand a canvas's width apart, and the floor's new width spreads the dancers
         // on it (and gathers them again in portrait).
@@ -289,6 +299,7 @@ public static class IdleScreen
         var msgText = Text(Fill(msgBoard, "Text"), "", 56, Color.White);
         msgNode.Add(new NotEnoughMoneyPopup { board = msgBoard, text = msgText });
         msgNode.SetActive(false);
+        WideBoard(msgNode);
 
         // Claim money.
         var claim = Shell(canvas, "ClaimMoneyPopup", new Vector2(820, 760), out var claimBoard, out var claimBg);
@@ -342,8 +353,15 @@ public static class IdleScreen
         blackBG = Picture(Fill(n, "BlackBG"), (Sprite?)null, Color.Hex("#2a1f3a").WithAlpha(0.6f), raycast: true);
         board = Centered(n, "Board", Vector2.Zero, size);
         Picture(board, Skin("panel"), raycast: true);
+        WideBoard(n);
         return n;
     }
+
+    /// <summary>
+    /// On a wide window an idle popup is drawn a fifth larger, its dimming still over the window:
+    /// its words then hold the text floor. The popup's own open animation keeps the board's scale.
+    /// </summary>
+    static void WideBoard(Node popup) => PopupShape(popup).Landscape(popup, n => n.LocalScale = new Vector3(1.2f, 1.2f, 1));
 
     /// <summary>A pill button of the kit, with its label handed back for the component to write.</summary>
     static Button Pill(Node parent, string name, Vector2 pos, Vector2 size, string color, string icon, string text, out Label label)

@@ -50,6 +50,7 @@ public static class NoelEventScreen
         var timePill = Rect(board, "TimeLeft", Top, new Vector2(0, -262), new Vector2(680, 104));
         Picture(timePill, "panel_white");
         var timeText = Text(Inset(Fill(timePill, "Text"), 40, 16, 40, 16), "Time Left : ", 44, UiPalette.Ink);
+        var shape = ShapeLayout.Of(root);
         var close = RoundButton(board, "ButtonX", TopRight, new Vector2(-70, -150), 110, "red", "close");
 
         // The track.
@@ -77,11 +78,16 @@ public static class NoelEventScreen
             Picture(marker, "milestone");
             var pts = Rect(content, "Points_" + (j + 1), Bottom, new Vector2(BarX - 92, y), new Vector2(88, 88));
             Picture(pts, "disc", UiPalette.Grape);
-            Text(Inset(Fill(pts, "Text"), 16, 18, 16, 18), NoelTrack.point[j].ToString(System.Globalization.CultureInfo.InvariantCulture), 38, Color.White);
-            cards[j] = BuildCard(content, j, new Vector2(CardX, y), unlockNoelSkin);
+            var ptsText = Inset(Fill(pts, "Text"), 16, 18, 16, 18);
+            Text(ptsText, NoelTrack.point[j].ToString(System.Globalization.CultureInfo.InvariantCulture), 38, Color.White);
+            // A wide window's discs hold their numbers at the text floor.
+            var ptsAt = new Vector2(BarX - 98, y);
+            shape.Landscape(pts, n => { n.AnchoredPosition = ptsAt; n.SizeDelta = new Vector2(100, 100); });
+            shape.Landscape(ptsText, n => { n.AnchoredPosition = Vector2.Zero; n.SizeDelta = new Vector2(-8, -8); });
+            cards[j] = BuildCard(shape, content, j, new Vector2(CardX, y), unlockNoelSkin);
         }
 
-        Landscape(root, board, backdrop, viewport);
+        Landscape(shape, board, backdrop, viewport);
 
         return root.Add(new NoelEventPopup
         {
@@ -95,11 +101,10 @@ public static class NoelEventScreen
     /// the left with the title, the time left, the snow and the shooting stars over it, and the
     /// track beside it on the right, tall enough to show nearly all of it at once.
     /// </summary>
-    static void Landscape(Node root, Node board, Node backdrop, Node track)
+    static void Landscape(ShapeLayout shape, Node board, Node backdrop, Node track)
     {
         const float Edge = 22, Column = 1000 - 2 * Edge, Gap = 40;
         const float pictureX = Edge + Column / 2;
-        var shape = ShapeLayout.Of(root);
         shape.Landscape(board, n => n.SizeDelta = new Vector2(Edge + Column + Gap + TrackWidth + Gap, n.SizeDelta.Y));
         shape.Landscape(backdrop, n =>
         {
@@ -111,7 +116,9 @@ public static class NoelEventScreen
         {
             var n = board.FindChild(name)!;
             var y = n.AnchoredPosition.Y;
-            shape.Landscape(n, x => { x.AnchorMin = TopLeft; x.AnchorMax = TopLeft; x.AnchoredPosition = new Vector2(pictureX, y); });
+            // The time left at the text floor on one line, across most of the picture.
+            var size = name == "TimeLeft" ? new Vector2(Column - 80, 124) : n.SizeDelta;
+            shape.Landscape(n, x => { x.AnchorMin = TopLeft; x.AnchorMax = TopLeft; x.AnchoredPosition = new Vector2(pictureX, y); x.SizeDelta = size; });
         }
         // Under the close button in the right column's top corner.
         shape.Landscape(track, n =>
@@ -122,7 +129,7 @@ public static class NoelEventScreen
         });
     }
 
-    static RewardUINoel BuildCard(Node content, int j, Vector2 pos, SO_Event_Int_Chanel channel)
+    static RewardUINoel BuildCard(ShapeLayout shape, Node content, int j, Vector2 pos, SO_Event_Int_Chanel channel)
     {
         var card = Rect(content, "Reward_" + (j + 1), Bottom, pos, new Vector2(CardW, CardH));
         var board = Picture(card, "card");
@@ -131,6 +138,9 @@ public static class NoelEventScreen
         var badge = Centered(card, "Index", new Vector2(-CardW / 2 + 8, CardH / 2 - 8), new Vector2(84, 84));
         Picture(badge, "disc", UiPalette.Berry);
         var index = Text(Inset(Fill(badge, "Text"), 4, 4, 4, 4), "", 46, Color.White);
+        // Landscape: a larger badge, the garments a little to the left, and pills as wide as the
+        // card's right side allows (the lock's word without its picture), all for the text floor.
+        shape.Landscape(badge, n => n.SizeDelta = new Vector2(96, 96));
 
         // The six garments: two rows of three.
         var icons = new Image[6];
@@ -139,6 +149,8 @@ public static class NoelEventScreen
             var holder = Centered(card, "Garment_" + i, new Vector2(-175 + (i % 3) * 98, 48 - (i / 3) * 96), new Vector2(88, 88));
             Picture(holder, "disc", UiPalette.Cream);
             icons[i] = Picture(Centered(holder, "Icon", Vector2.Zero, new Vector2(70, 70)), (Sprite?)null);
+            var wideAt = holder.AnchoredPosition - new Vector2(20, 0);
+            shape.Landscape(holder, n => n.AnchoredPosition = wideAt);
         }
 
         var gift = Picture(Centered(card, "Gift", new Vector2(170, 44), new Vector2(104, 104)), "icon_gift");
@@ -147,6 +159,13 @@ public static class NoelEventScreen
         // Only a sign: it takes no taps (and keeps its colour, which a disabled button would fade).
         gray.Node.GetComponent<Image>()!.RaycastTarget = false;
         var tick = Picture(Centered(card, "Tick", new Vector2(170, -54), new Vector2(96, 96)), "tick");
+        foreach (var pill in new[] { claim.Node, gray.Node })
+        {
+            shape.Place(pill, new Vector2(178, -58), new Vector2(240, 96));
+            shape.Landscape(pill.FindChild("Text")!, n => { n.AnchoredPosition = new Vector2(0, 4); n.SizeDelta = new Vector2(-20, -8); });
+        }
+        var lockIcon = gray.Node.FindChild("Icon")!;
+        shape.OnShape(s => lockIcon.SetActive(s == ScreenShape.Portrait));
 
         var shake = card.Add(new TweenAnimation
         {

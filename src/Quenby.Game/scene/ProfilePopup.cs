@@ -91,10 +91,10 @@ public static class ProfilePopup
         shape.Place(field, new Vector2(L, 50), new Vector2(760, 130));
         shape.Place(hint, new Vector2(L, -50), new Vector2(760, 90));
         shape.Place(grid, new Vector2(R, -10), new Vector2(900, 620));
-        shape.Place(sfx.Node.Parent!, new Vector2(L - 210, -230), new Vector2(400, 130));
-        shape.Place(music.Node.Parent!, new Vector2(L + 210, -230), new Vector2(400, 130));
+        shape.Place(sfx.Node.Parent!, new Vector2(L - 225, -230), new Vector2(440, 130));
+        shape.Place(music.Node.Parent!, new Vector2(L + 225, -230), new Vector2(440, 130));
         shape.Place(rate.Node, new Vector2(L, -410), new Vector2(520, 140));
-        foreach (var sw in new[] { sfx, music }) shape.Place(sw.Node.Parent!.FindChild("Label")!, new Vector2(180, 0), new Vector2(170, 90));
+        foreach (var sw in new[] { sfx, music }) shape.Place(sw.Node.Parent!.FindChild("Label")!, new Vector2(190, 0), new Vector2(200, 90));
 
         var panel = p.Add(new InforPanel
         {

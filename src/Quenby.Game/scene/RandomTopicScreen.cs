@@ -90,6 +90,8 @@ public static class RandomTopicScreen
             Wide(shape, n, middle, pos);
             WideRestingScale(shape, n, scale);
         }
+        // The badges' name plates widen so a name holds the wide window's larger letters.
+        foreach (var n in new[] { you, botNode }) WidePlate(shape, n);
         // The battle button's heartbeat owns its scale: the buttons grow by their size.
         foreach (var (b, x) in new[] { (reselect.Node, -290f), (start.Node, 290f) })
             shape.Landscape(b, n => { n.AnchoredPosition = new Vector2(x, -400); n.SizeDelta = new Vector2(480, 156); });
@@ -102,6 +104,18 @@ public static class RandomTopicScreen
             _hideObjects = [reselect.Node, start.Node], _stopAt = 17, _timeMove = 4f, _ease = Ease.InOutBack, _spacing = 30,
             // Neighbours stay readable beside the centre card.
             _scaleRate = 0.4f,
+        });
+
+        // On a wide window the neighbours of the centre card shrink less and their names get the
+        // card's width, so they read at the text floor; the cards are made when the row starts.
+        shape.OnShape(s =>
+        {
+            bool wide = s == ScreenShape.Landscape;
+            list._scaleRate = wide ? 0.15f : 0.4f;
+            var nameSize = new Vector2(wide ? CardW - 20 : CardW - 50, 100);
+            card.FindChild("Name")!.SizeDelta = nameSize;
+            foreach (var c in list._topicPks) c.Node.FindChild("Name")!.SizeDelta = nameSize;
+            if (!list.IsSpinning) list.ScaleChildren(holder);
         });
 
         var fireworks = VersusUi.Confetti(root, "Fireworks", new Vector2(0, 0), 70);

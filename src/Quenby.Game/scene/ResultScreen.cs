@@ -134,6 +134,8 @@ public static class ResultScreen
         var tapNode = Rect(root, "TextTaptap", Bottom, new Vector2(0, ButtonsY), new Vector2(720, 120));
         Picture(tapNode, Skin("button_grape"));
         var tapText = Text(Inset(Fill(tapNode, "Text"), 30, 10, 30, 0), "Tap tap for more views!", 54, Color.White);
+        // A wide window's pill holds the prompt at the text floor on one line.
+        shape.Place(tapNode, new Vector2(0, ButtonsY), new Vector2(860, 130));
         tapNode.Add(new TweenAnimation { animationType = TweenAnimationType.Scale, endValueV3 = new Vector3(1.08f, 1.08f, 1), duration = 0.5f, loops = -1, loopType = LoopType.Yoyo, easeType = Ease.InOutSine });
         var tut = Centered(root, "TutorialResultPanel", new Vector2(170, -440), new Vector2(180, 180));
         var hand = Fill(tut, "Hand");

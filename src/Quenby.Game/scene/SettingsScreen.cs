@@ -39,10 +39,12 @@ public static class SettingsScreen
         Picture(board, "panel_lilac");
         var header = Centered(board, "Header", new Vector2(0, size.Y / 2 - 50), new Vector2(640, 160));
         Picture(header, "panel_header");
-        Text(Centered(header, "Title", new Vector2(0, 8), new Vector2(520, 100)), title, 68, Color.White);
+        var titleNode = Centered(header, "Title", new Vector2(0, 8), new Vector2(520, 100));
+        Text(titleNode, title, 68, Color.White);
         var shape = PopupShape(root);
         shape.Place(board, Vector2.Zero, landscape);
         shape.Place(header, new Vector2(0, landscape.Y / 2 - 50), new Vector2(760, 170));
+        shape.Place(titleNode, new Vector2(0, 8), new Vector2(660, 110));
         return (root, board, dim, shape);
     }
 
@@ -70,19 +72,20 @@ public static class SettingsScreen
         // In landscape two columns: the sound on the left, the window and the motion on the right.
         float y = 480;
         const float L = -490, R = 490;
-        var master = Slider(Row(shape, board, "RowMaster", y, "Volume", new Vector2(L, 250)));
-        var music = Slider(Row(shape, board, "RowMusic", y -= RowGap, "Music", new Vector2(L, 90)));
-        var sound = Slider(Row(shape, board, "RowSound", y -= RowGap, "Sound", new Vector2(L, -70)));
+        var master = Slider(shape, Row(shape, board, "RowMaster", y, "Volume", new Vector2(L, 250)));
+        var music = Slider(shape, Row(shape, board, "RowMusic", y -= RowGap, "Music", new Vector2(L, 90)));
+        var sound = Slider(shape, Row(shape, board, "RowSound", y -= RowGap, "Sound", new Vector2(L, -70)));
 
         // The window's rows, in a group that a run without a window leaves out.
         var windowRows = Fill(board, "WindowRows");
         var fullscreen = Switch(Row(shape, windowRows, "RowFullscreen", y -= RowGap, "Fullscreen", new Vector2(R, 250)));
         var (sizeBtn, sizeText) = Stepper(Row(shape, windowRows, "RowWindowSize", y -= RowGap, "Window", new Vector2(R, 90)), "ButtonWindowSize");
 
-        var motion = Switch(Row(shape, board, "RowReducedMotion", y -= RowGap, "Less motion", new Vector2(R, -70)));
+        // A switch keeps to the row's right end: its name may run longer.
+        var motion = Switch(Row(shape, board, "RowReducedMotion", y -= RowGap, "Less motion", new Vector2(R, -70), 420));
         var (textBtn, textText) = Stepper(Row(shape, board, "RowTextSize", y -= RowGap, "Text size", new Vector2(L, -230)), "ButtonTextSize");
         var help = PillButton(board, "ButtonHelp", Center, new Vector2(0, y - 170), new Vector2(560, 140), "yellow", "Keys and buttons", "info", 50);
-        shape.Place(help.Node, new Vector2(R, -230), new Vector2(640, 140));
+        shape.Place(help.Node, new Vector2(R, -230), new Vector2(720, 140));
 
         return root.Add(new SettingsPopup
         {
@@ -96,21 +99,23 @@ public static class SettingsScreen
     /// A row of the settings: its name on the left; the control goes on the returned node, right of
     /// it. In landscape the row stands at <paramref name="landscape"/>, its name given room for large text.
     /// </summary>
-    static Node Row(ShapeLayout shape, Node parent, string name, float y, string label, Vector2 landscape)
+    static Node Row(ShapeLayout shape, Node parent, string name, float y, string label, Vector2 landscape, float landscapeLabel = 340)
     {
         var row = Centered(parent, name, new Vector2(0, y), new Vector2(860, 120));
         var text = Rect(row, "Label", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(300, 90));
         Text(text, label, 46, UiPalette.Ink, align: TextAnchor.MiddleLeft);
         shape.Place(row, landscape, new Vector2(900, 140));
-        shape.Place(text, new Vector2(170, 0), new Vector2(340, 110));
+        shape.Place(text, new Vector2(landscapeLabel / 2, 0), new Vector2(landscapeLabel, 110));
         return Rect(row, "Control", new Vector2(1, 0.5f), new Vector2(-270, 0), new Vector2(540, 120));
     }
 
-    static VolumeSlider Slider(Node control)
+    static VolumeSlider Slider(ShapeLayout shape, Node control)
     {
         var down = RoundButton(control, "ButtonDown", new Vector2(0, 0.5f), new Vector2(50, 0), 100, "lilac", "previous");
         var up = RoundButton(control, "ButtonUp", new Vector2(1, 0.5f), new Vector2(-50, 0), 100, "lilac", "next");
         var bar = Centered(control, "Bar", Vector2.Zero, new Vector2(300, 70));
+        // Between the two buttons, tall enough for the value at the text floor.
+        shape.Place(bar, Vector2.Zero, new Vector2(320, 90));
         Picture(bar, Skin("panel"), UiPalette.Grey, raycast: true);
         var fillNode = Fill(bar, "Fill");
         fillNode.SizeDelta = new Vector2(-12, -12);
@@ -144,28 +149,34 @@ public static class SettingsScreen
     static HelpPopup BuildHelp(Node canvas)
     {
         var lines = HelpPopup.Lines;
-        const float rowH = 130f, rowL = 146f, glyph = 60f, glyphL = 96f;
+        // Landscape rows hold two lines of the text floor (63 units where a banner's strip is kept
+        // free), and glyphs whose letters hold one.
+        const float rowH = 130f, rowL = 180f, glyph = 60f, glyphL = 112f, rowWidthL = 2140f;
         var (root, board, dim, shape) = Shell(canvas, "HelpPopup", new Vector2(960, 360 + lines.Length * rowH),
             new Vector2(2300, 330 + lines.Length * rowL), "Keys and buttons");
         var close = RoundButton(board, "ButtonX", new Vector2(1, 1), new Vector2(-40, -40), 130, "red", "close");
         float top = board.SizeDelta.Y / 2 - 200, topL = (330 + lines.Length * rowL) / 2 - 190;
+        // The landscape columns: the keys (or the mouse's word), the pad's glyphs, then what they do.
+        static float Glyphs(Key[] keys) => keys.Sum(k => (KeyGlyphs.Aspect(KeyGlyphs.Of(k).glyph) + 0.1f) * glyphL);
+        float keysL = MathF.Max(300, lines.Max(l => Glyphs(l.Keys))), padX = 40 + keysL + 30;
+        float doesX = padX + lines.Max(l => Glyphs(l.Pad)) + 30, doesW = rowWidthL - doesX - 30;
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
             var row = Centered(board, "Line" + (i + 1), new Vector2(0, top - rowH / 2 - i * rowH), new Vector2(860, rowH - 16));
             Picture(row, Skin("panel"), UiPalette.LilacPale);
-            shape.Place(row, new Vector2(0, topL - rowL / 2 - i * rowL), new Vector2(2140, rowL - 16));
+            shape.Place(row, new Vector2(0, topL - rowL / 2 - i * rowL), new Vector2(rowWidthL, rowL - 16));
             if (line.Mouse.Length > 0)
             {
                 var mouse = Rect(row, "Mouse", Left, new Vector2(150, 0), new Vector2(260, rowH - 36));
                 Text(mouse, line.Mouse, 40, UiPalette.Ink, align: TextAnchor.MiddleLeft);
-                shape.Place(mouse, new Vector2(240, 0), new Vector2(420, rowL - 36));
+                shape.Place(mouse, new Vector2(40 + keysL / 2, 0), new Vector2(keysL, rowL - 36));
             }
             KeyCaps(shape, row, "Key", line.Keys, 20, glyph, 40, glyphL);
-            KeyCaps(shape, row, "Pad", line.Pad, 290, glyph, 500, glyphL);
+            KeyCaps(shape, row, "Pad", line.Pad, 290, glyph, padX, glyphL);
             var does = Rect(row, "Does", Left, new Vector2(685, 0), new Vector2(330, rowH - 30));
             Text(does, line.Does, 34, UiPalette.Ink, bold: false, align: TextAnchor.MiddleLeft);
-            shape.Place(does, new Vector2(1520, 0), new Vector2(1200, rowL - 30));
+            shape.Place(does, new Vector2(doesX + doesW / 2, 0), new Vector2(doesW, rowL - 20));
         }
         return root.Add(new HelpPopup { board = board, blackBG = dim, _buttonX = close });
     }

@@ -83,12 +83,20 @@ public static class ShopScreen
             bool wide = s == ScreenShape.Landscape;
             grid.ConstraintCount = wide ? 4 : 3;
             // The slots are copies of the template, made when the shop first opens: each name gets room for large text.
+            // The portrait stands a little higher and smaller, over the taller name.
             foreach (var slotCopy in holder.Children.Append(slotNode))
+            {
                 if (slotCopy.FindChild("Name") is { } name)
                 {
-                    name.SizeDelta = new Vector2(260, wide ? 72 : 54);
-                    name.AnchoredPosition = new Vector2(0, wide ? 40 : 34);
+                    name.SizeDelta = new Vector2(wide ? 268 : 260, wide ? 84 : 54);
+                    name.AnchoredPosition = new Vector2(0, wide ? 44 : 34);
                 }
+                if (slotCopy.FindChild("Avatar") is { } avatar)
+                {
+                    avatar.SizeDelta = wide ? new Vector2(196, 196) : new Vector2(210, 210);
+                    avatar.AnchoredPosition = new Vector2(0, wide ? 40 : 26);
+                }
+            }
         });
         gameplay._npcShop = n;
         return shop;

@@ -17,7 +17,8 @@ public static class SkinScreen
 {
     const float BoardW = 1040, BoardH = 860, CardW = 310, CardH = 330, ShownY = BoardH / 2 + 24, HiddenY = -BoardH / 2 - 60;
     // In landscape the cards stand in one row under the girl, on a board as wide as the stage.
-    const float BoardWL = 2240, BoardHL = 600, ShownYL = BoardHL / 2 + 30, HiddenYL = -BoardHL / 2 - 60;
+    // The cards are wide enough for the longest name at the text floor on one line.
+    const float BoardWL = 2280, BoardHL = 600, ShownYL = BoardHL / 2 + 30, HiddenYL = -BoardHL / 2 - 60, CardWL = 360, CardGapL = 16;
 
     public static SkinPanel Build(Node canvas)
     {
@@ -40,9 +41,11 @@ public static class SkinScreen
             var pos = new Vector2(-(CardW + 20) + (i % 3) * (CardW + 20), BoardH / 2 - 150 - CardH / 2 - (i / 3) * (CardH + 24));
             var button = BuildButton(board, i, pos);
             buttons.Add(button);
-            float step = CardW + 40;
-            shape.Place(button.Node, new Vector2((i - (BodySkins.Count - 1) / 2f) * step, BoardHL / 2 - 150 - CardH / 2), new Vector2(CardW, CardH));
-            shape.Place(button.Node.FindChild("Name")!, new Vector2(0, 30), new Vector2(CardW - 24, 72));
+            float step = CardWL + CardGapL;
+            shape.Place(button.Node, new Vector2((i - (BodySkins.Count - 1) / 2f) * step, BoardHL / 2 - 150 - CardH / 2), new Vector2(CardWL, CardH));
+            shape.Place(button.Node.FindChild("Name")!, new Vector2(0, 46), new Vector2(CardWL - 4, 84));
+            // The girl stands on the taller name.
+            shape.Place(button.Node.FindChild("Rig")!, new Vector2(0, 90), new Vector2(CardWL - 40, CardH - 110));
         }
         var panel = root.Add(new SkinPanel
         {

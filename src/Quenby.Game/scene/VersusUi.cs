@@ -45,6 +45,14 @@ internal static class VersusUi
         return (avatar, name);
     }
 
+    /// <summary>In landscape the name plate of a <see cref="Badge"/> on <paramref name="n"/> is wider and taller: a name holds the text floor.</summary>
+    public static void WidePlate(ShapeLayout shape, Node n, float width = 340)
+    {
+        var plate = n.FindChild("Plate")!;
+        var size = new Vector2(MathF.Max(plate.SizeDelta.X, width), MathF.Max(plate.SizeDelta.Y, 104));
+        shape.Landscape(plate, p => p.SizeDelta = size);
+    }
+
     /// <summary>A ribbon banner with a title.</summary>
     public static Label Title(Node parent, string name, Vector2 pos, Vector2 size, string text, float fontSize = 72)
     {

@@ -78,7 +78,7 @@ public sealed class DetectDeviceIpad : LayoutComponent
         scaler.ScaleMode = ScaleMode.MatchWidthOrHeight;
         scaler.Match = isTablet ? 1f : 0f;
         scaler.Rebuild();
-        if (recordsCanvasSize) WindowShape.Follow(WindowShape.Of(scaler.Size));
+        if (recordsCanvasSize) WindowShape.Follow(WindowShape.Of(scaler.Size), scaler.ScaleFactor);
     }
 }
 

@@ -19,15 +19,31 @@ public static class WindowShape
     /// </summary>
     public const float LandscapeMinText = 54f;
 
+    /// <summary>
+    /// The smallest line in a landscape composition, window pixels: small letters of 9 px, the
+    /// least a handheld PC's screen reads at arm's length. Where the canvas has less room than its
+    /// window (a banner's strip kept free under it) the floor in canvas units rises to keep it.
+    /// </summary>
+    public const float LandscapeMinLinePixels = LandscapeMinText * 800f / 1920f;
+
     public static ScreenShape Of(Vector2 canvas) =>
         canvas.Y > 0 && canvas.X / canvas.Y >= LandscapeAspect ? ScreenShape.Landscape : ScreenShape.Portrait;
 
     /// <summary>The shape of the main canvas now (portrait before it exists).</summary>
     public static ScreenShape Current => UIManager.Instance is { } ui ? Of(ui.SizeCanVas) : ScreenShape.Portrait;
 
-    /// <summary>Sets what depends on the main canvas's shape alone (the text floor).</summary>
-    internal static void Follow(ScreenShape shape) =>
-        Label.MinGrownSize = shape == ScreenShape.Landscape ? LandscapeMinText : 0f;
+    /// <summary>The text floor, canvas units, of a composition drawn at <paramref name="pixelsPerUnit"/> (0 for none).</summary>
+    public static float MinText(ScreenShape shape, float pixelsPerUnit)
+    {
+        if (shape != ScreenShape.Landscape) return 0f;
+        // A window too small to hold the pixels keeps to twice the canvas floor: beyond it the
+        // words would crowd every rectangle they are in.
+        float held = pixelsPerUnit > 0 && float.IsFinite(pixelsPerUnit) ? LandscapeMinLinePixels / pixelsPerUnit : LandscapeMinText;
+        return Math.Clamp(held, LandscapeMinText, 2 * LandscapeMinText);
+    }
+
+    /// <summary>Sets what depends on the main canvas's shape and scale alone (the text floor).</summary>
+    internal static void Follow(ScreenShape shape, float pixelsPerUnit = 0f) => Label.MinGrownSize = MinText(shape, pixelsPerUnit);
 }
 
 /// <summary>
@@ -71,10 +87,16 @@ public sealed class ShapeLayout : LayoutComponent
     /// <summary>The screen's shape layout, added when it has none.</summary>
     public static ShapeLayout Of(Node screen) => screen.GetComponent<ShapeLayout>() ?? screen.AddComponent<ShapeLayout>();
 
-    /// <summary>Where <paramref name="node"/> goes in landscape, written over its portrait rectangle.</summary>
+    /// <summary>
+    /// Where <paramref name="node"/> goes in landscape, written over its portrait rectangle. A node
+    /// given several placements (one builder moves it, another sizes it) takes them all, in order,
+    /// over the portrait rectangle recorded the first time.
+    /// </summary>
     public ShapeLayout Landscape(Node node, Action<Node> place)
     {
-        _placements.Add((node, new Rect(node), place));
+        int i = _placements.FindIndex(p => p.node == node);
+        if (i >= 0) _placements[i] = (node, _placements[i].portrait, _placements[i].landscape + place);
+        else _placements.Add((node, new Rect(node), place));
         if (_applied && Shape == ScreenShape.Landscape) place(node);
         return this;
     }

@@ -124,13 +124,18 @@ public class SpringEffectHandle : Component
     public float currentScale;
     public float velScale;
     public float strenghScale = 0.25f;
+    /// <summary>
+    /// Bounces on real time: what kicks it goes on under a popup that holds the game still (the
+    /// idle stage's income), so it must not stand squashed there.
+    /// </summary>
+    public bool unscaledTime;
 
     public void SpringNow() => currentScale = strenghScale;
 
     protected override void OnUpdate()
     {
         if (currentScale == 0f) return;
-        SpringFeel.Step(param, ref currentScale, ref velScale, Time.deltaTime, frequency, dampingRatio);
+        SpringFeel.Step(param, ref currentScale, ref velScale, unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime, frequency, dampingRatio);
         // Settle exactly, so the frames after the bounce cost nothing.
         if (SpringFeel.AtRest(currentScale, velScale)) { currentScale = 0f; velScale = 0f; }
         var s = Node.LocalScale;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quenby.Engine;
+using Quenby.Engine.Input;
 using Quenby.Engine.UI;
 using Xunit.Abstractions;
 
@@ -46,38 +47,109 @@ public class LetterSizeTests : NoMousePlayer
         }
     }
 
-    readonly Dictionary<string, (string text, float px)> _smallest = new();
+    readonly Dictionary<string, (string text, float px, string label)> _smallest = new();
+
+    protected override void LaunchToPlay()
+    {
+        // In the Christmas event's weeks, so its button, bar and board are on the way; the loading
+        // screen is looked at too, as it fills its bar.
+        ABTestManager.ACTIVE_EVENT_NOEL = true;
+        GameClock.StartAt(new DateTime(2026, 12, 14, 10, 0, 0));
+        // The native and immersive ads fill, so their cards are read too.
+        Launch(consent: "accept", ads: "fill=1,latency=0,reward=auto,native-fill=1");
+        int frame = 0;
+        StepUntil(() =>
+        {
+            Sample(++frame);
+            return Loading is { Completed: true } && Settled;
+        }, "first screen", maxGameSeconds: 600);
+    }
+
+    // What the player looks at: an ad, the top popup, the skin screen over home, else the screen.
+    string Showing() =>
+        Platform.AdOverlay.IsShowing ? "ad"
+        : Popup.Top?.GetType().Name
+        ?? (Scene.FindObjectOfType<SkinPanel>() is { } skins && skins.Node.ActiveInHierarchy ? nameof(SkinPanel) : null)
+        ?? UI.CurrentScreen?.GetType().Name ?? "none";
 
     protected override void Sample(int frame)
     {
         // A level at rest waits for a pick (it is sampled whenever it does); between picks its words
         // shrink and grow as they go and come.
-        bool level = UI.CurrentScreen is GameplayPanel;
+        bool level = UI.CurrentScreen is GameplayPanel && Popup.Top == null;
         if (!Settled || (level && !Option.canPick) || (!level && frame % 30 != 0)) return;
-        var on = Platform.AdOverlay.IsShowing ? "ad" : Popup.Top?.GetType().Name ?? UI.CurrentScreen?.GetType().Name ?? "none";
+        var on = Showing();
         var r = new TextRecorder(Scene.RootSize);
         foreach (var canvas in Scene.FindObjectsOfType<Canvas>().OrderBy(c => c.SortOrder)) canvas.Draw(r);
-        foreach (var run in r.Runs)
-            if (!_smallest.TryGetValue(on, out var s) || run.px < s.px) _smallest[on] = run;
+        // Only what rests is read: a run counts when the sample before drew it at the same size
+        // too, so a pop-in, a spin or a chip rising past are not its letters.
+        var before = _lastRuns;
+        _lastRuns = new HashSet<(string, float)>(r.Runs.Select(x => (x.text, MathF.Round(x.px, 1))));
+        foreach (var (text, px) in r.Runs)
+        {
+            if (!before.Contains((text, MathF.Round(px, 1)))) continue;
+            if (!_smallest.TryGetValue(on, out var s) || px < s.px) _smallest[on] = (text, px, LabelOf(text, px));
+            if (px < SmallestLine && !_under.ContainsKey(text)) _under[text] = (on, px, LabelOf(text, px));
+        }
+    }
+
+    HashSet<(string, float)> _lastRuns = new();
+
+    // A line under this has small letters under 9 px.
+    const float SmallestLine = 9f / XHeight;
+    readonly Dictionary<string, (string on, float px, string label)> _under = new();
+
+    // The shown label that drew a run, by its path (for the table: where to give the words room);
+    // of two with the same words, the one drawn at the run's size.
+    string LabelOf(string run, float px) =>
+        Scene.FindObjectsOfType<Label>().Where(l => l.Node.ActiveInHierarchy && l.Text.Contains(run, StringComparison.Ordinal))
+            .OrderBy(l => MathF.Abs(l.UsedFontSize * l.Node.LossyScale.X - px)).Select(l => l.Node.Path).FirstOrDefault() ?? "?";
+
+    /// <summary>Opens what <paramref name="open"/> opens, looks at it for a few seconds, and closes every popup again with the device.</summary>
+    void Visit(Action open, int frames = 150)
+    {
+        open();
+        for (int f = 1; f <= frames; f++) { HostFrame(); Sample(f); }
+        for (int i = 0; i < 4 && Popup.Top != null; i++) { Tap(Back); Frames(40); }
     }
 
     [Fact]
     public void The_smallest_letters_on_every_screen_at_1280_by_800()
     {
         PlayThrough(Device.Keyboard);
-        // Then the screens of home's other buttons, each opened and closed with keys.
+        // The idle stage the walk ends on, its popups and its pause.
         var idle = (IdlePanel)UI.CurrentScreen!;
+        Visit(() => { });
+        Visit(() => UI.ActiveBuySlot(IdlePanel.currentIndexStage));
+        Visit(() => UI.ActiveClaimMoney(12500));
+        Visit(UI.ShowGiftCoinPanel);
+        Visit(() => UI.ActiveNotEnoughMoneyPopup(IdlePanel.StageFullText));
+        Visit(() => Tap(Key.Escape));
         Press(idle.btnNext);
         PlayUntil(() => UI.CurrentScreen is HomePanel && Settled, "home");
-        foreach (var open in new Func<Button?>[] { () => Home._buttonInfor, () => Home._buttonAlbum, () => Home._buttonChangeSkin, () => Home._buttonAchivement })
+        // Then the screens of home's other buttons, each opened and closed with keys.
+        foreach (var open in new Func<Button?>[] { () => Home._buttonInfor, () => Home._buttonAlbum, () => Home._buttonChangeSkin, () => Home._buttonAchivement, () => Home._buttonSettings })
         {
             Press(open());
             for (int f = 1; f <= 120; f++) { HostFrame(); Sample(f); }
+            // The settings' help page, over them.
+            if (Popup.Top is SettingsPopup settings) Visit(() => Press(settings._helpBtn));
             if (UI.CurrentScreen is AchivePanel a) Press(a._buttonHome); else Tap(Back);
             PlayUntil(() => UI.CurrentScreen is HomePanel && Settled && Popup.Top == null, "home again");
         }
-        foreach (var (on, (text, px)) in _smallest.OrderBy(x => x.Value.px))
-            _out.WriteLine($"{on}: \"{text}\" line {px:0.0} px, small letters {px * XHeight:0.0} px, capitals {px * CapHeight:0.0} px");
+        Visit(UI.ShowRatePopup);
+        Visit(UI.ActiveNoelEventPopup);
+        // A level: its pause, and the presenter shop.
+        Press(Home._buttonDressUp);
+        PlayUntil(() => UI.CurrentScreen is GameplayPanel && Option.canPick && Settled, "a level");
+        Visit(() => Tap(Key.Escape));
+        Visit(() => Gameplay._npcShopBtn!.OnClick.Invoke());
+
+        foreach (var (on, (text, px, label)) in _smallest.OrderBy(x => x.Value.px))
+            _out.WriteLine($"{on}: \"{text}\" ({label}) line {px:0.0} px, small letters {px * XHeight:0.0} px, capitals {px * CapHeight:0.0} px");
         Assert.NotEmpty(_smallest);
+        // A handheld PC's bar: no small letter under 9 px anywhere.
+        Assert.True(_under.Count == 0, "small letters under 9 px: " + string.Join("; ",
+            _under.OrderBy(x => x.Value.label).Select(x => $"{x.Value.on}: \"{x.Key}\" ({x.Value.label}) line {x.Value.px:0.0} px")));
     }
 }

@@ -158,10 +158,13 @@ public abstract class NoMousePlayer : FlowTest
         return false;
     }
 
+    /// <summary>Starts the game and steps until loading has handed over to its first screen.</summary>
+    protected virtual void LaunchToPlay() => LaunchToFirstScreen();
+
     protected void PlayThrough(Device device)
     {
         _device = device;
-        LaunchToFirstScreen();
+        LaunchToPlay();
         if (device == Device.Gamepad) ((HeadlessWindow)Loop.Window).Input = _pad = new SimulatedPad();
 
         // A new player starts in the first level; its end leads home.

@@ -150,6 +150,48 @@ public class LayoutAdaptationTests : GameTest
         Assert.Equal(before, area.WorldRect);
     }
 
+    public static TheoryData<int, int, float, float> TextFloors => new()
+    {
+        { 540, 960, 0f, 0f },        // a portrait window keeps every label's own size
+        { 1920, 1080, 0f, 54f },
+        { 1280, 800, 0f, 54f },      // a 22.5 px line
+        // A banner's strip kept free under the canvas: the floor rises to keep the 22.5 px line.
+        { 1280, 800, 114f, 22.5f * 1920f / 686f },
+        { 1920, 1080, 114f, 54f },
+        { 1000, 400, 100f, 108f },   // too small for the pixels: twice the canvas floor at most
+    };
+
+    [Theory]
+    [MemberData(nameof(TextFloors))]
+    public void A_wide_window_s_text_floor_keeps_its_smallest_line_in_window_pixels(int w, int h, float strip, float floor)
+    {
+        Window(new Vector2(w, h));
+        _canvas.GetComponent<Canvas>()!.BottomInset = strip;
+        _canvas.Add(new DetectDeviceIpad());
+        Frame();
+        Assert.Equal(floor, Label.MinGrownSize, 0.05f);
+    }
+
+    [Fact]
+    public void A_node_placed_twice_for_landscape_takes_both_placements_and_comes_back_to_its_portrait_rectangle()
+    {
+        Window(new Vector2(540, 960));
+        _canvas.Add(new DetectDeviceIpad());
+        var screen = UiKit.Fill(_canvas, "Screen");
+        var card = UiKit.Centered(screen, "Card", new Vector2(10, 20), new Vector2(300, 200));
+        var shape = ShapeLayout.Of(screen);
+        // One builder moves the card, another sizes it.
+        shape.Landscape(card, n => n.AnchoredPosition = new Vector2(400, -100));
+        shape.Landscape(card, n => n.SizeDelta = new Vector2(600, 250));
+        Frame();
+        Window(new Vector2(1920, 1080));
+        Frames(2);
+        Assert.Equal((new Vector2(400, -100), new Vector2(600, 250)), (card.AnchoredPosition, card.SizeDelta));
+        Window(new Vector2(540, 960));
+        Frames(2);
+        Assert.Equal((new Vector2(10, 20), new Vector2(300, 200)), (card.AnchoredPosition, card.SizeDelta));
+    }
+
     sealed class ApproxVector : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1f;
