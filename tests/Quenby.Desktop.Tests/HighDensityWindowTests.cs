@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Quenby.Desktop.Tests;
 
 /// <summary>
@@ -19,12 +17,6 @@ public class HighDensityWindowTests : IDisposable
         catch (IOException) { return false; }
     }
 
-    static void WaitFor(Func<bool> what, double seconds, string why)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!what()) { if (sw.Elapsed.TotalSeconds > seconds) throw new TimeoutException(why); Thread.Sleep(100); }
-    }
-
     [Fact]
     public void A_doubled_desktop_gets_a_window_drawn_at_its_full_pixels_that_takes_clicks_where_they_land()
     {
@@ -35,12 +27,12 @@ public class HighDensityWindowTests : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["WAYLAND_DISPLAY"] = null });
         try
         {
-            WaitFor(() => File.Exists(Path.Combine(_dir, "analytics.jsonl")) && File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")).Contains("\"start_level_1\""), 60, "the first level did not start");
+            RecordReplayTests.WaitFor(() => File.Exists(Path.Combine(_dir, "analytics.jsonl")) && File.ReadAllText(Path.Combine(_dir, "analytics.jsonl")).Contains("\"start_level_1\""), 60, "the first level did not start");
             Assert.True(Logged(_dir, "framebuffer 540x960 (x2)"), "the game does not draw into the whole framebuffer");
             Assert.True(Logged(_dir, "backgrounds painted at x2"), "the backgrounds are not painted for the framebuffer");
             var (wx, wy) = x.FindWindow(540, 960) ?? throw new InvalidOperationException("no window of twice the asked size on the doubled desktop");
             // The left bubble, where it is in a 540 x 960 picture of the level.
-            WaitFor(() =>
+            RecordReplayTests.WaitFor(() =>
             {
                 x.Click(wx + 105, wy + 260);
                 Thread.Sleep(1500);

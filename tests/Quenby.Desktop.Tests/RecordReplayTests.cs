@@ -37,7 +37,7 @@ public class RecordReplayTests : IDisposable
         catch (IOException) { return false; }
     }
 
-    static void WaitFor(Func<bool> what, double seconds, string why)
+    internal static void WaitFor(Func<bool> what, double seconds, string why)
     {
         var sw = Stopwatch.StartNew();
         while (!what()) { if (sw.Elapsed.TotalSeconds > seconds) throw new TimeoutException(why); Thread.Sleep(100); }
